@@ -1,0 +1,183 @@
+using System.Collections;
+
+namespace Parkour.Engine;
+
+/// <summary>A running resumable routine; a handle to stop it.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body) { Owner = owner; Stack.Push(body); }
+    internal Component Owner { get; }
+    internal Stack<IEnumerator> Stack { get; } = new();
+    internal float ResumeGameTime = float.NegativeInfinity;
+    internal float ResumeRealTime = float.NegativeInfinity;
+    internal int ResumeFrame;
+    internal bool WaitFixed;
+    internal Func<bool>? Condition;
+    internal Routine? WaitingFor;
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Delayed calls and resumable routines, run each frame after the per-frame work.</summary>
+public sealed class Scheduler
+{
+    private sealed class DelayedCall
+    {
+        public required Component Owner;
+        public required Action Method;
+        public required string Name;
+        public float DueTime;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private readonly Runtime m_Runtime;
+    private readonly List<DelayedCall> m_Calls = new();
+    private readonly List<Routine> m_Routines = new();
+    private readonly List<Routine> m_RoutineSnapshot = new();
+    private readonly List<DelayedCall> m_CallSnapshot = new();
+
+    internal Scheduler(Runtime runtime) { m_Runtime = runtime; }
+
+    private GameClock Clock => m_Runtime.Clock;
+
+    public void Invoke(Component owner, Action method, float delay, float repeat)
+    {
+        m_Calls.Add(new DelayedCall
+        {
+            Owner = owner, Method = method, Name = method.Method.Name,
+            DueTime = Clock.FrameTime + MathF.Max(0f, delay), Repeat = repeat,
+        });
+    }
+
+    public void CancelInvoke(Component owner, string? name)
+    {
+        foreach (DelayedCall c in m_Calls)
+            if (c.Owner == owner && (name == null || c.Name == name)) c.Cancelled = true;
+        m_Calls.RemoveAll(c => c.Cancelled);
+    }
+
+    public bool IsInvoking(Component owner, string name)
+    {
+        foreach (DelayedCall c in m_Calls)
+            if (c.Owner == owner && c.Name == name && !c.Cancelled) return true;
+        return false;
+    }
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            m_Runtime.Log.Error($"Routine could not start: {owner.Name} is inactive");
+            r.IsDone = true;
+            return r;
+        }
+        m_Routines.Add(r);
+        Advance(r); // the first stretch runs at once
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        r.IsDone = true;
+        m_Routines.Remove(r);
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (Routine r in m_Routines)
+            if (r.Owner == owner) r.IsDone = true;
+        m_Routines.RemoveAll(r => r.IsDone);
+    }
+
+    /// <summary>Stops everything belonging to a component that is gone or whose object went inactive.</summary>
+    internal void Forget(Component owner, bool delayedCallsToo)
+    {
+        StopAll(owner);
+        if (delayedCallsToo) CancelInvoke(owner, null);
+    }
+
+    internal void RunDelayedCalls()
+    {
+        if (m_Calls.Count == 0) return;
+        m_CallSnapshot.Clear();
+        m_CallSnapshot.AddRange(m_Calls);
+        float now = Clock.FrameTime;
+        foreach (DelayedCall c in m_CallSnapshot)
+        {
+            if (c.Cancelled || c.DueTime > now) continue;
+            if (c.Owner.IsDestroyed) { c.Cancelled = true; continue; }
+            if (!c.Owner.GameObject.ActiveInHierarchy) continue; // waits until its object is back
+            if (c.Repeat > 0f) c.DueTime += c.Repeat;
+            else c.Cancelled = true;
+            c.Method();
+        }
+        m_Calls.RemoveAll(c => c.Cancelled);
+    }
+
+    internal void RunRoutines() => RunWhere(fixedStep: false);
+
+    internal void RunAfterFixedStep() => RunWhere(fixedStep: true);
+
+    private void RunWhere(bool fixedStep)
+    {
+        if (m_Routines.Count == 0) return;
+        m_RoutineSnapshot.Clear();
+        m_RoutineSnapshot.AddRange(m_Routines);
+        foreach (Routine r in m_RoutineSnapshot)
+        {
+            if (r.IsDone) continue;
+            if (r.WaitFixed != fixedStep) continue;
+            if (r.Owner.IsDestroyed) { r.IsDone = true; continue; }
+            if (!IsReady(r)) continue;
+            Advance(r);
+        }
+        m_Routines.RemoveAll(r => r.IsDone);
+    }
+
+    private bool IsReady(Routine r)
+    {
+        if (r.WaitingFor != null && !r.WaitingFor.IsDone) return false;
+        if (Clock.FrameCount < r.ResumeFrame) return false;
+        if (Clock.FrameTime < r.ResumeGameTime) return false;
+        if (Clock.RealTime < r.ResumeRealTime) return false;
+        if (r.Condition != null && !r.Condition()) return false;
+        return true;
+    }
+
+    private void Advance(Routine r)
+    {
+        r.WaitingFor = null;
+        r.Condition = null;
+        r.WaitFixed = false;
+        r.ResumeGameTime = float.NegativeInfinity;
+        r.ResumeRealTime = float.NegativeInfinity;
+        r.ResumeFrame = 0;
+        while (r.Stack.Count > 0)
+        {
+            IEnumerator top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                m_Runtime.Log.Error($"Routine on {r.Owner} failed: {e.Message}");
+                r.IsDone = true;
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside
+            if (!more) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null: r.ResumeFrame = Clock.FrameCount + 1; return;
+                case WaitForSeconds w: r.ResumeGameTime = Clock.FrameTime + w.Seconds; return;
+                case WaitForRealSeconds w: r.ResumeRealTime = Clock.RealTime + w.Seconds; return;
+                case WaitForFixedStep: r.WaitFixed = true; return;
+                case WaitUntil u: r.Condition = u.Condition; if (u.Condition()) continue; return;
+                case Routine other: r.WaitingFor = other; if (other.IsDone) continue; return;
+                case IEnumerator nested: r.Stack.Push(nested); continue;
+                default: r.ResumeFrame = Clock.FrameCount + 1; return;
+            }
+        }
+        r.IsDone = true;
+    }
+}

@@ -1,0 +1,165 @@
+namespace Parkour.Engine;
+
+/// <summary>A scene object: a name, tag, layer, active flag, a transform and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> m_Components = new();
+    private bool m_ActiveSelf = true;
+    private bool m_ActiveInHierarchy;
+    private int m_Layer;
+
+    internal GameObject(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Transform = new Transform(this);
+        Id = runtime.NextObjectId();
+        m_ActiveInHierarchy = true;
+    }
+
+    public Runtime Runtime { get; }
+    public Transform Transform { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    internal long Id { get; }
+    public bool IsDestroyed { get; private set; }
+    /// <summary>Kept when another scene loads.</summary>
+    public bool IsPersistent { get; internal set; }
+    public IReadOnlyList<Component> Components => m_Components;
+
+    public int Layer
+    {
+        get => m_Layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0…31");
+            m_Layer = value;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public bool ActiveSelf => m_ActiveSelf;
+    public bool ActiveInHierarchy => m_ActiveInHierarchy && !IsDestroyed;
+
+    public void SetActive(bool active)
+    {
+        if (m_ActiveSelf == active || IsDestroyed) return;
+        bool was = m_ActiveInHierarchy;
+        m_ActiveSelf = active;
+        RefreshActive(was);
+    }
+
+    internal void OnHierarchyChanged(bool wasActive)
+    {
+        if (Transform.Parent != null && Transform.Root.GameObject.IsPersistent) IsPersistent = true;
+        RefreshActive(wasActive);
+    }
+
+    private void RefreshActive(bool wasActive)
+    {
+        bool parentActive = Transform.Parent?.GameObject.m_ActiveInHierarchy ?? true;
+        bool now = m_ActiveSelf && parentActive;
+        if (now == wasActive) return;
+        m_ActiveInHierarchy = now;
+        Runtime.OnActiveChanged(this, now);
+        foreach (Transform child in Transform.Children.ToArray())
+        {
+            GameObject c = child.GameObject;
+            bool childWas = c.m_ActiveInHierarchy;
+            c.RefreshActive(childWas);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component class", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component c)
+    {
+        c.Attach(this);
+        m_Components.Add(c);
+        Runtime.OnComponentAdded(c);
+        return c;
+    }
+
+    internal void RemoveComponent(Component c) => m_Components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in m_Components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (Component c in m_Components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>First component of the type on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        T? own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+        => CollectInChildren(results, includeInactive);
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(list);
+        foreach (Transform child in Transform.Children)
+            child.GameObject.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>First component of the type on this object or above it.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            T? c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,136 @@
+namespace Parkour.Engine;
+
+/// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> m_Children = new();
+    private Vec3 m_LocalPosition;
+    private Quat m_LocalRotation = Quat.identity;
+    private Vec3 m_LocalScale = Vec3.one;
+
+    internal Transform(GameObject owner) { GameObject = owner; }
+
+    public GameObject GameObject { get; }
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => m_Children;
+    public int ChildCount => m_Children.Count;
+    public Transform GetChild(int index) => m_Children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    /// <summary>Raised whenever this transform's local pose changes (not when a parent moves).</summary>
+    internal int Version { get; private set; }
+
+    public Vec3 LocalPosition { get => m_LocalPosition; set { m_LocalPosition = value; Version++; } }
+    public Quat LocalRotation { get => m_LocalRotation; set { m_LocalRotation = value.normalized; Version++; } }
+    public Vec3 LocalScale { get => m_LocalScale; set { m_LocalScale = value; Version++; } }
+    public Vec3 LocalEulerAngles { get => m_LocalRotation.eulerAngles; set => LocalRotation = Quat.Euler(value); }
+
+    public Vec3 Position
+    {
+        get => Parent == null ? m_LocalPosition : Parent.TransformPoint(m_LocalPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quat Rotation
+    {
+        get => Parent == null ? m_LocalRotation : Parent.Rotation * m_LocalRotation;
+        set => LocalRotation = Parent == null ? value : Quat.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vec3 EulerAngles { get => Rotation.eulerAngles; set => Rotation = Quat.Euler(value); }
+
+    /// <summary>Scale in world space, ignoring any skew from rotated parents.</summary>
+    public Vec3 LossyScale => Parent == null ? m_LocalScale : Vec3.Scale(Parent.LossyScale, m_LocalScale);
+
+    public Vec3 Right { get => Rotation * Vec3.right; set => Rotation = Quat.FromToRotation(Vec3.right, value); }
+    public Vec3 Up { get => Rotation * Vec3.up; set => Rotation = Quat.FromToRotation(Vec3.up, value); }
+    public Vec3 Forward { get => Rotation * Vec3.forward; set => Rotation = Quat.LookRotation(value); }
+
+    public void SetPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vec3 TransformPoint(Vec3 local) => Position + Rotation * Vec3.Scale(LossyScale, local);
+
+    public Vec3 InverseTransformPoint(Vec3 world)
+    {
+        Vec3 s = LossyScale;
+        Vec3 p = Quat.Inverse(Rotation) * (world - Position);
+        return new Vec3(SafeDiv(p.x, s.x), SafeDiv(p.y, s.y), SafeDiv(p.z, s.z));
+    }
+
+    public Vec3 TransformDirection(Vec3 local) => Rotation * local;
+    public Vec3 InverseTransformDirection(Vec3 world) => Quat.Inverse(Rotation) * world;
+    public Vec3 TransformVector(Vec3 local) => Rotation * Vec3.Scale(LossyScale, local);
+
+    public void Translate(Vec3 delta) => Position += delta;
+    public void Rotate(Vec3 eulerDegrees) => LocalRotation = m_LocalRotation * Quat.Euler(eulerDegrees);
+
+    /// <summary>Turns about an axis through a world point.</summary>
+    public void RotateAround(Vec3 point, Vec3 axis, float degrees)
+    {
+        Quat q = Quat.AngleAxis(degrees, axis);
+        Position = point + q * (Position - point);
+        Rotation = q * Rotation;
+    }
+
+    public void SetParent(Transform? parent) => SetParent(parent, true);
+
+    /// <summary>Moves this transform under a new parent; keeps the world pose when asked.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays)
+    {
+        if (parent == Parent) return;
+        for (Transform? p = parent; p != null; p = p.Parent)
+            if (p == this) return; // a transform cannot become its own ancestor
+
+        Vec3 pos = Position;
+        Quat rot = Rotation;
+        Vec3 scale = LossyScale;
+        bool wasActive = GameObject.ActiveInHierarchy;
+
+        Parent?.m_Children.Remove(this);
+        Parent = parent;
+        parent?.m_Children.Add(this);
+
+        if (worldPositionStays)
+        {
+            Position = pos;
+            Rotation = rot;
+            Vec3 ps = parent?.LossyScale ?? Vec3.one;
+            LocalScale = new Vec3(SafeDiv(scale.x, ps.x), SafeDiv(scale.y, ps.y), SafeDiv(scale.z, ps.z));
+        }
+        Version++;
+        GameObject.OnHierarchyChanged(wasActive);
+    }
+
+    /// <summary>First child with the given name (direct children only).</summary>
+    public Transform? Find(string name)
+    {
+        foreach (Transform c in m_Children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = this; t != null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
+    }
+
+    internal void DetachFromParent() => Parent?.m_Children.Remove(this);
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}
