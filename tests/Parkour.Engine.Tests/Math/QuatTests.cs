@@ -1,0 +1,131 @@
+using Parkour.Engine;
+
+namespace Parkour.Engine.Tests.Math;
+
+public class QuatTests
+{
+    private static void Near(Vec3 expected, Vec3 actual, float tol = 1e-4f)
+        => Assert.True((expected - actual).magnitude < tol, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0, 0, 90, 0, 1, 0)]   // z turn: right becomes up
+    [InlineData(0, 90, 0, 0, 0, -1)]  // y turn: right goes out of the screen
+    [InlineData(90, 0, 0, 1, 0, 0)]   // x turn leaves right alone
+    public void EulerTurnsRightAxis(float ex, float ey, float ez, float rx, float ry, float rz)
+        => Near(new Vec3(rx, ry, rz), Quat.Euler(ex, ey, ez) * Vec3.right);
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 45, 270)]
+    [InlineData(0, 0, 359)]
+    [InlineData(80, 190, 5)]
+    public void EulerAnglesReadBackNormalised(float x, float y, float z)
+    {
+        Vec3 e = Quat.Euler(x, y, z).eulerAngles;
+        Assert.InRange(e.x, 0f, 360f);
+        Assert.InRange(e.y, 0f, 360f);
+        Assert.InRange(e.z, 0f, 360f);
+        Assert.True(Quat.Angle(Quat.Euler(e), Quat.Euler(x, y, z)) < 0.05f);
+    }
+
+    [Fact]
+    public void NegativeAngleReadsBackAbove180()
+        => Assert.Equal(330f, Quat.Euler(0, 0, -30).eulerAngles.z, 2);
+
+    [Fact]
+    public void FromToRotationHandlesOppositeVectors()
+    {
+        Near(Vec3.down, Quat.FromToRotation(Vec3.up, Vec3.down) * Vec3.up);
+        Near(new Vec3(0, 1, 0), Quat.FromToRotation(Vec3.right, new Vec3(0, 3, 0)) * Vec3.right);
+    }
+
+    [Fact]
+    public void LookRotationPointsForwardWithUpHint()
+    {
+        Quat q = Quat.LookRotation(Vec3.right, Vec3.up);
+        Near(Vec3.right, q * Vec3.forward);
+        Near(Vec3.up, q * Vec3.up);
+    }
+
+    [Fact]
+    public void SlerpAndRotateTowardsStopAtTarget()
+    {
+        Quat a = Quat.identity, b = Quat.Euler(0, 0, 90);
+        Assert.Equal(45f, Quat.Angle(a, Quat.Slerp(a, b, 0.5f)), 2);
+        Assert.Equal(10f, Quat.Angle(a, Quat.RotateTowards(a, b, 10f)), 2);
+        Assert.True(Quat.RotateTowards(a, b, 500f) == b);
+    }
+
+    [Fact]
+    public void InverseUndoesRotation()
+    {
+        Quat q = Quat.Euler(12, 34, 56);
+        Near(new Vec3(1, 2, 3), Quat.Inverse(q) * (q * new Vec3(1, 2, 3)));
+    }
+}
+
+public class VectorTests
+{
+    [Fact]
+    public void EqualityIsApproximate()
+    {
+        Assert.True(new Vec3(1, 2, 3) == new Vec3(1, 2, 3.000001f));
+        Assert.False(new Vec3(1, 2, 3) == new Vec3(1, 2, 3.001f));
+        Assert.True(new Vec2(0, 0) == new Vec2(9e-6f, 0));
+        Assert.False(new Vec2(0, 0) == new Vec2(2e-5f, 0));
+    }
+
+    [Fact]
+    public void MoveTowardsNeverOvershoots()
+    {
+        Assert.Equal(new Vec3(1, 0, 0), Vec3.MoveTowards(Vec3.zero, new Vec3(10, 0, 0), 1f));
+        Assert.Equal(new Vec3(0.5f, 0, 0), Vec3.MoveTowards(Vec3.zero, new Vec3(0.5f, 0, 0), 1f));
+        Assert.Equal(-10f, GameMath.MoveTowardsAngle(10f, 340f, 20f), 3); // the short way round, through 0
+    }
+
+    [Fact]
+    public void NormalizingZeroGivesZero() => Assert.Equal(Vec3.zero, Vec3.zero.normalized);
+
+    [Theory]
+    [InlineData(0f, 1f, 90f)]
+    [InlineData(0f, -1f, -90f)]
+    [InlineData(-1f, 0.0001f, 180f)]
+    public void SignedAngleAboutZ(float tx, float ty, float expected)
+        => Assert.Equal(expected, Vec3.SignedAngle(Vec3.right, new Vec3(tx, ty, 0), Vec3.forward), 1);
+}
+
+public class CurveTests
+{
+    [Theory]
+    [InlineData(CurveWrap.Clamp, 2.5f, 1f)]
+    [InlineData(CurveWrap.Loop, 2.5f, 0.5f)]
+    [InlineData(CurveWrap.PingPong, 2.5f, 0.5f)]
+    [InlineData(CurveWrap.PingPong, 1.25f, 0.75f)]
+    [InlineData(CurveWrap.Loop, 1.25f, 0.25f)]
+    public void LinearCurveWrapsAfterEnd(CurveWrap wrap, float t, float expected)
+    {
+        Curve c = Curve.Linear(0, 0, 1, 1);
+        c.postWrap = wrap;
+        Assert.Equal(expected, c.Evaluate(t), 3);
+    }
+
+    [Fact]
+    public void ClampBeforeStartAndEaseBetweenKeys()
+    {
+        Curve c = Curve.EaseInOut(0, 0, 2, 10);
+        Assert.Equal(0f, c.Evaluate(-1f), 3);
+        Assert.Equal(5f, c.Evaluate(1f), 3);
+        Assert.True(c.Evaluate(0.2f) < 1f); // flat tangents start slowly
+    }
+
+    [Fact]
+    public void GradientBlendsColourAndAlphaSeparately()
+    {
+        var g = new Gradient([new Gradient.ColorKey(0, Color.black), new Gradient.ColorKey(1, Color.white)],
+                             [new Gradient.AlphaKey(0, 1), new Gradient.AlphaKey(0.5f, 0)]);
+        Color c = g.Evaluate(0.25f);
+        Assert.Equal(0.25f, c.r, 3);
+        Assert.Equal(0.5f, c.a, 3);
+        Assert.Equal(0f, g.Evaluate(0.9f).a, 3);
+    }
+}
