@@ -6,7 +6,7 @@ namespace Parkour.Engine;
 /// The running game: owns every scene object and component, the clocks, physics, scheduling, scenes,
 /// preferences, input and the seams to the platform, and runs the frame loop.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private readonly List<GameObject> m_Objects = new();
     private readonly List<Component> m_ComponentsByCreation = new();

@@ -1,0 +1,28 @@
+namespace Parkour.Engine;
+
+// The runtime's platform services: the host replaces the headless defaults at boot.
+public sealed partial class Runtime
+{
+    private SceneFader? m_Fader;
+    private RunReport? m_Reports;
+    private IRewardedAdSdk? m_Ads;
+
+    /// <summary>How this run was started (first scene after boot, headless).</summary>
+    public LaunchOptions Launch { get; set; } = new();
+
+    /// <summary>The fading scene loader: menus and end screens load scenes through it.</summary>
+    public SceneFader Fader => m_Fader ??= new SceneFader(this);
+
+    /// <summary>Game events and facts for the run report.</summary>
+    public RunReport Reports => m_Reports ??= new RunReport(Clock);
+
+    /// <summary>The rewarded-advertising SDK: the stand-in unless the host sets another.</summary>
+    public IRewardedAdSdk Ads
+    {
+        get => m_Ads ??= new StandInRewardedAds(this);
+        set => m_Ads = value;
+    }
+
+    /// <summary>Sound output; silent unless the host opened a device.</summary>
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+}

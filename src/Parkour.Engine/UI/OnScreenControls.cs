@@ -1,0 +1,27 @@
+namespace Parkour.Engine;
+
+/// <summary>
+/// An on-screen button of the controls kit ("Left", "Right", "Jump", "Crouch"): held while a finger or the
+/// mouse is pressed on it. It needs a graphic on its object to be touched.
+/// </summary>
+public sealed class OnScreenButton : Component
+{
+    public string m_ButtonName = "Jump";
+
+    /// <summary>Set by the pointer devices each frame.</summary>
+    public bool IsHeld { get; set; }
+
+    protected internal override void Awake() => Runtime.Controls.RegisterVirtualButton(m_ButtonName);
+}
+
+/// <summary>
+/// An on-screen stick for one axis (normally "Horizontal"): the finger's offset from the centre across half
+/// the rectangle's width gives −1…1.
+/// </summary>
+public sealed class OnScreenStick : Component
+{
+    public string m_AxisName = "Horizontal";
+
+    /// <summary>Set by the pointer devices each frame; 0 when untouched.</summary>
+    public float Value { get; set; }
+}
