@@ -1,0 +1,41 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.Collision;
+
+/// <summary>
+/// A kinematic collider that controllers and abilities drive with one velocity per physics step,
+/// and that reports the runner's contact context: ground, walls and ledges.
+/// </summary>
+public abstract class ControlledCollider : Component
+{
+    /// <summary>Layers that block the runner and that the probes see.</summary>
+    public int m_LayerMask = ~(1 << 31);
+    protected Vec2 m_Velocity;
+    protected Vec2 m_PrevVelocity;
+    protected bool m_CollisionsActive = true;
+
+    public virtual void SetPosition(Vec3 a_Position) => Transform.Position = a_Position;
+    public virtual void SetRotation(Quat a_Rotation) => Transform.Rotation = a_Rotation;
+    public abstract void UpdateWithVelocity(Vec2 a_Velocity);
+    public abstract void UpdateContextInfo();
+    public abstract bool IsGrounded();
+    public abstract CGroundedInfo GetGroundedInfo();
+    public abstract bool IsCompletelyTouchingWall();
+    public abstract bool IsPartiallyTouchingWall();
+    public abstract CSideCastInfo GetSideCastInfo();
+    public abstract bool IsTouchingEdge();
+    public abstract CEdgeCastInfo GetEdgeCastInfo();
+    public abstract void AddColPoint(Transform a_Parent, Vec3 a_Point, Vec3 a_Normal);
+    public abstract void ClearColPoints();
+    public virtual bool CanAlignWithNormal(Vec3 a_Normal, RotateMethod a_Method) => false;
+    public virtual void RotateToAlignWithNormal(Vec3 a_Normal, RotateMethod a_Method) { }
+
+    public Vec2 GetVelocity() => m_Velocity;
+    /// <summary>Replaces the velocity without moving (abilities zero it or hand over their own).</summary>
+    public void SetVelocity(Vec2 a_Velocity) => m_Velocity = a_Velocity;
+    public Vec2 GetPreviousVelocity() => m_PrevVelocity;
+    public int GetLayerMask() => m_LayerMask;
+    /// <summary>For scene events: switch sweeping on or off.</summary>
+    public void ToggleCollisionsActive() => m_CollisionsActive = !m_CollisionsActive;
+    public bool AreCollisionsActive() => m_CollisionsActive;
+}
