@@ -1,0 +1,157 @@
+using Parkour.Engine;
+using Parkour.Game.Collision;
+
+namespace Parkour.Game.Control;
+
+/// <summary>
+/// Creates a character's abilities under its "Modules" child and decides, twice per physics step, which
+/// one drives the character: the unlocked applicable module of highest priority, the earlier slot on ties,
+/// unless the running one refuses to end.
+/// </summary>
+public sealed class AbilityModuleManager : Component
+{
+    public AbilitySlot[] m_AbilitySlots = [];
+    public GameObject? m_ModuleParent;
+    public AbilityModule[] m_AbilityModules = [];
+    public AbilityModule? m_CurrentlyUsedModule;
+    public CharacterControllerBase? m_CharacterController;
+
+    public void InitAllModules(CharacterControllerBase a_CharacterController)
+    {
+        m_ModuleParent = Runtime.CreateObject("Modules", Transform);
+        m_CharacterController = a_CharacterController;
+
+        var modules = new List<AbilityModule>(m_AbilitySlots.Length);
+        Transform parent = m_ModuleParent.Transform;
+        foreach (AbilitySlot? slot in m_AbilitySlots)
+        {
+            IObjectTemplate? template = slot?.m_AbilityModuleTemplate;
+            if (template == null) continue;
+            GameObject copy = Runtime.Instantiate(template, parent.Position, parent.Rotation, parent);
+            AbilityModule? module = copy.GetComponent<AbilityModule>();
+            if (module == null)
+            {
+                Log.Error("Ability template " + template.Path + " carries no ability module");
+                Runtime.DestroyImmediate(copy);
+                continue;
+            }
+            module.InitModule(a_CharacterController);
+            modules.Add(module);
+        }
+        // The array order is the slot order and breaks ties in the selection.
+        m_AbilityModules = modules.ToArray();
+    }
+
+    public AbilityModule? GetCurrentModule() => m_CurrentlyUsedModule;
+    public bool IsAbilityModuleRunning() => m_CurrentlyUsedModule != null;
+
+    public AbilityModule? GetModuleWithName(string a_Name)
+    {
+        foreach (AbilityModule module in m_AbilityModules)
+            if (module.m_ModuleName == a_Name) return module;
+        return null;
+    }
+
+    // ---- the per-step machinery, called by the controller ----
+
+    public void UpdateBestApplicableModule()
+    {
+        AbilityModule? running = m_CurrentlyUsedModule;
+        if (running != null && (!running.IsApplicable() || running.IsLocked()) && running.CanEnd())
+        {
+            running.m_IsActive = false;
+            running.EndModuleImpl();
+            m_CurrentlyUsedModule = null;
+        }
+
+        AbilityModule? best = GetBestApplicableModule();
+        running = m_CurrentlyUsedModule;
+        // A running module that refuses to end keeps control, applicable or not.
+        if (running == null || best == running || running.CanEnd()) SetNewModule(best);
+    }
+
+    /// <summary>
+    /// Only modules that could beat the best so far are asked whether they apply, so ties go to the earlier
+    /// slot and applicability side effects happen only when asked.
+    /// </summary>
+    public AbilityModule? GetBestApplicableModule()
+    {
+        AbilityModule? best = null;
+        int bestPriority = int.MinValue;
+        foreach (AbilityModule module in m_AbilityModules)
+        {
+            if (module.m_Priority <= bestPriority || module.m_IsLocked) continue;
+            if (!module.IsApplicable()) continue;
+            best = module;
+            bestPriority = module.m_Priority;
+        }
+        return best;
+    }
+
+    public void SetNewModule(AbilityModule? a_Module)
+    {
+        AbilityModule? running = m_CurrentlyUsedModule;
+        if (a_Module == running) return;
+        if (running != null)
+        {
+            running.m_IsActive = false;
+            running.EndModuleImpl();
+        }
+        if (a_Module != null)
+        {
+            a_Module.m_IsActive = true;
+            a_Module.StartModuleImpl();
+        }
+        m_CurrentlyUsedModule = a_Module;
+    }
+
+    public void UpdateInactiveModules()
+    {
+        foreach (AbilityModule module in m_AbilityModules)
+            if (!module.m_IsActive) module.InactiveUpdateModule();
+    }
+
+    public void FixedUpdateCurrentModule()
+    {
+        AbilityModule? running = m_CurrentlyUsedModule;
+        if (running == null) return;
+        running.FixedUpdateModule();
+        running.PlaceMovingColPoint();
+    }
+
+    /// <summary>Selection after the move: a module started here holds on at once and moves from the next step.</summary>
+    public void PostFixedUpdateModuleSelection()
+    {
+        AbilityModule? before = m_CurrentlyUsedModule;
+        UpdateBestApplicableModule();
+        AbilityModule? after = m_CurrentlyUsedModule;
+        if (after == null || after == before) return;
+        m_CharacterController?.GetCollider()?.ClearColPoints();
+        after.PlaceMovingColPoint();
+    }
+
+    /// <summary>Ends the running module whatever its wishes; used when the character respawns.</summary>
+    public void ForceExitModules()
+    {
+        AbilityModule? running = m_CurrentlyUsedModule;
+        if (running == null) return;
+        running.m_IsActive = false;
+        running.EndModuleImpl();
+        m_CurrentlyUsedModule = null;
+    }
+
+    public void ApplyAbilityUnlockList(AbilityUnlockList a_List)
+    {
+        foreach (AbilityUnlockItem item in a_List.m_List)
+        {
+            AbilityModule? module = GetModuleWithName(item.m_AbilityName);
+            if (module == null)
+            {
+                Log.Info("Trying to unlock module with name " + item.m_AbilityName + " but this ability cannot be found on the character");
+                continue;
+            }
+            module.m_IsLocked = item.m_Lock;
+            if (!item.m_Lock) module.ResetState();
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using Parkour.Engine;
+using Parkour.Game.Control;
+
+namespace Parkour.Game.Input;
+
+/// <summary>
+/// The one source of a runner's stick, jump and crouch. The player's reader polls the on-screen controls
+/// every frame; a race bot's reader is written by the trigger volumes along the track.
+/// </summary>
+// Polls just before the named inputs read it, so a frame's controls reach them in that same frame.
+[ExecutionOrder(ExecutionOrders.Input - 1)]
+public sealed class CharacterInputReader : Component
+{
+    /// <summary>A jump request of one bot trigger, blocking a repeat from it until the given physics time.</summary>
+    public struct JumpInput
+    {
+        public int id;
+        public float time;
+
+        public JumpInput(int id, float time)
+        {
+            this.id = id;
+            this.time = time;
+        }
+    }
+
+    // A trigger asks for a jump at most this often while the bot stays in it.
+    private const float JumpRepeatBlock = 0.3f;
+    // The jump flag is read per frame, so a bot's release must outlast one frame.
+    private static readonly WaitForSeconds s_ReleaseBeforeNewJump = new(0.022f);
+
+    public bool started;
+    public bool isBot;
+    public Vec2 directionInput;
+    public bool jump;
+    public bool crounch;
+    public List<JumpInput> idsJump = new();
+    public bool resetJump;
+    public bool hasToSetNewJump;
+
+    private float d;
+
+    protected override void Start()
+    {
+        idsJump = new List<JumpInput>();
+        if (isBot) StartCoroutine(JumpRoutine());
+    }
+
+    protected override void Update()
+    {
+        if (isBot) return;
+        OnScreenControls controls = Runtime.Controls;
+        d = (controls.GetButton("Right") ? 1f : 0f) - (controls.GetButton("Left") ? 1f : 0f);
+        directionInput = new Vec2(controls.GetAxisRaw("Horizontal") + d, 0f);
+        jump = controls.GetButton("Jump");
+        crounch = controls.GetButton("Crouch") || Runtime.Input.GetKey(Key.S);
+    }
+
+    // ---- reading ----
+
+    public Vec2 getInput() => started ? directionInput : Vec2.zero;
+
+    public bool getJumpInput() => jump;
+
+    public bool getButton(string name) => name == "Crouch" && crounch;
+
+    // ---- writing, bots only ----
+
+    public void setDirectionInput(Vec2 dir)
+    {
+        if (!isBot) return;
+        directionInput = started ? dir : Vec2.zero;
+    }
+
+    /// <summary>A jump request from the trigger with the given id; delay and duration are not used.</summary>
+    public void setJumpInput(float delay, float duration, int id)
+    {
+        if (!isBot) return;
+        float now = Clock.FixedTime;
+        foreach (JumpInput entry in idsJump)
+            if (entry.id == id && entry.time > now) return;
+        idsJump.Add(new JumpInput(id, now + JumpRepeatBlock));
+        resetJump = true;
+    }
+
+    public void removeJumpId(int id)
+    {
+        if (!isBot) return;
+        for (int i = idsJump.Count - 1; i >= 0; i--)
+            if (idsJump[i].id == id) idsJump.RemoveAt(i);
+    }
+
+    public void setJumpInput(bool b, int id)
+    {
+        if (!isBot) return;
+        jump = b;
+    }
+
+    public void setCrouch(bool b)
+    {
+        if (!isBot) return;
+        crounch = b;
+    }
+
+    // ---- race start and finish ----
+
+    public void setStarted()
+    {
+        if (isBot) Invoke(startGame, Runtime.Random.Range(0f, 0.12f)); // a bot's reaction time
+        else started = true;
+    }
+
+    public void startGame() => started = true;
+
+    public void finishRace()
+    {
+        float delay = isBot ? Runtime.Random.Range(0.1f, 0.6f) : Runtime.Random.Range(0.1f, 0.3f);
+        Invoke(finish, delay);
+    }
+
+    /// <summary>Stops the stick, so the runner coasts to a stop after the finish line.</summary>
+    public void finish() => started = false;
+
+    // Each accepted request lets go of jump for a moment and then holds it again, which the jump button
+    // turns into exactly one new press; between requests jump stays held so the bot's jumps are not cut.
+    private IEnumerator JumpRoutine()
+    {
+        while (true)
+        {
+            if (resetJump)
+            {
+                jump = false;
+                resetJump = false;
+                hasToSetNewJump = true;
+                yield return s_ReleaseBeforeNewJump;
+            }
+            if (hasToSetNewJump)
+            {
+                jump = true;
+                hasToSetNewJump = false;
+            }
+            yield return null;
+        }
+    }
+}
