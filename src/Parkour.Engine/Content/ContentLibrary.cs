@@ -1,0 +1,177 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Parkour.Engine;
+
+/// <summary>
+/// Scenes and templates from the content folder: content/scenes/NAME.json and
+/// content/templates/PATH.json. A file is read and checked whole before anything is built; a
+/// mistake is logged as one line naming the file and the place, and the load returns null.
+/// Templates are read once and kept.
+/// </summary>
+public sealed class ContentLibrary : IContentSource
+{
+    private static readonly JsonDocumentOptions s_JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private readonly Logger m_Log;
+    private readonly Dictionary<string, ContentTemplate> m_Templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_Reading = new(StringComparer.Ordinal);
+
+    /// <param name="root">The content folder (the one holding scenes/ and templates/).</param>
+    /// <param name="layers">Layer names the files may use; the runtime's own, so that added names count.</param>
+    /// <param name="componentAssemblies">Assemblies with component classes beyond those already loaded.</param>
+    public ContentLibrary(string root, Logger log, Layers? layers = null, IEnumerable<Assembly>? componentAssemblies = null)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+        m_Log = log;
+        Layers = layers ?? new Layers();
+        Catalog = new TypeCatalog(componentAssemblies);
+    }
+
+    /// <summary>The game's own content folder, found above the running program.</summary>
+    public ContentLibrary(Runtime runtime)
+        : this(FindContentRoot() ?? throw new DirectoryNotFoundException(
+                   $"no content folder with scenes/ above {AppContext.BaseDirectory}"),
+               runtime.Log, runtime.Layers)
+    {
+    }
+
+    public string Root { get; }
+    internal Layers Layers { get; }
+    internal TypeCatalog Catalog { get; }
+
+    /// <summary>Walks up from a folder (the program's by default) to the first "content" folder holding "scenes".</summary>
+    public static string? FindContentRoot(string? start = null)
+    {
+        for (DirectoryInfo? dir = new(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = System.IO.Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(System.IO.Path.Combine(candidate, "scenes"))) return candidate;
+        }
+        return null;
+    }
+
+    public bool HasScene(string name) => IsSafeName(name) && File.Exists(ScenePath(name));
+
+    public Action<Runtime>? PrepareScene(string name)
+    {
+        if (!IsSafeName(name))
+        {
+            m_Log.Error($"Scene '{name}' could not be loaded: not a scene name");
+            return null;
+        }
+        string file = Label("scenes", name);
+        try
+        {
+            if (!File.Exists(ScenePath(name))) throw new ContentException($"{file}: no such scene file");
+            using JsonDocument doc = ReadJson(ScenePath(name), file);
+            SceneModel scene = ContentParser.ParseScene(this, name, file, doc.RootElement);
+            return runtime => ContentBuilder.BuildScene(scene, runtime);
+        }
+        catch (ContentException e)
+        {
+            m_Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The template at a path, or null: quietly when there is no such file, logged when the file is broken.</summary>
+    public IObjectTemplate? LoadTemplate(string path)
+    {
+        if (!IsSafeName(path) || !File.Exists(TemplatePath(path))) return null;
+        try
+        {
+            return Template(path, null);
+        }
+        catch (ContentException e)
+        {
+            m_Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Forgets the templates read so far, so edited files are read again.</summary>
+    public void ClearCache() => m_Templates.Clear();
+
+    // ---- used while a file is read ----
+
+    internal TemplateModel LoadTemplateModelFor(string path, ContentParser user, Place place)
+        => TemplateFor(path, user, place).Model;
+
+    internal ContentTemplate TemplateFor(string path, ContentParser user, Place place)
+    {
+        if (!IsSafeName(path)) throw user.Error(place, $"'{path}' is not a template path");
+        if (!File.Exists(TemplatePath(path)))
+            throw user.Error(place, $"template '{path}' not found (no file {Label("templates", path)})");
+        try
+        {
+            return Template(path, user.File);
+        }
+        catch (ContentException e) when (!e.Message.StartsWith(user.File + ":", StringComparison.Ordinal))
+        {
+            // one line: the mistake in the template, and where this file uses it
+            throw new ContentException($"{e.Message} (used at {user.File}: {place})");
+        }
+    }
+
+    private ContentTemplate Template(string path, string? usedBy)
+    {
+        if (m_Templates.TryGetValue(path, out ContentTemplate? known)) return known;
+        string file = Label("templates", path);
+        if (!m_Reading.Add(path))
+            throw new ContentException($"{file}: template '{path}' contains an instance of itself{(usedBy != null ? $" through {usedBy}" : "")}");
+        try
+        {
+            using JsonDocument doc = ReadJson(TemplatePath(path), file);
+            var template = new ContentTemplate(ContentParser.ParseTemplate(this, path, file, doc.RootElement));
+            m_Templates[path] = template;
+            return template;
+        }
+        finally
+        {
+            m_Reading.Remove(path);
+        }
+    }
+
+    private static JsonDocument ReadJson(string fullPath, string file)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: could not be read: {e.Message}");
+        }
+        try
+        {
+            return JsonDocument.Parse(bytes, s_JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            string message = e.Message;
+            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+            if (cut >= 0) message = message[..cut];
+            string where = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: " : "";
+            throw new ContentException($"{file}: {where}malformed JSON: {message.TrimEnd()}");
+        }
+    }
+
+    private string ScenePath(string name) => System.IO.Path.Combine(Root, "scenes", name + ".json");
+    private string TemplatePath(string path) => System.IO.Path.Combine(Root, "templates", path + ".json");
+
+    /// <summary>The file as a level designer knows it: "content/scenes/W1L2.json".</summary>
+    private string Label(string folder, string name) => $"{System.IO.Path.GetFileName(Root)}/{folder}/{name}.json";
+
+    /// <summary>Names and paths stay inside the content folder: plain segments, no "..", no drive or root.</summary>
+    private static bool IsSafeName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains('\\') || name.Contains(':') || name.StartsWith('/')) return false;
+        foreach (string part in name.Split('/'))
+            if (part.Length == 0 || part == "." || part == ".." || part.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0) return false;
+        return true;
+    }
+}
