@@ -1,0 +1,45 @@
+using Parkour.Engine;
+using Parkour.Game.Input;
+
+namespace Parkour.Game.GameFlow;
+
+/// <summary>
+/// The finish line. The human player's crossing scores the attempt (stars plus one), adds it to the star
+/// total, keeps the level's best score and opens the end screen; every runner's input stops shortly after.
+/// </summary>
+public sealed class EndLevelText : Component
+{
+    /// <summary>The end screen opened by the last crossing.</summary>
+    public GameObject? instantiatedUI;
+
+    /// <summary>Template of the end screen of ordinary levels.</summary>
+    public string Ui = "EndLevelUI";
+
+    /// <summary>Template of the end screen of races.</summary>
+    public string uiRace = "EndLevelUIRace";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
+        if (race != null) race.finished++;
+
+        // Only runners finish; a loose object drifting through changes nothing else.
+        CharacterInputReader? reader = other.GameObject.GetComponentInParent<CharacterInputReader>();
+        if (reader == null) return;
+
+        GameController? game = GameController.instance;
+        if (!reader.isBot && game != null)
+        {
+            game.CurrentScore += 1;
+            game.addStars(game.CurrentScore);
+            if (game.SaveBestScore(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
+            Runtime.Reports.Raise(RunEventKind.Finish, game.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // Bots get no screen.
+        if (!reader.isBot)
+            instantiatedUI = Runtime.Instantiate(race == null ? Ui : uiRace, Vec3.zero, Quat.identity);
+
+        reader.finishRace();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Parkour.Engine;
+
+namespace Parkour.Game.GameFlow;
+
+/// <summary>
+/// The end screen: the attempt's score out of 20 (in races also the finishing position), and the buttons
+/// "Next", "Restart" and "Menu". Every way out restores the time scale, so a paused game cannot stay stopped.
+/// </summary>
+public sealed class EndLevelUI : Component
+{
+    public const int PointsLostPerPlace = 4;
+
+    public UIText? score;
+    public UIText? pos;
+
+    protected override void Start()
+    {
+        GameController? game = GameController.instance;
+        if (game == null) return;
+        IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
+        if (race != null)
+        {
+            if (pos != null) pos.Text = "#" + race.finished.ToString(CultureInfo.InvariantCulture);
+            // Only what is shown drops with the place; the total and the best were stored at the line.
+            game.CurrentScore -= PointsLostPerPlace * (race.finished - 1);
+        }
+        if (score != null) score.Text = game.CurrentScore.ToString(CultureInfo.InvariantCulture) + "/20";
+    }
+
+    public void GoToMenu()
+    {
+        Clock.TimeScale = 1f;
+        if (GameController.instance != null) GameController.instance.CurrentScore = 0;
+        Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+    }
+
+    public void PlayNext()
+    {
+        GameController? game = GameController.instance;
+        Clock.TimeScale = 1f;
+        if (game == null)
+        {
+            Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+            return;
+        }
+        game.lifes = GameController.LivesPerAttempt;
+        game.currentLevelId += 1;
+        game.CurrentScore = 0;
+        // Past the world's last level the way leads back to the menu.
+        Runtime.Fader.LoadScene(game.currentWorldNumberOfLevels < game.currentLevelId
+            ? LaunchOptions.MainMenuScene
+            : game.CurrentLevelKey);
+    }
+
+    public void Restart()
+    {
+        GameController.instance?.ResetAttempt();
+        Clock.TimeScale = 1f;
+        Runtime.Fader.LoadScene(Runtime.Scenes.ActiveSceneName);
+    }
+}

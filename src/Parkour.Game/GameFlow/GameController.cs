@@ -1,0 +1,132 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.GameFlow;
+
+/// <summary>
+/// The one object that lives for the whole run: which world and level is played, the attempt's score, the
+/// lives, the selected character, the sound setting and the star total. It owns the saved progress.
+/// It sits alone in the boot scene and hands over to the main menu (or the scene the launch asked for).
+/// </summary>
+public sealed class GameController : Component, IRunFacts
+{
+    public const int LivesPerAttempt = 3;
+    public const int LivesAfterRevive = 2;
+
+    /// <summary>The live controller; menus, screens and level objects reach the play state through it.</summary>
+    public static GameController? instance;
+
+    public int currentWorld;
+    public int currentWorldNumberOfLevels;
+    public int currentLevelId;
+    public int CurrentScore;
+    public bool Sound;
+    public int lifes;
+    public string characterName = "";
+    public int totalStars;
+
+    private IPreferences Prefs => Runtime.Prefs;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Runtime.DontDestroyOnLoad(GameObject);
+        Runtime.Reports.Facts = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (Runtime.Reports.Facts == this) Runtime.Reports.Facts = null;
+    }
+
+    protected override void Start()
+    {
+        // Registered once here so that every scene can ask for "Crouch" even without an on-screen button.
+        Runtime.Controls.RegisterVirtualButton("Crouch");
+        Sound = Prefs.GetInt(PreferenceKeys.Sound, 1) == 1;
+        totalStars = Prefs.GetInt(PreferenceKeys.Total, 0);
+        // The default character is owned on every start, also after the store was cleared.
+        Prefs.SetInt(PreferenceKeys.DefaultCharacter, 1);
+        Prefs.Save();
+        characterName = PreferenceKeys.DefaultCharacter;
+        LoadFirstScene();
+    }
+
+    private void LoadFirstScene()
+    {
+        string first = string.IsNullOrEmpty(Runtime.Launch.FirstScene) ? LaunchOptions.MainMenuScene : Runtime.Launch.FirstScene;
+        if (LaunchOptions.TryParseLevelScene(first, out int world, out int level))
+            ChooseLevel(world, LaunchOptions.CountLevels(Runtime.Scenes, world), level);
+        Runtime.Scenes.LoadScene(first);
+    }
+
+    /// <summary>Sets the play state for a fresh attempt at a level, as choosing it in the menu does.</summary>
+    public void ChooseLevel(int world, int numberOfLevels, int level)
+    {
+        currentWorld = world;
+        currentWorldNumberOfLevels = numberOfLevels;
+        currentLevelId = level;
+        ResetAttempt();
+    }
+
+    /// <summary>A new attempt: no stars yet, full lives.</summary>
+    public void ResetAttempt()
+    {
+        CurrentScore = 0;
+        lifes = LivesPerAttempt;
+    }
+
+    /// <summary>Scene name and score key of the level being played.</summary>
+    public string CurrentLevelKey => PreferenceKeys.Level(currentWorld, currentLevelId);
+
+    public void ChangeSound()
+    {
+        Sound = !Sound;
+        Prefs.SetInt(PreferenceKeys.Sound, Sound ? 1 : 0);
+        Prefs.Save();
+        foreach (AudioSource source in Runtime.FindObjectsOfType<AudioSource>())
+            source.Enabled = Sound;
+    }
+
+    /// <summary>A death of the human player costs one life; the count never goes below 0.</summary>
+    public void TakeLife()
+    {
+        if (lifes > 0) lifes--;
+    }
+
+    public bool CanContinue() => lifes > 0;
+
+    /// <summary>Adds to the star total (a purchase passes a negative amount) and saves it.</summary>
+    public void addStars(int a)
+    {
+        totalStars += a;
+        Prefs.SetInt(PreferenceKeys.Total, totalStars);
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// Keeps the better of the stored and the given score of a level; true when the given one was written.
+    /// </summary>
+    public bool SaveBestScore(string levelKey, int score)
+    {
+        if (Prefs.GetInt(levelKey, 0) >= score) return false;
+        Prefs.SetInt(levelKey, score);
+        Prefs.Save();
+        return true;
+    }
+
+    public int GetBestScore(string levelKey) => Prefs.GetInt(levelKey, 0);
+
+    // ---- run report ----
+
+    int IRunFacts.Score => CurrentScore;
+    int IRunFacts.TotalStars => totalStars;
+    int IRunFacts.Lifes => lifes;
+
+    bool IRunFacts.TryGetPlayerPosition(out Vec3 position)
+    {
+        GameObject? player = PlayerLookup.FindHumanRunner(Runtime);
+        position = player?.Transform.Position ?? Vec3.zero;
+        return player != null;
+    }
+}

@@ -1,0 +1,13 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.GameFlow;
+
+/// <summary>A volume over a hidden area: once anything enters, its covering shape vanishes for the rest of the level.</summary>
+public sealed class SecretTrigger : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        ShapeRenderer? cover = GetComponent<ShapeRenderer>();
+        if (cover != null) cover.Enabled = false;
+    }
+}

@@ -1,0 +1,94 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+
+namespace Parkour.Game.Presentation;
+
+/// <summary>
+/// The level camera. When the level is created it spawns the selected runner (and in races the countdown,
+/// two bots, the joystick and the pause panel); during play it eases toward a point behind the player and
+/// eases its orthographic size toward a target that trigger volumes along the course can change.
+/// </summary>
+public sealed class BasicCameraTracker : Component
+{
+    public const string RaceScenePrefix = "W3";
+    public const string CharacterTemplateFolder = "Characters/";
+    public const string BotTemplate = "Characters/Bot";
+    public static readonly string[] RaceTemplates = ["CountDown", BotTemplate, BotTemplate, "Joystick", "PauseInGameUI"];
+
+    public GameObject? m_Target;
+    public float m_InterpolationFactor = 10f;
+    public bool m_UseFixedUpdate;
+    public float m_ZDistance = 10f;
+    public float size;
+    public float sizeStep;
+    public float offsetStep;
+    public Vec3 offset;
+    public bool isRace;
+
+    /// <summary>The human player's runner created by this camera.</summary>
+    public GameObject? SpawnedPlayer { get; private set; }
+
+    private Camera? m_Camera;
+
+    protected override void Awake()
+    {
+        SpawnedPlayer = SpawnSelectedCharacter();
+        isRace = Runtime.Scenes.ActiveSceneName.StartsWith(RaceScenePrefix, StringComparison.Ordinal);
+        if (!isRace) return;
+        foreach (string template in RaceTemplates)
+            Runtime.Instantiate(template, Vec3.zero, Quat.identity);
+    }
+
+    private GameObject? SpawnSelectedCharacter()
+    {
+        string key = GameController.instance?.characterName ?? "";
+        if (key.Length == 0) key = PreferenceKeys.DefaultCharacter;
+        if (key != PreferenceKeys.DefaultCharacter && Runtime.Resources.LoadTemplate(CharacterTemplateFolder + key) == null)
+        {
+            // A selected skin without a body still gets to play, as the default runner.
+            Log.Error($"Character '{key}' has no template; playing as {PreferenceKeys.DefaultCharacter}");
+            key = PreferenceKeys.DefaultCharacter;
+        }
+        return Runtime.Instantiate(CharacterTemplateFolder + key, Vec3.zero, Quat.identity);
+    }
+
+    protected override void Start()
+    {
+        m_Camera = GetComponent<Camera>();
+        // The runner this camera spawned is the player; bots carry the same tag, so never take the first tagged.
+        GameObject? target = SpawnedPlayer.IsAlive() && SpawnedPlayer!.ActiveInHierarchy && SpawnedPlayer.CompareTag(PlayerLookup.PlayerTag)
+            ? SpawnedPlayer
+            : PlayerLookup.FindHumanRunner(Runtime);
+        if (target != null)
+        {
+            m_Target = target;
+            Vec3 behind = target.Transform.Position + new Vec3(0f, 0f, -m_ZDistance);
+            Transform.Position += (behind - Transform.Position) * (m_InterpolationFactor * 0.1f);
+        }
+
+        SkyboxRotator sky = GetComponent<SkyboxRotator>() ?? GameObject.AddComponent<SkyboxRotator>();
+        sky.ToggleSkyboxRotation();
+        sky.RotationPerSecond = 2.2f;
+    }
+
+    public void setPlayer(GameObject g) => m_Target = g;
+
+    protected override void FixedUpdate()
+    {
+        if (m_UseFixedUpdate) Interpolate(Clock.FixedDeltaTime);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!m_UseFixedUpdate) Interpolate(Clock.DeltaTime);
+    }
+
+    public void Interpolate(float dt)
+    {
+        if (m_Camera != null)
+            m_Camera.OrthographicSize = GameMath.MoveTowards(m_Camera.OrthographicSize, size, sizeStep);
+        if (!m_Target.IsAlive()) return;
+        Vec3 desired = m_Target!.Transform.Position + offset + new Vec3(0f, 0f, -m_ZDistance);
+        Transform.Position += (desired - Transform.Position) * (m_InterpolationFactor * dt);
+    }
+}

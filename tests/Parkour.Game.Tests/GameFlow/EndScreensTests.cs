@@ -1,0 +1,185 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+
+namespace Parkour.Game.Tests.GameFlow;
+
+/// <summary>A race controller stand-in: only its finish counter matters to the end screen.</summary>
+internal sealed class FinishCounter : Component, IRaceFinishCounter
+{
+    public int finished { get; set; }
+}
+
+/// <summary>An advertising controller stand-in whose advertisement is loaded or not.</summary>
+internal sealed class ReadyAdvertiser : Component, IReviveAdvertiser
+{
+    public bool Loaded;
+    public int Shown;
+    public bool isRewardedLoaded() => Loaded;
+    public void ShowRewarded() { if (Loaded) Shown++; }
+}
+
+[Collection(GameFlowCollection.Name)]
+public class EndScreensTests
+{
+    private static (GameFlowWorld world, GameController game) InLevel(string scene = "W1L2", int levels = 2)
+    {
+        var world = new GameFlowWorld();
+        for (int i = 1; i <= levels; i++) world.Runtime.Scenes.Register(PreferenceKeys.Level(1, i), _ => { });
+        GameController game = world.Boot(scene);
+        return (world, game);
+    }
+
+    private static EndLevelUI OpenEndScreen(GameFlowWorld world)
+    {
+        GameObject screen = world.Runtime.CreateObject("EndLevelUI");
+        EndLevelUI ui = screen.AddComponent<EndLevelUI>();
+        ui.score = world.Runtime.CreateObject("Score", screen.Transform).AddComponent<UIText>();
+        ui.pos = world.Runtime.CreateObject("Position", screen.Transform).AddComponent<UIText>();
+        world.Run(1);
+        return ui;
+    }
+
+    [Theory]
+    [InlineData(5, "5/20")]
+    [InlineData(23, "23/20")] // nothing caps the score itself
+    public void EndScreenShowsTheScoreOutOfTwenty(int score, string shown)
+    {
+        var (world, game) = InLevel();
+        game.CurrentScore = score;
+        Assert.Equal(shown, OpenEndScreen(world).score!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 7, "#1", "7/20")]
+    [InlineData(2, 7, "#2", "3/20")]
+    [InlineData(3, 7, "#3", "-1/20")]
+    public void RaceEndScreenShowsThePlaceAndLowersOnlyTheShownScore(int place, int score, string pos, string shown)
+    {
+        var (world, game) = InLevel();
+        world.Runtime.CreateObject("Race").AddComponent<FinishCounter>().finished = place;
+        game.CurrentScore = score;
+        game.totalStars = 30;
+
+        EndLevelUI ui = OpenEndScreen(world);
+
+        Assert.Equal(pos, ui.pos!.Text);
+        Assert.Equal(shown, ui.score!.Text);
+        Assert.Equal(30, game.totalStars);
+    }
+
+    [Fact]
+    public void NextLevelStartsAFreshAttemptAtTheFollowingLevel()
+    {
+        var (world, game) = InLevel("W1L1");
+        game.CurrentScore = 6;
+        game.lifes = 1;
+        world.Runtime.Clock.TimeScale = 0f;
+        OpenEndScreen(world).PlayNext();
+        world.Run(3);
+
+        Assert.Equal("W1L2", world.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal((2, 0, 3), (game.currentLevelId, game.CurrentScore, game.lifes));
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void NextAfterTheWorldsLastLevelGoesToTheMenu()
+    {
+        var (world, game) = InLevel("W1L2");
+        OpenEndScreen(world).PlayNext();
+        world.Run(3);
+        Assert.Equal(3, game.currentLevelId);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void RestartAndMenuLeaveWithTimeRunningAndTheScoreCleared()
+    {
+        var (world, game) = InLevel("W1L2");
+        game.CurrentScore = 4;
+        game.lifes = 1;
+        world.Runtime.Clock.TimeScale = 0f;
+        EndLevelUI ui = OpenEndScreen(world);
+        ui.Restart();
+        world.Run(3);
+        Assert.Equal("W1L2", world.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal((0, 3), (game.CurrentScore, game.lifes));
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+        Assert.True(ui.IsDestroyed);
+
+        game.CurrentScore = 4;
+        world.Runtime.Clock.TimeScale = 0f;
+        OpenEndScreen(world).GoToMenu();
+        world.Run(3);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(0, game.CurrentScore);
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+    }
+
+    private static GameOverCanvas OpenGameOver(GameFlowWorld world)
+    {
+        GameObject screen = world.Runtime.CreateObject("GameOver");
+        GameOverCanvas canvas = screen.AddComponent<GameOverCanvas>();
+        canvas.rewButton = world.Runtime.CreateObject("Revive", screen.Transform);
+        world.Run(1);
+        return canvas;
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void ReviveIsOfferedOnlyWhenAnAdvertisementCanBeShownAtOnce(bool advertiser, bool loaded, bool offered)
+    {
+        var (world, _) = InLevel();
+        ReadyAdvertiser? ads = null;
+        if (advertiser)
+        {
+            ads = world.Runtime.CreateObject("Ads").AddComponent<ReadyAdvertiser>();
+            ads.Loaded = loaded;
+        }
+        GameOverCanvas screen = OpenGameOver(world);
+        Assert.Equal(offered, screen.rewButton!.ActiveSelf);
+
+        // Loading later does not bring the button back.
+        if (ads != null) ads.Loaded = true;
+        world.Run(5);
+        Assert.Equal(offered, screen.rewButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARevivedPlayerHasTwoLivesAndTheScreenGoesOneSecondLater()
+    {
+        var (world, game) = InLevel();
+        ReadyAdvertiser ads = world.Runtime.CreateObject("Ads").AddComponent<ReadyAdvertiser>();
+        ads.Loaded = true;
+        game.lifes = 0;
+        GameOverCanvas screen = OpenGameOver(world);
+
+        screen.Revive();
+        Assert.Equal(1, ads.Shown);
+        screen.DoRevive();
+        Assert.Equal(2, game.lifes);
+        world.RunSeconds(0.9f);
+        Assert.False(screen.IsDestroyed);
+        world.RunSeconds(0.2f);
+        Assert.True(screen.IsDestroyed);
+        Assert.Equal("W1L2", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void GameOverRestartGivesAFreshAttemptAndMenuLeaves()
+    {
+        var (world, game) = InLevel();
+        game.lifes = 0;
+        game.CurrentScore = 3;
+        OpenGameOver(world).Restart();
+        world.Run(3);
+        Assert.Equal("W1L2", world.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal((0, 3), (game.CurrentScore, game.lifes));
+
+        OpenGameOver(world).Menu();
+        world.Run(3);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
+    }
+}

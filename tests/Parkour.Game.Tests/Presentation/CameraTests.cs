@@ -1,0 +1,176 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+using Parkour.Game.Input;
+using Parkour.Game.Presentation;
+using Parkour.Game.Tests.GameFlow;
+
+namespace Parkour.Game.Tests.Presentation;
+
+[Collection(GameFlowCollection.Name)]
+public class CameraTests
+{
+    private static readonly Vec3 PlayerStart = new(3f, 2f, 0f);
+
+    /// <summary>Code-built runners and race pieces, and a level scene with a camera at a known place.</summary>
+    private sealed class Level
+    {
+        public readonly GameFlowWorld World = new();
+        public BasicCameraTracker Tracker = null!;
+        public Camera Camera = null!;
+        public GameObject? SceneBot;
+
+        public Level(string sceneName, bool botPlacedFirst = false, Action<GameObject>? onCamera = null)
+        {
+            Runtime rt = World.Runtime;
+            rt.Resources.Register(new CodeTemplate("Characters/Tovik", root =>
+            {
+                root.Tag = "Player";
+                root.Transform.Position = PlayerStart;
+                root.AddComponent<CharacterInputReader>();
+            }));
+            rt.Resources.Register(new CodeTemplate("Characters/Bot", MakeBot));
+            foreach (string piece in new[] { "CountDown", "Joystick", "PauseInGameUI" })
+                rt.Resources.Register(new CodeTemplate(piece, _ => { }));
+            rt.Scenes.Register(sceneName, r =>
+            {
+                if (botPlacedFirst)
+                {
+                    SceneBot = r.CreateObject("Bot");
+                    MakeBot(SceneBot);
+                    SceneBot.Transform.Position = new Vec3(-50f, 0f, 0f);
+                }
+                GameObject cam = r.CreateObject("Main Camera");
+                cam.Transform.Position = new Vec3(20f, 5f, -3f);
+                Camera = cam.AddComponent<Camera>();
+                Camera.OrthographicSize = 5f;
+                onCamera?.Invoke(cam);
+                Tracker = cam.AddComponent<BasicCameraTracker>();
+            });
+            World.Boot(sceneName);
+        }
+
+        private static void MakeBot(GameObject root)
+        {
+            root.Tag = "Player";
+            root.AddComponent<CharacterInputReader>().isBot = true;
+        }
+
+        public int Count(string name) => World.Runtime.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void LevelSpawnsTheSelectedRunnerAndTheStartMovePutsTheCameraBehindIt()
+    {
+        var level = new Level("W1L1");
+
+        Assert.Equal(1, level.Count("Tovik"));
+        Assert.Equal(0, level.Count("Bot"));
+        Assert.Equal(0, level.Count("CountDown"));
+        Assert.False(level.Tracker.isRace);
+        Assert.Equal("Tovik", level.Tracker.m_Target!.Name);
+        // Start move and then a frame's follow from exactly behind: the camera stays put.
+        Assert.Equal(PlayerStart + new Vec3(0f, 0f, -10f), level.Tracker.Transform.Position);
+    }
+
+    [Fact]
+    public void RaceSceneAlsoCreatesCountdownTwoBotsJoystickAndPausePanelOnce()
+    {
+        var level = new Level("W3L1");
+
+        Assert.True(level.Tracker.isRace);
+        Assert.Equal(1, level.Count("Tovik"));
+        Assert.Equal(2, level.Count("Bot"));
+        Assert.Equal(1, level.Count("CountDown"));
+        Assert.Equal(1, level.Count("Joystick"));
+        Assert.Equal(1, level.Count("PauseInGameUI"));
+        Assert.Equal("Tovik", level.Tracker.m_Target!.Name);
+    }
+
+    [Fact]
+    public void TheFollowTargetIsThePlayerEvenWhenATaggedBotWasFoundFirst()
+    {
+        var level = new Level("W1L2", botPlacedFirst: true);
+        Assert.Same(level.SceneBot, level.World.Runtime.FindWithTag("Player"));
+        Assert.Equal("Tovik", level.Tracker.m_Target!.Name);
+        Assert.False(level.Tracker.m_Target.GetComponent<CharacterInputReader>()!.isBot);
+    }
+
+    [Fact]
+    public void AnUnknownSkinPlaysAsTheDefaultRunnerAndAMissingControllerSpawnsTovikToo()
+    {
+        var level = new Level("W1L1");
+        GameController.instance!.characterName = "IronMan";
+        level.World.Runtime.Scenes.LoadScene("W1L1");
+        level.World.Run(2);
+        Assert.Equal(1, level.Count("Tovik"));
+        Assert.Contains(level.World.Log.Errors, e => e.Contains("IronMan"));
+
+        GameController.instance.GameObject.Runtime.DestroyImmediate(GameController.instance.GameObject);
+        Assert.Null(GameController.instance);
+        level.World.Runtime.Scenes.LoadScene("W1L1");
+        level.World.Run(2);
+        Assert.Equal(1, level.Count("Tovik"));
+    }
+
+    [Fact]
+    public void FollowClosesAShareOfTheDistancePerSecondAndTheSizeStepsTowardItsTarget()
+    {
+        var level = new Level("W1L1");
+        BasicCameraTracker tracker = level.Tracker;
+        GameObject player = tracker.m_Target!;
+        tracker.offset = new Vec3(0f, 1f, 0f);
+        tracker.size = 8f;
+        tracker.sizeStep = 0.5f;
+        Vec3 before = tracker.Transform.Position;
+
+        player.Transform.Position += new Vec3(6f, 0f, 0f);
+        level.World.Run(1);
+
+        Vec3 desired = player.Transform.Position + new Vec3(0f, 1f, -10f);
+        Vec3 expected = before + (desired - before) * (10f * GameFlowWorld.Frame);
+        Assert.Equal(expected, tracker.Transform.Position);
+        Assert.Equal(5.5f, level.Camera.OrthographicSize, 4);
+
+        level.World.Run(10);
+        Assert.Equal(8f, level.Camera.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void ZeroSizeStepFreezesTheSizeAndALostTargetStopsTheFollowOnly()
+    {
+        var level = new Level("W1L1");
+        BasicCameraTracker tracker = level.Tracker;
+        tracker.size = 9f;
+        level.World.Run(5);
+        Assert.Equal(5f, level.Camera.OrthographicSize);
+
+        Vec3 where = tracker.Transform.Position;
+        level.World.Runtime.DestroyImmediate(tracker.m_Target);
+        tracker.sizeStep = 1f;
+        level.World.Run(2);
+        Assert.Equal(where, tracker.Transform.Position);
+        Assert.Equal(7f, level.Camera.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void CameraStartTogglesTheSkyRotatorSoOneAlreadyRunningIsSwitchedOff()
+    {
+        var fresh = new Level("W1L1");
+        SkyboxRotator added = fresh.Tracker.GetComponent<SkyboxRotator>()!;
+        Assert.True(added._rotate);
+        Assert.Equal(2.2f, added.RotationPerSecond);
+
+        var running = new Level("W1L1", onCamera: cam => cam.AddComponent<SkyboxRotator>()._rotate = true);
+        Assert.False(running.Tracker.GetComponent<SkyboxRotator>()!._rotate);
+    }
+
+    [Fact]
+    public void SkyAngleIsTimeSinceStartTimesTheRate()
+    {
+        var level = new Level("W1L1");
+        Skybox sky = level.World.Runtime.CreateObject("Sky").AddComponent<Skybox>();
+        level.World.Run(30);
+        Runtime rt = level.World.Runtime;
+        Assert.Equal(rt.Clock.FrameTime * 2.2f, sky.GetFloat("_Rotation"), 4);
+    }
+}
