@@ -33,7 +33,7 @@ public sealed class AudioSource : Component
     public int PlayCount { get; private set; }
 
     /// <summary>True when the output could not play the clip (missing or unreadable file).</summary>
-    public bool ClipFailed { get; internal set; }
+    public bool ClipFailed { get; set; }
 
     /// <summary>Whether it can be heard now: playing, enabled and on an active object.</summary>
     public bool IsAudible => IsPlaying && IsActiveAndEnabled && Clip != null;

@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Parkour.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record CommandLineOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? InputScript { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public bool NoAdFill { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>A command line that cannot be run; the message names the problem.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const string Usage =
+        "Usage: Parkour [options]\n" +
+        "  --scene NAME          boot, then load NAME instead of \"MainMenu\" (W<a>L<b> sets up that level)\n" +
+        "  --headless            no window, no sound; every frame advances 1/60 s\n" +
+        "  --frames N            quit after N frames\n" +
+        "  --input-script FILE   scripted input: '<seconds> down|up <control>' or '<seconds> click <object>'\n" +
+        "  --screenshot FILE     save the last drawn frame as PNG (window mode)\n" +
+        "  --report FILE         write a JSON report of the run when it ends\n" +
+        "  --data-dir DIR        where the preferences live\n" +
+        "  --content DIR         the content folder to load scenes from\n" +
+        "  --no-ad-fill          every advertisement load fails\n" +
+        "  --help                this text";
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"Unexpected argument '{a}'");
+            if (!seen.Add(a)) throw new CommandLineException($"{a} given more than once");
+            o = a switch
+            {
+                "--scene" => o with { Scene = Value(args, ref i) },
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = Count(a, Value(args, ref i)) },
+                "--input-script" => o with { InputScript = Value(args, ref i) },
+                "--screenshot" => o with { Screenshot = Value(args, ref i) },
+                "--report" => o with { Report = Value(args, ref i) },
+                "--data-dir" => o with { DataDir = Value(args, ref i) },
+                "--content" => o with { ContentDir = Value(args, ref i) },
+                "--no-ad-fill" => o with { NoAdFill = true },
+                "--help" => o with { Help = true },
+                _ => throw new CommandLineException($"Unknown option '{a}'"),
+            };
+        }
+        if (o.Headless && o.Screenshot != null)
+            throw new CommandLineException("--screenshot needs a window and cannot be used with --headless");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"{option} needs a value");
+        string v = args[++i];
+        if (v.Trim().Length == 0) throw new CommandLineException($"{option} needs a value");
+        return v;
+    }
+
+    private static int Count(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new CommandLineException($"{option} needs a whole number of at least 1, not '{text}'");
+        return n;
+    }
+}

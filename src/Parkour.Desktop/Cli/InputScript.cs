@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Parkour.Desktop;
+
+public enum ScriptAction { Down, Up, Click }
+
+/// <summary>One line of an input script: at a time, hold or let go of a control, or click a button by name.</summary>
+public sealed record ScriptCommand(float Seconds, ScriptAction Action, GameControl Control, string Target, int Line);
+
+/// <summary>A script line that cannot be read; the message starts with "file:line:".</summary>
+public sealed class InputScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Scripted input, one command a line:
+///   0.5 down Right      hold a control from 0.5 s
+///   1.2 up Right        let it go
+///   3   click Play      click the first active, clickable button whose object is named "Play"
+/// Seconds count on the frame clock from the start of the run; "#" starts a comment; blank lines are skipped.
+/// Controls: Left, Right, Up, Down, Jump, Crouch, Sprint, Dash, Escape. Commands run in time order, lines
+/// with equal times in file order.
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(string file, IReadOnlyList<ScriptCommand> commands)
+    {
+        File = file;
+        Commands = commands;
+    }
+
+    public string File { get; }
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = System.IO.File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: cannot read the input script: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static InputScript Parse(string text, string file)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+
+            string[] parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            string Where() => $"{file}:{lineNo}";
+            if (parts.Length < 3)
+                throw new InputScriptException($"{Where()}: expected '<seconds> down|up <control>' or '<seconds> click <object name>', got '{line}'");
+            if (!float.TryParse(parts[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds))
+                throw new InputScriptException($"{Where()}: '{parts[0]}' is not a time in seconds");
+
+            string verb = parts[1];
+            string rest = parts[2].Trim();
+            switch (verb)
+            {
+                case "down":
+                case "up":
+                    if (!Enum.GetNames<GameControl>().Contains(rest) || !Enum.TryParse(rest, out GameControl control))
+                        throw new InputScriptException($"{Where()}: unknown control '{rest}' (controls: {string.Join(", ", Enum.GetNames<GameControl>())})");
+                    commands.Add(new ScriptCommand(seconds, verb == "down" ? ScriptAction.Down : ScriptAction.Up, control, rest, lineNo));
+                    break;
+                case "click":
+                    commands.Add(new ScriptCommand(seconds, ScriptAction.Click, default, rest, lineNo));
+                    break;
+                default:
+                    throw new InputScriptException($"{Where()}: unknown action '{verb}' (down, up or click)");
+            }
+        }
+        // Stable: equal times keep file order.
+        ScriptCommand[] ordered = commands.OrderBy(c => c.Seconds).ToArray();
+        return new InputScript(file, ordered);
+    }
+}

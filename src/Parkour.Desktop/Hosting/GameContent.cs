@@ -1,0 +1,24 @@
+using Parkour.Engine;
+
+namespace Parkour.Desktop;
+
+/// <summary>Hooks the content folder up to the runtime: scenes and templates come from its files.</summary>
+public static class GameContent
+{
+    public const string DefaultFont = "fonts/DejaVuSans.ttf";
+    public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
+
+    public static void Attach(Runtime runtime, string? contentRoot)
+    {
+        if (contentRoot == null)
+        {
+            runtime.Log.Info("No content folder found; only built-in scenes are available");
+            return;
+        }
+        runtime.Log.Info($"Content: {contentRoot}");
+    }
+
+    /// <summary>A content-relative path as a file path, or null when there is no content folder.</summary>
+    public static string? Resolve(string? contentRoot, string relative)
+        => contentRoot == null ? null : Path.Combine(contentRoot, relative.Replace('\\', '/').TrimStart('/'));
+}

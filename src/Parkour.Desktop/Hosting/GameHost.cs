@@ -1,0 +1,126 @@
+using Parkour.Engine;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
+/// loads the boot scene, runs frames until the end, then saves the preferences and writes what was asked
+/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 unhandled failure.
+/// </summary>
+public static class GameHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadArguments = 2;
+
+    public static int Run(string[] args) => Run(args, null, Console.Out, Console.Error);
+
+    /// <param name="configure">Lets tests register scenes of their own before boot.</param>
+    internal static int Run(string[] args, Action<Runtime>? configure, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLineOptions options;
+        InputScript? script = null;
+        string? contentRoot;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(CommandLine.Usage);
+                return ExitOk;
+            }
+            if (options.InputScript != null) script = InputScript.Load(options.InputScript);
+            contentRoot = ContentFolder.Find(options.ContentDir);
+        }
+        catch (Exception e) when (e is CommandLineException or InputScriptException)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine("Run with --help for the options.");
+            return ExitBadArguments;
+        }
+
+        var runtime = new Runtime();
+        runtime.Log.AddSink(new ConsoleLogSink());
+        _ = new RunRecorder(runtime);
+        IFrontEnd? frontEnd = null;
+        try
+        {
+            Configure(runtime, options, contentRoot);
+            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
+            var mixer = new ControlMixer();
+            if (frontEnd is WindowFrontEnd window) window.AddDevices(mixer);
+            if (script != null) mixer.Add(new ScriptedInput(script));
+            runtime.Devices.Add(mixer);
+            DemoScenes.Register(runtime);
+            configure?.Invoke(runtime);
+
+            RunLoop(runtime, frontEnd, options.Frames);
+
+            runtime.Prefs.Save();
+            if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
+            if (options.Report != null) RunRecorder.WriteFile(runtime, options.Report);
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"Unhandled failure: {e.GetType().Name}: {e.Message}");
+            stderr.WriteLine(e);
+            TryFinish(runtime, options.Report);
+            return ExitFailure;
+        }
+        finally
+        {
+            frontEnd?.Dispose();
+        }
+    }
+
+    private static void Configure(Runtime runtime, CommandLineOptions options, string? contentRoot)
+    {
+        runtime.Launch = new LaunchOptions
+        {
+            FirstScene = options.Scene ?? LaunchOptions.MainMenuScene,
+            Headless = options.Headless,
+        };
+        runtime.Prefs = new FilePreferences(options.DataDir ?? FilePreferences.DefaultFolder(), runtime.Log);
+        runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
+        runtime.Audio = new SilentAudioOutput(contentRoot);
+        GameContent.Attach(runtime, contentRoot);
+    }
+
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames)
+    {
+        Boot(runtime);
+        while (frames == null || runtime.Clock.FrameCount < frames.Value)
+        {
+            if (frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
+            runtime.Frame(frontEnd.NextFrameSeconds());
+            frontEnd.AfterFrame(runtime);
+            if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);
+        }
+    }
+
+    /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
+    private static void Boot(Runtime runtime)
+    {
+        if (runtime.Scenes.HasScene(LaunchOptions.BootScene)) runtime.Scenes.LoadSceneNow(LaunchOptions.BootScene);
+        else runtime.Log.Info($"No scene \"{LaunchOptions.BootScene}\"; starting \"{runtime.Launch.FirstScene}\" directly");
+    }
+
+    /// <summary>When the boot frame asked for no scene (no game controller there), the host goes on itself, so the window is never empty.</summary>
+    private static void EnsureFirstScene(Runtime runtime)
+    {
+        string active = runtime.Scenes.ActiveSceneName;
+        if (active != "" && active != LaunchOptions.BootScene) return;
+        if (runtime.Scenes.LoadPending || runtime.Fader.IsLoading) return;
+        runtime.Scenes.LoadSceneNow(runtime.Launch.FirstScene);
+    }
+
+    private static void TryFinish(Runtime runtime, string? report)
+    {
+        try { runtime.Prefs.Save(); }
+        catch (Exception e) { Console.Error.WriteLine($"Preferences not saved: {e.Message}"); }
+        if (report == null) return;
+        try { RunRecorder.WriteFile(runtime, report); }
+        catch (Exception e) { Console.Error.WriteLine($"Report not written: {e.Message}"); }
+    }
+}

@@ -1,0 +1,37 @@
+using Parkour.Engine;
+
+namespace Parkour.Desktop;
+
+/// <summary>What the run loop runs in: a window with sound and devices, or nothing at all.</summary>
+internal interface IFrontEnd : IDisposable
+{
+    /// <summary>The player closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Real seconds the next frame covers.</summary>
+    float NextFrameSeconds();
+
+    /// <summary>Work after each frame (sound).</summary>
+    void AfterFrame(Runtime runtime);
+
+    /// <summary>Saves the last drawn frame as PNG; false (logged) when there is nothing to save.</summary>
+    bool SaveScreenshot(string path, Runtime runtime);
+}
+
+/// <summary>No window, no sound: every frame covers exactly 1/60 s, as fast as the machine allows.</summary>
+internal sealed class HeadlessFrontEnd : IFrontEnd
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public bool CloseRequested => false;
+    public float NextFrameSeconds() => FrameSeconds;
+    public void AfterFrame(Runtime runtime) { }
+
+    public bool SaveScreenshot(string path, Runtime runtime)
+    {
+        runtime.Log.Error("No screenshot: a headless run draws nothing");
+        return false;
+    }
+
+    public void Dispose() { }
+}

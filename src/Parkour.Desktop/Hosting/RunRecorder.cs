@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Parkour.Engine;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// Fills the run report with what the host sees itself: every scene that loads and every error line.
+/// The game adds its own events and facts through <see cref="Runtime.Reports"/>.
+/// </summary>
+public sealed class RunRecorder : ILogSink
+{
+    private readonly Runtime m_Runtime;
+
+    public RunRecorder(Runtime runtime)
+    {
+        m_Runtime = runtime;
+        runtime.Log.AddSink(this);
+        runtime.Scenes.SceneLoaded += name => runtime.Reports.Raise(RunEventKind.Scene, name);
+    }
+
+    public void Write(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error) m_Runtime.Reports.Raise(RunEventKind.Error, entry.Text);
+    }
+
+    /// <summary>The report as JSON: scene, frames, gameTime, player, score, totalStars, lifes, events.</summary>
+    public static byte[] ToJson(Runtime runtime)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            RunReport report = runtime.Reports;
+            IRunFacts? facts = report.Facts;
+            w.WriteStartObject();
+            w.WriteString("scene", runtime.Scenes.ActiveSceneName);
+            w.WriteNumber("frames", runtime.Clock.FrameCount);
+            w.WriteNumber("gameTime", Math.Round(runtime.Clock.FrameTime, 4));
+            if (facts != null && facts.TryGetPlayerPosition(out Vec3 p))
+            {
+                w.WriteStartObject("player");
+                w.WriteNumber("x", Math.Round(p.x, 4));
+                w.WriteNumber("y", Math.Round(p.y, 4));
+                w.WriteEndObject();
+            }
+            else w.WriteNull("player");
+            WriteFact(w, "score", facts?.Score);
+            WriteFact(w, "totalStars", facts?.TotalStars);
+            WriteFact(w, "lifes", facts?.Lifes);
+            w.WriteStartArray("events");
+            foreach (RunEvent e in report.Events)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("t", Math.Round(e.Time, 4));
+                w.WriteString("kind", e.Kind);
+                w.WriteString("detail", e.Detail);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            if (report.DroppedEvents > 0) w.WriteNumber("droppedEvents", report.DroppedEvents);
+            w.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    private static void WriteFact(Utf8JsonWriter w, string name, int? value)
+    {
+        if (value.HasValue) w.WriteNumber(name, value.Value);
+        else w.WriteNull(name);
+    }
+
+    /// <summary>Writes the report beside its final name first, so a reader never sees half a file.</summary>
+    public static void WriteFile(Runtime runtime, string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string temp = full + ".tmp";
+        File.WriteAllBytes(temp, ToJson(runtime));
+        File.Move(temp, full, overwrite: true);
+    }
+}

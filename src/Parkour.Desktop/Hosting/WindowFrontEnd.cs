@@ -1,0 +1,96 @@
+using Parkour.Engine;
+using Raylib_cs;
+
+namespace Parkour.Desktop;
+
+/// <summary>Opens the browser for the game's links.</summary>
+internal sealed class BrowserLinkOpener : ILinkOpener
+{
+    public void Open(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp))
+            Raylib.OpenURL(url);
+    }
+}
+
+/// <summary>
+/// The desktop window: resizable, vsync, F11 for fullscreen, with the renderer, sound and input devices.
+/// Closing it ends the run normally (the host then saves the preferences).
+/// </summary>
+internal sealed class WindowFrontEnd : IFrontEnd
+{
+    private readonly Runtime m_Runtime;
+    private readonly Assets m_Assets;
+    private readonly SceneRenderer m_Renderer;
+    private readonly RaylibAudioOutput m_Audio;
+
+    public WindowFrontEnd(Runtime runtime, string? contentRoot)
+    {
+        m_Runtime = runtime;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Parkour");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetWindowMinSize(480, 270);
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        m_Assets = new Assets(contentRoot, runtime.Log);
+        m_Renderer = new SceneRenderer(m_Assets);
+        m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log);
+        runtime.Renderer = m_Renderer;
+        runtime.Audio = m_Audio;
+        runtime.Links = new BrowserLinkOpener();
+    }
+
+    public void AddDevices(ControlMixer mixer)
+    {
+        mixer.Add(new KeyboardSource());
+        mixer.Add(new GamepadSource());
+        mixer.Add(new PointerSource());
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public float NextFrameSeconds()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        return Raylib.GetFrameTime();
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(1280, 720);
+        }
+    }
+
+    public void AfterFrame(Runtime runtime) => m_Audio.Update(runtime);
+
+    public bool SaveScreenshot(string path, Runtime runtime)
+    {
+        // Draw the final state once more and keep it before it is shown: that is the last frame.
+        m_Renderer.CaptureNext = true;
+        m_Renderer.Render(runtime);
+        if (m_Renderer.SaveCaptured(path)) return true;
+        runtime.Log.Error($"Screenshot could not be saved to '{path}'");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        m_Runtime.Renderer = null;
+        m_Audio.Dispose();
+        m_Renderer.Dispose();
+        m_Assets.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,43 @@
+using Parkour.Engine;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// Plays an input script: a command runs in the first frame whose real-time clock has reached its time
+/// (so scripts keep running while the game is paused). Held controls stay held until their "up".
+/// A click that finds no clickable button of that name is an error line naming the script line.
+/// </summary>
+public sealed class ScriptedInput : IControlSource
+{
+    // Frame times are sums of 1/60; a command at 0.5 s must not slip a frame for a rounding crumb.
+    private const float TimeTolerance = 1e-4f;
+
+    private readonly InputScript m_Script;
+    private readonly bool[] m_Held = new bool[ControlFrame.ControlCount];
+    private int m_Next;
+
+    public ScriptedInput(InputScript script) { m_Script = script; }
+
+    public bool Finished => m_Next >= m_Script.Commands.Count;
+
+    public void Read(Runtime runtime, ControlFrame frame)
+    {
+        float now = runtime.Clock.RealTime;
+        while (m_Next < m_Script.Commands.Count && m_Script.Commands[m_Next].Seconds <= now + TimeTolerance)
+        {
+            ScriptCommand c = m_Script.Commands[m_Next++];
+            switch (c.Action)
+            {
+                case ScriptAction.Down: m_Held[(int)c.Control] = true; break;
+                case ScriptAction.Up: m_Held[(int)c.Control] = false; break;
+                case ScriptAction.Click:
+                    UIButton? b = UIButton.FindClickable(runtime, c.Target);
+                    if (b == null) runtime.Log.Error($"{m_Script.File}:{c.Line}: no active, clickable button named '{c.Target}' to click");
+                    else b.Click();
+                    break;
+            }
+        }
+        for (int i = 0; i < m_Held.Length; i++)
+            if (m_Held[i]) frame.Hold((GameControl)i);
+    }
+}
