@@ -1,3 +1,6 @@
+using Parkour.Engine.PhysicsGeometry;
+using V3 = System.Numerics.Vector3;
+
 namespace Parkour.Engine;
 
 /// <summary>
@@ -8,51 +11,192 @@ namespace Parkour.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly Runtime m_Runtime;
+    private readonly BroadPhaseGrid m_Grid = new();
+    private readonly List<ColliderProxy> m_Candidates = new();
+    private readonly List<Transform> m_DirtyTransforms = new();
+    private readonly HashSet<(long, long)> m_IgnoredPairs = new();
 
-    internal PhysicsWorld(Runtime runtime) { m_Runtime = runtime; }
+    internal PhysicsWorld(Runtime runtime)
+    {
+        m_Runtime = runtime;
+        m_Simulation = new PhysicsSimulation(this);
+    }
 
     public Vec3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    // ---- casts ----
+
     /// <summary>Every hit of a capsule (sphere centres p1, p2) swept along a direction, unsorted. Returns the count.</summary>
     public int CapsuleCastAll(Vec3 point1, Vec3 point2, float radius, Vec3 direction, float maxDistance, List<CastHit> results,
-        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore) => throw new NotImplementedException();
+        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        results.Clear();
+        return Cast(point1, point2, radius, direction, maxDistance, results, layerMask, triggers, false, out _);
+    }
 
     /// <summary>Whether a swept capsule hits anything; the nearest hit comes out.</summary>
     public bool CapsuleCast(Vec3 point1, Vec3 point2, float radius, Vec3 direction, out CastHit hit, float maxDistance,
-        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore) => throw new NotImplementedException();
+        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
+        => Cast(point1, point2, radius, direction, maxDistance, null, layerMask, triggers, false, out hit) > 0;
 
     public int SphereCastAll(Vec3 origin, float radius, Vec3 direction, float maxDistance, List<CastHit> results,
-        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore) => throw new NotImplementedException();
+        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        results.Clear();
+        return Cast(origin, origin, radius, direction, maxDistance, results, layerMask, triggers, false, out _);
+    }
 
     public bool SphereCast(Vec3 origin, float radius, Vec3 direction, out CastHit hit, float maxDistance,
-        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore) => throw new NotImplementedException();
+        int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
+        => Cast(origin, origin, radius, direction, maxDistance, null, layerMask, triggers, false, out hit) > 0;
 
     /// <summary>The first hit of a ray. A ray that starts inside a collider does not report that collider.</summary>
     public bool Raycast(Vec3 origin, Vec3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) => throw new NotImplementedException();
+        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
+        => Cast(origin, origin, 0f, direction, maxDistance, null, layerMask, triggers, true, out hit) > 0;
 
     public int RaycastAll(Vec3 origin, Vec3 direction, float maxDistance, List<CastHit> results,
-        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) => throw new NotImplementedException();
+        int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        results.Clear();
+        return Cast(origin, origin, 0f, direction, maxDistance, results, layerMask, triggers, true, out _);
+    }
+
+    // ---- overlaps ----
 
     public bool CheckCapsule(Vec3 point1, Vec3 point2, float radius, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
-        => throw new NotImplementedException();
+        => Overlap(point1, point2, radius, null, layerMask, triggers) > 0;
 
     public bool CheckSphere(Vec3 center, float radius, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
-        => throw new NotImplementedException();
+        => Overlap(center, center, radius, null, layerMask, triggers) > 0;
 
     public int OverlapCapsule(Vec3 point1, Vec3 point2, float radius, List<Collider> results, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
-        => throw new NotImplementedException();
+    {
+        results.Clear();
+        return Overlap(point1, point2, radius, results, layerMask, triggers);
+    }
 
     public int OverlapSphere(Vec3 center, float radius, List<Collider> results, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
-        => throw new NotImplementedException();
+    {
+        results.Clear();
+        return Overlap(center, center, radius, results, layerMask, triggers);
+    }
+
+    /// <summary>The point of a collider nearest to a world position; the position itself when it lies inside.</summary>
+    public Vec3 ClosestPoint(Collider collider, Vec3 position)
+    {
+        if (collider.Proxy == null) return position;
+        SyncPoses();
+        V3 p = position.ToNumerics();
+        float dist = ShapeQueries.Distance(collider.Proxy, p, p, out V3 on);
+        return dist <= 0f ? position : Vec3.FromNumerics(on);
+    }
+
+    // ---- collision switches ----
 
     /// <summary>Switches contacts and triggers between two colliders off (or back on); queries are unaffected.</summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true) => throw new NotImplementedException();
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null || a == b) return;
+        var key = PairKey(a, b);
+        if (ignore)
+        {
+            if (m_IgnoredPairs.Add(key)) m_Simulation.OnIgnoreChanged();
+        }
+        else if (m_IgnoredPairs.Remove(key)) m_Simulation.OnIgnoreChanged();
+    }
 
-    internal void AddCollider(Collider c) { }
-    internal void RemoveCollider(Collider c) { }
-    internal void OnColliderChanged(Collider c) { }
+    public bool GetIgnoreCollision(Collider a, Collider b) => a != null && b != null && m_IgnoredPairs.Contains(PairKey(a, b));
 
-    /// <summary>Moves rigid bodies by one step, then reports triggers and contacts.</summary>
-    internal void Step(float dt) { }
+    internal bool IsPairIgnored(Collider a, Collider b)
+        => m_IgnoredPairs.Count > 0 && m_IgnoredPairs.Contains(PairKey(a, b));
+
+    private static (long, long) PairKey(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    // ---- the query core ----
+
+    private int Cast(Vec3 point1, Vec3 point2, float radius, Vec3 direction, float maxDistance, List<CastHit>? all,
+        int layerMask, QueryTriggers triggers, bool isRay, out CastHit nearest)
+    {
+        nearest = default;
+        V3 d = direction.ToNumerics();
+        float len = d.Length();
+        V3 a = point1.ToNumerics(), b = point2.ToNumerics();
+        if (!(len > 1e-9f) || !float.IsFinite(len) || !(maxDistance >= 0f) || !(radius >= 0f) || !float.IsFinite(radius)
+            || !Finite(a) || !Finite(b)) return 0;
+        d /= len;
+        SyncPoses();
+        if (m_Grid.Count == 0) return 0;
+
+        float reach = float.IsPositiveInfinity(maxDistance) ? WorldReach(a, b, radius) : maxDistance;
+        V3 pad = new(radius + SweepMath.Skin);
+        V3 min = V3.Min(V3.Min(a, b), V3.Min(a + d * reach, b + d * reach)) - pad;
+        V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;
+        m_Grid.Query(min, max, m_Candidates);
+
+        int count = 0;
+        float nearestT = float.PositiveInfinity;
+        foreach (ColliderProxy p in m_Candidates)
+        {
+            if (!Passes(p, layerMask, triggers) || !p.BoundsOverlap(min, max)) continue;
+            if (!ShapeQueries.Sweep(p, a, b, radius, d, maxDistance, isRay, out float t, out V3 n, out V3 point)) continue;
+            var hit = new CastHit
+            {
+                point = Vec3.FromNumerics(point),
+                normal = Vec3.FromNumerics(n),
+                distance = t,
+                collider = p.Collider,
+            };
+            count++;
+            all?.Add(hit);
+            if (t < nearestT)
+            {
+                nearestT = t;
+                nearest = hit;
+            }
+        }
+        return count;
+    }
+
+    private int Overlap(Vec3 point1, Vec3 point2, float radius, List<Collider>? results, int layerMask, QueryTriggers triggers)
+    {
+        V3 a = point1.ToNumerics(), b = point2.ToNumerics();
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !Finite(a) || !Finite(b)) return 0;
+        SyncPoses();
+        if (m_Grid.Count == 0) return 0;
+        V3 min = V3.Min(a, b) - new V3(radius), max = V3.Max(a, b) + new V3(radius);
+        m_Grid.Query(min, max, m_Candidates);
+        int count = 0;
+        foreach (ColliderProxy p in m_Candidates)
+        {
+            if (!Passes(p, layerMask, triggers) || !p.BoundsOverlap(min, max)) continue;
+            if (ShapeQueries.Distance(p, a, b, out _) >= radius) continue;
+            count++;
+            if (results == null) return count;
+            results.Add(p.Collider);
+        }
+        return count;
+    }
+
+    private static bool Passes(ColliderProxy p, int layerMask, QueryTriggers triggers)
+    {
+        Collider c = p.Collider;
+        if ((layerMask & (1 << c.GameObject.Layer)) == 0) return false;
+        return triggers == QueryTriggers.Collide || !c.IsTrigger;
+    }
+
+    private float WorldReach(V3 a, V3 b, float radius)
+    {
+        V3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (ColliderProxy p in m_Grid.All)
+        {
+            min = V3.Min(min, p.Min);
+            max = V3.Max(max, p.Max);
+        }
+        V3 far = V3.Max(V3.Abs(max - a), V3.Abs(min - a));
+        V3 farB = V3.Max(V3.Abs(max - b), V3.Abs(min - b));
+        return V3.Max(far, farB).Length() + radius + 1f;
+    }
+
+    private static bool Finite(V3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

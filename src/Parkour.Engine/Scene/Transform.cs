@@ -30,9 +30,19 @@ public sealed class Transform
     /// <summary>Raised whenever this transform's local pose changes (not when a parent moves).</summary>
     internal int Version { get; private set; }
 
-    public Vec3 LocalPosition { get => m_LocalPosition; set { m_LocalPosition = value; Version++; } }
-    public Quat LocalRotation { get => m_LocalRotation; set { m_LocalRotation = value.normalized; Version++; } }
-    public Vec3 LocalScale { get => m_LocalScale; set { m_LocalScale = value; Version++; } }
+    /// <summary>Set while the physics world still has to pick up a pose change of this transform.</summary>
+    internal bool PhysicsPoseDirty;
+
+    public Vec3 LocalPosition { get => m_LocalPosition; set { m_LocalPosition = value; PoseChanged(); } }
+    public Quat LocalRotation { get => m_LocalRotation; set { m_LocalRotation = value.normalized; PoseChanged(); } }
+    public Vec3 LocalScale { get => m_LocalScale; set { m_LocalScale = value; PoseChanged(); } }
+
+    // Colliders on this object or below must follow before the next physics query.
+    private void PoseChanged()
+    {
+        Version++;
+        GameObject.Runtime.Physics.OnPoseChanged(this);
+    }
     public Vec3 LocalEulerAngles { get => m_LocalRotation.eulerAngles; set => LocalRotation = Quat.Euler(value); }
 
     public Vec3 Position
@@ -111,7 +121,7 @@ public sealed class Transform
             Vec3 ps = parent?.LossyScale ?? Vec3.one;
             LocalScale = new Vec3(SafeDiv(scale.x, ps.x), SafeDiv(scale.y, ps.y), SafeDiv(scale.z, ps.z));
         }
-        Version++;
+        PoseChanged();
         GameObject.OnHierarchyChanged(wasActive);
     }
 

@@ -1,0 +1,147 @@
+using V3 = System.Numerics.Vector3;
+
+namespace Parkour.Engine;
+
+/// <summary>
+/// A hashed uniform grid of collider bounds. Each collider sits in the cells its padded bounds cover, so small moves of a
+/// platform do not touch the grid; very large colliders are kept in a short list that every query checks.
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    private const float CellSize = 4f;
+    private const float Padding = 0.25f;
+    private const int MaxCellsPerCollider = 512;
+    private const int MaxCellsPerQuery = 4096;
+
+    private readonly Dictionary<long, List<ColliderProxy>> m_Cells = new();
+    private readonly List<ColliderProxy> m_Oversize = new();
+    private readonly List<ColliderProxy> m_All = new();
+    private int m_Stamp;
+
+    public int Count => m_All.Count;
+    public IReadOnlyList<ColliderProxy> All => m_All;
+
+    public void Add(ColliderProxy p)
+    {
+        m_All.Add(p);
+        Insert(p);
+    }
+
+    public void Remove(ColliderProxy p)
+    {
+        if (!m_All.Remove(p)) return;
+        Extract(p);
+    }
+
+    /// <summary>Call after the proxy's tight bounds changed.</summary>
+    public void Moved(ColliderProxy p)
+    {
+        if (!p.InGrid) return;
+        if (p.Min.X >= p.FatMin.X && p.Min.Y >= p.FatMin.Y && p.Min.Z >= p.FatMin.Z
+            && p.Max.X <= p.FatMax.X && p.Max.Y <= p.FatMax.Y && p.Max.Z <= p.FatMax.Z) return;
+        Extract(p);
+        Insert(p);
+    }
+
+    /// <summary>Every collider whose padded bounds meet the box, each once.</summary>
+    public void Query(V3 min, V3 max, List<ColliderProxy> results)
+    {
+        results.Clear();
+        int stamp = ++m_Stamp;
+        if (!IsFinite(min) || !IsFinite(max))
+        {
+            foreach (ColliderProxy p in m_All) results.Add(p);
+            return;
+        }
+        Cell(min, out int x0, out int y0, out int z0);
+        Cell(max, out int x1, out int y1, out int z1);
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (cells > MaxCellsPerQuery || cells > m_All.Count * 4L)
+        {
+            foreach (ColliderProxy p in m_All)
+                if (p.BoundsOverlap(min, max)) results.Add(p);
+            return;
+        }
+        foreach (ColliderProxy p in m_Oversize)
+        {
+            p.QueryStamp = stamp;
+            results.Add(p);
+        }
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            if (!m_Cells.TryGetValue(Key(x, y, z), out List<ColliderProxy>? list)) continue;
+            foreach (ColliderProxy p in list)
+            {
+                if (p.QueryStamp == stamp) continue;
+                p.QueryStamp = stamp;
+                results.Add(p);
+            }
+        }
+    }
+
+    private void Insert(ColliderProxy p)
+    {
+        var pad = new V3(Padding);
+        p.FatMin = p.Min - pad;
+        p.FatMax = p.Max + pad;
+        p.InGrid = true;
+        if (!IsFinite(p.FatMin) || !IsFinite(p.FatMax))
+        {
+            p.Oversize = true;
+            m_Oversize.Add(p);
+            return;
+        }
+        Cell(p.FatMin, out p.CellX0, out p.CellY0, out p.CellZ0);
+        Cell(p.FatMax, out p.CellX1, out p.CellY1, out p.CellZ1);
+        long cells = (long)(p.CellX1 - p.CellX0 + 1) * (p.CellY1 - p.CellY0 + 1) * (p.CellZ1 - p.CellZ0 + 1);
+        p.Oversize = cells > MaxCellsPerCollider;
+        if (p.Oversize)
+        {
+            m_Oversize.Add(p);
+            return;
+        }
+        for (int x = p.CellX0; x <= p.CellX1; x++)
+        for (int y = p.CellY0; y <= p.CellY1; y++)
+        for (int z = p.CellZ0; z <= p.CellZ1; z++)
+        {
+            long key = Key(x, y, z);
+            if (!m_Cells.TryGetValue(key, out List<ColliderProxy>? list))
+            {
+                list = new List<ColliderProxy>(4);
+                m_Cells[key] = list;
+            }
+            list.Add(p);
+        }
+    }
+
+    private void Extract(ColliderProxy p)
+    {
+        if (!p.InGrid) return;
+        p.InGrid = false;
+        if (p.Oversize)
+        {
+            m_Oversize.Remove(p);
+            return;
+        }
+        for (int x = p.CellX0; x <= p.CellX1; x++)
+        for (int y = p.CellY0; y <= p.CellY1; y++)
+        for (int z = p.CellZ0; z <= p.CellZ1; z++)
+            if (m_Cells.TryGetValue(Key(x, y, z), out List<ColliderProxy>? list)) list.Remove(p);
+    }
+
+    private static void Cell(V3 v, out int x, out int y, out int z)
+    {
+        x = CellIndex(v.X);
+        y = CellIndex(v.Y);
+        z = CellIndex(v.Z);
+    }
+
+    private static int CellIndex(float f) => (int)MathF.Floor(Math.Clamp(f / CellSize, -1_000_000f, 1_000_000f));
+
+    private static long Key(int x, int y, int z)
+        => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    private static bool IsFinite(V3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

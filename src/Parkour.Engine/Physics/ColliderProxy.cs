@@ -1,0 +1,90 @@
+using System.Numerics;
+using V3 = System.Numerics.Vector3;
+
+namespace Parkour.Engine;
+
+internal enum ShapeKind { Box, Sphere, Capsule, Mesh }
+
+/// <summary>
+/// A collider's shape in world space, as the queries and the simulation see it, plus its place in the broad phase.
+/// Refreshed from the transform whenever the object (or one of its parents) moves.
+/// </summary>
+internal sealed class ColliderProxy
+{
+    public ColliderProxy(Collider collider) { Collider = collider; }
+
+    public readonly Collider Collider;
+    public ShapeKind Kind;
+
+    // Box: Center, Rotation, Half. Sphere: Center, Radius. Capsule: A, B (sphere centres), Radius, Rotation.
+    public V3 Center;
+    public Quaternion Rotation = Quaternion.Identity;
+    public V3 Half;
+    public V3 A, B;
+    public float Radius;
+
+    // Mesh: world-space corners, three a triangle.
+    public V3[] Triangles = [];
+    public int TriangleCount;
+
+    /// <summary>Tight world bounds of the shape.</summary>
+    public V3 Min, Max;
+
+    // Broad phase bookkeeping.
+    public V3 FatMin, FatMax;
+    public bool InGrid;
+    public bool Oversize;
+    public int CellX0, CellY0, CellZ0, CellX1, CellY1, CellZ1;
+    public int QueryStamp;
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? Body;
+
+    /// <summary>Set when the shape changed since the simulation last copied it.</summary>
+    public bool SimulationDirty = true;
+
+    public void SetBounds(V3 min, V3 max)
+    {
+        Min = min;
+        Max = max;
+    }
+
+    public void UpdateBoundsFromShape()
+    {
+        switch (Kind)
+        {
+            case ShapeKind.Sphere:
+                SetBounds(Center - new V3(Radius), Center + new V3(Radius));
+                break;
+            case ShapeKind.Capsule:
+                SetBounds(V3.Min(A, B) - new V3(Radius), V3.Max(A, B) + new V3(Radius));
+                break;
+            case ShapeKind.Box:
+            {
+                // Extent of a rotated box along each world axis: sum of the absolute projections of its half axes.
+                Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Rotation);
+                var ext = new V3(
+                    MathF.Abs(m.M11) * Half.X + MathF.Abs(m.M21) * Half.Y + MathF.Abs(m.M31) * Half.Z,
+                    MathF.Abs(m.M12) * Half.X + MathF.Abs(m.M22) * Half.Y + MathF.Abs(m.M32) * Half.Z,
+                    MathF.Abs(m.M13) * Half.X + MathF.Abs(m.M23) * Half.Y + MathF.Abs(m.M33) * Half.Z);
+                SetBounds(Center - ext, Center + ext);
+                break;
+            }
+            case ShapeKind.Mesh:
+            {
+                if (TriangleCount == 0) { SetBounds(Center, Center); break; }
+                V3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+                for (int i = 0; i < TriangleCount * 3; i++)
+                {
+                    min = V3.Min(min, Triangles[i]);
+                    max = V3.Max(max, Triangles[i]);
+                }
+                SetBounds(min, max);
+                break;
+            }
+        }
+    }
+
+    public bool BoundsOverlap(V3 min, V3 max)
+        => Min.X <= max.X && Max.X >= min.X && Min.Y <= max.Y && Max.Y >= min.Y && Min.Z <= max.Z && Max.Z >= min.Z;
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using V3 = System.Numerics.Vector3;
+
+namespace Parkour.Engine.PhysicsGeometry;
+
+/// <summary>
+/// Sweeps and distances of a query capsule (core segment p1-p2, radius r; a sphere when p1 = p2, a ray when also r = 0)
+/// against one collider's world shape.
+/// </summary>
+internal static class ShapeQueries
+{
+    /// <summary>
+    /// First contact of the query moving along unit d within maxDist. A start that already overlaps reports t = 0 and
+    /// normal -d; a ray that starts inside the shape reports nothing.
+    /// </summary>
+    public static bool Sweep(ColliderProxy s, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay, out float t, out V3 normal, out V3 point)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Sphere: return SweepRound(s.Center, s.Center, s.Radius, p1, p2, r, d, maxDist, isRay, out t, out normal, out point);
+            case ShapeKind.Capsule: return SweepRound(s.A, s.B, s.Radius, p1, p2, r, d, maxDist, isRay, out t, out normal, out point);
+            case ShapeKind.Box: return SweepBox(s, p1, p2, r, d, maxDist, isRay, out t, out normal, out point);
+            default: return SweepMesh(s, p1, p2, r, d, maxDist, isRay, out t, out normal, out point);
+        }
+    }
+
+    /// <summary>Distance from the query core segment to the shape's surface (zero or less when the segment is inside).</summary>
+    public static float Distance(ColliderProxy s, V3 p1, V3 p2, out V3 onShape)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Sphere:
+            case ShapeKind.Capsule:
+            {
+                V3 q1 = s.Kind == ShapeKind.Sphere ? s.Center : s.A, q2 = s.Kind == ShapeKind.Sphere ? s.Center : s.B;
+                float dist = DistanceMath.SegmentSegment(p1, p2, q1, q2, out V3 c1, out V3 c2);
+                onShape = c2 + SweepMath.SafeNormal(c1 - c2, V3.Zero) * MathF.Min(s.Radius, dist);
+                return dist - s.Radius;
+            }
+            case ShapeKind.Box:
+            {
+                Quaternion inv = Quaternion.Conjugate(s.Rotation);
+                float dist = DistanceMath.SegmentBox(V3.Transform(p1 - s.Center, inv), V3.Transform(p2 - s.Center, inv), s.Half, out V3 local);
+                onShape = s.Center + V3.Transform(local, s.Rotation);
+                return dist;
+            }
+            default:
+            {
+                float best = float.PositiveInfinity;
+                onShape = s.Center;
+                V3[] tri = s.Triangles;
+                for (int i = 0; i < s.TriangleCount; i++)
+                {
+                    float dist = DistanceMath.SegmentTriangle(p1, p2, tri[3 * i], tri[3 * i + 1], tri[3 * i + 2], out V3 on);
+                    if (dist < best) { best = dist; onShape = on; }
+                }
+                return best;
+            }
+        }
+    }
+
+    private static bool SweepRound(V3 q1, V3 q2, float rt, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay,
+        out float t, out V3 normal, out V3 point)
+    {
+        float rr = r + rt;
+        float dist = DistanceMath.SegmentSegment(p1, p2, q1, q2, out V3 c1, out V3 c2);
+        if (dist < rr - SweepMath.Skin)
+        {
+            t = 0f;
+            normal = -d;
+            point = c2 + SweepMath.SafeNormal(c1 - c2, V3.Zero) * MathF.Min(rt, dist);
+            return !isRay;
+        }
+        float best = maxDist;
+        if (SweepMath.SegmentSegment(p1, p2, q1, q2, d, rr, ref best, out normal, out float u))
+        {
+            t = best;
+            point = V3.Lerp(q1, q2, u) + normal * rt;
+            return true;
+        }
+        t = 0f;
+        point = default;
+        return false;
+    }
+
+    private static bool SweepBox(ColliderProxy s, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay,
+        out float t, out V3 normal, out V3 point)
+    {
+        Quaternion inv = Quaternion.Conjugate(s.Rotation);
+        V3 l1 = V3.Transform(p1 - s.Center, inv), l2 = V3.Transform(p2 - s.Center, inv), ld = V3.Transform(d, inv);
+        V3 h = s.Half;
+        t = 0f;
+        normal = default;
+        point = default;
+        if (!isRay && r > 0f)
+        {
+            float dist = DistanceMath.SegmentBox(l1, l2, h, out V3 onBox);
+            if (dist < r - SweepMath.Skin)
+            {
+                normal = -d;
+                point = s.Center + V3.Transform(onBox, s.Rotation);
+                return true;
+            }
+        }
+
+        float best = maxDist;
+        bool hit = false;
+        V3 nl = default, core = default;
+        if (SweepMath.RoundedBox(l1, ld, h, r, ref best, out V3 n, out V3 c)) { hit = true; nl = n; core = c; }
+        bool segment = (l2 - l1).LengthSquared() > 1e-12f;
+        if (segment)
+        {
+            if (SweepMath.RoundedBox(l2, ld, h, r, ref best, out n, out c)) { hit = true; nl = n; core = c; }
+
+            // The capsule's side against the box edges. Only edges inside the swept bounds can be touched first.
+            float reach = float.IsPositiveInfinity(best) ? 1e6f : best;
+            V3 min = V3.Min(V3.Min(l1, l2), V3.Min(l1 + ld * reach, l2 + ld * reach)) - new V3(r);
+            V3 max = V3.Max(V3.Max(l1, l2), V3.Max(l1 + ld * reach, l2 + ld * reach)) + new V3(r);
+            for (int k = 0; k < 3; k++)
+            {
+                int i = (k + 1) % 3, j = (k + 2) % 3;
+                if (h[k] < min[k] || -h[k] > max[k]) continue;
+                for (int si = -1; si <= 1; si += 2)
+                {
+                    float xi = si * h[i];
+                    if (xi < min[i] || xi > max[i]) continue;
+                    for (int sj = -1; sj <= 1; sj += 2)
+                    {
+                        float xj = sj * h[j];
+                        if (xj < min[j] || xj > max[j]) continue;
+                        V3 a = default, b = default;
+                        a[i] = b[i] = xi;
+                        a[j] = b[j] = xj;
+                        a[k] = -h[k];
+                        b[k] = h[k];
+                        if (SweepMath.SegmentSegment(l1, l2, a, b, ld, r, ref best, out n, out float u))
+                        {
+                            hit = true;
+                            nl = n;
+                            core = V3.Lerp(a, b, u);
+                        }
+                    }
+                }
+            }
+        }
+        if (!hit) return false;
+        t = best;
+        normal = V3.Transform(nl, s.Rotation);
+        point = s.Center + V3.Transform(core, s.Rotation);
+        return true;
+    }
+
+    private static bool SweepMesh(ColliderProxy s, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay,
+        out float t, out V3 normal, out V3 point)
+    {
+        t = 0f;
+        normal = default;
+        point = default;
+        V3[] tri = s.Triangles;
+        float reach = float.IsPositiveInfinity(maxDist) ? 1e6f : maxDist;
+        V3 min = V3.Min(V3.Min(p1, p2), V3.Min(p1 + d * reach, p2 + d * reach)) - new V3(r + SweepMath.Skin);
+        V3 max = V3.Max(V3.Max(p1, p2), V3.Max(p1 + d * reach, p2 + d * reach)) + new V3(r + SweepMath.Skin);
+        if (!isRay && r > 0f)
+        {
+            for (int i = 0; i < s.TriangleCount; i++)
+            {
+                V3 a = tri[3 * i], b = tri[3 * i + 1], c = tri[3 * i + 2];
+                if (!TriangleInBounds(a, b, c, min, max)) continue;
+                if (DistanceMath.SegmentTriangle(p1, p2, a, b, c, out V3 on) < r - SweepMath.Skin)
+                {
+                    normal = -d;
+                    point = on;
+                    return true;
+                }
+            }
+        }
+
+        float best = maxDist;
+        bool hit = false;
+        bool segment = (p2 - p1).LengthSquared() > 1e-12f;
+        for (int i = 0; i < s.TriangleCount; i++)
+        {
+            V3 a = tri[3 * i], b = tri[3 * i + 1], c = tri[3 * i + 2];
+            if (!TriangleInBounds(a, b, c, min, max)) continue;
+            if (SweepMath.RoundedTriangle(p1, d, a, b, c, r, ref best, out V3 n, out V3 core)) { hit = true; normal = n; point = core; }
+            if (!segment) continue;
+            if (SweepMath.RoundedTriangle(p2, d, a, b, c, r, ref best, out n, out core)) { hit = true; normal = n; point = core; }
+            hit |= EdgeSweep(p1, p2, a, b, d, r, ref best, ref normal, ref point);
+            hit |= EdgeSweep(p1, p2, b, c, d, r, ref best, ref normal, ref point);
+            hit |= EdgeSweep(p1, p2, c, a, d, r, ref best, ref normal, ref point);
+        }
+        if (hit) t = best;
+        return hit;
+    }
+
+    private static bool EdgeSweep(V3 p1, V3 p2, V3 a, V3 b, V3 d, float r, ref float best, ref V3 normal, ref V3 point)
+    {
+        if (!SweepMath.SegmentSegment(p1, p2, a, b, d, r, ref best, out V3 n, out float u)) return false;
+        normal = n;
+        point = V3.Lerp(a, b, u);
+        return true;
+    }
+
+    private static bool TriangleInBounds(V3 a, V3 b, V3 c, V3 min, V3 max)
+    {
+        V3 tmin = V3.Min(V3.Min(a, b), c), tmax = V3.Max(V3.Max(a, b), c);
+        return tmin.X <= max.X && tmax.X >= min.X && tmin.Y <= max.Y && tmax.Y >= min.Y && tmin.Z <= max.Z && tmax.Z >= min.Z;
+    }
+}

@@ -1,0 +1,109 @@
+namespace Parkour.Engine;
+
+// Keeping the world's shapes in step with the scene: colliders join when enabled, leave when disabled or
+// destroyed, and follow every pose change of their object or its parents before the next query.
+public sealed partial class PhysicsWorld
+{
+    private readonly PhysicsSimulation m_Simulation;
+
+    /// <summary>The colliders currently in the world.</summary>
+    internal IReadOnlyList<ColliderProxy> Proxies => m_Grid.All;
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Proxy != null) return;
+        var p = new ColliderProxy(c);
+        c.Proxy = p;
+        p.Body = FindBody(c);
+        Refresh(p);
+        m_Grid.Add(p);
+        m_Simulation.OnColliderAdded(p);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        ColliderProxy? p = c.Proxy;
+        if (p == null) return;
+        c.Proxy = null;
+        m_Grid.Remove(p);
+        m_Simulation.OnColliderRemoved(p);
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        if (c.Proxy != null) Refresh(c.Proxy);
+    }
+
+    internal void OnPoseChanged(Transform t)
+    {
+        if (t.PhysicsPoseDirty || m_Grid.Count == 0) return;
+        t.PhysicsPoseDirty = true;
+        m_DirtyTransforms.Add(t);
+    }
+
+    /// <summary>Brings every moved collider up to date; queries call this first, so they see poses set earlier in the step.</summary>
+    internal void SyncPoses()
+    {
+        if (m_DirtyTransforms.Count == 0) return;
+        for (int i = 0; i < m_DirtyTransforms.Count; i++)
+        {
+            Transform t = m_DirtyTransforms[i];
+            t.PhysicsPoseDirty = false;
+            RefreshBelow(t);
+        }
+        m_DirtyTransforms.Clear();
+    }
+
+    /// <summary>A rigid body was added, enabled or removed: colliders on its object and below move with a different body now.</summary>
+    internal void OnBodyChanged(Rigidbody body)
+    {
+        RebindBelow(body.Transform);
+    }
+
+    /// <summary>Moves rigid bodies by one step, then reports triggers and contacts.</summary>
+    internal void Step(float dt) => m_Simulation.Step(dt);
+
+    private void RebindBelow(Transform t)
+    {
+        IReadOnlyList<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { Proxy: { } p } c) continue;
+            Rigidbody? body = FindBody(c);
+            if (body == p.Body) continue;
+            m_Simulation.OnColliderRemoved(p);
+            p.Body = body;
+            p.SimulationDirty = true;
+            m_Simulation.OnColliderAdded(p);
+        }
+        for (int i = 0; i < t.ChildCount; i++) RebindBelow(t.GetChild(i));
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && !rb.IsDestroyed && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private void RefreshBelow(Transform t)
+    {
+        IReadOnlyList<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Proxy: { } p }) Refresh(p);
+        for (int i = 0; i < t.ChildCount; i++) RefreshBelow(t.GetChild(i));
+    }
+
+    private void Refresh(ColliderProxy p)
+    {
+        Transform t = p.Collider.Transform;
+        p.Collider.WriteShape(p, t.Position.ToNumerics(), t.Rotation.ToNumerics(), t.LossyScale.ToNumerics());
+        p.UpdateBoundsFromShape();
+        m_Grid.Moved(p);
+        p.SimulationDirty = true;
+    }
+}

@@ -1,0 +1,288 @@
+namespace Parkour.Engine.Tests.Physics;
+
+/// <summary>Casts and overlaps against small hand-measured scenes.</summary>
+public class QueryTests
+{
+    private const float Tol = 1e-3f;
+
+    private readonly Runtime m_Rt = new();
+    private readonly List<CastHit> m_Hits = new();
+
+    private BoxCollider Box(Vec3 center, Vec3 size, float zDegrees = 0f, int layer = 0, bool trigger = false)
+    {
+        GameObject go = m_Rt.CreateObject("box");
+        go.Layer = layer;
+        go.Transform.Position = center;
+        go.Transform.Rotation = Quat.Euler(0f, 0f, zDegrees);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    private static void Near(Vec3 expected, Vec3 actual, float tol = Tol)
+        => Assert.True((expected - actual).magnitude < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void CapsuleSweptIntoWallStopsAtItsFaceWithTheWallNormal()
+    {
+        BoxCollider wall = Box(new Vec3(3f, 1f, 0f), new Vec3(1f, 4f, 1f)); // left face at x = 2.5
+        int n = m_Rt.Physics.CapsuleCastAll(new Vec3(0f, 0.5f, 0f), new Vec3(0f, 1.5f, 0f), 0.25f, Vec3.right, 5f, m_Hits);
+
+        Assert.Equal(1, n);
+        CastHit hit = m_Hits[0];
+        Assert.Same(wall, hit.collider);
+        Assert.Equal(2.25f, hit.distance, Tol);
+        Near(Vec3.left, hit.normal);
+        Assert.Equal(2.5f, hit.point.x, Tol);
+        Assert.InRange(hit.point.y, 0.5f - Tol, 1.5f + Tol);
+        Assert.Same(wall.Transform, hit.transform);
+
+        // Too short to arrive: nothing.
+        Assert.False(m_Rt.Physics.CapsuleCast(new Vec3(0f, 0.5f, 0f), new Vec3(0f, 1.5f, 0f), 0.25f, Vec3.right, out _, 2.2f));
+    }
+
+    [Fact]
+    public void SphereCastOntoThirtyDegreeSlopeGivesTheSlopeNormal()
+    {
+        Box(Vec3.zero, new Vec3(10f, 1f, 1f), 30f);
+        Assert.True(m_Rt.Physics.SphereCast(new Vec3(0f, 5f, 0f), 0.5f, Vec3.down, out CastHit hit, 10f));
+
+        var n = new Vec3(-0.5f, MathF.Sqrt(3f) / 2f, 0f);
+        Near(n, hit.normal);
+        // The top face is the plane n·x = 0.5; the centre stops one radius above it.
+        float centreY = 1f / n.y;
+        Assert.Equal(5f - centreY, hit.distance, Tol);
+        Near(new Vec3(0f, centreY, 0f) - n * 0.5f, hit.point);
+    }
+
+    [Theory]
+    // sphere passing over a box edge: touches the edge, normal points from the edge to the centre
+    [InlineData(-3f, 1.3f, 1.6f, -0.8f, 0.6f)]
+    // sphere square onto the face
+    [InlineData(-3f, 0.2f, 1.5f, -1f, 0f)]
+    public void SphereAgainstBoxEdgesAndFaces(float x, float y, float distance, float nx, float ny)
+    {
+        Box(Vec3.zero, new Vec3(2f, 2f, 2f));
+        Assert.True(m_Rt.Physics.SphereCast(new Vec3(x, y, 0f), 0.5f, Vec3.right, out CastHit hit, 10f));
+        Assert.Equal(distance, hit.distance, Tol);
+        Near(new Vec3(nx, ny, 0f), hit.normal);
+    }
+
+    [Fact]
+    public void LyingCapsuleLandsOnANarrowBoxWithItsSide()
+    {
+        // The capsule's end spheres pass either side of the box; only the side between them can touch it.
+        Box(Vec3.zero, Vec3.one);
+        Assert.True(m_Rt.Physics.CapsuleCast(new Vec3(-2f, 3f, 0f), new Vec3(2f, 3f, 0f), 0.5f, Vec3.down, out CastHit hit, 10f));
+        Assert.Equal(2f, hit.distance, Tol);
+        Near(Vec3.up, hit.normal);
+        Assert.Equal(0.5f, hit.point.y, Tol);
+        Assert.InRange(hit.point.x, -0.5f - Tol, 0.5f + Tol);
+    }
+
+    [Fact]
+    public void RayHitsARotatedBoxOnItsTiltedFace()
+    {
+        Box(Vec3.zero, new Vec3(2f, 2f, 2f), 45f);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(-5f, 0.5f, 0f), Vec3.right, out CastHit hit));
+        float s = MathF.Sqrt(0.5f);
+        Near(new Vec3(-s, s, 0f), hit.normal);
+        float x = (0.5f * s - 1f) / s; // on the face -s·x + s·y = 1
+        Assert.Equal(x + 5f, hit.distance, Tol);
+        Near(new Vec3(x, 0.5f, 0f), hit.point);
+    }
+
+    [Fact]
+    public void RayStartingInsideABoxSkipsItButSeesTheNextOne()
+    {
+        Box(Vec3.zero, new Vec3(2f, 2f, 2f));
+        BoxCollider far = Box(new Vec3(5f, 0f, 0f), new Vec3(2f, 2f, 2f));
+
+        Assert.True(m_Rt.Physics.Raycast(Vec3.zero, Vec3.right, out CastHit hit, 20f));
+        Assert.Same(far, hit.collider);
+        Assert.Equal(4f, hit.distance, Tol);
+        Assert.Equal(1, m_Rt.Physics.RaycastAll(Vec3.zero, Vec3.right, 20f, m_Hits));
+    }
+
+    [Fact]
+    public void RayStartingInsideSphereOrCapsuleSkipsIt()
+    {
+        var s = m_Rt.CreateObject("s").AddComponent<SphereCollider>();
+        var c = m_Rt.CreateObject("c").AddComponent<CapsuleCollider>();
+        c.Transform.Position = new Vec3(4f, 0f, 0f);
+        Assert.Equal(1, m_Rt.Physics.RaycastAll(Vec3.zero, Vec3.right, 20f, m_Hits));
+        Assert.Same(c, m_Hits[0].collider);
+        Assert.Equal(3.5f, m_Hits[0].distance, Tol);
+        Assert.Equal(0, m_Rt.Physics.RaycastAll(new Vec3(4f, 0.9f, 0f), Vec3.down, 0.5f, m_Hits));
+        _ = s;
+    }
+
+    [Fact]
+    public void OverlappingStartIsReportedAtZeroAgainstTheSweep()
+    {
+        BoxCollider inside = Box(new Vec3(0f, 1f, 0f), new Vec3(0.4f, 0.4f, 1f));
+        BoxCollider ahead = Box(new Vec3(4f, 1f, 0f), new Vec3(1f, 4f, 1f));
+        SphereCollider ball = m_Rt.CreateObject("ball").AddComponent<SphereCollider>();
+        ball.Transform.Position = new Vec3(0f, 2.2f, 0f); // touches the capsule's upper sphere deeply
+
+        var dir = new Vec3(1f, 0f, 0f);
+        int n = m_Rt.Physics.CapsuleCastAll(new Vec3(0f, 0.5f, 0f), new Vec3(0f, 1.5f, 0f), 0.25f, dir, 10f, m_Hits);
+        Assert.Equal(3, n);
+        foreach (CastHit h in m_Hits)
+        {
+            if (h.collider == ahead)
+            {
+                Assert.Equal(3.25f, h.distance, Tol);
+                continue;
+            }
+            Assert.True(h.collider == inside || h.collider == ball);
+            Assert.Equal(0f, h.distance);
+            Near(-dir, h.normal);
+        }
+
+        // The nearest of them comes out of the single-hit cast.
+        Assert.True(m_Rt.Physics.CapsuleCast(new Vec3(0f, 0.5f, 0f), new Vec3(0f, 1.5f, 0f), 0.25f, dir, out CastHit first, 10f));
+        Assert.Equal(0f, first.distance);
+    }
+
+    [Fact]
+    public void SweepsAgainstSpheresAndCapsules()
+    {
+        SphereCollider ball = m_Rt.CreateObject("ball").AddComponent<SphereCollider>();
+        ball.Transform.Position = new Vec3(3f, 0f, 0f);
+        Assert.True(m_Rt.Physics.SphereCast(new Vec3(0f, 0.6f, 0f), 0.5f, Vec3.right, out CastHit hit, 10f));
+        // centres one radius sum (1) apart: dx = sqrt(1 - 0.36) = 0.8
+        Assert.Equal(3f - 0.8f, hit.distance, Tol);
+        Near(new Vec3(-0.8f, 0.6f, 0f), hit.normal);
+        Near(new Vec3(3f, 0f, 0f) + new Vec3(-0.8f, 0.6f, 0f) * 0.5f, hit.point);
+
+        // A horizontal capsule lowered onto a lying capsule, crossing it at right angles.
+        ball.Enabled = false;
+        CapsuleCollider log = m_Rt.CreateObject("log").AddComponent<CapsuleCollider>();
+        log.Direction = 2;
+        log.Height = 4f;
+        log.Radius = 0.5f;
+        Assert.True(m_Rt.Physics.CapsuleCast(new Vec3(-1f, 3f, 0f), new Vec3(1f, 3f, 0f), 0.25f, Vec3.down, out hit, 10f));
+        Assert.Same(log, hit.collider);
+        Assert.Equal(3f - 0.75f, hit.distance, Tol);
+        Near(Vec3.up, hit.normal);
+        Near(new Vec3(0f, 0.5f, 0f), hit.point);
+    }
+
+    [Fact]
+    public void LayerMasksAndTriggersFilterEveryQuery()
+    {
+        BoxCollider onDefault = Box(new Vec3(2f, 0f, 0f), Vec3.one);
+        BoxCollider onEight = Box(new Vec3(4f, 0f, 0f), Vec3.one, layer: 8);
+        BoxCollider trigger = Box(new Vec3(6f, 0f, 0f), Vec3.one, trigger: true);
+        PhysicsWorld ph = m_Rt.Physics;
+
+        Assert.Equal(2, ph.SphereCastAll(Vec3.zero, 0.1f, Vec3.right, 10f, m_Hits));
+        Assert.Equal(3, ph.SphereCastAll(Vec3.zero, 0.1f, Vec3.right, 10f, m_Hits, triggers: QueryTriggers.Collide));
+        Assert.Equal(1, ph.SphereCastAll(Vec3.zero, 0.1f, Vec3.right, 10f, m_Hits, 1 << 8));
+        Assert.Same(onEight, m_Hits[0].collider);
+        Assert.False(ph.Raycast(Vec3.zero, Vec3.right, out _, 10f, 1 << 3));
+
+        var found = new List<Collider>();
+        Assert.Equal(1, ph.OverlapSphere(new Vec3(5f, 0f, 0f), 1.2f, found));
+        Assert.Same(onEight, found[0]);
+        Assert.Equal(2, ph.OverlapSphere(new Vec3(5f, 0f, 0f), 1.2f, found, triggers: QueryTriggers.Collide));
+        Assert.False(ph.CheckSphere(new Vec3(5f, 0f, 0f), 1.2f, ~(1 << 8)));
+
+        // The layer is read live: moving an object to another layer changes what queries see at once.
+        onDefault.GameObject.Layer = 8;
+        Assert.Equal(2, ph.SphereCastAll(Vec3.zero, 0.1f, Vec3.right, 10f, m_Hits, 1 << 8));
+        _ = trigger;
+    }
+
+    [Fact]
+    public void DefaultRayMaskLeavesOutIgnoreRaycast()
+    {
+        Box(new Vec3(2f, 0f, 0f), Vec3.one, layer: Layers.IgnoreRaycast);
+        BoxCollider behind = Box(new Vec3(4f, 0f, 0f), Vec3.one);
+        Assert.True(m_Rt.Physics.Raycast(Vec3.zero, Vec3.right, out CastHit hit));
+        Assert.Same(behind, hit.collider);
+        Assert.Equal(2, m_Rt.Physics.RaycastAll(Vec3.zero, Vec3.right, 10f, m_Hits, Layers.AllMask));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(float.NaN, 0f, 0f, 1f)]
+    [InlineData(1f, 0f, 0f, float.NaN)]
+    [InlineData(1f, 0f, 0f, -1f)]
+    [InlineData(float.PositiveInfinity, 0f, 0f, 1f)]
+    public void InvalidDirectionsOrDistancesGiveNoHits(float dx, float dy, float dz, float maxDistance)
+    {
+        Box(new Vec3(0.5f, 0f, 0f), Vec3.one); // overlaps every start below
+        var dir = new Vec3(dx, dy, dz);
+        Assert.Equal(0, m_Rt.Physics.CapsuleCastAll(Vec3.zero, Vec3.up, 0.25f, dir, maxDistance, m_Hits));
+        Assert.False(m_Rt.Physics.SphereCast(Vec3.zero, 0.25f, dir, out _, maxDistance));
+        Assert.False(m_Rt.Physics.Raycast(new Vec3(-2f, 0f, 0f), dir, out _, maxDistance));
+    }
+
+    [Fact]
+    public void QueriesSeeParentMovesAndScaleAtOnce()
+    {
+        GameObject platform = m_Rt.CreateObject("platform");
+        GameObject child = m_Rt.CreateObject("deck", platform.Transform);
+        child.Transform.LocalPosition = new Vec3(1f, 0f, 0f);
+        child.AddComponent<BoxCollider>();
+
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(1f, 5f, 0f), Vec3.down, out CastHit hit));
+        Assert.Equal(4.5f, hit.distance, Tol);
+
+        // Moved by code earlier in the same step: the next query finds it where it now is.
+        platform.Transform.Position = new Vec3(0f, 2f, 0f);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(1f, 5f, 0f), Vec3.down, out hit));
+        Assert.Equal(2.5f, hit.distance, Tol);
+
+        // Scaled parents grow the box and push the child out with them.
+        platform.Transform.LocalScale = new Vec3(2f, 4f, 1f);
+        Assert.False(m_Rt.Physics.Raycast(new Vec3(0.5f, 5f, 0f), Vec3.down, out _, 10f));
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(2f, 5f, 0f), Vec3.down, out hit));
+        Assert.Equal(1f, hit.distance, Tol);
+
+        // Turned off, it is gone; back on, it is back.
+        platform.SetActive(false);
+        Assert.False(m_Rt.Physics.Raycast(new Vec3(2f, 5f, 0f), Vec3.down, out _));
+        platform.SetActive(true);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(2f, 5f, 0f), Vec3.down, out _));
+    }
+
+    [Fact]
+    public void TriangleMeshIsHitFromEitherSide()
+    {
+        var mesh = m_Rt.CreateObject("ramp").AddComponent<MeshCollider>();
+        mesh.Vertices = [new Vec3(-5f, 0f, -5f), new Vec3(5f, 0f, -5f), new Vec3(5f, 0f, 5f), new Vec3(-5f, 0f, 5f)];
+        mesh.Triangles = [0, 2, 1, 0, 3, 2];
+        mesh.Transform.Position = new Vec3(0f, 1f, 0f);
+
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(1f, 4f, 0.5f), Vec3.down, out CastHit hit));
+        Assert.Equal(3f, hit.distance, Tol);
+        Near(Vec3.up, hit.normal);
+        Assert.True(m_Rt.Physics.SphereCast(new Vec3(1f, -3f, 0.5f), 0.5f, Vec3.up, out hit, 10f));
+        Assert.Equal(3.5f, hit.distance, Tol);
+        Near(Vec3.down, hit.normal);
+        // Past the mesh's edge, a sphere grazes the rim: it touches the edge, not the face.
+        Assert.True(m_Rt.Physics.SphereCast(new Vec3(5.3f, 4f, 0f), 0.5f, Vec3.down, out hit, 10f));
+        Assert.Equal(3f - 0.4f, hit.distance, Tol);
+        Near(new Vec3(0.6f, 0.8f, 0f), hit.normal);
+        // Starting through the mesh: an overlap.
+        Assert.True(m_Rt.Physics.SphereCast(new Vec3(0f, 1.2f, 0f), 0.5f, Vec3.right, out hit, 1f));
+        Assert.Equal(0f, hit.distance);
+    }
+
+    [Fact]
+    public void OverlapTestsCountOnlyRealPenetration()
+    {
+        Box(new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 1f)); // top at y = 0
+        PhysicsWorld ph = m_Rt.Physics;
+        Assert.True(ph.CheckCapsule(new Vec3(0f, 0.2f, 0f), new Vec3(0f, 1f, 0f), 0.25f));
+        Assert.False(ph.CheckCapsule(new Vec3(0f, 0.3f, 0f), new Vec3(0f, 1f, 0f), 0.25f));
+        Assert.False(ph.CheckCapsule(new Vec3(0f, 0.25f, 0f), new Vec3(0f, 1f, 0f), 0.25f)); // touching only
+        Assert.True(ph.CheckSphere(new Vec3(4.9f, -0.9f, 0f), 0.01f)); // deep inside
+        Assert.False(ph.CheckSphere(new Vec3(5.2f, 0.2f, 0f), 0.25f)); // off the corner: sqrt(0.08) > 0.25
+        Assert.True(ph.CheckSphere(new Vec3(5.1f, 0.1f, 0f), 0.25f));
+    }
+}
