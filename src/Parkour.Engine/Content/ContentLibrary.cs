@@ -38,9 +38,13 @@ public sealed class ContentLibrary : IContentSource
                    $"no content folder with scenes/ above {AppContext.BaseDirectory}"),
                runtime.Log, runtime.Layers)
     {
+        CodeTemplates = runtime.Resources;
     }
 
     public string Root { get; }
+
+    /// <summary>Templates made in code; a template field may name one of them when no file has that path.</summary>
+    public Resources? CodeTemplates { get; set; }
     internal Layers Layers { get; }
     internal TypeCatalog Catalog { get; }
 
@@ -101,6 +105,17 @@ public sealed class ContentLibrary : IContentSource
 
     internal TemplateModel LoadTemplateModelFor(string path, ContentParser user, Place place)
         => TemplateFor(path, user, place).Model;
+
+    /// <summary>For a template field: a content template, or else one registered in code under that path.</summary>
+    internal IObjectTemplate AnyTemplateFor(string path, ContentParser user, Place place)
+    {
+        if (IsSafeName(path) && !File.Exists(TemplatePath(path)) && CodeTemplates != null)
+        {
+            IObjectTemplate? code = CodeTemplates.LoadTemplate(path);
+            if (code != null) return code;
+        }
+        return TemplateFor(path, user, place);
+    }
 
     internal ContentTemplate TemplateFor(string path, ContentParser user, Place place)
     {

@@ -305,7 +305,7 @@ internal sealed partial class ContentParser
             path = ReadString(p, place.Field("template"));
         }
         else throw Error(place, $"expected {{\"template\": \"Path/Name\"}}, got {Shown(json)}");
-        return new ConstValue(m_Library.TemplateFor(path, this, place));
+        return new ConstValue(m_Library.AnyTemplateFor(path, this, place));
     }
 
     /// <summary>"Path" (the first component of the field's type there) or {"object": "Path", "component": "ClassName"}.</summary>

@@ -218,4 +218,29 @@ public class ContentLoadingTests
         Assert.True(rig.Runtime.Physics.Raycast(new Vec3(106, 10, 0), new Vec3(0, -1, 0), out CastHit hit, 20f));
         Assert.Equal(8f, hit.distance, 2);
     }
+
+    [Fact]
+    public void TemplateFieldMayNameATemplateMadeInCode()
+    {
+        using var content = new TempContent();
+        content.Scene("S", """{ "objects": [ { "name": "A", "components": [ { "type": "LinkProbe", "m_Spawn": { "template": "Joystick" } } ] } ] }""");
+        var rig = new ContentRig(content.Root);
+        var joystick = new CodeTemplate("Joystick", root => root.AddComponent<HitCounter>());
+        rig.Runtime.Resources.Register(joystick);
+        rig.Library.CodeTemplates = rig.Runtime.Resources;
+        rig.Load("S");
+        Assert.Same(joystick, rig.Object("A").GetComponent<LinkProbe>()!.Spawn);
+    }
+
+    [Fact]
+    public void ContentFolderIsFoundAboveTheProgram()
+    {
+        using var content = new TempContent();
+        string deep = Path.Combine(content.Base, "bin", "Debug", "net10.0");
+        Directory.CreateDirectory(deep);
+        Assert.Equal(content.Root, ContentLibrary.FindContentRoot(deep));
+        // a content folder without scenes is something else
+        Directory.Delete(Path.Combine(content.Root, "scenes"));
+        Assert.NotEqual(content.Root, ContentLibrary.FindContentRoot(deep));
+    }
 }

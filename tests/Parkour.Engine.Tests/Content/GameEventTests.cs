@@ -1,0 +1,60 @@
+using Parkour.Engine;
+
+namespace Parkour.Engine.Tests.Content;
+
+public class GameEventTests
+{
+    [Fact]
+    public void ListenersRunInOrderAndCanBeRemoved()
+    {
+        var e = new GameEvent();
+        var heard = new List<string>();
+        Action a = () => heard.Add("a");
+        Action b = () => heard.Add("b");
+        e.AddListener(a);
+        e.AddListener(b);
+        e.AddListener(a);
+        e.Invoke();
+        Assert.Equal(["a", "b", "a"], heard);
+
+        heard.Clear();
+        e.RemoveListener(a);          // one copy goes, the other stays
+        e.Invoke();
+        Assert.Equal(["a", "b"], heard);
+
+        e.RemoveAllListeners();
+        e.Invoke();
+        Assert.Equal(["a", "b"], heard);
+    }
+
+    [Fact]
+    public void ChangesDuringAnInvokeTakeEffectNextTime()
+    {
+        var e = new GameEvent();
+        var heard = new List<string>();
+        Action? self = null;
+        self = () => { heard.Add("once"); e.RemoveListener(self!); e.AddListener(() => heard.Add("late")); };
+        e.AddListener(self);
+        e.AddListener(() => heard.Add("after"));
+
+        e.Invoke();
+        Assert.Equal(["once", "after"], heard);
+        e.Invoke();
+        Assert.Equal(["once", "after", "after", "late"], heard);
+    }
+
+    [Fact]
+    public void ValueEventHandsItsValueToEveryListener()
+    {
+        var e = new GameEvent<int>();
+        int sum = 0;
+        Action<int> add = v => sum += v;
+        e.AddListener(add);
+        e.AddListener(v => sum += v * 10);
+        e.Invoke(2);
+        Assert.Equal(22, sum);
+        e.RemoveListener(add);
+        e.Invoke(1);
+        Assert.Equal(32, sum);
+    }
+}
