@@ -24,7 +24,8 @@ internal sealed class RunnerRig
     public readonly AbilityModuleManager? Manager;
     public int Jumps;
 
-    public RunnerRig(Vec3 start, Action<GroundedCharacterController>? tune = null, IObjectTemplate?[]? modules = null)
+    public RunnerRig(Vec3 start, Action<GroundedCharacterController>? tune = null, IObjectTemplate?[]? modules = null,
+        bool bot = false, InputElement[]? inputs = null)
     {
         Runtime.Log.AddSink(Log);
         Runtime.Devices.Add(Pad);
@@ -35,8 +36,9 @@ internal sealed class RunnerRig
             Runner.Transform.Position = start;
             Reader = Runner.AddComponent<CharacterInputReader>();
             Reader.started = true;
+            Reader.isBot = bot;
             Input = Runner.AddComponent<PlayerInput>();
-            Input.m_Inputs = StandardInputs();
+            Input.m_Inputs = inputs ?? StandardInputs(bot ? ButtonInput.InputSourceType.Axis : ButtonInput.InputSourceType.Button);
             Collider = Runner.AddComponent<FlatFloorCollider>();
             Controller = Runner.AddComponent<GroundedCharacterController>();
             Controller.m_ControlledCollider = Collider;
@@ -52,7 +54,7 @@ internal sealed class RunnerRig
         Controller.OnJump.AddListener(() => Jumps++);
     }
 
-    public static InputElement[] StandardInputs() =>
+    public static InputElement[] StandardInputs(ButtonInput.InputSourceType jumpSource = ButtonInput.InputSourceType.Button) =>
     [
         new InputElement
         {
@@ -62,7 +64,7 @@ internal sealed class RunnerRig
         new InputElement
         {
             m_Name = "Jump", m_InputType = InputElement.InputType.Button,
-            m_InputSourceType = ButtonInput.InputSourceType.Button, m_ButtonName = "Jump",
+            m_InputSourceType = jumpSource, m_ButtonName = "Jump",
         },
     ];
 
@@ -70,13 +72,13 @@ internal sealed class RunnerRig
     public Vec2 Velocity => Collider.GetVelocity();
     public Vec3 Position => Runner.Transform.Position;
 
-    /// <summary>Runs frames (each one physics step).</summary>
-    public void Frames(int count = 1)
+    /// <summary>Runs frames, by default each exactly one physics step long.</summary>
+    public void Frames(int count = 1, float frameSeconds = Step)
     {
         for (int i = 0; i < count; i++)
         {
             Collider.MovesThisStep = 0;
-            Runtime.Frame(Step);
+            Runtime.Frame(frameSeconds);
         }
     }
 
