@@ -211,6 +211,8 @@ internal sealed partial class ContentParser
         throw Error(place, $"expected a layer name or number, got {Shown(json)}");
     }
 
+    internal TemplateModel Template(string path, Place place) => m_Library.LoadTemplateModelFor(path, this, place);
+
     internal int ReadLayerForGeometry(JsonElement json, Place place) => ReadLayer(json, place);
 
     // ---- references ----

@@ -118,6 +118,7 @@ internal sealed class GeometryBlock
             }
         }
         var legend = new Dictionary<char, Look>();
+        var placed = new Dictionary<char, (TemplateModel template, float z, string? name)>();
         if (json.TryGetProperty("legend", out JsonElement lj))
         {
             m_Parser.RequireKind(lj, JsonValueKind.Object, place.Field("legend"), "an object of \"#\": { options }");
@@ -127,7 +128,16 @@ internal sealed class GeometryBlock
                 Place at = place.Field("legend").Then($" '{p.Name}'");
                 if (p.Name.Length != 1 || p.Name == "." || p.Name == " ") throw m_Parser.Error(at, "a legend key is one character other than '.' and ' '");
                 m_Parser.RequireKind(p.Value, JsonValueKind.Object, at, "an object of options");
-                legend[p.Name[0]] = ReadOptions(p.Value, at, m_BlockLook);
+                if (p.Value.TryGetProperty("instance", out JsonElement inst))
+                {
+                    // a prop per cell (spikes, stars) instead of solid ground
+                    m_Parser.CheckKeys(p.Value, at, ["instance", "z", "name"]);
+                    TemplateModel template = m_Parser.Template(m_Parser.ReadString(inst, at.Field("instance")), at.Field("instance"));
+                    float z = p.Value.TryGetProperty("z", out JsonElement zj) ? m_Parser.ReadFloat(zj, at.Field("z")) : 0f;
+                    string? name = p.Value.TryGetProperty("name", out JsonElement nj) ? m_Parser.ReadString(nj, at.Field("name")) : null;
+                    placed[p.Name[0]] = (template, z, name);
+                }
+                else legend[p.Name[0]] = ReadOptions(p.Value, at, m_BlockLook);
             }
         }
         else legend['#'] = m_BlockLook;
@@ -142,14 +152,28 @@ internal sealed class GeometryBlock
             for (int c = 0; c < text.Length; c++)
             {
                 char ch0 = text[c];
-                if (ch0 is '.' or ' ' || legend.ContainsKey(ch0)) continue;
+                if (ch0 is '.' or ' ' || legend.ContainsKey(ch0) || placed.ContainsKey(ch0)) continue;
                 throw m_Parser.Error(place.Field("rows").Index(r), $"'{ch0}' at column {c + 1} is not in the legend");
             }
             rows.Add(text);
             r++;
         }
 
-        foreach (TileRect rect in TileRect.Merge(rows))
+        for (int row = 0; row < rows.Count; row++)
+        {
+            for (int col = 0; col < rows[row].Length; col++)
+            {
+                if (!placed.TryGetValue(rows[row][col], out var prop)) continue;
+                m_Node.Children.Add(new ObjectNode
+                {
+                    Name = prop.name ?? prop.template.Path.Split('/')[^1],
+                    Instance = prop.template,
+                    Position = new Vec3(origin.x + (col + 0.5f) * cw, origin.y + (rows.Count - row - 0.5f) * ch, prop.z),
+                });
+            }
+        }
+        List<string> solid = rows.Select(r => new string(r.Select(ch0 => placed.ContainsKey(ch0) ? '.' : ch0).ToArray())).ToList();
+        foreach (TileRect rect in TileRect.Merge(solid))
         {
             Look look = legend[rect.Char];
             float left = origin.x + rect.Column * cw;

@@ -243,4 +243,23 @@ public class ContentLoadingTests
         Directory.Delete(Path.Combine(content.Root, "scenes"));
         Assert.NotEqual(content.Root, ContentLibrary.FindContentRoot(deep));
     }
+
+    [Fact]
+    public void TileLegendCanPlaceATemplateInEveryCell()
+    {
+        using var content = new TempContent();
+        content.Template("Star", """{ "components": [ { "type": "HitCounter" } ] }""");
+        content.Scene("S", """
+            { "objects": [ { "name": "Row", "position": [10, 0],
+                "tiles": { "rows": ["*..*", "####"], "legend": { "#": {}, "*": { "instance": "Star", "z": -1 } } } } ] }
+            """);
+        var rig = new ContentRig(content.Root);
+        rig.Load("S");
+        var children = rig.Object("Row").Transform.Children.Select(t => t.GameObject).ToList();
+        var stars = children.Where(c => c.GetComponent<HitCounter>() != null).Select(c => c.Transform.Position).ToList();
+        Assert.Equal([new Vec3(10.5f, 1.5f, -1), new Vec3(13.5f, 1.5f, -1)], stars);
+        GameObject floor = Assert.Single(children, c => c.GetComponent<BoxCollider>() != null);
+        Assert.Equal(new Vec3(12, 0.5f, 0), floor.Transform.Position);
+        Assert.Equal(new Vec3(4, 1, 1), floor.GetComponent<BoxCollider>()!.Size);
+    }
 }
