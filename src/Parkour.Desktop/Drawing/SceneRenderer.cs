@@ -43,6 +43,8 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         {
             CaptureNext = false;
             if (m_Captured.HasValue) Raylib.UnloadImage(m_Captured.Value);
+            // Shapes and text still sit in the draw batch; flush it so the copy holds everything.
+            Rlgl.DrawRenderBatchActive();
             m_Captured = Raylib.LoadImageFromScreen();
         }
         Raylib.EndDrawing();

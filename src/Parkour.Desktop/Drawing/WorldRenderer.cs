@@ -74,8 +74,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Collect(runtime);
         Raylib.BeginMode3D(view);
         foreach (DrawItem item in m_Opaque) DrawItemNow(item);
-        Rlgl.DisableDepthMask();
+        // Translucent shapes still write depth, so the overlapping parts of one capsule blend only once.
         foreach (DrawItem item in m_Translucent) DrawItemNow(item);
+        Rlgl.DisableDepthMask();
         foreach (LineRenderer line in runtime.FindObjectsOfType<LineRenderer>())
             if (line.Enabled) DrawLine(line);
         foreach (ParticleBurst burst in runtime.FindObjectsOfType<ParticleBurst>())
@@ -157,7 +158,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             case Shape.Capsule:
             {
                 float d = size.x, body = MathF.Max(0f, size.y - d);
-                DrawMesh(m_Cylinder, s_CylinderCenter * Matrix4x4.CreateScale(d, body, d) * offset * obj, s.Color);
+                // The body is a hair wider than the caps so it wins the depth test where they meet.
+                DrawMesh(m_Cylinder, s_CylinderCenter * Matrix4x4.CreateScale(d * 1.004f, body, d * 1.004f) * offset * obj, s.Color);
                 Matrix4x4 ball = Matrix4x4.CreateScale(d);
                 DrawMesh(m_Sphere, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * offset * obj, s.Color);
                 DrawMesh(m_Sphere, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * offset * obj, s.Color);

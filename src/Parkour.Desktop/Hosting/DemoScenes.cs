@@ -52,7 +52,7 @@ public static class DemoScenes
         AddShape(rt, "Wrecking ball", Shape.Sphere, new Vec3(5.4f, 2.2f, 0f), new Vec3(0.8f, 0.8f, 0.8f), new Color(0.25f, 0.25f, 0.3f));
 
         GameObject dust = rt.CreateObject("Dust");
-        dust.Transform.Position = new Vec3(3f, -1f, 0f);
+        dust.Transform.Position = new Vec3(2.2f, -1f, -0.6f);
         dust.Transform.Rotation = Quat.LookRotation(Vec3.up, Vec3.back);
         dust.AddComponent<ParticleBurst>();
 
