@@ -65,8 +65,9 @@ internal sealed class TypeCatalog
 
     private Dictionary<string, List<Type>> Index(bool refresh)
     {
+        if (m_ComponentsByName != null && !refresh) return m_ComponentsByName;
         List<Assembly> assemblies = GameAssemblies();
-        if (m_ComponentsByName != null && (!refresh || assemblies.Count == m_AssembliesSeen)) return m_ComponentsByName;
+        if (m_ComponentsByName != null && assemblies.Count == m_AssembliesSeen) return m_ComponentsByName;
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (Assembly a in assemblies)
         {
