@@ -40,7 +40,7 @@ internal static class SkyPainter
 
     private static void Cloud(float x, float y, float s)
     {
-        var shade = new Raylib_cs.Color(255, 255, 255, 200);
+        var shade = new Raylib_cs.Color(247, 250, 255, 255);
         Raylib.DrawEllipse((int)x, (int)(y + s * 0.25f), s * 2.6f, s * 0.75f, shade);
         Raylib.DrawCircle((int)(x - s * 1.1f), (int)y, s * 0.9f, shade);
         Raylib.DrawCircle((int)(x + s * 0.1f), (int)(y - s * 0.35f), s * 1.2f, shade);

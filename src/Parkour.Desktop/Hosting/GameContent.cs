@@ -15,7 +15,11 @@ public static class GameContent
             runtime.Log.Info("No content folder found; only built-in scenes are available");
             return;
         }
-        runtime.Log.Info($"Content: {contentRoot}");
+        var library = new ContentLibrary(contentRoot, runtime.Log, runtime.Layers, new[] { typeof(Parkour.Game.GameFlow.GameController).Assembly })
+        {
+            CodeTemplates = runtime.Resources,
+        };
+        runtime.Resources.AddSource(library);
     }
 
     /// <summary>A content-relative path as a file path, or null when there is no content folder.</summary>
