@@ -1,0 +1,45 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+using Parkour.Game.Tests.GameFlow;
+
+namespace Parkour.Game.Tests.Levels;
+
+[Collection(GameFlowCollection.Name)]
+public class MenuContentTests
+{
+    [Fact]
+    public void BootGoesToTheMenuWhoseLevelButtonsShowTheSavedBest()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("W1L2", 7);
+        GameFlowRun run = ShippedContent.NewRun(prefs);
+        run.Boot();
+
+        Assert.Equal("MainMenu", run.Runtime.Scenes.ActiveSceneName);
+        Assert.NotNull(GameController.instance);
+        Assert.Empty(run.Log.Errors);
+
+        run.Click("Play");
+        run.Click("World1");
+        Level two = run.Runtime.FindObjectsOfType<Level>().Single(l => l.Name == "2");
+        Assert.Equal("7/20", two.scoreText!.Text);
+        Assert.Equal("2", two.UiText!.Text);
+        Assert.Equal("0/20", run.Runtime.FindObjectsOfType<Level>().Single(l => l.Name == "1").scoreText!.Text);
+
+        run.Click("Back");
+        Assert.Equal(-1, GameController.instance!.currentWorld);
+        Assert.NotNull(UIButton.FindClickable(run.Runtime, "World1"));
+        run.Click("Back");
+        Assert.NotNull(UIButton.FindClickable(run.Runtime, "Play"));
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [Fact]
+    public void EveryShippedTemplateOfTheGameFlowLoads()
+    {
+        GameFlowRun run = ShippedContent.NewRun();
+        foreach (string path in ShippedContent.TemplatePaths())
+            Assert.True(run.Runtime.Resources.LoadTemplate(path) != null, path + " does not load: " + string.Join("; ", run.Log.Errors));
+        Assert.Empty(run.Log.Errors);
+    }
+}
