@@ -1,0 +1,47 @@
+using Parkour.Desktop;
+
+namespace Parkour.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        CommandLineOptions o = CommandLine.Parse(new[]
+        {
+            "--scene", "W2L4", "--headless", "--frames", "120", "--input-script", "a.txt",
+            "--report", "r.json", "--data-dir", "d", "--no-ad-fill",
+        });
+        Assert.Equal("W2L4", o.Scene);
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("a.txt", o.InputScript);
+        Assert.Equal("r.json", o.Report);
+        Assert.Equal("d", o.DataDir);
+        Assert.True(o.NoAdFill);
+        Assert.Null(o.Screenshot);
+    }
+
+    [Fact]
+    public void No_arguments_means_a_plain_windowed_run()
+    {
+        CommandLineOptions o = CommandLine.Parse(Array.Empty<string>());
+        Assert.Equal(new CommandLineOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--sceen MainMenu", "Unknown option '--sceen'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--frames 0", "at least 1, not '0'")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--frames -5", "not '-5'")]
+    [InlineData("--frames 5 --frames 6", "--frames given more than once")]
+    [InlineData("MainMenu", "Unexpected argument 'MainMenu'")]
+    [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
+    public void Rejects_bad_command_lines_naming_the_problem(string line, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(expected, e.Message);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Parkour.Desktop;
+using Parkour.Engine;
+
+namespace Parkour.Desktop.Tests;
+
+/// <summary>Whole runs through the real entry point, headless, against a content folder of their own.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parkour-host-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_Dir, "content", "scenes"));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string PathOf(string name) => Path.Combine(m_Dir, name);
+
+    private (int code, string stderr) Run(Action<Runtime>? configure, params string[] args)
+    {
+        var all = new List<string>(args) { "--headless", "--content", PathOf("content"), "--data-dir", PathOf("data") };
+        var err = new StringWriter();
+        int code = GameHost.Run(all.ToArray(), configure, TextWriter.Null, err);
+        return (code, err.ToString());
+    }
+
+    /// <summary>A scene standing in for a level: the runner walks right, picks up a star at 0.25 s, an error at 0.5 s.</summary>
+    private sealed class TestLevel : Component, IRunFacts
+    {
+        public int Score { get; private set; }
+        public int TotalStars => 10 + Score;
+        public int Lifes => 3;
+
+        public bool TryGetPlayerPosition(out Vec3 position)
+        {
+            position = Transform.Position;
+            return true;
+        }
+
+        protected override void Awake() => Runtime.Reports.Facts = this;
+
+        protected override void Update()
+        {
+            Transform.Position += new Vec3(Runtime.Controls.GetAxisRaw("Horizontal") * Clock.DeltaTime, 0f, 0f);
+            if (Score == 0 && Clock.Time >= 0.25f)
+            {
+                Score = 1;
+                Runtime.Reports.Raise(RunEventKind.Star, "Star 1");
+            }
+            if (Clock.FrameCount == 30) Log.Error("Something broke");
+        }
+    }
+
+    private static void RegisterLevel(Runtime rt) => rt.Scenes.Register("Test", r => r.CreateObject("Runner").AddComponent<TestLevel>());
+
+    [Fact]
+    public void A_headless_run_stops_after_its_frames_and_writes_the_report()
+    {
+        File.WriteAllText(PathOf("walk.txt"), "0 down Right\n0.5 up Right\n");
+        (int code, string err) = Run(RegisterLevel, "--scene", "Test", "--frames", "60", "--input-script", PathOf("walk.txt"), "--report", PathOf("out/report.json"));
+        Assert.True(code == 0, err);
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(PathOf("out/report.json")));
+        JsonElement r = doc.RootElement;
+        Assert.Equal("Test", r.GetProperty("scene").GetString());
+        Assert.Equal(60, r.GetProperty("frames").GetInt32());
+        Assert.Equal(1.0, r.GetProperty("gameTime").GetDouble(), 3);
+        // Held for 0.5 s at one unit a second; the scene was built after the first frame.
+        Assert.InRange(r.GetProperty("player").GetProperty("x").GetDouble(), 0.45, 0.51);
+        Assert.Equal(1, r.GetProperty("score").GetInt32());
+        Assert.Equal(11, r.GetProperty("totalStars").GetInt32());
+        Assert.Equal(3, r.GetProperty("lifes").GetInt32());
+
+        var events = r.GetProperty("events").EnumerateArray()
+            .Select(e => (e.GetProperty("kind").GetString(), e.GetProperty("detail").GetString())).ToList();
+        Assert.Equal(("scene", "Test"), events[0]);
+        Assert.Contains(("star", "Star 1"), events);
+        Assert.Contains(("error", "Something broke"), events);
+    }
+
+    [Fact]
+    public void The_report_has_nulls_for_facts_no_game_registered()
+    {
+        (int code, _) = Run(null, "--scene", DemoScenes.Showcase, "--frames", "3", "--report", PathOf("r.json"));
+        Assert.Equal(0, code);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(PathOf("r.json")));
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("player").ValueKind);
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("score").ValueKind);
+    }
+
+    [Fact]
+    public void A_missing_first_scene_is_an_error_event_not_a_crash()
+    {
+        (int code, _) = Run(null, "--scene", "W9L9", "--frames", "2", "--report", PathOf("r.json"));
+        Assert.Equal(0, code);
+        string json = File.ReadAllText(PathOf("r.json"));
+        Assert.Contains("Scene 'W9L9' could not be loaded", json);
+    }
+
+    [Fact]
+    public void Bad_arguments_and_bad_scripts_exit_with_2_before_the_run()
+    {
+        (int code, string err) = Run(null, "--frames", "many");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames", err);
+
+        File.WriteAllText(PathOf("bad.txt"), "0 down Right\n1 jump\n");
+        (code, err) = Run(null, "--input-script", PathOf("bad.txt"), "--report", PathOf("never.json"));
+        Assert.Equal(2, code);
+        Assert.Contains("bad.txt:2:", err);
+        Assert.False(File.Exists(PathOf("never.json")));
+    }
+
+    [Fact]
+    public void An_unhandled_failure_exits_with_1_after_logging_it_and_still_reports()
+    {
+        Action<Runtime> broken = rt => rt.Scenes.Register("Broken", _ => throw new InvalidOperationException("no floor"));
+        (int code, _) = Run(broken, "--scene", "Broken", "--frames", "5", "--report", PathOf("r.json"));
+        Assert.Equal(1, code);
+        string json = File.ReadAllText(PathOf("r.json"));
+        Assert.Contains("Unhandled failure: InvalidOperationException: no floor", json);
+    }
+
+    [Fact]
+    public void Preferences_are_saved_in_the_data_folder_at_the_end()
+    {
+        Action<Runtime> setup = rt => rt.Scenes.Register("Test", r => r.Prefs.SetInt("Total", 42));
+        (int code, _) = Run(setup, "--scene", "Test", "--frames", "2");
+        Assert.Equal(0, code);
+        var prefs = new FilePreferences(PathOf("data"), new Logger(() => 0f));
+        Assert.Equal(42, prefs.GetInt("Total"));
+    }
+}

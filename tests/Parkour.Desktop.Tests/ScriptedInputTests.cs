@@ -1,0 +1,102 @@
+using Parkour.Desktop;
+using Parkour.Engine;
+
+namespace Parkour.Desktop.Tests;
+
+public class ScriptedInputTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static (Runtime rt, LogCapture log) Run(string script, params IControlSource[] more)
+    {
+        var rt = new Runtime();
+        var log = new LogCapture();
+        rt.Log.AddSink(log);
+        var mixer = new ControlMixer();
+        mixer.Add(new ScriptedInput(InputScript.Parse(script, "test.txt")));
+        foreach (IControlSource s in more) mixer.Add(s);
+        rt.Devices.Add(mixer);
+        return (rt, log);
+    }
+
+    [Fact]
+    public void Holds_a_control_from_its_down_frame_to_its_up_frame()
+    {
+        (Runtime rt, _) = Run("0.5 down Right\n1 up Right");
+        var downs = new List<int>();
+        var ups = new List<int>();
+        var held = new List<int>();
+        for (int f = 1; f <= 70; f++)
+        {
+            rt.Frame(Frame);
+            if (rt.Controls.GetButtonDown("Right")) downs.Add(f);
+            if (rt.Controls.GetButtonUp("Right")) ups.Add(f);
+            if (rt.Controls.GetButton("Right")) held.Add(f);
+        }
+        Assert.Equal(new[] { 30 }, downs);
+        Assert.Equal(new[] { 60 }, ups);
+        Assert.Equal(Enumerable.Range(30, 30), held);
+    }
+
+    [Theory]
+    [InlineData(GameControl.Left, "Left", -1f)]
+    [InlineData(GameControl.Right, "Right", 1f)]
+    [InlineData(GameControl.Down, "Crouch", 0f)]
+    [InlineData(GameControl.Jump, "Jump", 0f)]
+    public void Feeds_the_kit_as_the_keyboard_does(GameControl control, string kitButton, float horizontal)
+    {
+        (Runtime rt, _) = Run($"0 down {control}");
+        rt.Frame(Frame);
+        Assert.True(rt.Controls.GetButton(kitButton));
+        Assert.Equal(horizontal, rt.Controls.GetAxisRaw("Horizontal"));
+    }
+
+    [Fact]
+    public void Down_presses_the_key_S_and_sprint_and_escape_reach_the_engine()
+    {
+        (Runtime rt, _) = Run("0 down Down\n0 down Sprint\n0 down Escape");
+        rt.Frame(Frame);
+        Assert.True(rt.Input.GetKey(Key.S));
+        Assert.True(rt.Input.GetButton("Sprint"));
+        Assert.True(rt.Input.GetKey(Key.Escape));
+        Assert.False(rt.Input.GetKey(Key.Space));
+    }
+
+    private sealed class Holding(GameControl control) : IControlSource
+    {
+        public void Read(Runtime runtime, ControlFrame frame) => frame.Hold(control);
+    }
+
+    [Fact]
+    public void A_device_that_holds_nothing_does_not_release_what_another_holds()
+    {
+        (Runtime rt, _) = Run("0 down Jump\n0.1 up Jump", new Holding(GameControl.Jump));
+        rt.RunFor(0.5f, Frame);
+        Assert.True(rt.Controls.GetButton("Jump"));
+    }
+
+    [Fact]
+    public void Clicks_the_first_active_clickable_button_of_that_name()
+    {
+        (Runtime rt, LogCapture log) = Run("0.1 click Play\n0.2 click Missing");
+        var clicks = new List<string>();
+        UIButton Button(string name, string id)
+        {
+            UIButton b = rt.CreateObject(name).AddComponent<UIButton>();
+            b.onClick.AddListener(() => clicks.Add(id));
+            return b;
+        }
+        Button("Play", "hidden").GameObject.SetActive(false);
+        Button("Play", "locked").Interactable = false;
+        Button("Other", "other");
+        Button("Play", "live");
+        Button("Play", "second");
+
+        rt.RunFor(0.3f, Frame);
+
+        Assert.Equal(new[] { "live" }, clicks);
+        string error = Assert.Single(log.Errors);
+        Assert.StartsWith("test.txt:2: ", error);
+        Assert.Contains("'Missing'", error);
+    }
+}
