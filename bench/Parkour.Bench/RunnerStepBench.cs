@@ -1,0 +1,101 @@
+using System.Runtime.CompilerServices;
+using BenchmarkDotNet.Attributes;
+using Parkour.Engine;
+using Parkour.Game.Collision;
+using Parkour.Game.Input;
+
+namespace Parkour.Bench;
+
+/// <summary>
+/// One physics step of one grounded runner built from its shipped template (input latch, controller,
+/// capsule collider, moving-collider solver) in a level of a few hundred boxes. Each frame is exactly one
+/// step. The runner runs back and forth along the floor, jumping now and then, so the step sees walking,
+/// braking, turning, jumping and landing.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class RunnerStepBench
+{
+    private const float Step = 0.02f;
+    private Runtime m_Runtime = null!;
+    private CharacterInputReader m_Reader = null!;
+    private int m_Frame;
+
+    [Params("Characters/Bot", "Characters/Tovik")]
+    public string Template { get; set; } = "Characters/Bot";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_Runtime = new Runtime();
+        m_Runtime.Resources.AddSource(new ContentLibrary(ContentRoot(), m_Runtime.Log, m_Runtime.Layers,
+            [typeof(ControlledCapsuleCollider).Assembly]));
+        BuildLevel(m_Runtime);
+
+        GameObject runner = m_Runtime.Instantiate(Template, new Vec3(10f, 1.02f, 0f), Quat.identity)
+            ?? throw new InvalidOperationException("no runner template " + Template);
+        m_Reader = runner.GetComponent<CharacterInputReader>()!;
+        m_Reader.started = true;
+        // The player's reader polls the controls; steer it through them. A bot is steered by writing its reader.
+        if (!m_Reader.isBot) m_Runtime.Devices.Add(new Stick(this));
+
+        // Warm up: pools and caches fill, the runner settles on the floor.
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 500; i++)
+        {
+            OneStep();
+            lowest = MathF.Min(lowest, runner.Transform.Position.x);
+            highest = MathF.Max(highest, runner.Transform.Position.x);
+        }
+        if (highest - lowest < 20f || !runner.GetComponent<ControlledCapsuleCollider>()!.IsGrounded() && runner.Transform.Position.y < 0f)
+            throw new InvalidOperationException($"the runner is not running the level ({lowest}…{highest})");
+    }
+
+    [Benchmark]
+    public void OneStep()
+    {
+        m_Frame++;
+        if (m_Reader.isBot)
+        {
+            m_Reader.directionInput = new Vec2(Direction, 0f);
+            m_Reader.jump = JumpHeld;
+        }
+        m_Runtime.Frame(Step);
+    }
+
+    // Two seconds each way, with a short jump every 1.5 s.
+    private float Direction => (m_Frame / 100) % 2 == 0 ? 1f : -1f;
+    private bool JumpHeld => m_Frame % 75 < 10;
+
+    private sealed class Stick(RunnerStepBench bench) : IInputDevice
+    {
+        public void Poll(Runtime runtime)
+        {
+            runtime.Controls.SetAxis("Horizontal", bench.Direction);
+            runtime.Controls.SetButton("Jump", bench.JumpHeld);
+        }
+    }
+
+    /// <summary>A floor of tiles, steps, floating platforms and walls: about three hundred boxes.</summary>
+    private static void BuildLevel(Runtime runtime)
+    {
+        void Box(float minX, float minY, float maxX, float maxY)
+        {
+            GameObject go = runtime.CreateObject("Box");
+            go.Transform.Position = new Vec3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, 0f);
+            go.AddComponent<BoxCollider>().Size = new Vec3(maxX - minX, maxY - minY, 2f);
+        }
+
+        for (int i = -100; i < 100; i++) Box(i, -1f, i + 1f, 0f);               // 200 floor tiles
+        for (int i = 0; i < 60; i++) Box(i * 3f - 90f, 6f, i * 3f - 88.5f, 6.5f); // floating platforms
+        for (int i = 0; i < 30; i++) Box(i * 6f - 90f, 12f, i * 6f - 89f, 16f);   // walls high up
+        Box(-40f, 0f, -39f, 3f);                                                  // walls at the running area's ends
+        Box(60f, 0f, 61f, 3f);
+    }
+
+    private static string ContentRoot([CallerFilePath] string here = "")
+    {
+        string beside = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "content"));
+        return Directory.Exists(beside) ? beside : ContentLibrary.FindContentRoot() ?? beside;
+    }
+}
