@@ -119,18 +119,7 @@ public class ControlledCapsuleCollider : ControlledCollider
                 m_MoveHits.Clear();
             }
 
-            float best = distance;
-            int chosen = -1;
-            for (int i = m_MoveHits.Count - 1; i >= 0; i--)
-            {
-                CastHit hit = m_MoveHits[i];
-                if (Vec3.Dot(movement, hit.normal) < 0f && hit.distance < best && hit.distance > 0f && hit.distance >= 0.9f * margin)
-                {
-                    best = hit.distance;
-                    chosen = i;
-                }
-            }
-
+            int chosen = ChooseBlockingHit(m_MoveHits, movement, distance, margin, out float best);
             float travel = chosen < 0 ? length : best - margin;
             m_CapsuleTransform.Move(direction * travel);
             if (chosen < 0) break;
@@ -161,6 +150,26 @@ public class ControlledCapsuleCollider : ControlledCollider
             else break;
         }
         o_PureVel = pureVelocity;
+    }
+
+    /// <summary>
+    /// The nearest hit that faces against the motion, lies ahead of the capsule's start and not deeper than a tenth
+    /// of the margin inside it; on equal distances the later one in the list. -1 when nothing blocks.
+    /// </summary>
+    internal static int ChooseBlockingHit(List<CastHit> a_Hits, Vec3 a_Movement, float a_Distance, float a_Margin, out float o_Best)
+    {
+        o_Best = a_Distance;
+        int chosen = -1;
+        for (int i = a_Hits.Count - 1; i >= 0; i--)
+        {
+            CastHit hit = a_Hits[i];
+            if (Vec3.Dot(a_Movement, hit.normal) < 0f && hit.distance < o_Best && hit.distance > 0f && hit.distance >= 0.9f * a_Margin)
+            {
+                o_Best = hit.distance;
+                chosen = i;
+            }
+        }
+        return chosen;
     }
 
     // The contact list is only valid until the next move, so its records are reused.

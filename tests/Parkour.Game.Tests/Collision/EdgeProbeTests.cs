@@ -1,0 +1,75 @@
+using Parkour.Engine;
+using Parkour.Game.Collision;
+
+namespace Parkour.Game.Tests.Collision;
+
+/// <summary>
+/// A runner in the air with its capsule centred at (0, 10): head sphere centre at 10.75, top at 11.
+/// Ledges are block tops 0.1 below the top, with their faces 0.02 beside the capsule.
+/// </summary>
+public class EdgeProbeTests
+{
+    private static readonly Vec3 s_Center = new(0f, 10f, 0f);
+    private const float c_LedgeTop = 10.9f;
+
+    [Theory]
+    [InlineData(false, 0f, 1f)]     // a ledge on the right only
+    [InlineData(true, 0f, 1f)]      // ledges at the same height both sides: the right one
+    [InlineData(true, 0.05f, -1f)]  // the left ledge is higher, its grab ray strictly shorter
+    public void Ledge_beside_the_head_gives_a_hanging_pose(bool leftLedge, float leftRaise, float side)
+    {
+        var scene = new CollisionScene();
+        BoxCollider right = scene.AddRect(0.27f, 0f, 2f, c_LedgeTop, "Right ledge");
+        BoxCollider? left = leftLedge ? scene.AddRect(-2f, 0f, -0.27f, c_LedgeTop + leftRaise, "Left ledge") : null;
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Center);
+
+        Assert.True(collider.IsTouchingEdge());
+        CEdgeCastInfo edge = collider.GetEdgeCastInfo();
+        float top = side > 0 ? c_LedgeTop : c_LedgeTop + leftRaise;
+        VecAssert.Near(new Vec3(0.32f * side, top, 0f), edge.GetEdgePoint(), 1e-3f);
+        VecAssert.Near(Vec3.up, edge.GetEdgeNormal(), 1e-3f);
+        VecAssert.Near(new Vec3(-side, 0f, 0f), edge.GetWallNormal(), 1e-3f);
+        VecAssert.Near(Vec3.up, edge.GetUpDirection(), 1e-3f);
+        // Hanging: the head's side 0.07 off the wall, the head 0.25 under the ledge top.
+        VecAssert.Near(new Vec3(0f, top - 0.25f, 0f), edge.GetProposedHeadPoint(), 1e-3f);
+        Assert.Same(side > 0 ? right.Transform : left!.Transform, edge.GetEdgeTransform());
+        // Probing only ever moves copies.
+        VecAssert.Near(s_Center, collider.Transform.Position);
+    }
+
+    [Fact]
+    public void Something_between_the_head_and_the_ledge_hides_it()
+    {
+        var scene = new CollisionScene();
+        scene.AddRect(0.27f, 0f, 2f, c_LedgeTop, "Ledge");
+        scene.AddRect(0.1f, 11.02f, 0.2f, 11.2f, "Low beam"); // just over the head, short of the grab ray
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Center);
+
+        Assert.False(collider.IsTouchingEdge());
+    }
+
+    [Fact]
+    public void A_hanging_pose_that_would_not_fit_is_no_edge()
+    {
+        var scene = new CollisionScene();
+        scene.AddRect(0.27f, 0f, 2f, c_LedgeTop, "Ledge");
+        scene.AddRect(-2f, 0f, 2f, 8.97f, "Floor"); // hanging 0.1 lower would put the feet in the floor
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Center);
+
+        Assert.False(collider.IsTouchingEdge());
+    }
+
+    [Fact]
+    public void A_ledge_out_of_reach_is_no_edge_and_keeps_the_last_one()
+    {
+        var scene = new CollisionScene();
+        BoxCollider ledge = scene.AddRect(0.27f, 0f, 2f, c_LedgeTop, "Ledge");
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Center);
+        Assert.True(collider.IsTouchingEdge());
+
+        collider.UpdateWithVelocity(new Vec2(0f, -50f)); // one metre down: the ledge top is above the grab rays
+
+        Assert.False(collider.IsTouchingEdge());
+        Assert.Same(ledge.Transform, collider.GetEdgeCastInfo().GetEdgeTransform());
+    }
+}
