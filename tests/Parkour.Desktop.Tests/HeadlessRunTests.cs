@@ -94,12 +94,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_first_scene_is_an_error_event_not_a_crash()
+    public void An_unknown_scene_is_a_bad_argument()
     {
-        (int code, _) = Run(null, "--scene", "W9L9", "--frames", "2", "--report", PathOf("r.json"));
+        (int code, string err) = Run(null, "--scene", "W9L9", "--frames", "2", "--report", PathOf("r.json"));
+        Assert.Equal(2, code);
+        Assert.Contains("no scene named 'W9L9'", err);
+        Assert.False(File.Exists(PathOf("r.json")));
+    }
+
+    [Fact]
+    public void Every_error_line_is_an_error_event_with_its_text()
+    {
+        Action<Runtime> setup = rt => rt.Scenes.Register("Test", r => r.Log.Error("Template 'Characters/Nobody' not found"));
+        (int code, _) = Run(setup, "--scene", "Test", "--frames", "2", "--report", PathOf("r.json"));
         Assert.Equal(0, code);
-        string json = File.ReadAllText(PathOf("r.json"));
-        Assert.Contains("Scene 'W9L9' could not be loaded", json);
+        Assert.Contains("\"detail\": \"Template 'Characters/Nobody' not found\"", File.ReadAllText(PathOf("r.json")));
     }
 
     [Fact]

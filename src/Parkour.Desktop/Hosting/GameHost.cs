@@ -53,6 +53,11 @@ public static class GameHost
             runtime.Devices.Add(mixer);
             DemoScenes.Register(runtime);
             configure?.Invoke(runtime);
+            if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
+            {
+                stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");
+                return ExitBadArguments;
+            }
 
             RunLoop(runtime, frontEnd, options.Frames);
 

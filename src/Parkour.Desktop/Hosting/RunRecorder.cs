@@ -27,7 +27,7 @@ public sealed class RunRecorder : ILogSink
     public static byte[] ToJson(Runtime runtime)
     {
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             RunReport report = runtime.Reports;
             IRunFacts? facts = report.Facts;
