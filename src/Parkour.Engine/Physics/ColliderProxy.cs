@@ -43,6 +43,13 @@ internal sealed class ColliderProxy
     /// <summary>Set when the shape changed since the simulation last copied it.</summary>
     public bool SimulationDirty = true;
 
+    // The simulated copy: which Jitter body carries this collider, its shapes, and what they were built from.
+    public RigidBodyMirror? Mirror;
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> JShapes = new();
+    public System.Numerics.Vector4 JSize;
+    public V3 JOffset;
+    public Quaternion JRelative;
+
     public void SetBounds(V3 min, V3 max)
     {
         Min = min;

@@ -17,7 +17,10 @@ public struct CastHit
 /// <summary>A contact point of a collision: where, and the normal pointing towards the receiver.</summary>
 public readonly record struct ContactPoint(Vec3 point, Vec3 normal, float separation);
 
-/// <summary>What a contact callback receives: the other side and the contact points of this step.</summary>
+/// <summary>
+/// What a contact callback receives: the other side and the contact points of this step. The physics world reuses
+/// these between steps, so keep what you need from it rather than the object itself.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider other, Collider own, ContactPoint[] contacts, Vec3 relativeVelocity)
@@ -28,13 +31,13 @@ public sealed class Collision
         this.relativeVelocity = relativeVelocity;
     }
 
-    public Collider collider { get; }
-    public Collider thisCollider { get; }
+    public Collider collider { get; internal set; }
+    public Collider thisCollider { get; internal set; }
     public GameObject gameObject => collider.GameObject;
     public Transform transform => collider.Transform;
     public Rigidbody? rigidbody => collider.AttachedRigidbody;
-    public ContactPoint[] contacts { get; }
+    public ContactPoint[] contacts { get; internal set; }
     public int contactCount => contacts.Length;
     public ContactPoint GetContact(int i) => contacts[i];
-    public Vec3 relativeVelocity { get; }
+    public Vec3 relativeVelocity { get; internal set; }
 }

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
         m_Simulation.OnColliderRemoved(p);
     }
 
+    internal void QueryBounds(System.Numerics.Vector3 min, System.Numerics.Vector3 max, List<ColliderProxy> results)
+        => m_Grid.Query(min, max, results);
+
     internal void OnColliderChanged(Collider c)
     {
         if (c.Proxy != null) Refresh(c.Proxy);
@@ -57,8 +60,16 @@ public sealed partial class PhysicsWorld
     /// <summary>A rigid body was added, enabled or removed: colliders on its object and below move with a different body now.</summary>
     internal void OnBodyChanged(Rigidbody body)
     {
+        if (body.EnabledCalled && !body.IsDestroyed) m_Simulation.AddBody(body);
         RebindBelow(body.Transform);
     }
+
+    internal void OnBodyDisabled(Rigidbody body) => m_Simulation.RemoveBody(body);
+
+    internal void OnBodySettingsChanged(Rigidbody body) => m_Simulation.BodySettingsChanged(body);
+
+    internal void AddJoint(HingeJoint joint) => m_Simulation.AddJoint(joint);
+    internal void RemoveJoint(HingeJoint joint) => m_Simulation.RemoveJoint(joint);
 
     /// <summary>Moves rigid bodies by one step, then reports triggers and contacts.</summary>
     internal void Step(float dt) => m_Simulation.Step(dt);
@@ -85,7 +96,7 @@ public sealed partial class PhysicsWorld
         {
             IReadOnlyList<Component> components = t.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Rigidbody rb && !rb.IsDestroyed && rb.IsActiveAndEnabled) return rb;
+                if (components[i] is Rigidbody rb && !rb.IsDestroyed && rb.EnabledCalled) return rb;
         }
         return null;
     }

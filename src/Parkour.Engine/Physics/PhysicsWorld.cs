@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderProxy> m_Candidates = new();
     private readonly List<Transform> m_DirtyTransforms = new();
     private readonly HashSet<(long, long)> m_IgnoredPairs = new();
+    private readonly int[] m_LayerCollides = Enumerable.Repeat(~0, 32).ToArray();
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -110,6 +111,28 @@ public sealed partial class PhysicsWorld
 
     internal bool IsPairIgnored(Collider a, Collider b)
         => m_IgnoredPairs.Count > 0 && m_IgnoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>Switches contacts and triggers between two layers off (or back on); queries are unaffected.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (layerA is < 0 or > 31 || layerB is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0…31");
+        if (ignore)
+        {
+            m_LayerCollides[layerA] &= ~(1 << layerB);
+            m_LayerCollides[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            m_LayerCollides[layerA] |= 1 << layerB;
+            m_LayerCollides[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (m_LayerCollides[layerA & 31] & (1 << (layerB & 31))) == 0;
+
+    /// <summary>Whether two colliders may touch: their layers (read now) collide and the pair is not ignored.</summary>
+    internal bool ShouldCollide(Collider a, Collider b)
+        => (m_LayerCollides[a.GameObject.Layer] & (1 << b.GameObject.Layer)) != 0 && !IsPairIgnored(a, b);
 
     private static (long, long) PairKey(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
 
