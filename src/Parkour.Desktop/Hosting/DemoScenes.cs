@@ -54,7 +54,9 @@ public static class DemoScenes
         GameObject dust = rt.CreateObject("Dust");
         dust.Transform.Position = new Vec3(2.2f, -1f, -0.6f);
         dust.Transform.Rotation = Quat.LookRotation(Vec3.up, Vec3.back);
-        dust.AddComponent<ParticleBurst>();
+        ParticleBurst puff = dust.AddComponent<ParticleBurst>();
+        puff.StartSize = 0.3f;
+        puff.Lifetime = 0.9f;
 
         GameObject label = rt.CreateObject("Label");
         label.Transform.Position = new Vec3(3f, 1.3f, 0f);
@@ -142,7 +144,7 @@ internal sealed class ShowcaseMotion : Component
         Skybox? sky = GetComponent<Skybox>();
         if (sky != null) sky.Rotation = Clock.Time * 6f;
         if (Clock.Time < m_NextPuff) return;
-        m_NextPuff = Clock.Time + 0.6f;
+        m_NextPuff = Clock.Time + 0.5f;
         Runtime.FindObjectOfType<ParticleBurst>()?.Emit(14);
     }
 }
