@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Parkour.Engine;
 using Parkour.Game.Collision;
 using Parkour.Game.Control;
@@ -10,50 +9,15 @@ namespace Parkour.Game.Tests.Control;
 /// <summary>The shipped runner templates, built from the content folder and run on real level boxes.</summary>
 public class RunnerTemplateTests
 {
-    private sealed class Level
-    {
-        public readonly Runtime Runtime = new();
-        public readonly LogCapture Log = new();
-        public readonly ScriptedPad Pad = new();
-
-        public Level()
-        {
-            Runtime.Log.AddSink(Log);
-            Runtime.Devices.Add(Pad);
-            Runtime.Resources.AddSource(new ContentLibrary(ContentRoot(), Runtime.Log, Runtime.Layers));
-        }
-
-        public BoxCollider Box(float minX, float minY, float maxX, float maxY)
-        {
-            GameObject go = Runtime.CreateObject("Box");
-            go.Transform.Position = new Vec3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, 0f);
-            var box = go.AddComponent<BoxCollider>();
-            box.Size = new Vec3(maxX - minX, maxY - minY, 2f);
-            return box;
-        }
-
-        public GameObject Runner(string template, Vec3 at)
-        {
-            GameObject? runner = Runtime.Instantiate(template, at, Quat.identity);
-            Assert.NotNull(runner);
-            return runner!;
-        }
-
-        public void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(0.02f); }
-
-        private static string ContentRoot([CallerFilePath] string here = "")
-            => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
-    }
-
     // A capsule of length 1.5 and radius 0.25 stands with its centre 1 above the floor.
-    private static readonly Vec3 StandingOnFloor = new(0f, 1.02f, 0f);
+    private static readonly Vec3 StandingOnFloor = TemplateLevel.StandingAt(0f);
 
     [Theory]
     [InlineData("Characters/Tovik")]
     [InlineData("Characters/Bot")]
     public void A_runner_template_builds_without_errors_and_has_every_named_input(string template)
     {
-        var level = new Level();
+        var level = new TemplateLevel();
         level.Box(-20f, -1f, 20f, 0f);
         GameObject runner = level.Runner(template, StandingOnFloor);
         level.Frames(5);
@@ -70,7 +34,7 @@ public class RunnerTemplateTests
     [Fact]
     public void The_player_runs_along_the_floor_jumps_and_lands()
     {
-        var level = new Level();
+        var level = new TemplateLevel();
         level.Box(-20f, -1f, 60f, 0f);
         GameObject runner = level.Runner("Characters/Tovik", StandingOnFloor);
         var controller = runner.GetComponent<GroundedCharacterController>()!;
@@ -104,7 +68,7 @@ public class RunnerTemplateTests
     [Fact]
     public void The_player_stops_at_a_wall()
     {
-        var level = new Level();
+        var level = new TemplateLevel();
         level.Box(-20f, -1f, 20f, 0f);
         level.Box(3f, 0f, 4f, 5f);
         GameObject runner = level.Runner("Characters/Tovik", StandingOnFloor);
@@ -118,7 +82,7 @@ public class RunnerTemplateTests
     [Fact]
     public void A_bot_is_translucent_and_reads_jump_from_its_reader()
     {
-        var level = new Level();
+        var level = new TemplateLevel();
         level.Box(-20f, -1f, 20f, 0f);
         GameObject bot = level.Runner("Characters/Bot", StandingOnFloor);
         level.Frames(2);
@@ -134,14 +98,10 @@ public class RunnerTemplateTests
     [Fact]
     public void A_bot_staying_one_second_in_a_jump_volume_presses_four_times()
     {
-        var level = new Level();
+        var level = new TemplateLevel();
         level.Box(-20f, -1f, 20f, 0f);
-        GameObject volume = level.Runtime.CreateObject("Jump Here");
-        volume.Transform.Position = new Vec3(0f, 10f, 0f);
-        var box = volume.AddComponent<BoxCollider>();
-        box.Size = new Vec3(4f, 20f, 2f); // tall enough that the bot's jumps stay inside
-        box.IsTrigger = true;
-        volume.AddComponent<AI_JumpInput>().id = 4;
+        // Tall enough that the bot's jumps stay inside.
+        level.Trigger(-2f, 0f, 2f, 20f).AddComponent<AI_JumpInput>().id = 4;
 
         GameObject bot = level.Runner("Characters/Bot", new Vec3(-6f, 1.02f, 0f));
         var probe = ButtonProbe.On(bot, "Jump");
