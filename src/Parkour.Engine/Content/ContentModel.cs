@@ -110,9 +110,9 @@ internal readonly struct BuildContext
 /// <summary>One member set to one value.</summary>
 internal sealed class Assignment
 {
-    public Assignment(MemberSlot slot, ValueSpec value, string place) { Slot = slot; Value = value; Place = place; }
+    public Assignment(MemberSlot slot, ValueNode value, string place) { Slot = slot; Value = value; Place = place; }
     public MemberSlot Slot { get; }
-    public ValueSpec Value { get; }
+    public ValueNode Value { get; }
     public string Place { get; }
 
     public void Apply(object target, in BuildContext ctx)
@@ -133,18 +133,18 @@ internal sealed class Assignment
 }
 
 /// <summary>A value ready to be made: constants are shared, anything mutable is made fresh for every object.</summary>
-internal abstract class ValueSpec
+internal abstract class ValueNode
 {
     public abstract object? Create(in BuildContext ctx);
 }
 
-internal sealed class ConstValue(object? value) : ValueSpec
+internal sealed class ConstValue(object? value) : ValueNode
 {
     public object? Value { get; } = value;
     public override object? Create(in BuildContext ctx) => Value;
 }
 
-internal sealed class ArrayValue(Type elementType, ValueSpec[] items) : ValueSpec
+internal sealed class ArrayValue(Type elementType, ValueNode[] items) : ValueNode
 {
     public override object? Create(in BuildContext ctx)
     {
@@ -154,17 +154,17 @@ internal sealed class ArrayValue(Type elementType, ValueSpec[] items) : ValueSpe
     }
 }
 
-internal sealed class ListValue(Type listType, ValueSpec[] items) : ValueSpec
+internal sealed class ListValue(Type listType, ValueNode[] items) : ValueNode
 {
     public override object? Create(in BuildContext ctx)
     {
         var list = (IList)Activator.CreateInstance(listType)!;
-        foreach (ValueSpec item in items) list.Add(item.Create(ctx));
+        foreach (ValueNode item in items) list.Add(item.Create(ctx));
         return list;
     }
 }
 
-internal sealed class RecordValue(Type type, List<Assignment> fields) : ValueSpec
+internal sealed class RecordValue(Type type, List<Assignment> fields) : ValueNode
 {
     public override object? Create(in BuildContext ctx)
     {
@@ -174,12 +174,12 @@ internal sealed class RecordValue(Type type, List<Assignment> fields) : ValueSpe
     }
 }
 
-internal sealed class CurveValue(Keyframe[] keys, CurveWrap pre, CurveWrap post) : ValueSpec
+internal sealed class CurveValue(Keyframe[] keys, CurveWrap pre, CurveWrap post) : ValueNode
 {
     public override object? Create(in BuildContext ctx) => new Curve(keys) { preWrap = pre, postWrap = post };
 }
 
-internal sealed class ObjectRefValue(ObjectAddress address, bool asTransform) : ValueSpec
+internal sealed class ObjectRefValue(ObjectAddress address, bool asTransform) : ValueNode
 {
     public override object? Create(in BuildContext ctx)
     {
@@ -188,15 +188,15 @@ internal sealed class ObjectRefValue(ObjectAddress address, bool asTransform) : 
     }
 }
 
-internal sealed class ComponentRefValue(ObjectAddress address, int componentIndex) : ValueSpec
+internal sealed class ComponentRefValue(ObjectAddress address, int componentIndex) : ValueNode
 {
     public override object? Create(in BuildContext ctx) => address.Resolve(ctx).Components[componentIndex];
 }
 
 /// <summary>A listener a file adds to an event: a method of a component (or of the object itself) on a target.</summary>
-internal sealed class ListenerSpec
+internal sealed class ListenerNode
 {
-    public ListenerSpec(ObjectAddress target, int componentIndex, MethodInfo method, ValueSpec? constant, bool passEventValue)
+    public ListenerNode(ObjectAddress target, int componentIndex, MethodInfo method, ValueNode? constant, bool passEventValue)
     {
         Target = target; ComponentIndex = componentIndex; Method = method; Constant = constant; PassEventValue = passEventValue;
     }
@@ -205,7 +205,7 @@ internal sealed class ListenerSpec
     /// <summary>Index among the target's components, or -1 for a method of the object itself (SetActive).</summary>
     public int ComponentIndex { get; }
     public MethodInfo Method { get; }
-    public ValueSpec? Constant { get; }
+    public ValueNode? Constant { get; }
     public bool PassEventValue { get; }
 
     public object ResolveTarget(in BuildContext ctx)
@@ -215,15 +215,15 @@ internal sealed class ListenerSpec
     }
 }
 
-internal sealed class EventValue : ValueSpec
+internal sealed class EventValue : ValueNode
 {
     private static readonly MethodInfo s_AddTyped =
         typeof(EventValue).GetMethod(nameof(AddTyped), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly Type m_EventType;
-    private readonly ListenerSpec[] m_Listeners;
+    private readonly ListenerNode[] m_Listeners;
 
-    public EventValue(Type eventType, ListenerSpec[] listeners)
+    public EventValue(Type eventType, ListenerNode[] listeners)
     {
         m_EventType = eventType;
         m_Listeners = listeners;
@@ -233,7 +233,7 @@ internal sealed class EventValue : ValueSpec
 
     public void Wire(object evt, in BuildContext ctx)
     {
-        foreach (ListenerSpec l in m_Listeners)
+        foreach (ListenerNode l in m_Listeners)
         {
             object target = l.ResolveTarget(ctx);
             object? constant = l.Constant?.Create(ctx);

@@ -24,7 +24,7 @@ internal sealed partial class ContentParser
     }
 
     /// <summary>Reads a value for a member of the given type; <paramref name="self"/> is the object the member belongs to.</summary>
-    private ValueSpec ReadValue(JsonElement json, Type type, Place place, ObjectNode self)
+    private ValueNode ReadValue(JsonElement json, Type type, Place place, ObjectNode self)
     {
         Type? inner = Nullable.GetUnderlyingType(type);
         if (inner != null)
@@ -84,10 +84,10 @@ internal sealed partial class ContentParser
         return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
     }
 
-    private ValueSpec[] ReadItems(JsonElement json, Type element, Place place, ObjectNode self)
+    private ValueNode[] ReadItems(JsonElement json, Type element, Place place, ObjectNode self)
     {
         if (json.ValueKind != JsonValueKind.Array) throw Error(place, $"expected a list, got {Shown(json)}");
-        var items = new List<ValueSpec>();
+        var items = new List<ValueNode>();
         int i = 0;
         foreach (JsonElement e in json.EnumerateArray())
         {
@@ -196,7 +196,7 @@ internal sealed partial class ContentParser
     /// {"keys": [[t, v, in, out], ...], "pre": "Loop", "post": "PingPong"}, or the short linear form
     /// [[t, v], [t, v], ...] with straight lines between the points, or one number for a flat curve.
     /// </summary>
-    private ValueSpec ReadCurve(JsonElement json, Place place)
+    private ValueNode ReadCurve(JsonElement json, Place place)
     {
         if (json.ValueKind == JsonValueKind.Number)
         {
@@ -294,7 +294,7 @@ internal sealed partial class ContentParser
         return new Gradient(colorKeys.ToArray(), alphaKeys.ToArray());
     }
 
-    private ValueSpec ReadTemplateRef(JsonElement json, Place place)
+    private ValueNode ReadTemplateRef(JsonElement json, Place place)
     {
         string path;
         if (json.ValueKind == JsonValueKind.String) path = json.GetString()!;
@@ -309,7 +309,7 @@ internal sealed partial class ContentParser
     }
 
     /// <summary>"Path" (the first component of the field's type there) or {"object": "Path", "component": "ClassName"}.</summary>
-    private ValueSpec ReadComponentRef(JsonElement json, Type type, Place place, ObjectNode self)
+    private ValueNode ReadComponentRef(JsonElement json, Type type, Place place, ObjectNode self)
     {
         string path;
         Type wanted = type;
@@ -336,13 +336,13 @@ internal sealed partial class ContentParser
 
     // ---- event wiring ----
 
-    private ValueSpec ReadEvent(JsonElement json, Type eventType, Place place, ObjectNode self)
+    private ValueNode ReadEvent(JsonElement json, Type eventType, Place place, ObjectNode self)
     {
         if (json.ValueKind == JsonValueKind.Object) json = WrapSingle(json);
         if (json.ValueKind != JsonValueKind.Array)
             throw Error(place, $"expected a list of listeners [{{\"target\": \"Path\", \"method\": \"Name\"}}], got {Shown(json)}");
         Type? valueType = eventType.IsGenericType ? eventType.GetGenericArguments()[0] : null;
-        var listeners = new List<ListenerSpec>();
+        var listeners = new List<ListenerNode>();
         int i = 0;
         foreach (JsonElement l in json.EnumerateArray())
         {
@@ -358,7 +358,7 @@ internal sealed partial class ContentParser
         return doc.RootElement.Clone();
     }
 
-    private ListenerSpec ReadListener(JsonElement json, Type? valueType, Place place, ObjectNode self)
+    private ListenerNode ReadListener(JsonElement json, Type? valueType, Place place, ObjectNode self)
     {
         RequireKind(json, JsonValueKind.Object, place, "a listener {\"target\": \"Path\", \"method\": \"Name\"}");
         CheckKeys(json, place, ["target", "method", "arg", "component"]);
@@ -386,11 +386,11 @@ internal sealed partial class ContentParser
         throw Error(place.Field("method"), $"{on} has a public method '{method}' taking {takes}");
     }
 
-    private ListenerSpec MakeListener(ObjectAddress address, int index, MethodInfo method, bool hasArg, JsonElement arg, Type? argType, Place place, ObjectNode self)
+    private ListenerNode MakeListener(ObjectAddress address, int index, MethodInfo method, bool hasArg, JsonElement arg, Type? argType, Place place, ObjectNode self)
     {
-        ValueSpec? constant = hasArg ? ReadValue(arg, argType!, place.Field("arg"), self) : null;
+        ValueNode? constant = hasArg ? ReadValue(arg, argType!, place.Field("arg"), self) : null;
         bool passValue = !hasArg && method.GetParameters().Length == 1;
-        return new ListenerSpec(address, index, method, constant, passValue);
+        return new ListenerNode(address, index, method, constant, passValue);
     }
 
     /// <summary>
