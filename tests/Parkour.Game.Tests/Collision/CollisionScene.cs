@@ -54,6 +54,25 @@ public sealed class CollisionScene
         }
     }
 
+    /// <summary>A runner that also carries its physics body and volume guard, as the runner templates do.</summary>
+    public CapsuleVolumeIntegrity AddGuardedRunner(Vec3 center, Action<CapsuleVolumeIntegrity>? configure = null)
+    {
+        using (Runtime.BeginBatch())
+        {
+            ControlledCapsuleCollider collider = AddRunner(center);
+            GameObject go = collider.GameObject;
+            CapsuleCollider body = go.AddComponent<CapsuleCollider>();
+            body.Radius = 0.1f; // the guard sets the real radius
+            body.Height = 2f;
+            Rigidbody rb = go.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            CapsuleVolumeIntegrity guard = go.AddComponent<CapsuleVolumeIntegrity>();
+            configure?.Invoke(guard);
+            return guard;
+        }
+    }
+
     /// <summary>Centre of a default capsule whose bottom rests the given gap above a height.</summary>
     public static Vec3 StandingAt(float x, float floorY, float gap = 0.01f) => new(x, floorY + 1f + gap, 0f);
 
