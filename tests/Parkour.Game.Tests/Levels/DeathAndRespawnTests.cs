@@ -1,0 +1,104 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+using Parkour.Game.Tests.GameFlow;
+
+namespace Parkour.Game.Tests.Levels;
+
+[Collection(GameFlowCollection.Name)]
+public class DeathAndRespawnTests
+{
+    private static void AssertAt(Vec3 expected, GameObject runner)
+        => Assert.True((runner.Transform.Position - expected).magnitude < 0.1f, $"{runner.Name} at {runner.Transform.Position}, expected {expected}");
+
+    [Fact]
+    public void LevelStartPutsEveryRunnerAtPointZeroAndIsAnnouncedOnce()
+    {
+        var level = new TriggerLevel(withBot: true);
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        AssertAt(TriggerLevel.StartPoints[0], level.Bot!);
+        Assert.Equal(0, level.Switcher.m_CurrentIndex);
+        Assert.Equal(1, level.Listener.Heard);
+
+        level.PutDown(level.Player, TriggerLevel.Pit);
+        Assert.Equal(1, level.Listener.Heard); // a respawn is not a level start
+    }
+
+    [Fact]
+    public void APlayerDeathWithLivesLeftCostsOneLifeAndRespawnsWithoutGameOver()
+    {
+        var level = new TriggerLevel();
+        Assert.Equal(3, level.Game.lifes);
+        level.Camera.Position = new Vec3(33f, 7f, -10f);
+
+        level.PutDown(level.Player, TriggerLevel.Pit);
+
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        Assert.Equal(2, level.Game.lifes);
+        Assert.Equal(0, level.Count<GameOverCanvas>());
+        // The camera was snapped onto the respawn point in the side plane and kept its depth.
+        Assert.Equal(TriggerLevel.StartPoints[0] + new Vec3(0f, 0f, -10f), level.Camera.Position);
+        Assert.Contains("Death by Tovik", level.Run.Log.Infos);
+    }
+
+    [Fact]
+    public void TheLastLifeRespawnsFirstAndThenShowsOneGameOverScreen()
+    {
+        var level = new TriggerLevel();
+        level.Game.lifes = 1;
+
+        level.PutDown(level.Player, TriggerLevel.Pit);
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        Assert.Equal(0, level.Game.lifes);
+        Assert.Equal(1, level.Count<GameOverCanvas>());
+
+        // Falling again behind the screen respawns but opens no second screen.
+        level.PutDown(level.Player, TriggerLevel.Pit);
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        Assert.Equal(0, level.Game.lifes);
+        Assert.Equal(1, level.Count<GameOverCanvas>());
+        Assert.Single(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.GameOver);
+    }
+
+    [Fact]
+    public void ABotDeathTakesNoLifeOpensNoScreenAndLeavesTheCamera()
+    {
+        var level = new TriggerLevel(withBot: true);
+        level.Game.lifes = 0;
+        Vec3 cam = level.Camera.Position;
+
+        level.PutDown(level.Bot!, TriggerLevel.Pit);
+
+        AssertAt(TriggerLevel.StartPoints[0], level.Bot!);
+        Assert.Equal(0, level.Game.lifes);
+        Assert.Equal(0, level.Count<GameOverCanvas>());
+        Assert.Equal(cam, level.Camera.Position);
+    }
+
+    [Fact]
+    public void PassingPointTwoThenPointOneLeavesTheRespawnAtOne()
+    {
+        var level = new TriggerLevel();
+        level.PutDown(level.Player, TriggerLevel.StartPoints[2]);
+        Assert.Equal(2, level.Switcher.m_CurrentIndex);
+        level.PutDown(level.Player, TriggerLevel.StartPoints[1]);
+        Assert.Equal(1, level.Switcher.m_CurrentIndex);
+
+        level.PutDown(level.Player, TriggerLevel.Pit);
+        AssertAt(TriggerLevel.StartPoints[1], level.Player);
+    }
+
+    [Fact]
+    public void AnythingWithoutAControlledCapsuleFallsThroughTheDeathVolumeUnharmed()
+    {
+        var level = new TriggerLevel();
+        GameObject crate = level.Runtime.CreateObject("Crate");
+        crate.AddComponent<BoxCollider>().Size = new Vec3(0.5f, 0.5f, 0.5f);
+        crate.AddComponent<Rigidbody>().IsKinematic = true;
+        crate.Transform.Position = TriggerLevel.Pit;
+        level.Run.Run(3);
+
+        Assert.DoesNotContain(level.Run.Log.Infos, l => l.StartsWith("Death by", StringComparison.Ordinal));
+        Assert.Equal(3, level.Game.lifes);
+        Assert.Equal(TriggerLevel.Pit, crate.Transform.Position);
+    }
+}

@@ -1,0 +1,80 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+using Parkour.Game.Input;
+using Parkour.Game.Tests.GameFlow;
+
+namespace Parkour.Game.Tests.Levels;
+
+[Collection(GameFlowCollection.Name)]
+public class StarsAndFinishTests
+{
+    private static int Stars(TriggerLevel level) => level.Count<ZoomPulseStar>();
+
+    [Fact]
+    public void ABotRunsThroughAStarAndThePlayerTakesItForExactlyOnePoint()
+    {
+        var level = new TriggerLevel(withBot: true);
+        level.PutDown(level.Bot!, TriggerLevel.StarA);
+        Assert.Equal(2, Stars(level));
+        Assert.Equal(0, level.Game.CurrentScore);
+
+        level.PutDown(level.Player, TriggerLevel.StarA, frames: 10);
+        Assert.Equal(1, Stars(level));
+        Assert.Equal(1, level.Game.CurrentScore);
+    }
+
+    [Fact]
+    public void TwoStarsAndTheFinishSaveThreeAndShowThreeOutOfTwenty()
+    {
+        var level = new TriggerLevel();
+        level.PutDown(level.Player, TriggerLevel.StarA);
+        level.PutDown(level.Player, TriggerLevel.StarB);
+        level.PutDown(level.Player, TriggerLevel.Finish);
+
+        Assert.Equal(3, level.Game.CurrentScore);
+        Assert.Equal(3, level.Prefs.GetInt(TriggerLevel.Scene));
+        Assert.Equal(3, level.Prefs.GetInt("Total"));
+        Assert.Contains("Score Saved!", level.Run.Log.Infos);
+        EndLevelUI screen = Assert.Single(level.Runtime.FindObjectsOfType<EndLevelUI>());
+        Assert.Equal("3/20", screen.score!.Text);
+        Assert.NotNull(UIButton.FindClickable(level.Runtime, "Next"));
+        Assert.NotNull(UIButton.FindClickable(level.Runtime, "Restart"));
+        Assert.NotNull(UIButton.FindClickable(level.Runtime, "Menu"));
+    }
+
+    [Theory]
+    [InlineData(9, 2, 9, false)] // worse: the best stays
+    [InlineData(3, 2, 3, false)] // equal: not even written again
+    [InlineData(2, 4, 5, true)]  // better: kept
+    public void TheFinishAddsTheWholeScoreToTheTotalAndKeepsOnlyABetterBest(int storedBest, int stars, int bestAfter, bool saved)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(TriggerLevel.Scene, storedBest);
+        prefs.SetInt("Total", 10);
+        var level = new TriggerLevel(prefs);
+        level.Game.CurrentScore = stars;
+
+        level.PutDown(level.Player, TriggerLevel.Finish);
+
+        Assert.Equal(bestAfter, prefs.GetInt(TriggerLevel.Scene));
+        Assert.Equal(10 + stars + 1, prefs.GetInt("Total"));
+        Assert.Equal(10 + stars + 1, level.Game.totalStars);
+        Assert.Equal(saved, level.Run.Log.Infos.Contains("Score Saved!"));
+    }
+
+    [Fact]
+    public void ABotCrossingTheFinishScoresNothingOpensNothingAndStopsRunning()
+    {
+        var level = new TriggerLevel(withBot: true);
+        CharacterInputReader bot = level.Bot!.GetComponent<CharacterInputReader>()!;
+        bot.startGame();
+
+        level.PutDown(level.Bot!, TriggerLevel.Finish);
+        level.Run.RunSeconds(1f);
+
+        Assert.Equal(0, level.Game.CurrentScore);
+        Assert.Equal(0, level.Count<EndLevelUI>());
+        Assert.False(level.Prefs.HasKey(TriggerLevel.Scene));
+        Assert.False(bot.started);
+    }
+}
