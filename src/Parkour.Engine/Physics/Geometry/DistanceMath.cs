@@ -33,8 +33,11 @@ internal static class DistanceMath
         return V3.Distance(c1, c2);
     }
 
-    /// <summary>Distance from a segment to the box [-h, h]; onBox is the closest point of the box (inside it when they cross).</summary>
-    public static float SegmentBox(V3 p1, V3 p2, V3 h, out V3 onBox)
+    /// <summary>
+    /// Distance from a segment to the box [-h, h]; onBox is the closest point of the box (inside it when they cross).
+    /// Edges farther than <paramref name="limit"/> from the segment's bounds are skipped, so the result is only exact below it.
+    /// </summary>
+    public static float SegmentBox(V3 p1, V3 p2, V3 h, out V3 onBox, float limit = float.PositiveInfinity)
     {
         V3 e = p2 - p1;
         if (SweepMath.Slab(p1, e, h, out float te, out float tx, out _) && te <= 1f && tx >= 0f)
@@ -48,12 +51,16 @@ internal static class DistanceMath
         float dq = V3.Distance(p2, q);
         if (dq < best) { best = dq; onBox = q; }
         if (e.LengthSquared() < 1e-12f) return best;
+        float reach = MathF.Min(limit, best);
+        V3 min = V3.Min(p1, p2) - new V3(reach), max = V3.Max(p1, p2) + new V3(reach);
         for (int k = 0; k < 3; k++)
         {
             int i = (k + 1) % 3, j = (k + 2) % 3;
+            if (h[k] < min[k] || -h[k] > max[k]) continue;
             for (int si = -1; si <= 1; si += 2)
             for (int sj = -1; sj <= 1; sj += 2)
             {
+                if (si * h[i] < min[i] || si * h[i] > max[i] || sj * h[j] < min[j] || sj * h[j] > max[j]) continue;
                 V3 a = default, b = default;
                 a[i] = b[i] = si * h[i];
                 a[j] = b[j] = sj * h[j];

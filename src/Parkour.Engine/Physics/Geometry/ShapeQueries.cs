@@ -94,7 +94,7 @@ internal static class ShapeQueries
         point = default;
         if (!isRay && r > 0f)
         {
-            float dist = DistanceMath.SegmentBox(l1, l2, h, out V3 onBox);
+            float dist = DistanceMath.SegmentBox(l1, l2, h, out V3 onBox, r);
             if (dist < r - SweepMath.Skin)
             {
                 normal = -d;
