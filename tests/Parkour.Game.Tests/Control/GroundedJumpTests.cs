@@ -159,4 +159,16 @@ public class GroundedJumpTests
 
         Assert.Equal(18f, rig.Velocity.y, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 1)] // standing at the start: the jump is not held back by a jump that never happened
+    [InlineData(5f, 0)] // spawned in the air: no grace period from ground it never touched
+    public void A_press_in_the_first_steps_of_a_level_is_judged_by_what_really_happened(float startHeight, int expectedJumps)
+    {
+        var rig = new RunnerRig(new Vec3(0f, startHeight, 0f));
+        rig.Pad.Hold("Jump");
+        rig.Frames(3);
+
+        Assert.Equal(expectedJumps, rig.Jumps);
+    }
 }
