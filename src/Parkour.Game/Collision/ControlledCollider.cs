@@ -8,7 +8,10 @@ namespace Parkour.Game.Collision;
 /// </summary>
 public abstract class ControlledCollider : Component
 {
-    /// <summary>Layers that block the runner and that the probes see.</summary>
+    /// <summary>
+    /// Layers that block the runner and that the probes see. A new collider sees every layer but 31,
+    /// where a runner goes when it would otherwise sit on "Default".
+    /// </summary>
     public int m_LayerMask = ~(1 << 31);
     protected Vec2 m_Velocity;
     protected Vec2 m_PrevVelocity;
