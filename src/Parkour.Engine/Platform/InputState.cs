@@ -53,7 +53,10 @@ public sealed class EngineInput : ButtonBoard
     public bool GetKeyUp(Key key) => GetButtonUp(KeyName(key));
     public void SetKey(Key key, bool held) => SetButton(KeyName(key), held);
 
-    private static string KeyName(Key key) => "key:" + key;
+    // Names built once, so reading a key each frame costs no string.
+    private static readonly string[] s_KeyNames = Enum.GetNames<Key>().Select(n => "key:" + n).ToArray();
+
+    private static string KeyName(Key key) => s_KeyNames[(int)key];
 }
 
 /// <summary>A source of input (keyboard, gamepad, touch, a script) that writes its state at the start of a frame.</summary>
