@@ -14,7 +14,7 @@ namespace Parkour.Engine;
 /// steps the dynamic bodies, copies their poses back, and then has the contact tracker report what touches.
 /// The Jitter world is only built once a level has something to simulate (a dynamic body or a joint).
 /// </summary>
-internal sealed class PhysicsSimulation : IBroadPhaseFilter
+internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly PhysicsWorld m_Physics;
     private readonly ContactTracker m_Contacts;
@@ -22,6 +22,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter
     private readonly List<HingeJoint> m_Joints = new();
     private readonly Dictionary<Rigidbody, RigidBodyMirror> m_BodyMirrors = new();
     private readonly Dictionary<RigidBodyShape, ColliderProxy> m_ShapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(ulong, ulong)> m_Refused = new();
     private World? m_World;
 
     public PhysicsSimulation(PhysicsWorld physics)
@@ -41,8 +42,6 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter
         Detach(p);
         m_Contacts.OnColliderRemoved(p);
     }
-
-    public void OnIgnoreChanged() { } // the broad-phase filter reads the pairs live
 
     public void AddBody(Rigidbody rb)
     {
@@ -94,6 +93,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter
             m_Physics.SyncPoses();
             SyncShapes();
             m_World.Step(dt, false);
+            DropRefusedContacts();
             WriteBack(dt);
             m_Physics.SyncPoses();
         }
@@ -117,6 +117,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = false,
             BroadPhaseFilter = this,
+            NarrowPhaseFilter = this,
         };
         foreach (ColliderProxy p in m_Physics.Proxies) p.SimulationDirty = true;
     }
@@ -409,7 +410,37 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         if (!m_ShapeOwners.TryGetValue(sa, out ColliderProxy? a) || !m_ShapeOwners.TryGetValue(sb, out ColliderProxy? b)) return true;
         if (a.Body != null && a.Body == b.Body) return false;
-        return m_Physics.ShouldCollide(a.Collider, b.Collider);
+        if (m_Physics.ShouldCollide(a.Collider, b.Collider)) return true;
+        Refuse(sa, sb);
+        return false;
+    }
+
+    /// <summary>
+    /// Pairs can be ignored (or change layers) while already touching; Jitter would keep their old contact alive,
+    /// so refused contacts are dropped here every step and their arbiter removed after it.
+    /// </summary>
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref Jitter2.LinearMath.JVector pointA, ref Jitter2.LinearMath.JVector pointB,
+        ref Jitter2.LinearMath.JVector normal, ref float penetration)
+        => Filter((IDynamicTreeProxy)shapeA, shapeB);
+
+    private void Refuse(RigidBodyShape a, RigidBodyShape b)
+        => m_Refused.Add(a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId));
+
+    private void DropRefusedContacts()
+    {
+        foreach ((ulong a, ulong b) in m_Refused)
+            if (m_World!.GetArbiter(a, b, out Arbiter? arbiter) && arbiter != null) m_World.Remove(arbiter);
+        m_Refused.Clear();
+    }
+
+    /// <summary>An ignored pair lets go at once, before the next step solves its old contact.</summary>
+    public void OnIgnoreChanged(Collider a, Collider b)
+    {
+        if (m_World == null || a.Proxy == null || b.Proxy == null) return;
+        foreach (RigidBodyShape sa in a.Proxy.JShapes)
+        foreach (RigidBodyShape sb in b.Proxy.JShapes)
+            Refuse(sa, sb);
+        DropRefusedContacts();
     }
 
     private static MotionAxes AllowedMotion(RigidbodyConstraints c)

@@ -102,9 +102,9 @@ public sealed partial class PhysicsWorld
         var key = PairKey(a, b);
         if (ignore)
         {
-            if (m_IgnoredPairs.Add(key)) m_Simulation.OnIgnoreChanged();
+            if (m_IgnoredPairs.Add(key)) m_Simulation.OnIgnoreChanged(a, b);
         }
-        else if (m_IgnoredPairs.Remove(key)) m_Simulation.OnIgnoreChanged();
+        else m_IgnoredPairs.Remove(key);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a != null && b != null && m_IgnoredPairs.Contains(PairKey(a, b));

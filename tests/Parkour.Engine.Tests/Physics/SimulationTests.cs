@@ -226,6 +226,32 @@ public class SimulationTests
     }
 
     [Fact]
+    public void IgnoringARestingPairLetsTheBodyDropThroughAndRestoringItCatchesTheNext()
+    {
+        GameObject floor = Floor();
+        var floorCollider = floor.GetComponent<BoxCollider>()!;
+        GameObject ball = m_Rt.CreateObject("ball");
+        ball.Transform.Position = new Vec3(0f, 0.6f, 0f);
+        var ballCollider = ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        var log = ball.AddComponent<ContactLog>();
+        Steps(30);
+        Assert.Equal(0.5f, ball.Transform.Position.y, 1);
+
+        m_Rt.Physics.IgnoreCollision(ballCollider, floorCollider);
+        Steps(1);
+        Assert.Equal("CollisionExit floor", log.Events[^1]);
+        Steps(30);
+        Assert.True(ball.Transform.Position.y < -1f, $"still at {ball.Transform.Position.y}");
+
+        m_Rt.Physics.IgnoreCollision(ballCollider, floorCollider, false);
+        ball.Transform.Position = new Vec3(0f, 1f, 0f);
+        ball.GetComponent<Rigidbody>()!.Velocity = Vec3.zero;
+        Steps(40);
+        Assert.Equal(0.5f, ball.Transform.Position.y, 1);
+    }
+
+    [Fact]
     public void ImpulsesChangeVelocityByMomentumAndFrozenAxesStayPut()
     {
         GameObject arrow = m_Rt.CreateObject("arrow");
