@@ -164,6 +164,47 @@ public class SimulationTests
     }
 
     [Fact]
+    public void KinematicPusherShovesADynamicBodyAlong()
+    {
+        Floor();
+        GameObject ball = m_Rt.CreateObject("ball");
+        ball.Transform.Position = new Vec3(1f, 0.5f, 0f);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+        GameObject pusher = m_Rt.CreateObject("pusher");
+        pusher.Transform.Position = new Vec3(-1f, 0.6f, 0f);
+        pusher.AddComponent<BoxCollider>();
+        pusher.AddComponent<Rigidbody>().IsKinematic = true;
+        pusher.AddComponent<Walker>().Speed = 2f;
+        var log = ball.AddComponent<ContactLog>();
+
+        Steps(100); // the pusher ends at x = 3
+
+        Assert.Equal(3f, pusher.Transform.Position.x, 3);
+        Assert.True(ball.Transform.Position.x > 3.4f, $"ball at {ball.Transform.Position}");
+        Assert.Equal(1, log.Count("CollisionEnter pusher"));
+    }
+
+    [Fact]
+    public void BallComesToRestOnATriangleMeshFloor()
+    {
+        var mesh = m_Rt.CreateObject("ground").AddComponent<MeshCollider>();
+        mesh.Vertices = [new Vec3(-5f, 0f, -5f), new Vec3(5f, 0f, -5f), new Vec3(5f, 0f, 5f), new Vec3(-5f, 0f, 5f)];
+        mesh.Triangles = [0, 2, 1, 0, 3, 2];
+        GameObject ball = m_Rt.CreateObject("ball");
+        ball.Transform.Position = new Vec3(0.3f, 2f, 0.2f);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody>();
+        var log = ball.AddComponent<ContactLog>();
+
+        Steps(100);
+
+        Assert.Equal(0.5f, ball.Transform.Position.y, 1);
+        Assert.Equal(1, log.Count("CollisionEnter ground"));
+        Assert.True(Vec3.Angle(Vec3.up, log.LastContact.normal) < 2f, $"normal {log.LastContact.normal}");
+    }
+
+    [Fact]
     public void KinematicCapsuleAgainstAStaticWallReportsTheWallSurfaceAndAnInwardNormal()
     {
         // The wall's face is at x = 1; the capsule (radius 0.25) reaches 0.015 past it.
