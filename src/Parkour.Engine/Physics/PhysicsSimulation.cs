@@ -200,6 +200,8 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
             rb.PendingAcceleration = Vec3.zero;
             rb.PendingAngularAcceleration = Vec3.zero;
             Freeze(rb.Constraints, ref vel, ref ang);
+            if (!Finite(vel)) vel = Vec3.zero; // a bad force must not poison the whole world
+            if (!Finite(ang)) ang = Vec3.zero;
             body.Velocity = J(vel);
             body.AngularVelocity = J(ang);
         }
@@ -219,7 +221,17 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
             Vec3 axis = t.TransformDirection(j.Axis);
             if (axis.sqrMagnitude < 1e-12f) continue;
             AngularLimit limit = j.UseLimits ? AngularLimit.FromDegree(j.MinAngle, j.MaxAngle) : AngularLimit.Full;
-            j.Constraint = new Jitter2.Dynamics.Constraints.HingeJoint(world, own.Body, other, J(t.TransformPoint(j.Anchor)), J(axis.normalized), limit, JointDrive.None);
+            if (other == own.Body) continue;
+            try
+            {
+                j.Constraint = new Jitter2.Dynamics.Constraints.HingeJoint(world, own.Body, other, J(t.TransformPoint(j.Anchor)), J(axis.normalized), limit, JointDrive.None);
+            }
+            catch (ArgumentException e)
+            {
+                // A hinge that cannot be built (e.g. a non-finite anchor) is reported once and left out.
+                j.Runtime.Log.Error($"HingeJoint on {j.GameObject.Name} cannot be built: {e.Message}");
+                j.Enabled = false;
+            }
         }
     }
 
@@ -464,6 +476,8 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) w.y = 0f;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) w.z = 0f;
     }
+
+    private static bool Finite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
 
     private static Vec3 AngularVelocityBetween(Quat from, Quat to, float dt)
     {

@@ -348,5 +348,59 @@ public class SimulationTests
         Assert.InRange(longest, 0.98f, 1.03f);
         Assert.InRange(shortest, 0.97f, 1.02f);
         Assert.Equal(0f, ball.Transform.Position.z, 2);
+
+        // Taking the swinging ball out of the scene leaves the world running.
+        var capture = new LogCapture();
+        m_Rt.Log.AddSink(capture);
+        m_Rt.DestroyImmediate(ball);
+        Steps(5);
+        Assert.Empty(capture.Errors);
+    }
+
+    [Fact]
+    public void HingeLimitsStopTheSwing()
+    {
+        GameObject ball = m_Rt.CreateObject("ball");
+        ball.Transform.Position = new Vec3(1f, 0f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.2f;
+        ball.AddComponent<Rigidbody>();
+        var hinge = ball.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vec3(-1f, 0f, 0f);
+        hinge.UseLimits = true;
+        hinge.MinAngle = -30f;
+        hinge.MaxAngle = 30f;
+
+        float lowest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            Steps(1);
+            lowest = MathF.Min(lowest, ball.Transform.Position.y);
+        }
+        // Hanging at the limit: 30 degrees below the start, sin 30 = 0.5 down. The limit is a little soft,
+        // so the first swing overshoots some, but nowhere near the free swing's full metre.
+        Assert.InRange(lowest, -0.75f, -0.4f);
+        Assert.Equal(-0.5f, ball.Transform.Position.y, 1);
+        Assert.Equal(30f, MathF.Abs(hinge.Angle), 0);
+    }
+
+    [Fact]
+    public void CompoundBodyRestsOnItsOffsetChildCollider()
+    {
+        Floor();
+        GameObject body = m_Rt.CreateObject("cart");
+        body.Transform.Position = new Vec3(0f, 3f, 0f);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        GameObject wheel = m_Rt.CreateObject("wheel", body.Transform);
+        wheel.Transform.LocalPosition = new Vec3(0f, -1f, 0f);
+        wheel.AddComponent<SphereCollider>().Radius = 0.5f;
+        var log = body.AddComponent<ContactLog>();
+
+        Steps(100);
+
+        // The wheel's bottom sits on the floor, so the body's origin rests 1.5 up.
+        Assert.Equal(1.5f, body.Transform.Position.y, 1);
+        Assert.Equal(0.5f, wheel.Transform.Position.y, 1);
+        Assert.Equal(1, log.Count("CollisionEnter floor"));
     }
 }
