@@ -53,6 +53,25 @@ public class PhysicsQueryBench
             }
             boxes++;
         }
+        // A runner's kinematic body resting in the ground and standing in a trigger, and a crate that wakes the
+        // simulation, so that a step has contacts and triggers to report.
+        GameObject runner = m_Rt.CreateObject("runner");
+        runner.Transform.Position = new Vec3(100f * 1.6f, 0.74f, 0f);
+        var capsule = runner.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 1.5f;
+        runner.AddComponent<Rigidbody>().IsKinematic = true;
+        GameObject zone = m_Rt.CreateObject("zone");
+        zone.Transform.Position = runner.Transform.Position;
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.IsTrigger = true;
+        zoneBox.Size = new Vec3(3f, 3f, 3f);
+        GameObject crate = m_Rt.CreateObject("crate");
+        crate.Transform.Position = new Vec3(200f * 1.6f, 0.5f, 0f);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+        for (int i = 0; i < 50; i++) m_Rt.Frame(0.02f);
+
         // The runner stands on a ground strip in the middle of the level, between a wall and a ramp.
         m_Lower = new Vec3(400f * 1.6f + 0.7f, 0.26f, 0f);
         m_Upper = m_Lower + new Vec3(0f, 1f, 0f);
@@ -76,6 +95,9 @@ public class PhysicsQueryBench
     [Benchmark(Description = "Raycast, side probe")]
     public bool RaycastSide()
         => m_Physics.Raycast(m_Upper + new Vec3(0f, 2f, 0f), Vec3.right, out _, 5f);
+
+    [Benchmark(Description = "Physics step: 500 statics, a resting crate, a runner body in a trigger")]
+    public void PhysicsStep() => m_Rt.Frame(0.02f);
 
     [Benchmark(Description = "Twenty mixed casts (a runner's step)")]
     public int TwentyCasts()
