@@ -43,6 +43,9 @@ internal sealed class ColliderProxy
     /// <summary>Set when the shape changed since the simulation last copied it.</summary>
     public bool SimulationDirty = true;
 
+    /// <summary>A static collider joins the simulation only once a dynamic body comes near it.</summary>
+    public bool StaticWanted;
+
     // The simulated copy: which Jitter body carries this collider, its shapes, and what they were built from.
     public RigidBodyMirror? Mirror;
     public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> JShapes = new();

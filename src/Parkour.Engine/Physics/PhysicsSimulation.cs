@@ -23,6 +23,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly Dictionary<Rigidbody, RigidBodyMirror> m_BodyMirrors = new();
     private readonly Dictionary<RigidBodyShape, ColliderProxy> m_ShapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<(ulong, ulong)> m_Refused = new();
+    private readonly List<ColliderProxy> m_Near = new();
     private World? m_World;
 
     public PhysicsSimulation(PhysicsWorld physics)
@@ -92,6 +93,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
         {
             m_Physics.SyncPoses();
             SyncShapes();
+            if (WakeStaticsNearDynamicBodies(dt)) SyncShapes();
             m_World.Step(dt, false);
             DropRefusedContacts();
             WriteBack(dt);
@@ -274,6 +276,36 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
         return m;
     }
 
+    /// <summary>
+    /// Jitter pays for every body it holds, so level geometry is handed to it only where a dynamic body could reach
+    /// within the next step or so. Once handed over, a collider stays.
+    /// </summary>
+    private bool WakeStaticsNearDynamicBodies(float dt)
+    {
+        bool woke = false;
+        foreach (Rigidbody rb in m_Bodies)
+        {
+            if (rb.IsKinematic || !m_BodyMirrors.TryGetValue(rb, out RigidBodyMirror? m)) continue;
+            V3 pos = rb.Transform.Position.ToNumerics();
+            V3 min = pos, max = pos;
+            foreach (ColliderProxy p in m.Colliders)
+            {
+                min = V3.Min(min, p.Min);
+                max = V3.Max(max, p.Max);
+            }
+            var pad = new V3(rb.Velocity.magnitude * dt * 2f + 0.5f);
+            m_Physics.QueryBounds(min - pad, max + pad, m_Near);
+            foreach (ColliderProxy q in m_Near)
+            {
+                if (q.Body != null || q.StaticWanted) continue;
+                q.StaticWanted = true;
+                q.SimulationDirty = true;
+                woke = true;
+            }
+        }
+        return woke;
+    }
+
     private void SyncShapes()
     {
         IReadOnlyList<ColliderProxy> proxies = m_Physics.Proxies;
@@ -298,6 +330,11 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
         }
 
         var size = SizeOf(p);
+        if (owner == null && !p.StaticWanted)
+        {
+            Detach(p);
+            return;
+        }
         if (owner == null)
         {
             if (p.Mirror != null && p.Mirror.Owner != null) Detach(p);
