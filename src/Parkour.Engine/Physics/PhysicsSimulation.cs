@@ -96,7 +96,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
             if (WakeStaticsNearDynamicBodies(dt)) SyncShapes();
             m_World.Step(dt, false);
             DropRefusedContacts();
-            WriteBack(dt);
+            WriteBack();
             m_Physics.SyncPoses();
         }
 
@@ -237,7 +237,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
         }
     }
 
-    private void WriteBack(float dt)
+    private void WriteBack()
     {
         foreach (Rigidbody rb in m_Bodies)
         {
@@ -260,7 +260,6 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
             rb.Velocity = V(body.Velocity);
             rb.AngularVelocity = V(body.AngularVelocity);
         }
-        _ = dt;
     }
 
     // ---- shapes ----

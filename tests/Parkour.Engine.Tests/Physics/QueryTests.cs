@@ -81,6 +81,26 @@ public class QueryTests
         Assert.InRange(hit.point.x, -0.5f - Tol, 0.5f + Tol);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(640.37f, 0.13f)]
+    [InlineData(-123.456f, 7.891f)]
+    public void RunnerSlidingOverASeamBetweenGroundBoxesMeetsNoWall(float x, float top)
+    {
+        // Two ground strips side by side; the capsule rests exactly on them and slides across the seam.
+        Box(new Vec3(x - 0.8f, top - 0.5f, 0f), new Vec3(1.6f, 1f, 4f));
+        Box(new Vec3(x + 0.8f, top - 0.5f, 0f), new Vec3(1.6f, 1f, 4f));
+        for (int i = 0; i < 20; i++)
+        {
+            var p1 = new Vec3(x - 1f + i * 0.01f, top + 0.25f, 0f);
+            int n = m_Rt.Physics.CapsuleCastAll(p1, p1 + Vec3.up, 0.25f, Vec3.right, 1.5f, m_Hits);
+            foreach (CastHit h in m_Hits)
+                Assert.True(Vec3.Dot(h.normal, Vec3.right) > -1e-3f || h.distance == 0f,
+                    $"blocked at {h.distance} by normal {h.normal} starting at {p1}");
+            _ = n;
+        }
+    }
+
     [Fact]
     public void RayHitsARotatedBoxOnItsTiltedFace()
     {
