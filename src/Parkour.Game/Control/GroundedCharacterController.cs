@@ -106,7 +106,7 @@ public sealed class GroundedCharacterController : CharacterControllerBase
         {
             return;
         }
-        if (now - m_LastJumpPressedTime >= m_JumpCacheTime) m_JumpInputIsCached = false;
+        if (StepTime.HasPassed(now, m_LastJumpPressedTime, m_JumpCacheTime)) m_JumpInputIsCached = false;
     }
 
     public override void DefaultUpdateMovement()
@@ -230,9 +230,9 @@ public sealed class GroundedCharacterController : CharacterControllerBase
         ControlledCollider? collider = m_ControlledCollider;
         if (collider == null || !m_JumpInputIsCached) return false;
         float now = Now;
-        if (!collider.IsGrounded() && now - m_LastGroundedTime > m_GroundedToleranceTime) return false;
+        if (!collider.IsGrounded() && !StepTime.IsWithin(now, m_LastGroundedTime, m_GroundedToleranceTime)) return false;
         // One default jump per window, so the grace period cannot give a second one.
-        if (now - m_LastJumpTime <= m_GroundedToleranceTime) return false;
+        if (StepTime.IsWithin(now, m_LastJumpTime, m_GroundedToleranceTime)) return false;
 
         Vec2 v = collider.GetVelocity();
         if (m_ResetVerticalSpeedOnJumpIfMovingDown) v.y = MathF.Max(0f, v.y);
@@ -272,14 +272,14 @@ public sealed class GroundedCharacterController : CharacterControllerBase
         Vec2 v = collider.GetVelocity();
         bool straight = MathF.Abs(v.x) < StandingStill;
         if (v.y <= 0f) return straight ? "FallStraight" : "FallSide";
-        if (Now - m_LastJumpTime <= m_GroundedToleranceTime) return straight ? "JumpStraight" : "JumpSide";
+        if (DidJustJump()) return straight ? "JumpStraight" : "JumpSide";
         return straight ? "FallUpStraight" : "FallUpSide";
     }
 
     // ---- queries ----
 
-    public bool DidJustJump() => Now - m_LastJumpTime <= m_GroundedToleranceTime;
-    public bool WasJustGrounded() => Now - m_LastGroundedTime <= 0.02f;
+    public bool DidJustJump() => StepTime.IsWithin(Now, m_LastJumpTime, m_GroundedToleranceTime);
+    public bool WasJustGrounded() => StepTime.IsWithin(Now, m_LastGroundedTime, 0.02f);
     public bool GetJumpIsCached() => m_JumpInputIsCached;
     public ButtonInput? GetJumpInput() => m_JumpInput;
     public float GetLastGroundedTime() => m_LastGroundedTime;

@@ -79,7 +79,7 @@ public sealed class CharacterInputReader : Component
         if (!isBot) return;
         float now = Clock.FixedTime;
         foreach (JumpInput entry in idsJump)
-            if (entry.id == id && entry.time > now) return;
+            if (entry.id == id && StepTime.IsLater(entry.time, now)) return;
         idsJump.Add(new JumpInput(id, now + JumpRepeatBlock));
         resetJump = true;
     }

@@ -86,6 +86,22 @@ public class CharacterInputReaderTests
     }
 
     [Fact]
+    public void A_bot_held_in_a_jump_trigger_presses_every_fifteen_steps_however_long_it_stays()
+    {
+        var rig = new RunnerRig(Vec3.zero, bot: true);
+        var probe = ButtonProbe.On(rig.Runner, "Jump");
+        var trigger = rig.Runner.AddComponent<JumpTriggerStay>();
+        rig.Frames();
+
+        trigger.Inside = true;
+        rig.Frames(600); // twelve seconds, so the repeats fall at many different clock values
+
+        List<int> pressSteps = probe.Steps.Select((s, i) => (s, i)).Where(p => p.s.justPressed).Select(p => p.i).ToList();
+        Assert.Equal(40, pressSteps.Count);
+        Assert.All(pressSteps.Zip(pressSteps.Skip(1), (a, b) => b - a), gap => Assert.Equal(15, gap)); // 0.3 s
+    }
+
+    [Fact]
     public void Leaving_a_jump_trigger_and_entering_again_presses_at_once()
     {
         var rig = new RunnerRig(Vec3.zero, bot: true);
