@@ -61,11 +61,12 @@ public sealed class GroundedCharacterController : CharacterControllerBase
         if (inputReader != null && inputReader.isBot) FadeForBot();
     }
 
-    // Race bots are drawn translucent.
+    // Race bots are drawn translucent: every sprite on the bot's active objects, also one switched off for now,
+    // so it does not show up opaque once an effect switches it on.
     private void FadeForBot()
     {
         foreach (SpriteRenderer sprite in GetComponentsInChildren<SpriteRenderer>())
-            if (sprite.Enabled) sprite.Color = sprite.Color.WithAlpha(BotAlpha);
+            sprite.Color = sprite.Color.WithAlpha(BotAlpha);
     }
 
     public override void SetPlayerInput(PlayerInput a_PlayerInput)

@@ -86,6 +86,33 @@ public class ControllerBaseTests
         Assert.True(rig.Manager!.GetModuleWithName("Jetpack")!.IsLocked());
     }
 
+    [Theory]
+    [InlineData(true, 0.32f)]
+    [InlineData(false, 1f)]
+    public void A_bot_fades_the_sprites_of_its_active_objects_even_those_switched_off(bool bot, float expectedAlpha)
+    {
+        var rig = new RunnerRig(Vec3.zero, bot: bot);
+        SpriteRenderer Sprite(string name, bool objectActive, bool enabled)
+        {
+            GameObject child = rig.Runtime.CreateObject(name, rig.Runner.Transform);
+            var sprite = child.AddComponent<SpriteRenderer>();
+            sprite.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+            sprite.Enabled = enabled;
+            child.SetActive(objectActive);
+            return sprite;
+        }
+        SpriteRenderer shown = Sprite("Body", true, true);
+        SpriteRenderer switchedOff = Sprite("Blink", true, false); // switched on later, e.g. for an effect
+        SpriteRenderer hidden = Sprite("Spare", false, true);
+
+        rig.Frames();
+
+        Assert.Equal(expectedAlpha, shown.Color.a, 3);
+        Assert.Equal(expectedAlpha, switchedOff.Color.a, 3);
+        Assert.Equal(1f, hidden.Color.a, 3);
+        Assert.Equal((0.2f, 0.4f, 0.6f), (shown.Color.r, shown.Color.g, shown.Color.b));
+    }
+
     [Fact]
     public void Hovering_with_a_neutral_stick_brakes_evenly_and_stops_exactly()
     {
