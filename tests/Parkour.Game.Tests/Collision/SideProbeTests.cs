@@ -114,4 +114,37 @@ public class SideProbeTests
         VecAssert.Near(new Vec2(-1f, 0f), info.GetSideNormal(), 1e-3f);
         Assert.Equal(0.05f, info.GetDistance(), 5); // measured by the sweep, not by the rays
     }
+    [Theory]
+    [InlineData(true, true)]   // room to stand up: the probe still sweeps the standing height
+    [InlineData(false, false)] // a ceiling keeps the runner down: only the crouched height counts
+    public void Crouched_runner_still_feels_a_wall_at_standing_head_height(bool roomToStand, bool feelsIt)
+    {
+        var scene = new CollisionScene();
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Standing);
+        collider.SetLength(0.5f, CapsuleResizeMethod.FromBottom, CapsuleResizeMethod.None); // head sphere now ends at 1.01
+        scene.AddRect(0.27f, 1.4f, 1f, 3f, "Head-high wall"); // beside where the standing head would be
+        if (!roomToStand) scene.AddRect(-1f, 1.9f, 0.27f, 3f, "Ceiling");
+
+        collider.UpdateContextInfo();
+
+        Assert.Equal(feelsIt, collider.GetSideCastInfo().m_HasHitSide);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0)]  // at or below the lower sphere centre: rays go up from it (0.76, 1.51, 2.26)
+    [InlineData(1.0f, 1)]  // between the centres: rays go up from the standing lower centre (0.26, 1.01, 1.76)
+    [InlineData(1.3f, 1)]  // at or above the upper sphere centre: rays go down from it (1.26, 0.51, -0.24)
+    public void Wall_rays_run_along_the_wall_from_the_sphere_centre_next_to_the_hit(float hitY, int count)
+    {
+        var scene = new CollisionScene();
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Standing);
+        // Shortened about its centre: sphere centres at 0.76 and 1.26, standing ones at 0.26 and 1.76.
+        collider.SetLength(0.5f, CapsuleResizeMethod.FromCenter, CapsuleResizeMethod.None);
+        BoxCollider low = scene.AddRect(0.27f, -1f, 1f, 0.3f, "Low block");
+        var info = (CCSideCastInfo)collider.GetSideCastInfo();
+
+        info.WallCast(new CastHit { point = new Vec3(0.27f, hitY, 0f), normal = Vec3.left, distance = 0.07f, collider = low });
+
+        Assert.Equal(count, info.m_WallCastCount);
+    }
 }
