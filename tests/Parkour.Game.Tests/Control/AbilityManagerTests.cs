@@ -160,6 +160,51 @@ public class AbilityManagerTests
     }
 
     [Fact]
+    public void A_module_that_ends_itself_stays_current_gets_both_updates_and_ends_again_when_replaced()
+    {
+        var rig = WithModules(ScriptedModule.Template("ladder", 1), ScriptedModule.Template("jump", 2),
+            ScriptedModule.Template("locked", 3, locked: true));
+        ScriptedModule ladder = Module(rig, "ladder"), jump = Module(rig, "jump"), locked = Module(rig, "locked");
+        ladder.Applicable = true;
+        ladder.EndsItselfOnMove = true;
+        rig.Frames(); // started and moved, then let go of itself
+
+        Assert.Same(ladder, rig.Manager!.GetCurrentModule());
+        Assert.False(ladder.GetIsActive());
+        ladder.Calls.Clear();
+        int inactiveBefore = ladder.InactiveUpdates;
+        rig.Frames();
+        Assert.Same(ladder, rig.Manager.GetCurrentModule());
+        Assert.Equal(["move", "end", "place"], ladder.Calls);
+        Assert.Equal(inactiveBefore + 1, ladder.InactiveUpdates);
+
+        jump.Applicable = true;
+        ladder.Calls.Clear();
+        rig.Frames();
+        Assert.Same(jump, rig.Manager.GetCurrentModule());
+        Assert.Equal(["end"], ladder.Calls); // its end runs again when the selection moves on
+        Assert.Equal(rig.Runtime.Clock.FixedStepCount, locked.InactiveUpdates); // locked modules recharge too
+    }
+
+    [Fact]
+    public void Only_modules_that_could_win_are_asked_whether_they_apply()
+    {
+        var rig = WithModules(ScriptedModule.Template("strong", 9), ScriptedModule.Template("weak", 1),
+            ScriptedModule.Template("equal", 9), ScriptedModule.Template("stronger", 10));
+        ScriptedModule strong = Module(rig, "strong"), weak = Module(rig, "weak"), equal = Module(rig, "equal"),
+            stronger = Module(rig, "stronger");
+        strong.Applicable = true;
+        equal.Applicable = true;
+
+        rig.Frames(3);
+
+        Assert.Same(strong, rig.Manager!.GetCurrentModule());
+        Assert.Equal(0, weak.ApplicableAsked);
+        Assert.Equal(0, equal.ApplicableAsked);
+        Assert.Equal(6, stronger.ApplicableAsked); // two selections a step
+    }
+
+    [Fact]
     public void A_template_without_a_module_is_reported_and_left_out()
     {
         var empty = new CodeTemplate("Abilities/Nothing", _ => { });

@@ -24,11 +24,15 @@ internal sealed class ScriptedModule : GroundedControllerAbilityModule
     /// <summary>The velocity the module hands to the collider while it runs.</summary>
     public Vec2 Vector;
 
+    /// <summary>Ends itself in its movement step, as the climbing abilities do when let go.</summary>
+    public bool EndsItselfOnMove;
+
     public override void FixedUpdateModule()
     {
         Moves++;
         Calls.Add("move");
         m_ControlledColliderBase?.UpdateWithVelocity(Vector);
+        if (EndsItselfOnMove) EndModule();
     }
 
     public override void InactiveUpdateModule() => InactiveUpdates++;
