@@ -5,7 +5,7 @@ namespace Parkour.Game.Tests.Control;
 
 /// <summary>
 /// A stand-in collider for controller tests: a point runner over one flat floor at y = 0 that spans
-/// FloorMinX…FloorMaxX. It moves exactly by velocity × step, lands on the floor, and reports ground
+/// FloorMinX…FloorMaxX (its reported ground normal can be tilted to stand for a slope). It moves exactly by velocity × step, lands on the floor, and reports ground
 /// when the floor is within reach below it, so the controller's timing can be checked to the step.
 /// </summary>
 internal sealed class FlatFloorCollider : ControlledCollider
@@ -63,13 +63,12 @@ internal sealed class FlatFloorCollider : ControlledCollider
     internal sealed class FlatGround : CGroundedInfo
     {
         public Vec3 Point;
+        /// <summary>The normal the probe reports: set it to make the floor count as a slope.</summary>
+        public Vec2 Normal = Vec2.up;
         public override Vec3 GetPoint() => m_IsGrounded ? Point : Vec3.zero;
-        public override Vec2 GetNormal() => Vec2.up;
+        public override Vec2 GetNormal() => m_IsGrounded ? Normal : Vec2.up;
         public override Vec2 GetWalkDirection(Vec2 a_Speed)
-        {
-            if (a_Speed.x == 0f || !m_IsGrounded) return Vec2.zero;
-            return a_Speed.x > 0f ? Vec2.right : Vec2.left;
-        }
+            => a_Speed.x == 0f || !m_IsGrounded ? Vec2.zero : CState.GetDirectionAlongNormal(a_Speed, Normal);
         public override Transform? GetGroundTransform() => null;
     }
 
