@@ -72,4 +72,31 @@ public class EdgeProbeTests
         Assert.False(collider.IsTouchingEdge());
         Assert.Same(ledge.Transform, collider.GetEdgeCastInfo().GetEdgeTransform());
     }
+    [Fact]
+    public void A_ledge_atop_a_leaning_wall_is_searched_for_along_the_wall()
+    {
+        var scene = new CollisionScene();
+        // A wall whose face leans back 10 degrees, ledge corner at (0.3, 10.9), its top square to the face.
+        Quat lean = Quat.AngleAxis(-10f, Vec3.forward);
+        Vec3 corner = new(0.3f, 10.9f, 0f);
+        Vec3 faceUp = lean * Vec3.up, faceNormal = lean * Vec3.left;
+        scene.AddBox(corner + lean * new Vec3(1f, -10f, 0f), new Vec3(2f, 20f, 1f), -10f, "Leaning wall");
+        // An upright runner whose feet are 0.02 off the face; the face slants away above them, so straight
+        // down beside the head there is no ledge, only along the wall.
+        Vec3 feet = corner - faceUp * 1.6f + faceNormal * 0.27f;
+        ControlledCapsuleCollider collider = scene.AddRunner(feet + Vec3.up * 0.75f);
+
+        Assert.True(collider.IsTouchingEdge());
+        CEdgeCastInfo edge = collider.GetEdgeCastInfo();
+        VecAssert.Near(faceUp, edge.GetUpDirection(), 1e-3f);
+        VecAssert.Near(faceNormal, edge.GetWallNormal(), 1e-3f);
+        VecAssert.Near(faceUp, edge.GetEdgeNormal(), 1e-3f);
+        Vec3 onTop = edge.GetEdgePoint() - corner;
+        Assert.Equal(0f, Vec3.Dot(onTop, faceUp), 3);
+        Assert.InRange(Vec3.Dot(onTop, -faceNormal), 0.001f, 0.07f); // just beyond the corner
+        // Hanging along the wall: the head a radius under the top and clear of the face.
+        Vec3 head = edge.GetProposedHeadPoint();
+        Assert.Equal(-0.25f, Vec3.Dot(head - corner, faceUp), 3);
+        Assert.InRange(Vec3.Dot(head - corner, faceNormal), 0.25f, 0.32f);
+    }
 }
