@@ -105,7 +105,7 @@ internal sealed class TypeCatalog
             result.Add(a);
             foreach (AssemblyName r in a.GetReferencedAssemblies())
             {
-                if (r.Name == null || !r.Name.StartsWith("Parkour", StringComparison.Ordinal)) continue;
+                if (r.Name == null || !r.Name.StartsWith("Parkour", StringComparison.Ordinal) || r.Name.EndsWith(".Tests", StringComparison.Ordinal)) continue;
                 try { queue.Enqueue(Assembly.Load(r)); }
                 catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
             }
@@ -113,7 +113,13 @@ internal sealed class TypeCatalog
         return result;
     }
 
-    private static bool IsOurs(Assembly a) => a.GetName().Name?.StartsWith("Parkour", StringComparison.Ordinal) == true;
+    // Test assemblies are not content: their helper components must not shadow the game's names.
+    // A test that wants its own components in content passes its assembly in explicitly.
+    private static bool IsOurs(Assembly a)
+    {
+        string? name = a.GetName().Name;
+        return name != null && name.StartsWith("Parkour", StringComparison.Ordinal) && !name.EndsWith(".Tests", StringComparison.Ordinal);
+    }
 
     public MemberSlot? FindMember(Type type, string name)
     {

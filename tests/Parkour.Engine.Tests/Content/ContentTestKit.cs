@@ -10,7 +10,7 @@ internal sealed class ContentRig
         Runtime = new Runtime();
         Capture = new LogCapture();
         Runtime.Log.AddSink(Capture);
-        Library = new ContentLibrary(contentRoot, Runtime.Log, Runtime.Layers);
+        Library = new ContentLibrary(contentRoot, Runtime.Log, Runtime.Layers, [typeof(ContentRig).Assembly]);
         Runtime.Resources.AddSource(Library);
     }
 
