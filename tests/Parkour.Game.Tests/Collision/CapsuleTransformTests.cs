@@ -118,6 +118,18 @@ public class CapsuleTransformTests
     }
 
     [Fact]
+    public void A_frame_pulls_in_an_outside_move_before_anyone_asks()
+    {
+        var scene = new CollisionScene();
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Start);
+        collider.Transform.Position = new Vec3(5f, 5f, 0f);
+
+        scene.Frame();
+
+        VecAssert.Near(new Vec3(5f, 5f, 0f), collider.LiveCapsuleTransform.GetPosition());
+    }
+
+    [Fact]
     public void Default_length_centres_equal_the_current_ones_at_the_default_length()
     {
         var scene = new CollisionScene();
