@@ -126,11 +126,13 @@ public class AbilityManagerTests
         stubborn.AllowEnd = false;
         stubborn.Vector = new Vec2(3f, 0f);
         rig.Frames();
+        Vec3 beforeRespawn = rig.Position;
 
         rig.Controller.SpawnAndResetAtPosition(new Vec3(10f, 0f, 0f));
 
         Assert.Null(rig.Manager!.GetCurrentModule());
         Assert.Equal(1, stubborn.Ends);
+        Assert.Equal(beforeRespawn, stubborn.EndedAt); // ended where it was, before the runner was moved
         Assert.Equal(Vec2.zero, rig.Velocity);
         Assert.Equal(new Vec3(10f, 0f, 0f), rig.Position);
         Assert.True(rig.Collider.IsGrounded());

@@ -62,6 +62,27 @@ public class GroundedJumpTests
     }
 
     [Fact]
+    public void Abilities_see_the_buffered_jump_but_never_the_raw_press()
+    {
+        var rig = new RunnerRig(new Vec3(0f, 10f, 0f), modules: [ScriptedModule.Template("DoubleJump", 1)]);
+        var module = (ScriptedModule)rig.Manager!.GetModuleWithName("DoubleJump")!;
+        bool sawRawPress = false, sawBuffered = false;
+        module.ApplicableWhen = () =>
+        {
+            sawRawPress |= module.GetButtonInput("Jump")!.m_WasJustPressed;
+            sawBuffered |= rig.Controller.GetJumpIsCached();
+            return false;
+        };
+        rig.Frames();
+
+        rig.TapJump();
+        rig.Frames(3);
+
+        Assert.True(sawBuffered);
+        Assert.False(sawRawPress);
+    }
+
+    [Fact]
     public void Holding_jump_through_a_landing_does_not_jump_again()
     {
         var rig = new RunnerRig(Vec3.zero);

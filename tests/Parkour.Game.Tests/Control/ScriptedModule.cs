@@ -19,7 +19,10 @@ internal sealed class ScriptedModule : GroundedControllerAbilityModule
     }
 
     public override void StartModuleImpl() { Starts++; Calls.Add("start"); }
-    public override void EndModuleImpl() { Ends++; Calls.Add("end"); }
+    /// <summary>Where the runner stood when the module last ended.</summary>
+    public Vec3 EndedAt;
+
+    public override void EndModuleImpl() { Ends++; Calls.Add("end"); EndedAt = Transform.Position; }
 
     /// <summary>The velocity the module hands to the collider while it runs.</summary>
     public Vec2 Vector;
