@@ -103,6 +103,37 @@ public class CapsuleTransformTests
         VecAssert.Near(copy.GetPosition() + new Vec3(1f, 0f, 0f), runner.Position);
     }
 
+    [Theory]
+    [InlineData("crouch from the bottom")]
+    [InlineData("shrink from the top")]
+    [InlineData("turn about the feet")]
+    [InlineData("turn about the head")]
+    [InlineData("head to a point")]
+    [InlineData("feet to a point")]
+    public void Live_changes_reach_the_runner_and_survive_the_next_pull(string change)
+    {
+        var scene = new CollisionScene();
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Start);
+        CapsuleTransform live = collider.GetCapsuleTransform();
+        Vec3 tilted = new Vec3(1f, 1f, 0f).normalized;
+        switch (change)
+        {
+            case "crouch from the bottom": live.SetLength(0.5f, CapsuleResizeMethod.FromBottom, CapsuleResizeMethod.None); break;
+            case "shrink from the top": live.SetLength(0.5f, CapsuleResizeMethod.FromTop, CapsuleResizeMethod.None); break;
+            case "turn about the feet": live.Rotate(tilted, RotateMethod.FromBottom); break;
+            case "turn about the head": live.Rotate(tilted, RotateMethod.FromTop); break;
+            case "head to a point": live.SetUpCenter(new Vec3(4f, 4f, 0f)); break;
+            case "feet to a point": live.SetDownCenter(new Vec3(4f, 4f, 0f)); break;
+        }
+        Vec3 changed = live.GetPosition();
+        Vec3 changedUp = live.GetUpDirection();
+        Assert.NotEqual(s_Start, changed);
+
+        VecAssert.Near(changed, collider.Transform.Position);
+        VecAssert.Near(changedUp, collider.Transform.Up);
+        VecAssert.Near(changed, collider.GetCapsuleTransform().GetPosition());
+    }
+
     [Fact]
     public void Outside_moves_of_the_runner_are_pulled_in_but_not_its_turns()
     {
