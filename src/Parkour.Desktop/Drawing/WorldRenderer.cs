@@ -174,7 +174,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Vec3 off = s.Offset;
         Texture2D? tex = s.Sprite != null ? m_Assets.Texture(s.Sprite) : null;
         float flip = s.FlipX ? -1f : 1f;
-        Matrix4x4 local = Matrix4x4.CreateScale(s.Size.x * flip, 1f, s.Size.y) * s_QuadFacing * Matrix4x4.CreateTranslation(off.x, off.y, off.z);
+        // The plane's texture rows run against world up once it is stood on end: flip them back.
+        Matrix4x4 local = Matrix4x4.CreateScale(s.Size.x * flip, 1f, -s.Size.y) * s_QuadFacing * Matrix4x4.CreateTranslation(off.x, off.y, off.z);
         if (tex.HasValue)
         {
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Value;
