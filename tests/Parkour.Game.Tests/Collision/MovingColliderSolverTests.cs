@@ -92,6 +92,24 @@ public class MovingColliderSolverTests
         Assert.Equal(carried ? 1 : 0, solver.m_PreviousAmountOfColPoints);
     }
 
+    [Fact]
+    public void The_first_step_on_a_carrier_never_escapes_however_fast_it_moves()
+    {
+        var scene = new CollisionScene();
+        Vec3 center = new(0f, 5f, 0f);
+        ControlledCapsuleCollider runner = scene.AddRunner(center, withSolver: true);
+        CapsuleMovingColliderSolver solver = runner.GetMovementSolver()!;
+        solver.m_UseEscapeAcceleration = true;
+        BoxCollider lift = scene.AddRect(-2f, 3f, 2f, 4f, "Lift");
+        scene.AddPlanter(solver, lift.Transform, center - Vec3.up, Vec3.up);
+        scene.AddMover(lift, new Vec3(0f, -0.3f, 0f)); // 15 units per second away from the feet from the start
+
+        scene.Frame();
+
+        Assert.Equal(center.y - 0.3f, runner.Transform.Position.y, 4);
+        Assert.Equal(1, solver.m_PreviousAmountOfColPoints);
+    }
+
     [Theory]
     [InlineData(false, false, 0f, 0f)]
     [InlineData(true, false, 1f, -0.5f)]

@@ -51,6 +51,8 @@ public class VolumeIntegrityTests
 
         Assert.Equal(-expectedPush, guard.Transform.Position.x, 4);
         Assert.Equal(s_Center.y, guard.Transform.Position.y, 4);
+        // A push refreshes the context at once: the pusher is felt beside the runner.
+        Assert.Equal(expectedPush > 0f, guard.m_ControlledCollider!.GetSideCastInfo().m_HasHitSide);
     }
 
     [Theory]
