@@ -59,6 +59,24 @@ public class EdgeProbeTests
         Assert.False(collider.IsTouchingEdge());
     }
 
+    [Theory]
+    [InlineData(false, true)] // nothing under the lip: hang against an upright wall
+    [InlineData(true, false)] // the face under the lip is a 30 degree slope: nothing to hang against
+    public void A_lip_over_a_gentle_slope_is_no_edge(bool slopeUnder, bool isEdge)
+    {
+        var scene = new CollisionScene();
+        scene.AddRect(0.27f, 10.76f, 3f, c_LedgeTop, "Lip"); // just above the head sphere centre
+        if (slopeUnder)
+        {
+            // Its top face crosses the head's height at x = 0.8, out of the capsule's way.
+            Quat tilt = Quat.AngleAxis(30f, Vec3.forward);
+            scene.AddBox(new Vec3(0.8f, 10.75f, 0f) - tilt * Vec3.up * 0.1f, new Vec3(0.8f, 0.2f, 1f), 30f, "Slope");
+        }
+        ControlledCapsuleCollider collider = scene.AddRunner(s_Center);
+
+        Assert.Equal(isEdge, collider.IsTouchingEdge());
+    }
+
     [Fact]
     public void A_ledge_out_of_reach_is_no_edge_and_keeps_the_last_one()
     {
