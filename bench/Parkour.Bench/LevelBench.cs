@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using BenchmarkDotNet.Attributes;
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+
+namespace Parkour.Bench;
+
+/// <summary>
+/// Whole shipped levels, headless: reading and building a level scene from its file, and five seconds of
+/// play from boot (the player holds right and hops now and then) at 60 frames a second.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class LevelBench
+{
+    private const float Frame = 1f / 60f;
+    private string m_Content = "";
+
+    [Params("W1L1", "W1L2")]
+    public string Level { get; set; } = "W1L1";
+
+    [GlobalSetup]
+    public void Setup() => m_Content = ContentRoot();
+
+    [Benchmark(Description = "Load the level scene")]
+    public int LoadScene()
+    {
+        Runtime rt = NewRuntime();
+        if (!rt.Scenes.LoadSceneNow(Level)) throw new InvalidOperationException("could not load " + Level);
+        return rt.Objects.Count;
+    }
+
+    [Benchmark(Description = "Boot and play five seconds")]
+    public float PlayFiveSeconds()
+    {
+        Runtime rt = NewRuntime();
+        rt.Launch.FirstScene = Level;
+        rt.Launch.Headless = true;
+        rt.Devices.Add(new Runner());
+        rt.Scenes.LoadSceneNow(LaunchOptions.BootScene);
+        for (int i = 0; i < 300; i++) rt.Frame(Frame);
+        GameController.instance = null;
+        if (rt.Scenes.ActiveSceneName != Level) throw new InvalidOperationException($"ended in {rt.Scenes.ActiveSceneName}");
+        return rt.FindWithTag("Player")?.Transform.Position.x ?? float.NaN;
+    }
+
+    private Runtime NewRuntime()
+    {
+        var rt = new Runtime();
+        rt.Resources.AddSource(new ContentLibrary(m_Content, rt.Log, rt.Layers, [typeof(GameController).Assembly]) { CodeTemplates = rt.Resources });
+        return rt;
+    }
+
+    // Holds right; a short hop every second.
+    private sealed class Runner : IInputDevice
+    {
+        public void Poll(Runtime runtime)
+        {
+            runtime.Controls.SetAxis("Horizontal", 1f);
+            runtime.Controls.SetButton("Right", true);
+            runtime.Controls.SetButton("Jump", runtime.Clock.FrameCount % 60 < 8);
+        }
+    }
+
+    private static string ContentRoot([CallerFilePath] string here = "")
+    {
+        string beside = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "content"));
+        return Directory.Exists(beside) ? beside : ContentLibrary.FindContentRoot() ?? beside;
+    }
+}
