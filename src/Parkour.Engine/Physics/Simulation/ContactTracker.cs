@@ -32,6 +32,9 @@ internal sealed class ContactTracker
     private readonly List<ColliderProxy> m_Candidates = new();
     private readonly List<(Pair pair, Phase phase)> m_Events = new();
     private readonly List<(long, long)> m_Ended = new();
+    // Pairs come and go as a runner crosses floor tiles; keep their records for the next touch.
+    private readonly Stack<Pair> m_FreePairs = new();
+    private readonly List<Pair> m_Released = new();
     private readonly List<Component> m_Targets = new();
     private int m_Step;
 
@@ -67,6 +70,7 @@ internal sealed class ContactTracker
             if (kv.Value.Seen == m_Step) continue;
             m_Events.Add((kv.Value, Phase.Exit));
             m_Ended.Add(kv.Key);
+            m_Released.Add(kv.Value);
         }
         foreach ((long, long) key in m_Ended) m_Pairs.Remove(key);
         m_Ended.Clear();
@@ -90,6 +94,20 @@ internal sealed class ContactTracker
             }
         }
         m_Events.Clear();
+        foreach (Pair p in m_Released) m_FreePairs.Push(p);
+        m_Released.Clear();
+    }
+
+    private Pair Rent(Collider a, Collider b, bool trigger)
+    {
+        Pair pair = m_FreePairs.Count > 0 ? m_FreePairs.Pop() : new Pair();
+        pair.A = a;
+        pair.B = b;
+        pair.Trigger = trigger;
+        pair.Seen = 0;
+        if (pair.ForA != null) { pair.ForA.collider = b; pair.ForA.thisCollider = a; }
+        if (pair.ForB != null) { pair.ForB.collider = a; pair.ForB.thisCollider = b; }
+        return pair;
     }
 
     private void Note(Collider a, Collider b, bool trigger, in Touch touch)
@@ -100,11 +118,12 @@ internal sealed class ContactTracker
         {
             // Became (or stopped being) a trigger: the old kind of touch ends and the new one begins.
             m_Events.Add((pair, Phase.Exit));
+            m_Released.Add(pair);
             fresh = true;
         }
         if (fresh)
         {
-            pair = new Pair { A = a, B = b, Trigger = trigger };
+            pair = Rent(a, b, trigger);
             m_Pairs[key] = pair;
         }
         pair!.Seen = m_Step;
