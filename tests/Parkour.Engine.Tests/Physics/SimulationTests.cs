@@ -67,6 +67,25 @@ public class SimulationTests
     }
 
     [Fact]
+    public void ARunnerCrossingTilesHearsEachTileByName()
+    {
+        // Contact records are reused once a touch ends: the next tile's report must name the next tile.
+        for (int i = 0; i < 4; i++)
+        {
+            GameObject tile = m_Rt.CreateObject("tile" + i);
+            tile.Transform.Position = new Vec3(i * 1.5f, -0.5f, 0f);
+            tile.AddComponent<BoxCollider>().Size = new Vec3(1f, 1f, 2f);
+        }
+        GameObject runner = Runner(new Vec3(0f, 0.25f, 0f), 5f);
+        var log = runner.AddComponent<ContactLog>();
+        Steps(100);
+        Assert.Equal(["tile0", "tile1", "tile2", "tile3"],
+            log.Events.Where(e => e.StartsWith("CollisionEnter", StringComparison.Ordinal)).Select(e => e.Split(' ')[1]));
+        Assert.Equal(log.Count("CollisionEnter"), log.Count("CollisionExit"));
+        Assert.DoesNotContain(log.Events, e => e.StartsWith("CollisionStay", StringComparison.Ordinal) && e.EndsWith("runner", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void KinematicBodyWalkingThroughATriggerEntersStaysAndExitsOnce()
     {
         GameObject zone = Trigger(new Vec3(2f, 0f, 0f));                 // spans x 1.5 … 2.5
