@@ -1,6 +1,10 @@
 namespace Parkour.Desktop;
 
-/// <summary>Soft directional light with a sky/ground fill: shapes read as solid without harsh shadows.</summary>
+/// <summary>
+/// Soft directional light with a sky/ground fill: shapes read as solid without harsh shadows. A box's face
+/// towards the camera also takes its paint here (top strip, outline, shade towards its foot, speckle and
+/// patterns), measured in world units so big and small blocks match.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -12,10 +16,14 @@ internal static class LitShader
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragLocal;
+        out vec3 fragLocalNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLocal = vertexPosition;
+            fragLocalNormal = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -24,21 +32,105 @@ internal static class LitShader
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragLocal;
+        in vec3 fragLocalNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform float unlit;
+        uniform float softEdge;
+        // Face paint: size of the face in world units, then strip, outline, depth shade, grain, pattern.
+        uniform vec2 faceSize;
+        uniform vec4 topColor;
+        uniform vec4 paint;        // x top strip height, y edge shade, z depth shade, w grain
+        uniform vec4 patternColor;
+        uniform vec2 pattern;      // x kind (0 none, 1 checker, 2 stripes, 3 bricks), y cell size
         out vec4 finalColor;
+
+        // Arithmetic hash: no trigonometry, it runs on every pixel of the ground.
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+        }
+
+        vec3 facePaint(vec3 col)
+        {
+            vec2 halfSize = faceSize * 0.5;
+            vec2 p = fragLocal.xy * faceSize;           // world units from the face's centre
+            float fromTop = halfSize.y - p.y;
+            float fromEdge = min(halfSize.x - abs(p.x), halfSize.y - abs(p.y));
+            float aa = max(fwidth(fromTop), 1e-4);
+
+            if (pattern.x > 0.5)
+            {
+                vec2 q = (p + halfSize) / max(pattern.y, 0.01);
+                float on = 0.0;
+                if (pattern.x < 1.5) on = mod(floor(q.x) + floor(q.y), 2.0);
+                else if (pattern.x < 2.5) on = step(0.5, fract((q.x + q.y) * 0.5));
+                else
+                {
+                    // Bricks twice as wide as tall, every other row half a brick along; the mortar is the pattern colour.
+                    float row = floor(q.y);
+                    vec2 b = vec2(fract(q.x * 0.5 + 0.5 * mod(row, 2.0)) * 2.0, fract(q.y));
+                    on = 1.0 - step(0.08, b.x) * step(b.x, 1.92) * step(0.1, b.y) * step(b.y, 0.9);
+                }
+                col = mix(col, patternColor.rgb, on * patternColor.a);
+            }
+
+            if (paint.w > 0.0)
+            {
+                float n = noise(p * 2.7) * 0.6 + hash(floor(p * 11.0)) * 0.4;
+                col *= 1.0 + (n - 0.5) * 0.35 * paint.w;
+            }
+
+            float strip = paint.x;
+            if (paint.z > 0.0) col *= 1.0 - min(paint.z * max(fromTop - strip, 0.0), 0.5);
+
+            if (strip > 0.0)
+            {
+                // A wavy lower edge, like turf hanging over the soil, and a thin shadow under it.
+                float lip = strip + 0.07 * sin(p.x * 4.1) + 0.05 * sin(p.x * 9.7 + 1.3);
+                float shadow = 1.0 - 0.22 * (1.0 - smoothstep(0.0, 0.16, fromTop - lip));
+                col *= mix(1.0, shadow, step(lip, fromTop));
+                vec3 turf = topColor.rgb * (1.0 + 0.14 * smoothstep(lip, 0.0, fromTop));
+                if (paint.w > 0.0) turf *= 1.0 + (hash(floor(p * vec2(9.0, 4.0))) - 0.5) * 0.16 * paint.w;
+                col = mix(col, turf, (1.0 - smoothstep(lip - aa, lip + aa, fromTop)) * topColor.a);
+            }
+
+            if (paint.y > 0.0)
+            {
+                // A dark outline, and a bright bevel just inside the top edge catching the sun.
+                float outline = 1.0 - smoothstep(0.0, 0.07 + aa, fromEdge);
+                float bevel = (1.0 - smoothstep(0.0, 0.1, fromTop - 0.05)) * step(0.05, fromTop);
+                col *= 1.0 - paint.y * outline;
+                col += bevel * paint.y * 0.25;
+            }
+            return col;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
+            vec3 col = base.rgb;
+            if (abs(fragLocalNormal.z) > 0.5 && faceSize.x > 0.0) col = facePaint(col);
             float diffuse = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = base.rgb * (0.40 + 0.20 * sky + 0.52 * diffuse);
+            vec3 lit = col * (0.40 + 0.20 * sky + 0.52 * diffuse);
             // A touch of rim light keeps silhouettes apart from a sky of a similar colour.
             float rim = pow(1.0 - max(n.z, 0.0), 3.0) * 0.08;
-            finalColor = vec4(mix(lit + rim, base.rgb, unlit), base.a);
+            float alpha = base.a;
+            if (softEdge > 0.5) alpha *= pow(max(n.z, 0.0), 1.6);
+            finalColor = vec4(mix(lit + rim, col, unlit), alpha);
         }
         """;
 }

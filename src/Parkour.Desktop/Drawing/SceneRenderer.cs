@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.ToRaylib(camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f)));
         SkyPainter.Paint(runtime.FindObjectOfType<Skybox>(), camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f), w, h);
+        BackdropPainter.Paint(runtime.FindObjectOfType<Backdrop>(), camera, w, h);
         Camera3D view = WorldRenderer.ViewOf(camera, w / (float)Math.Max(1, h));
         if (camera != null) m_World.Draw(runtime, view);
         DrawWorldText(runtime, view, camera, h);

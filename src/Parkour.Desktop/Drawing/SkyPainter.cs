@@ -23,28 +23,45 @@ internal static class SkyPainter
 
         // One full turn of the sky moves the clouds across twice the screen width.
         float shift = sky.Rotation / 360f * width * 2f;
-        float sunX = Wrap(width * 0.78f + shift * 0.25f, width * 1.2f) - width * 0.1f;
-        Raylib.DrawCircleGradient((int)sunX, (int)(height * 0.18f), height * 0.16f, new Raylib_cs.Color(255, 248, 220, 140), new Raylib_cs.Color(255, 248, 220, 0));
-        Raylib.DrawCircle((int)sunX, (int)(height * 0.18f), height * 0.055f, new Raylib_cs.Color(255, 250, 232, 255));
+        if (sky.ShowSun) Sun(sky, shift, width, height);
 
+        float bandTop = height * Math.Clamp(sky.CloudBand.x, 0f, 1f);
+        float bandHeight = height * Math.Clamp(sky.CloudBand.y - sky.CloudBand.x, 0f, 1f);
         for (int i = 0; i < sky.CloudCount; i++)
         {
             float seed = i * 0.618034f % 1f;
             float scale = height * (0.035f + 0.03f * ((i * 0.37f) % 1f));
             float span = width + scale * 8f;
             float x = Wrap(seed * span + shift * (0.6f + 0.4f * seed), span) - scale * 4f;
-            float y = height * (0.08f + 0.38f * ((i * 0.43f + 0.2f) % 1f));
-            Cloud(x, y, scale);
+            // Bigger clouds are nearer: they drift faster and sit lower.
+            float y = bandTop + bandHeight * ((i * 0.43f + 0.2f) % 1f);
+            Cloud(x, y, scale, sky.CloudColor, sky.HorizonColor);
         }
     }
 
-    private static void Cloud(float x, float y, float s)
+    private static void Sun(Skybox sky, float shift, int width, int height)
     {
-        var shade = new Raylib_cs.Color(247, 250, 255, 255);
-        Raylib.DrawEllipse((int)x, (int)(y + s * 0.25f), s * 2.6f, s * 0.75f, shade);
-        Raylib.DrawCircle((int)(x - s * 1.1f), (int)y, s * 0.9f, shade);
-        Raylib.DrawCircle((int)(x + s * 0.1f), (int)(y - s * 0.35f), s * 1.2f, shade);
-        Raylib.DrawCircle((int)(x + s * 1.2f), (int)y, s * 0.85f, shade);
+        float span = width * 1.2f;
+        float sunX = Wrap(width * sky.SunPosition.x + shift * sky.SunDrift + width * 0.1f, span) - width * 0.1f;
+        float sunY = height * sky.SunPosition.y;
+        Raylib_cs.Color core = Palette.ToRaylib(sky.SunColor);
+        Raylib_cs.Color glow = Palette.ToRaylib(sky.SunColor.WithAlpha(0.55f));
+        Raylib_cs.Color none = Palette.ToRaylib(sky.SunColor.WithAlpha(0f));
+        Raylib.DrawCircleGradient((int)sunX, (int)sunY, height * 0.2f, Palette.ToRaylib(sky.SunColor.WithAlpha(0.25f)), none);
+        Raylib.DrawCircleGradient((int)sunX, (int)sunY, height * 0.1f, glow, none);
+        Raylib.DrawCircle((int)sunX, (int)sunY, height * 0.055f, core);
+    }
+
+    private static void Cloud(float x, float y, float s, EColor color, EColor horizon)
+    {
+        // A flat, slightly darker underside reads as volume without any extra light work.
+        Raylib_cs.Color under = Palette.ToRaylib(Palette.Scale(EColor.Lerp(color, horizon, 0.45f), 0.94f));
+        Raylib_cs.Color top = Palette.ToRaylib(color);
+        Raylib.DrawEllipse((int)x, (int)(y + s * 0.32f), s * 2.6f, s * 0.72f, under);
+        Raylib.DrawCircle((int)(x - s * 1.1f), (int)y, s * 0.9f, top);
+        Raylib.DrawCircle((int)(x + s * 0.1f), (int)(y - s * 0.35f), s * 1.2f, top);
+        Raylib.DrawCircle((int)(x + s * 1.2f), (int)y, s * 0.85f, top);
+        Raylib.DrawEllipse((int)x, (int)(y + s * 0.12f), s * 2.3f, s * 0.55f, top);
     }
 
     private static float Wrap(float v, float span) => ((v % span) + span) % span;

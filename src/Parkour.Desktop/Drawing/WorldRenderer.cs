@@ -22,9 +22,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader m_Shader;
     private readonly bool m_ShaderValid;
     private readonly int m_UnlitLoc;
+    private readonly FacePaintUniforms m_Paint;
     private Material m_Material;
     private readonly Texture2D m_WhiteTexture;
-    private readonly Mesh m_Cube, m_Sphere, m_Cylinder, m_Quad;
+    private readonly Mesh m_Cube, m_Sphere, m_Cylinder, m_Quad, m_Star;
+    private float m_Time;
 
     private readonly List<DrawItem> m_Opaque = new();
     private readonly List<DrawItem> m_Translucent = new();
@@ -44,11 +46,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValue(m_Shader, Raylib.GetShaderLocation(m_Shader, "lightDir"), &light, ShaderUniformDataType.Vec3);
             m_UnlitLoc = Raylib.GetShaderLocation(m_Shader, "unlit");
         }
+        m_Paint = new FacePaintUniforms(m_Shader, m_ShaderValid);
         m_WhiteTexture = m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         m_Cube = Raylib.GenMeshCube(1f, 1f, 1f);
         m_Sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
         m_Cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
         m_Quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        m_Star = StarMesh.Build();
     }
 
     public static Camera3D ViewOf(ECamera? camera, float aspect)
@@ -71,6 +75,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Draw(Runtime runtime, Camera3D view)
     {
+        m_Time = runtime.Clock.Time;
         Collect(runtime);
         Raylib.BeginMode3D(view);
         foreach (DrawItem item in m_Opaque) DrawItemNow(item);
@@ -127,6 +132,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawMesh(Mesh mesh, Matrix4x4 worldRow, EColor color, bool unlit = false)
     {
+        m_Paint.Clear();
+        DrawPainted(mesh, worldRow, color, unlit);
+    }
+
+    // Draws with whatever face paint was set last.
+    private void DrawPainted(Mesh mesh, Matrix4x4 worldRow, EColor color, bool unlit)
+    {
         m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Palette.ToRaylib(color);
         if (m_ShaderValid)
         {
@@ -141,31 +153,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Matrix4x4 obj = ObjectMatrix(s.Transform) * SortNudge(s.SortOrder);
         Vec3 size = s.Size, off = s.Offset;
         Matrix4x4 offset = Matrix4x4.CreateTranslation(off.x, off.y, off.z);
+        if (s.Sway != 0f)
+        {
+            float phase = MathF.Tau * m_Time / MathF.Max(0.05f, s.SwayPeriod);
+            offset = Matrix4x4.CreateRotationY(s.Sway * MathF.Sin(phase) * MathF.PI / 180f) * offset;
+        }
+        bool unlit = s.Unlit;
+        m_Paint.SetSoftEdge(s.SoftEdge);
         switch (s.Shape)
         {
             case Shape.Box:
-                DrawMesh(m_Cube, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color);
-                break;
             case Shape.Quad:
-                DrawMesh(m_Cube, Matrix4x4.CreateScale(size.x, size.y, 0.02f) * offset * obj, s.Color);
+            {
+                Vec3 scale = s.Transform.LossyScale;
+                m_Paint.Set(s, new Vector2(MathF.Abs(size.x * scale.x), MathF.Abs(size.y * scale.y)));
+                DrawPainted(m_Cube, Matrix4x4.CreateScale(size.x, size.y, s.Shape == Shape.Quad ? 0.02f : size.z) * offset * obj, s.Color, unlit);
                 break;
+            }
             case Shape.Sphere:
-                DrawMesh(m_Sphere, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color);
+                DrawMesh(m_Sphere, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
+                break;
+            case Shape.Star:
+                DrawMesh(m_Star, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Cylinder:
-                DrawMesh(m_Cylinder, s_CylinderCenter * Matrix4x4.CreateScale(size.x, size.y, size.x) * offset * obj, s.Color);
+                DrawMesh(m_Cylinder, s_CylinderCenter * Matrix4x4.CreateScale(size.x, size.y, size.x) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Capsule:
             {
                 float d = size.x, body = MathF.Max(0f, size.y - d);
                 // The body is a hair wider than the caps so it wins the depth test where they meet.
-                DrawMesh(m_Cylinder, s_CylinderCenter * Matrix4x4.CreateScale(d * 1.004f, body, d * 1.004f) * offset * obj, s.Color);
+                DrawMesh(m_Cylinder, s_CylinderCenter * Matrix4x4.CreateScale(d * 1.004f, body, d * 1.004f) * offset * obj, s.Color, unlit);
                 Matrix4x4 ball = Matrix4x4.CreateScale(d);
-                DrawMesh(m_Sphere, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * offset * obj, s.Color);
-                DrawMesh(m_Sphere, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * offset * obj, s.Color);
+                DrawMesh(m_Sphere, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * offset * obj, s.Color, unlit);
+                DrawMesh(m_Sphere, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * offset * obj, s.Color, unlit);
                 break;
             }
         }
+        m_Paint.SetSoftEdge(false);
     }
 
     private void DrawSprite(SpriteRenderer s)
@@ -246,6 +271,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(m_Sphere);
         Raylib.UnloadMesh(m_Cylinder);
         Raylib.UnloadMesh(m_Quad);
+        Raylib.UnloadMesh(m_Star);
         if (m_ShaderValid) Raylib.UnloadShader(m_Shader);
     }
 }

@@ -1,0 +1,152 @@
+using Parkour.Engine;
+using Raylib_cs;
+using ECamera = Parkour.Engine.Camera;
+using EColor = Parkour.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// Draws a <see cref="Backdrop"/>'s silhouette bands in screen space, between the sky and the world. Each band
+/// is laid out in world units and slides with a share of the camera's movement, so far bands barely move.
+/// </summary>
+internal static class BackdropPainter
+{
+    private const float Step = 8f; // screen pixels per outline segment
+
+    public static void Paint(Backdrop? backdrop, ECamera? camera, int width, int height)
+    {
+        if (backdrop == null || camera == null) return;
+        Vec3 eye = camera.Transform.Position;
+        float pixelsPerUnit = height / (2f * MathF.Max(0.01f, camera.OrthographicSize));
+        List<BackdropLayer> layers = backdrop.Layers;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            var view = new LayerView(layers[i], eye, pixelsPerUnit, width, height);
+            // Below the next band's lowest point that band covers everything: filling on down is wasted work.
+            float bottom = i + 1 < layers.Count ? MathF.Min(height, CoveredBelow(new LayerView(layers[i + 1], eye, pixelsPerUnit, width, height)) + 2f) : height;
+            switch (view.Layer.Style)
+            {
+                case BackdropStyle.Trees: Trees(view, bottom); break;
+                case BackdropStyle.City: City(view, bottom); break;
+                default: Outline(view, bottom); break;
+            }
+        }
+    }
+
+    /// <summary>The screen row from which a band hides everything beneath it.</summary>
+    private static float CoveredBelow(LayerView v)
+    {
+        if (v.Layer.Style is BackdropStyle.Trees or BackdropStyle.City) return MathF.Max(0f, v.ScreenY(0f));
+        float lowest = 0f;
+        for (float sx = 0f; sx <= v.Width; sx += Step)
+            lowest = MathF.Max(lowest, v.ScreenY(v.Layer.OutlineAt(v.LayerX(sx))));
+        return lowest;
+    }
+
+    /// <summary>Where a band's world units land on this frame's screen.</summary>
+    private readonly struct LayerView(BackdropLayer layer, Vec3 eye, float pixelsPerUnit, int width, int height)
+    {
+        public readonly BackdropLayer Layer = layer;
+        public readonly float PixelsPerUnit = pixelsPerUnit;
+        public readonly int Width = width, Height = height;
+
+        public float ScreenX(float x) => Width * 0.5f + (x - eye.x * Layer.Parallax) * PixelsPerUnit;
+        public float LayerX(float screenX) => (screenX - Width * 0.5f) / PixelsPerUnit + eye.x * Layer.Parallax;
+        public float ScreenY(float y) => Height * 0.5f - (y + Layer.BaseY - eye.y * Layer.Parallax) * PixelsPerUnit;
+
+        public RColor ColorAt(float screenY)
+        {
+            float foot = ScreenY(0f);
+            float t = Math.Clamp((screenY - foot) / MathF.Max(1f, Height - foot), 0f, 1f);
+            return Palette.ToRaylib(EColor.Lerp(Layer.Color, Layer.BottomColor, t));
+        }
+    }
+
+    private static void Outline(LayerView v, float bottom)
+    {
+        RColor low = v.ColorAt(bottom);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (float sx = 0f; sx < v.Width; sx += Step)
+        {
+            float x1 = sx + Step;
+            float y0 = v.ScreenY(v.Layer.OutlineAt(v.LayerX(sx)));
+            float y1 = v.ScreenY(v.Layer.OutlineAt(v.LayerX(x1)));
+            if (y0 >= bottom && y1 >= bottom) continue;
+            y0 = MathF.Min(y0, bottom);
+            y1 = MathF.Min(y1, bottom);
+            RColor top = v.ColorAt(MathF.Min(y0, y1));
+            // Counter-clockwise on screen, so the triangles survive face culling.
+            Vertex(sx, y0, top); Vertex(sx, bottom, low); Vertex(x1, bottom, low);
+            Vertex(sx, y0, top); Vertex(x1, bottom, low); Vertex(x1, y1, top);
+        }
+        Rlgl.End();
+    }
+
+    private static void Trees(LayerView v, float bottom)
+    {
+        BackdropLayer layer = v.Layer;
+        float w = MathF.Max(0.01f, layer.Wavelength);
+        int first = (int)MathF.Floor(v.LayerX(0f) / w) - 1, last = (int)MathF.Ceiling(v.LayerX(v.Width) / w) + 1;
+        float foot = v.ScreenY(0f);
+        if (foot < bottom) Raylib.DrawRectangleGradientV(0, (int)foot, v.Width, (int)(bottom - foot) + 1, v.ColorAt(foot), v.ColorAt(bottom));
+        for (int cell = first; cell <= last; cell++)
+        {
+            float h = layer.OutlineAt(cell * w + w * 0.5f);
+            float cx = v.ScreenX((cell + 0.25f + 0.5f * layer.Hash(cell + 7)) * w);
+            float radius = w * (0.45f + 0.25f * layer.Hash(cell + 3)) * v.PixelsPerUnit;
+            float cy = v.ScreenY(h) + radius * 0.6f;
+            RColor c = v.ColorAt(cy - radius);
+            Raylib.DrawCircleV(new System.Numerics.Vector2(cx, cy), radius, c);
+            Raylib.DrawCircleV(new System.Numerics.Vector2(cx - radius * 0.6f, cy + radius * 0.45f), radius * 0.75f, c);
+            Raylib.DrawCircleV(new System.Numerics.Vector2(cx + radius * 0.6f, cy + radius * 0.5f), radius * 0.7f, c);
+            Raylib.DrawRectangleGradientV((int)(cx - radius * 1.3f), (int)(cy + radius * 0.5f), (int)(radius * 2.6f), (int)MathF.Max(0f, foot - cy), c, v.ColorAt(foot));
+        }
+    }
+
+    private static void City(LayerView v, float bottom)
+    {
+        BackdropLayer layer = v.Layer;
+        float w = MathF.Max(0.01f, layer.Wavelength);
+        int first = (int)MathF.Floor(v.LayerX(0f) / w) - 1, last = (int)MathF.Ceiling(v.LayerX(v.Width) / w) + 1;
+        float foot = v.ScreenY(0f);
+        if (foot < bottom) Raylib.DrawRectangleGradientV(0, (int)foot, v.Width, (int)(bottom - foot) + 1, v.ColorAt(foot), v.ColorAt(bottom));
+        bool windows = layer.WindowColor.a > 0.003f;
+        RColor lit = Palette.ToRaylib(layer.WindowColor);
+        for (int cell = first; cell <= last; cell++)
+        {
+            float h = layer.OutlineAt(cell * w);
+            float inset = w * 0.08f * layer.Hash(cell + 11);
+            float left = v.ScreenX(cell * w + inset), right = v.ScreenX((cell + 1) * w - inset);
+            float top = v.ScreenY(h);
+            if (top >= bottom) continue;
+            Raylib.DrawRectangleGradientV((int)left, (int)top, (int)(right - left), (int)(MathF.Min(bottom, foot) - top) + 1, v.ColorAt(top), v.ColorAt(MathF.Min(bottom, foot)));
+            if (layer.Hash(cell + 5) > 0.6f)
+            {
+                // A roof box on some of the towers breaks up the skyline.
+                float rw = (right - left) * 0.35f;
+                Raylib.DrawRectangle((int)(left + (right - left) * 0.3f), (int)(top - rw * 0.5f), (int)rw, (int)(rw * 0.5f) + 1, v.ColorAt(top));
+            }
+            if (!windows) continue;
+            // Windows sit on a grid of the band's own units, so they slide with the building and never flicker.
+            const float pitch = 0.8f;
+            float size = pitch * v.PixelsPerUnit;
+            float x0 = cell * w + inset + pitch * 0.4f, x1 = (cell + 1) * w - inset - pitch * 0.5f;
+            for (int row = 0; h - pitch * (row + 0.8f) > 0.3f; row++)
+            {
+                float wy = v.ScreenY(h - pitch * (row + 0.8f));
+                if (wy > MathF.Min(bottom, foot)) break;
+                int col = 0;
+                for (float wx = x0; wx < x1; wx += pitch, col++)
+                    if (layer.Hash(cell * 131 + col * 17 + row * 7919) > 0.62f)
+                        Raylib.DrawRectangle((int)v.ScreenX(wx), (int)wy, (int)(size * 0.3f) + 1, (int)(size * 0.4f) + 1, lit);
+            }
+        }
+    }
+
+    private static void Vertex(float x, float y, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(x, y);
+    }
+}

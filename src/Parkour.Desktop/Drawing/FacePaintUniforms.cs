@@ -1,0 +1,83 @@
+using System.Numerics;
+using Parkour.Engine;
+using Raylib_cs;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// The lit shader's face-paint values. Most draws in a row share them (plain shapes paint nothing), so each
+/// value goes to the shader only when it changes.
+/// </summary>
+internal sealed unsafe class FacePaintUniforms
+{
+    private readonly Shader m_Shader;
+    private readonly bool m_Valid;
+    private readonly int m_FaceSizeLoc, m_TopColorLoc, m_PaintLoc, m_PatternColorLoc, m_PatternLoc, m_SoftEdgeLoc;
+
+    private Vector2 m_FaceSize = new(-1f), m_Pattern = new(-1f);
+    private Vector4 m_TopColor = new(-1f), m_PaintValues = new(-1f), m_PatternColor = new(-1f);
+    private float m_SoftEdge = -1f;
+
+    public FacePaintUniforms(Shader shader, bool valid)
+    {
+        m_Shader = shader;
+        m_Valid = valid;
+        if (!valid) return;
+        m_FaceSizeLoc = Raylib.GetShaderLocation(shader, "faceSize");
+        m_TopColorLoc = Raylib.GetShaderLocation(shader, "topColor");
+        m_PaintLoc = Raylib.GetShaderLocation(shader, "paint");
+        m_PatternColorLoc = Raylib.GetShaderLocation(shader, "patternColor");
+        m_PatternLoc = Raylib.GetShaderLocation(shader, "pattern");
+        m_SoftEdgeLoc = Raylib.GetShaderLocation(shader, "softEdge");
+        Clear();
+        SetSoftEdge(false);
+    }
+
+    /// <summary>No paint: the face keeps its flat colour.</summary>
+    public void Clear() => SetFaceSize(Vector2.Zero);
+
+    /// <summary>The shape's paint on a face of the given size in world units.</summary>
+    public void Set(ShapeRenderer s, Vector2 faceSize)
+    {
+        bool painted = s.TopThickness > 0f || s.EdgeShade > 0f || s.DepthShade > 0f || s.Grain > 0f || s.Pattern != SurfacePattern.None;
+        if (!painted)
+        {
+            Clear();
+            return;
+        }
+        SetFaceSize(faceSize);
+        Put(m_TopColorLoc, ref m_TopColor, ToVector(s.TopColor));
+        Put(m_PaintLoc, ref m_PaintValues, new Vector4(s.TopThickness, s.EdgeShade, s.DepthShade, s.Grain));
+        Put(m_PatternColorLoc, ref m_PatternColor, ToVector(s.PatternColor));
+        Vector2 pattern = new((float)s.Pattern, s.PatternScale);
+        if (pattern != m_Pattern && m_Valid)
+        {
+            m_Pattern = pattern;
+            Raylib.SetShaderValue(m_Shader, m_PatternLoc, &pattern, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void SetSoftEdge(bool on)
+    {
+        float v = on ? 1f : 0f;
+        if (v == m_SoftEdge || !m_Valid) return;
+        m_SoftEdge = v;
+        Raylib.SetShaderValue(m_Shader, m_SoftEdgeLoc, &v, ShaderUniformDataType.Float);
+    }
+
+    private void SetFaceSize(Vector2 size)
+    {
+        if (size == m_FaceSize || !m_Valid) return;
+        m_FaceSize = size;
+        Raylib.SetShaderValue(m_Shader, m_FaceSizeLoc, &size, ShaderUniformDataType.Vec2);
+    }
+
+    private void Put(int location, ref Vector4 last, Vector4 value)
+    {
+        if (value == last || !m_Valid) return;
+        last = value;
+        Raylib.SetShaderValue(m_Shader, location, &value, ShaderUniformDataType.Vec4);
+    }
+
+    private static Vector4 ToVector(Parkour.Engine.Color c) => new(c.r, c.g, c.b, c.a);
+}
