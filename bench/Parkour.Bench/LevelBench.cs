@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
+using Parkour.Bench.Scenes;
 using Parkour.Engine;
 using Parkour.Game.GameFlow;
 
@@ -20,7 +20,7 @@ public class LevelBench
     public string Level { get; set; } = "W1L1";
 
     [GlobalSetup]
-    public void Setup() => m_Content = ContentRoot();
+    public void Setup() => m_Content = ShippedContent.Root();
 
     [Benchmark(Description = "Load the level scene")]
     public int LoadScene()
@@ -60,11 +60,5 @@ public class LevelBench
             runtime.Controls.SetButton("Right", true);
             runtime.Controls.SetButton("Jump", runtime.Clock.FrameCount % 60 < 8);
         }
-    }
-
-    private static string ContentRoot([CallerFilePath] string here = "")
-    {
-        string beside = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "content"));
-        return Directory.Exists(beside) ? beside : ContentLibrary.FindContentRoot() ?? beside;
     }
 }

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
+using Parkour.Bench.Scenes;
 using Parkour.Engine;
 using Parkour.Game.Collision;
 using Parkour.Game.Input;
@@ -28,7 +28,7 @@ public class RunnerStepBench
     public void Setup()
     {
         m_Runtime = new Runtime();
-        m_Runtime.Resources.AddSource(new ContentLibrary(ContentRoot(), m_Runtime.Log, m_Runtime.Layers,
+        m_Runtime.Resources.AddSource(new ContentLibrary(ShippedContent.Root(), m_Runtime.Log, m_Runtime.Layers,
             [typeof(ControlledCapsuleCollider).Assembly]));
         BuildLevel(m_Runtime);
 
@@ -91,11 +91,5 @@ public class RunnerStepBench
         for (int i = 0; i < 30; i++) Box(i * 6f - 90f, 12f, i * 6f - 89f, 16f);   // walls high up
         Box(-40f, 0f, -39f, 3f);                                                  // walls at the running area's ends
         Box(60f, 0f, 61f, 3f);
-    }
-
-    private static string ContentRoot([CallerFilePath] string here = "")
-    {
-        string beside = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "content"));
-        return Directory.Exists(beside) ? beside : ContentLibrary.FindContentRoot() ?? beside;
     }
 }
