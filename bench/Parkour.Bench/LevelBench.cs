@@ -26,7 +26,10 @@ public class LevelBench
     public int LoadScene()
     {
         Runtime rt = NewRuntime();
-        if (!rt.Scenes.LoadSceneNow(Level)) throw new InvalidOperationException("could not load " + Level);
+        var log = new LogCapture();
+        rt.Log.AddSink(log);
+        if (!rt.Scenes.LoadSceneNow(Level))
+            throw new InvalidOperationException($"could not load {Level} from {m_Content}: {string.Join("; ", log.Errors)}");
         return rt.Objects.Count;
     }
 
