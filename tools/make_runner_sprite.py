@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Draws the runner's placeholder body sprite (a simple front-on figure) as a PNG.
 
-White shapes on transparency, so the sprite's colour tints it: the player and the bots share one picture.
+Light shapes with a dark rim on transparency, so the sprite's colour tints it and the figure still reads
+against a sky of its own colour: the player and the bots share one picture.
 Run: python3 tools/make_runner_sprite.py content/sprites/runner.png
 """
 import math
@@ -32,11 +33,18 @@ SHAPES = [
 ]
 
 
+OUTLINE = 0.022  # width of the dark rim round the figure, in frame units
+OUTLINE_SHADE = 0.28  # dark enough to read against a bright sky, still tinted by the runner's colour
+
+
 def sample(x, y):
-    """Shade and coverage at a point of the frame (x 0..1, y 0..2)."""
+    """Shade and coverage at a point of the frame (x 0..1, y 0..2): the body, or its dark rim."""
     for kind, (ax, ay, bx, by), r, shade in reversed(SHAPES):
         if seg_dist(x, y, ax, ay, bx, by) <= r:
             return shade
+    for kind, (ax, ay, bx, by), r, shade in SHAPES:
+        if seg_dist(x, y, ax, ay, bx, by) <= r + OUTLINE:
+            return OUTLINE_SHADE
     return None
 
 

@@ -19,6 +19,8 @@ internal static class BackdropPainter
         if (backdrop == null || camera == null) return;
         Vec3 eye = camera.Transform.Position;
         float pixelsPerUnit = height / (2f * MathF.Max(0.01f, camera.OrthographicSize));
+        // Every band is opaque: drawn without blending, llvmpipe skips reading back what lies under it.
+        using var opaque = OpaqueFill.Begin();
         List<BackdropLayer> layers = backdrop.Layers;
         for (int i = 0; i < layers.Count; i++)
         {
@@ -112,7 +114,8 @@ internal static class BackdropPainter
         float foot = v.ScreenY(0f);
         if (foot < bottom) Raylib.DrawRectangleGradientV(0, (int)foot, v.Width, (int)(bottom - foot) + 1, v.ColorAt(foot), v.ColorAt(bottom));
         bool windows = layer.WindowColor.a > 0.003f;
-        RColor lit = Palette.ToRaylib(layer.WindowColor);
+        // Blending is off here: mix the window's light with the wall ourselves.
+        RColor lit = Palette.ToRaylib(EColor.Lerp(layer.Color, layer.WindowColor.WithAlpha(1f), layer.WindowColor.a));
         for (int cell = first; cell <= last; cell++)
         {
             float h = layer.OutlineAt(cell * w);

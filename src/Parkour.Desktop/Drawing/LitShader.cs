@@ -98,7 +98,9 @@ internal static class LitShader
             if (strip > 0.0)
             {
                 // A wavy lower edge, like turf hanging over the soil, and a thin shadow under it.
-                float lip = strip + 0.07 * sin(p.x * 4.1) + 0.05 * sin(p.x * 9.7 + 1.3);
+                // Thin strips (paint, a plank's edge) stay straight; only turf gets the ragged edge.
+                float ragged = clamp(strip / 0.4, 0.0, 1.0);
+                float lip = strip + ragged * (0.07 * sin(p.x * 4.1) + 0.05 * sin(p.x * 9.7 + 1.3));
                 float shadow = 1.0 - 0.22 * (1.0 - smoothstep(0.0, 0.16, fromTop - lip));
                 col *= mix(1.0, shadow, step(lip, fromTop));
                 vec3 turf = topColor.rgb * (1.0 + 0.14 * smoothstep(lip, 0.0, fromTop));

@@ -35,7 +35,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         SkyPainter.Paint(runtime.FindObjectOfType<Skybox>(), camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f), w, h);
         BackdropPainter.Paint(runtime.FindObjectOfType<Backdrop>(), camera, w, h);
         Camera3D view = WorldRenderer.ViewOf(camera, w / (float)Math.Max(1, h));
-        if (camera != null) m_World.Draw(runtime, view);
+        if (camera != null) m_World.Draw(runtime, view, ViewBounds.Of(camera, w / (float)Math.Max(1, h)));
         DrawWorldText(runtime, view, camera, h);
         m_Ui.Draw(runtime, w, h);
         SceneFader fader = runtime.Fader;

@@ -18,8 +18,11 @@ internal static class SkyPainter
             return;
         }
         int horizon = (int)(height * 0.62f);
-        Raylib.DrawRectangleGradientV(0, 0, width, horizon, Palette.ToRaylib(sky.TopColor), Palette.ToRaylib(sky.HorizonColor));
-        Raylib.DrawRectangleGradientV(0, horizon, width, height - horizon, Palette.ToRaylib(sky.HorizonColor), Palette.ToRaylib(sky.BottomColor));
+        using (OpaqueFill.Begin())
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, horizon, Palette.ToRaylib(sky.TopColor), Palette.ToRaylib(sky.HorizonColor));
+            Raylib.DrawRectangleGradientV(0, horizon, width, height - horizon, Palette.ToRaylib(sky.HorizonColor), Palette.ToRaylib(sky.BottomColor));
+        }
 
         // One full turn of the sky moves the clouds across twice the screen width.
         float shift = sky.Rotation / 360f * width * 2f;

@@ -73,12 +73,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public static Vector3 Mirror(Vec3 v) => new(v.x, v.y, -v.z);
 
-    public void Draw(Runtime runtime, Camera3D view)
+    public void Draw(Runtime runtime, Camera3D view, ViewBounds bounds)
     {
         m_Time = runtime.Clock.Time;
-        Collect(runtime);
+        Collect(runtime, bounds);
         Raylib.BeginMode3D(view);
-        foreach (DrawItem item in m_Opaque) DrawItemNow(item);
+        // Solid shapes need no blending (cheaper fills); sprites keep it for their see-through pixels.
+        foreach (DrawItem item in m_Opaque)
+        {
+            if (item.Source is ShapeRenderer) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            DrawItemNow(item);
+        }
+        Rlgl.EnableColorBlend();
         // Translucent shapes still write depth, so the overlapping parts of one capsule blend only once.
         foreach (DrawItem item in m_Translucent) DrawItemNow(item);
         Rlgl.DisableDepthMask();
@@ -90,14 +97,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(Runtime runtime)
+    private void Collect(Runtime runtime, ViewBounds bounds)
     {
         m_Opaque.Clear();
         m_Translucent.Clear();
+        // Only what the camera can see: every draw costs, and a level is many screens long.
         foreach (ShapeRenderer s in runtime.FindObjectsOfType<ShapeRenderer>())
-            if (s.Enabled) Add(s, s.Transform.TransformPoint(s.Offset).z, s.SortOrder, s.Color.a);
+        {
+            if (!s.Enabled) continue;
+            Vec3 centre = s.Transform.TransformPoint(s.Offset);
+            if (bounds.Sees(centre, ViewBounds.Reach(s.Size, s.Transform.LossyScale)))
+                Add(s, centre.z, s.SortOrder, s.Color.a);
+        }
         foreach (SpriteRenderer s in runtime.FindObjectsOfType<SpriteRenderer>())
-            if (s.Enabled) Add(s, s.Transform.TransformPoint(s.Offset).z, s.SortOrder, s.Color.a);
+        {
+            if (!s.Enabled) continue;
+            Vec3 centre = s.Transform.TransformPoint(s.Offset);
+            if (bounds.Sees(centre, ViewBounds.Reach(new Vec3(s.Size.x, s.Size.y, 0f), s.Transform.LossyScale)))
+                Add(s, centre.z, s.SortOrder, s.Color.a);
+        }
         // Far first, so nearer translucent things blend over farther ones; equal depth by sort order.
         m_Translucent.Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder));
     }
