@@ -34,7 +34,9 @@ internal sealed class WindowFrontEnd : IFrontEnd
         Raylib.SetWindowMinSize(480, 270);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
         m_Assets = new Assets(contentRoot, runtime.Log);
         m_Renderer = new SceneRenderer(m_Assets);
         m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log);
