@@ -37,10 +37,9 @@ internal sealed unsafe class FacePaintUniforms
     public void Clear() => SetFaceSize(Vector2.Zero);
 
     /// <summary>The shape's paint on a face of the given size in world units.</summary>
-    public void Set(ShapeRenderer s, Vector2 faceSize)
+    public void Set(SurfacePaint s, Vector2 faceSize)
     {
-        bool painted = s.TopThickness > 0f || s.EdgeShade > 0f || s.DepthShade > 0f || s.Grain > 0f || s.Pattern != SurfacePattern.None;
-        if (!painted)
+        if (!s.IsPainted)
         {
             Clear();
             return;

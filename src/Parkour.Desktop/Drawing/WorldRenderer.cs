@@ -184,7 +184,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             case Shape.Quad:
             {
                 Vec3 scale = s.Transform.LossyScale;
-                m_Paint.Set(s, new Vector2(MathF.Abs(size.x * scale.x), MathF.Abs(size.y * scale.y)));
+                m_Paint.Set(s.Paint, new Vector2(MathF.Abs(size.x * scale.x), MathF.Abs(size.y * scale.y)));
                 DrawPainted(m_Cube, Matrix4x4.CreateScale(size.x, size.y, s.Shape == Shape.Quad ? 0.02f : size.z) * offset * obj, s.Color, unlit);
                 break;
             }

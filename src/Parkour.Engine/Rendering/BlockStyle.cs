@@ -6,14 +6,7 @@ namespace Parkour.Engine;
 /// </summary>
 public sealed class BlockStyle : Component
 {
-    public float TopThickness { get; set; }
-    public Color TopColor { get; set; } = Color.white;
-    public float EdgeShade { get; set; }
-    public float DepthShade { get; set; }
-    public float Grain { get; set; }
-    public SurfacePattern Pattern { get; set; }
-    public Color PatternColor { get; set; } = Color.black;
-    public float PatternScale { get; set; } = 0.5f;
+    public SurfacePaint Paint { get; set; } = new();
 
     protected internal override void Awake() => Apply();
 
@@ -23,14 +16,7 @@ public sealed class BlockStyle : Component
         foreach (ShapeRenderer shape in GetComponentsInChildren<ShapeRenderer>(true))
         {
             if (shape.Shape != Shape.Box) continue;
-            shape.TopThickness = TopThickness;
-            shape.TopColor = TopColor;
-            shape.EdgeShade = EdgeShade;
-            shape.DepthShade = DepthShade;
-            shape.Grain = Grain;
-            shape.Pattern = Pattern;
-            shape.PatternColor = PatternColor;
-            shape.PatternScale = PatternScale;
+            shape.Paint = Paint.Copy();
         }
     }
 }

@@ -13,7 +13,7 @@ public class SceneryLookTests
         content.Scene("S", """
             { "objects": [
               { "name": "Ground", "color": "#806040",
-                "components": [ { "type": "BlockStyle", "TopThickness": 0.4, "TopColor": "#66AA44", "EdgeShade": 0.3, "Pattern": "Bricks" } ],
+                "components": [ { "type": "BlockStyle", "Paint": { "TopThickness": 0.4, "TopColor": "#66AA44", "EdgeShade": 0.3, "Pattern": "Bricks" } } ],
                 "boxes": [ [0, -1, 10, 1], [12, -1, 4, 3, { "color": "#FF0000" }] ],
                 "children": [ { "name": "Bush", "components": [ { "type": "ShapeRenderer", "Shape": "Sphere" } ] } ] }
             ] }
@@ -26,14 +26,14 @@ public class SceneryLookTests
         Assert.True(Color.TryParseHex("#66AA44", out Color grass));
         foreach (ShapeRenderer box in shapes.Where(s => s.Shape == Shape.Box))
         {
-            Assert.Equal(0.4f, box.TopThickness);
-            Assert.Equal(grass, box.TopColor);
-            Assert.Equal(0.3f, box.EdgeShade);
-            Assert.Equal(SurfacePattern.Bricks, box.Pattern);
+            Assert.Equal(0.4f, box.Paint.TopThickness);
+            Assert.Equal(grass, box.Paint.TopColor);
+            Assert.Equal(0.3f, box.Paint.EdgeShade);
+            Assert.Equal(SurfacePattern.Bricks, box.Paint.Pattern);
         }
         ShapeRenderer bush = Assert.Single(shapes, s => s.Shape == Shape.Sphere);
-        Assert.Equal(0f, bush.TopThickness);
-        Assert.Equal(SurfacePattern.None, bush.Pattern);
+        Assert.Equal(0f, bush.Paint.TopThickness);
+        Assert.Equal(SurfacePattern.None, bush.Paint.Pattern);
     }
 
     [Fact]
