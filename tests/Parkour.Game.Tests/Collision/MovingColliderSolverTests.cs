@@ -67,6 +67,17 @@ public class MovingColliderSolverTests
         VecAssert.Near(expected, runner.Transform.Position, 1e-4f);
     }
 
+    // A runner whose feet rest on a lift, with escape acceleration on.
+    private static (ControlledCapsuleCollider, CapsuleMovingColliderSolver, BoxCollider) StandOnEscapingLift(CollisionScene scene, Vec3 center)
+    {
+        ControlledCapsuleCollider runner = scene.AddRunner(center, withSolver: true);
+        CapsuleMovingColliderSolver solver = runner.GetMovementSolver()!;
+        solver.m_UseEscapeAcceleration = true;
+        BoxCollider lift = scene.AddRect(-2f, 3f, 2f, 4f, "Lift");
+        scene.AddPlanter(solver, lift.Transform, center - Vec3.up, Vec3.up);
+        return (runner, solver, lift);
+    }
+
     [Theory]
     [InlineData(-0.2f, false)] // speeds away from the runner's feet: lets go
     [InlineData(0.24f, true)]  // pushes up into them just as hard: never lets go
@@ -75,11 +86,7 @@ public class MovingColliderSolverTests
     {
         var scene = new CollisionScene();
         Vec3 center = new(0f, 5f, 0f);
-        ControlledCapsuleCollider runner = scene.AddRunner(center, withSolver: true);
-        CapsuleMovingColliderSolver solver = runner.GetMovementSolver()!;
-        solver.m_UseEscapeAcceleration = true;
-        BoxCollider lift = scene.AddRect(-2f, 3f, 2f, 4f, "Lift");
-        scene.AddPlanter(solver, lift.Transform, center - Vec3.up, Vec3.up);
+        (ControlledCapsuleCollider runner, CapsuleMovingColliderSolver solver, BoxCollider lift) = StandOnEscapingLift(scene, center);
         CollisionScene.Mover mover = scene.AddMover(lift, new Vec3(0f, 0.02f, 0f));
         scene.Frame();
         VecAssert.Near(center + new Vec3(0f, 0.02f, 0f), runner.Transform.Position, 1e-4f);
@@ -97,11 +104,7 @@ public class MovingColliderSolverTests
     {
         var scene = new CollisionScene();
         Vec3 center = new(0f, 5f, 0f);
-        ControlledCapsuleCollider runner = scene.AddRunner(center, withSolver: true);
-        CapsuleMovingColliderSolver solver = runner.GetMovementSolver()!;
-        solver.m_UseEscapeAcceleration = true;
-        BoxCollider lift = scene.AddRect(-2f, 3f, 2f, 4f, "Lift");
-        scene.AddPlanter(solver, lift.Transform, center - Vec3.up, Vec3.up);
+        (ControlledCapsuleCollider runner, CapsuleMovingColliderSolver solver, BoxCollider lift) = StandOnEscapingLift(scene, center);
         scene.AddMover(lift, new Vec3(0f, -0.3f, 0f)); // 15 units per second away from the feet from the start
 
         scene.Frame();
