@@ -63,6 +63,21 @@ internal static class BackdropPainter
             float t = Math.Clamp((screenY - foot) / MathF.Max(1f, Height - foot), 0f, 1f);
             return Palette.ToRaylib(EColor.Lerp(Layer.Color, Layer.BottomColor, t));
         }
+
+        /// <summary>Cell width and the cells (one a side to spare) that reach the screen, for layers drawn cell by cell.</summary>
+        public (float width, int first, int last) VisibleCells()
+        {
+            float w = MathF.Max(0.01f, Layer.Wavelength);
+            return (w, (int)MathF.Floor(LayerX(0f) / w) - 1, (int)MathF.Ceiling(LayerX(Width) / w) + 1);
+        }
+
+        /// <summary>Fills the band from the layer's foot line down to the bottom; returns the foot's screen height.</summary>
+        public float FillBelowFoot(float bottom)
+        {
+            float foot = ScreenY(0f);
+            if (foot < bottom) Raylib.DrawRectangleGradientV(0, (int)foot, Width, (int)(bottom - foot) + 1, ColorAt(foot), ColorAt(bottom));
+            return foot;
+        }
     }
 
     private static void Outline(LayerView v, float bottom)
@@ -88,10 +103,8 @@ internal static class BackdropPainter
     private static void Trees(LayerView v, float bottom)
     {
         BackdropLayer layer = v.Layer;
-        float w = MathF.Max(0.01f, layer.Wavelength);
-        int first = (int)MathF.Floor(v.LayerX(0f) / w) - 1, last = (int)MathF.Ceiling(v.LayerX(v.Width) / w) + 1;
-        float foot = v.ScreenY(0f);
-        if (foot < bottom) Raylib.DrawRectangleGradientV(0, (int)foot, v.Width, (int)(bottom - foot) + 1, v.ColorAt(foot), v.ColorAt(bottom));
+        (float w, int first, int last) = v.VisibleCells();
+        float foot = v.FillBelowFoot(bottom);
         for (int cell = first; cell <= last; cell++)
         {
             float h = layer.OutlineAt(cell * w + w * 0.5f);
@@ -109,10 +122,8 @@ internal static class BackdropPainter
     private static void City(LayerView v, float bottom)
     {
         BackdropLayer layer = v.Layer;
-        float w = MathF.Max(0.01f, layer.Wavelength);
-        int first = (int)MathF.Floor(v.LayerX(0f) / w) - 1, last = (int)MathF.Ceiling(v.LayerX(v.Width) / w) + 1;
-        float foot = v.ScreenY(0f);
-        if (foot < bottom) Raylib.DrawRectangleGradientV(0, (int)foot, v.Width, (int)(bottom - foot) + 1, v.ColorAt(foot), v.ColorAt(bottom));
+        (float w, int first, int last) = v.VisibleCells();
+        float foot = v.FillBelowFoot(bottom);
         bool windows = layer.WindowColor.a > 0.003f;
         // Blending is off here: mix the window's light with the wall ourselves.
         RColor lit = Palette.ToRaylib(EColor.Lerp(layer.Color, layer.WindowColor.WithAlpha(1f), layer.WindowColor.a));
