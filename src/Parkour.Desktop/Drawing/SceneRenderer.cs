@@ -14,6 +14,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     private readonly Assets m_Assets;
     private readonly WorldRenderer m_World;
     private readonly UiRenderer m_Ui;
+    private readonly List<TextMesh> m_Texts = new();
     private Image? m_Captured;
 
     public SceneRenderer(Assets assets)
@@ -55,7 +56,8 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     {
         if (camera == null) return;
         float pixelsPerUnit = screenHeight / (2f * MathF.Max(0.01f, camera.OrthographicSize));
-        foreach (TextMesh t in runtime.FindObjectsOfType<TextMesh>())
+        runtime.FindObjectsOfType(m_Texts);
+        foreach (TextMesh t in m_Texts)
         {
             if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
             Vector2 at = Raylib.GetWorldToScreen(WorldRenderer.Mirror(t.Transform.Position), view);

@@ -30,6 +30,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly List<DrawItem> m_Opaque = new();
     private readonly List<DrawItem> m_Translucent = new();
+    // Drawables found each frame, into lists kept from frame to frame.
+    private readonly List<ShapeRenderer> m_Shapes = new();
+    private readonly List<SpriteRenderer> m_Sprites = new();
+    private readonly List<LineRenderer> m_Lines = new();
+    private readonly List<ParticleBurst> m_Bursts = new();
 
     private readonly record struct DrawItem(Component Source, float Depth, int SortOrder);
 
@@ -89,12 +94,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Translucent shapes still write depth, so the overlapping parts of one capsule blend only once.
         foreach (DrawItem item in m_Translucent) DrawItemNow(item);
         Rlgl.DisableDepthMask();
-        foreach (LineRenderer line in runtime.FindObjectsOfType<LineRenderer>())
+        foreach (LineRenderer line in Found(runtime, m_Lines))
             if (line.Enabled) DrawLine(line);
-        foreach (ParticleBurst burst in runtime.FindObjectsOfType<ParticleBurst>())
+        foreach (ParticleBurst burst in Found(runtime, m_Bursts))
             if (burst.Enabled) DrawParticles(burst);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    private static List<T> Found<T>(Runtime runtime, List<T> into) where T : class
+    {
+        runtime.FindObjectsOfType(into);
+        return into;
     }
 
     private void Collect(Runtime runtime, ViewBounds bounds)
@@ -102,14 +113,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         m_Opaque.Clear();
         m_Translucent.Clear();
         // Only what the camera can see: every draw costs, and a level is many screens long.
-        foreach (ShapeRenderer s in runtime.FindObjectsOfType<ShapeRenderer>())
+        foreach (ShapeRenderer s in Found(runtime, m_Shapes))
         {
             if (!s.Enabled) continue;
             Vec3 centre = s.Transform.TransformPoint(s.Offset);
             if (bounds.Sees(centre, ViewBounds.Reach(s.Size, s.Transform.LossyScale)))
                 Add(s, centre.z, s.SortOrder, s.Color.a);
         }
-        foreach (SpriteRenderer s in runtime.FindObjectsOfType<SpriteRenderer>())
+        foreach (SpriteRenderer s in Found(runtime, m_Sprites))
         {
             if (!s.Enabled) continue;
             Vec3 centre = s.Transform.TransformPoint(s.Offset);
