@@ -146,12 +146,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    // Composed parent by parent, so a body mirrored by a negative scale keeps its bent limbs where they belong.
     private static Matrix4x4 ObjectMatrix(Parkour.Engine.Transform t)
     {
-        Vec3 scale = t.LossyScale;
-        Quat q = t.Rotation;
-        Vec3 p = t.Position;
-        return Matrix4x4.CreateScale(scale.x, scale.y, scale.z)
+        Matrix4x4 m = LocalMatrix(t);
+        for (Parkour.Engine.Transform? p = t.Parent; p != null; p = p.Parent) m *= LocalMatrix(p);
+        return m;
+    }
+
+    private static Matrix4x4 LocalMatrix(Parkour.Engine.Transform t)
+    {
+        Vec3 s = t.LocalScale, p = t.LocalPosition;
+        Quat q = t.LocalRotation;
+        return Matrix4x4.CreateScale(s.x, s.y, s.z)
              * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
              * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
     }
@@ -174,7 +181,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float u = unlit ? 1f : 0f;
             Raylib.SetShaderValue(m_Shader, m_UnlitLoc, &u, ShaderUniformDataType.Float);
         }
+        // A mirrored object turns its faces inside out: cull the other side for it.
+        bool mirrored = worldRow.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(0);
         Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(s_Mirror * worldRow * s_Mirror));
+        if (mirrored) Rlgl.SetCullFace(1);
     }
 
     private void DrawShape(ShapeRenderer s)
