@@ -153,7 +153,7 @@ public sealed partial class Runtime
         if (c.IsDestroyed) return;
         if (c.EnabledCalled)
         {
-            c.EnabledCalled = false;
+            MarkDisabled(c);
             Call(c, static x => x.OnDisable(), "OnDisable");
         }
         if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
@@ -264,7 +264,7 @@ public sealed partial class Runtime
         }
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
-            c.EnabledCalled = true;
+            MarkEnabled(c);
             Call(c, static x => x.OnEnable(), "OnEnable");
             QueueStart(c);
         }
@@ -283,7 +283,7 @@ public sealed partial class Runtime
         if (c.Enabled) Activate(c);
         else if (c.EnabledCalled)
         {
-            c.EnabledCalled = false;
+            MarkDisabled(c);
             Call(c, static x => x.OnDisable(), "OnDisable");
         }
     }
@@ -301,7 +301,7 @@ public sealed partial class Runtime
             {
                 if (c.EnabledCalled)
                 {
-                    c.EnabledCalled = false;
+                    MarkDisabled(c);
                     Call(c, static x => x.OnDisable(), "OnDisable");
                 }
                 Scheduler.Forget(c, delayedCallsToo: false);
