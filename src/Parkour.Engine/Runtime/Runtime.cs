@@ -117,6 +117,7 @@ public sealed partial class Runtime
 
     internal void OnComponentAdded(Component c)
     {
+        MakeCurrent();
         m_Objects.Added(c);
         m_Loop.Add(c);
         m_Lifecycle.Added(c);
@@ -139,7 +140,11 @@ public sealed partial class Runtime
     /// One frame: poll devices, run the owed physics steps, per-frame work, delayed calls and routines,
     /// late work, end-of-frame destruction and scene loads, then drawing.
     /// </summary>
-    public void Frame(float realDeltaSeconds) => m_Loop.Frame(realDeltaSeconds);
+    public void Frame(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        m_Loop.Frame(realDeltaSeconds);
+    }
 
     /// <summary>Runs frames of the given length until the game clock has advanced by the given time.</summary>
     public void RunFor(float seconds, float frameSeconds = 0.02f) => m_Loop.RunFor(seconds, frameSeconds);
