@@ -1,70 +1,33 @@
 using System.Numerics;
 using Parkour.Engine;
 using Raylib_cs;
-using EKey = Parkour.Engine.Key;
 using RKey = Raylib_cs.KeyboardKey;
 
 namespace Parkour.Desktop;
 
-/// <summary>The keyboard: A/D or arrows steer, W/Up, S/Down, Space jumps, Shift sprints, E or K dashes, Escape pauses.</summary>
-internal sealed class KeyboardSource : IControlSource
+/// <summary>The keyboard: reports which of the keys the binding table and the engine care about are down.</summary>
+internal sealed class KeyboardSource(IReadOnlyList<RKey> watched) : IControlSource
 {
-    private static readonly (RKey key, GameControl control)[] s_Controls =
-    {
-        (RKey.A, GameControl.Left), (RKey.Left, GameControl.Left),
-        (RKey.D, GameControl.Right), (RKey.Right, GameControl.Right),
-        (RKey.W, GameControl.Up), (RKey.Up, GameControl.Up),
-        (RKey.S, GameControl.Down), (RKey.Down, GameControl.Down),
-        (RKey.Space, GameControl.Jump),
-        (RKey.LeftShift, GameControl.Sprint), (RKey.RightShift, GameControl.Sprint),
-        (RKey.E, GameControl.Dash), (RKey.K, GameControl.Dash),
-        (RKey.Escape, GameControl.Escape),
-    };
-
-    private static readonly (RKey key, EKey engineKey)[] s_Keys =
-    {
-        (RKey.A, EKey.A), (RKey.D, EKey.D), (RKey.S, EKey.S), (RKey.W, EKey.W), (RKey.Space, EKey.Space),
-        (RKey.Escape, EKey.Escape), (RKey.LeftShift, EKey.LeftShift), (RKey.Left, EKey.Left), (RKey.Right, EKey.Right),
-        (RKey.Up, EKey.Up), (RKey.Down, EKey.Down), (RKey.E, EKey.E), (RKey.F11, EKey.F11), (RKey.Enter, EKey.Enter),
-    };
-
     public void Read(Runtime runtime, ControlFrame frame)
     {
-        foreach ((RKey key, GameControl control) in s_Controls)
-            if (Raylib.IsKeyDown(key)) frame.Hold(control);
-        foreach ((RKey key, EKey engineKey) in s_Keys)
-            if (Raylib.IsKeyDown(key)) frame.HoldKey(engineKey);
+        foreach (RKey key in watched)
+            if (Raylib.IsKeyDown(key)) frame.HoldKey(key);
     }
 }
 
-/// <summary>The first gamepad: left stick or d-pad steers, A jumps, B crouches, X dashes, shoulders sprint, Start pauses.</summary>
+/// <summary>The first gamepad: reports its buttons and axes; the binding table says what they do.</summary>
 internal sealed class GamepadSource : IControlSource
 {
     private const int Pad = 0;
-    private const float DeadZone = 0.2f;
+    private static readonly PadButton[] s_Buttons = Enum.GetValues<PadButton>();
+    private static readonly GamepadAxis[] s_Axes = Enum.GetValues<GamepadAxis>();
 
     public void Read(Runtime runtime, ControlFrame frame)
     {
         if (!Raylib.IsGamepadAvailable(Pad)) return;
-        float x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
-        float y = -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY);
-        if (MathF.Abs(x) > DeadZone) frame.Horizontal += x;
-        if (MathF.Abs(y) > DeadZone) frame.Vertical += y;
-        Hold(frame, GamepadButton.LeftFaceLeft, GameControl.Left);
-        Hold(frame, GamepadButton.LeftFaceRight, GameControl.Right);
-        Hold(frame, GamepadButton.LeftFaceUp, GameControl.Up);
-        Hold(frame, GamepadButton.LeftFaceDown, GameControl.Down);
-        Hold(frame, GamepadButton.RightFaceDown, GameControl.Jump);
-        Hold(frame, GamepadButton.RightFaceRight, GameControl.Crouch);
-        Hold(frame, GamepadButton.RightFaceLeft, GameControl.Dash);
-        Hold(frame, GamepadButton.RightTrigger1, GameControl.Sprint);
-        Hold(frame, GamepadButton.LeftTrigger1, GameControl.Sprint);
-        Hold(frame, GamepadButton.MiddleRight, GameControl.Escape);
-    }
-
-    private static void Hold(ControlFrame frame, GamepadButton button, GameControl control)
-    {
-        if (Raylib.IsGamepadButtonDown(Pad, button)) frame.Hold(control);
+        foreach (GamepadAxis axis in s_Axes) frame.MovePadAxis(axis, Raylib.GetGamepadAxisMovement(Pad, axis));
+        foreach (PadButton b in s_Buttons)
+            if (Raylib.IsGamepadButtonDown(Pad, (GamepadButton)(int)b)) frame.HoldPadButton(b);
     }
 }
 
