@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// What every device holds this frame, as physical state: keys, pad buttons, pad axes, and controls held by
-/// name (a script). The mixer turns it into the game's buttons and axes through the binding table.
+/// What every device holds this frame, as physical state: keys, pad buttons, pad axes, pointers, and
+/// controls held by name (a script). The mixer turns it into the game's buttons and axes through the binding table.
 /// </summary>
 public sealed class ControlFrame
 {
@@ -18,8 +18,6 @@ public sealed class ControlFrame
     private readonly bool[] m_PadButtons = new bool[s_PadSlots];
     private readonly float[] m_PadAxes = new float[s_AxisSlots];
     private readonly bool[] m_Controls;
-    private readonly HashSet<string> m_KitButtons = new();
-    private readonly Dictionary<string, float> m_KitAxes = new();
 
     public ControlFrame(InputBindings bindings)
     {
@@ -48,13 +46,8 @@ public sealed class ControlFrame
 
     public bool IsControlHeldByName(int index) => m_Controls[index];
 
-    /// <summary>A kit button held by an on-screen button.</summary>
-    public void HoldKitButton(string name) => m_KitButtons.Add(name);
-    public IReadOnlyCollection<string> KitButtons => m_KitButtons;
-
-    /// <summary>A kit axis moved by an on-screen stick; several sticks on one axis add up.</summary>
-    public void AddKitAxis(string name, float value) => m_KitAxes[name] = m_KitAxes.GetValueOrDefault(name) + value;
-    public IReadOnlyDictionary<string, float> KitAxes => m_KitAxes;
+    /// <summary>Fingers and the mouse, for the user interface's pointer step.</summary>
+    public PointerState Pointer { get; } = new();
 
     public void Clear()
     {
@@ -62,8 +55,7 @@ public sealed class ControlFrame
         Array.Clear(m_PadButtons);
         Array.Clear(m_PadAxes);
         Array.Clear(m_Controls);
-        m_KitButtons.Clear();
-        m_KitAxes.Clear();
+        Pointer.Clear();
     }
 }
 

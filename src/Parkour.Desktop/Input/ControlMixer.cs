@@ -23,6 +23,7 @@ public sealed class ControlMixer : IInputDevice
     private readonly Output[] m_EngineButtons;
     private readonly AxisOutput[] m_Axes;
     private readonly KeyOutput[] m_Keys;
+    private readonly UIPointer m_Pointer = new();
     private readonly HashSet<string> m_TouchedKitButtons = new();
     private readonly HashSet<string> m_TouchedKitAxes = new();
 
@@ -71,6 +72,7 @@ public sealed class ControlMixer : IInputDevice
     {
         m_Frame.Clear();
         foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        m_Pointer.Step(runtime, m_Frame.Pointer);
         Apply(m_Frame, runtime);
     }
 
@@ -87,14 +89,18 @@ public sealed class ControlMixer : IInputDevice
         OnScreenControls kit = runtime.Controls;
         EngineInput input = runtime.Input;
 
-        foreach (Output b in m_KitButtons) kit.SetButton(b.Name, AnyHeld(b.Controls) || f.KitButtons.Contains(b.Name));
-        foreach (string b in f.KitButtons)
+        // On-screen buttons and sticks add to the table's kit buttons and axes; names the table lacks are held
+        // while touched and let go after.
+        IReadOnlyCollection<string> touchedButtons = m_Pointer.HeldButtons;
+        IReadOnlyDictionary<string, float> touchedAxes = m_Pointer.Axes;
+        foreach (Output b in m_KitButtons) kit.SetButton(b.Name, AnyHeld(b.Controls) || touchedButtons.Contains(b.Name));
+        foreach (string b in touchedButtons)
         {
             m_TouchedKitButtons.Add(b);
             kit.SetButton(b, true);
         }
         foreach (string b in m_TouchedKitButtons)
-            if (!f.KitButtons.Contains(b) && !IsKitButton(b)) kit.SetButton(b, false);
+            if (!touchedButtons.Contains(b) && !IsKitButton(b)) kit.SetButton(b, false);
 
         foreach (AxisOutput a in m_Axes)
         {
@@ -107,15 +113,15 @@ public sealed class ControlMixer : IInputDevice
                 if (MathF.Abs(raw) > s.DeadZone) v += raw;
             }
             input.SetAxis(a.Name, v);
-            kit.SetAxis(a.Name, v + f.KitAxes.GetValueOrDefault(a.Name));
+            kit.SetAxis(a.Name, v + touchedAxes.GetValueOrDefault(a.Name));
         }
-        foreach ((string axis, float v) in f.KitAxes)
+        foreach ((string axis, float v) in touchedAxes)
         {
             m_TouchedKitAxes.Add(axis);
             if (!IsAxis(axis)) kit.SetAxis(axis, v);
         }
         foreach (string axis in m_TouchedKitAxes)
-            if (!f.KitAxes.ContainsKey(axis) && !IsAxis(axis)) kit.SetAxis(axis, 0f);
+            if (!touchedAxes.ContainsKey(axis) && !IsAxis(axis)) kit.SetAxis(axis, 0f);
 
         foreach (Output b in m_EngineButtons) input.SetButton(b.Name, AnyHeld(b.Controls));
         foreach (KeyOutput k in m_Keys)
