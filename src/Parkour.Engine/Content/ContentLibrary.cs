@@ -59,6 +59,9 @@ public sealed class ContentLibrary : IContentSource
         return null;
     }
 
+    /// <summary>Whether a file exists at a path under the content folder ("Sounds/Star.wav").</summary>
+    public bool HasFile(string relativePath) => File.Exists(System.IO.Path.Combine(Root, relativePath));
+
     public bool HasScene(string name) => IsSafeName(name) && File.Exists(ScenePath(name));
 
     public Action<Runtime>? PrepareScene(string name)

@@ -50,13 +50,14 @@ public sealed class RunReport
     public IReadOnlyList<RunEvent> Events => m_Events;
     public int DroppedEvents { get; private set; }
 
+    /// <summary>Heard as each event is raised (sounds and bursts answer stars, deaths and the finish).</summary>
+    public event Action<RunEvent>? Raised;
+
     public void Raise(string kind, string detail = "")
     {
-        if (m_Events.Count >= MaximumEvents)
-        {
-            DroppedEvents++;
-            return;
-        }
-        m_Events.Add(new RunEvent(m_Clock.RealTime, kind, detail));
+        var e = new RunEvent(m_Clock.RealTime, kind, detail);
+        if (m_Events.Count >= MaximumEvents) DroppedEvents++;
+        else m_Events.Add(e);
+        Raised?.Invoke(e);
     }
 }

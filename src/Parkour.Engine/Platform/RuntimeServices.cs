@@ -23,6 +23,11 @@ public sealed partial class Runtime
         set => m_Ads = value;
     }
 
+    /// <summary>Heard after any button's click listeners have run (a click sound).</summary>
+    public event Action<UIButton>? ButtonClicked;
+
+    internal void OnButtonClicked(UIButton button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Sound output; silent unless the host opened a device.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 }
