@@ -50,7 +50,7 @@ public static class GameHost
         try
         {
             Configure(runtime, options, contentRoot);
-            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
+            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir);
             var mixer = new ControlMixer(bindings);
             if (frontEnd is WindowFrontEnd window) window.AddDevices(mixer);
             if (script != null) mixer.Add(new ScriptedInput(script));
