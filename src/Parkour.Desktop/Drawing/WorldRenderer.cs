@@ -147,21 +147,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     // Composed parent by parent, so a body mirrored by a negative scale keeps its bent limbs where they belong.
+    // An object smoothed between physics steps (RenderPose) is drawn, with all below it, at its smoothed pose.
     private static Matrix4x4 ObjectMatrix(Parkour.Engine.Transform t)
     {
-        Matrix4x4 m = LocalMatrix(t);
-        for (Parkour.Engine.Transform? p = t.Parent; p != null; p = p.Parent) m *= LocalMatrix(p);
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Parkour.Engine.Transform? p = t; p != null; p = p.Parent)
+        {
+            RenderPose? drawn = p.GameObject.GetComponent<RenderPose>();
+            if (drawn != null && drawn.Active) return m * PoseMatrix(p.LossyScale, drawn.Rotation, drawn.Position);
+            m *= LocalMatrix(p);
+        }
         return m;
     }
 
-    private static Matrix4x4 LocalMatrix(Parkour.Engine.Transform t)
-    {
-        Vec3 s = t.LocalScale, p = t.LocalPosition;
-        Quat q = t.LocalRotation;
-        return Matrix4x4.CreateScale(s.x, s.y, s.z)
-             * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
-             * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
-    }
+    private static Matrix4x4 PoseMatrix(Vec3 s, Quat q, Vec3 p)
+        => Matrix4x4.CreateScale(s.x, s.y, s.z)
+         * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
+         * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
+
+    private static Matrix4x4 LocalMatrix(Parkour.Engine.Transform t) => PoseMatrix(t.LocalScale, t.LocalRotation, t.LocalPosition);
 
     // Equal-depth shapes: a higher sort order sits a hair nearer the camera, so it wins the depth test.
     private static Matrix4x4 SortNudge(int sortOrder) => Matrix4x4.CreateTranslation(0f, 0f, -0.002f * sortOrder);
