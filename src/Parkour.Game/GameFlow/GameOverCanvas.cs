@@ -22,7 +22,7 @@ public sealed class GameOverCanvas : Component
     public void Menu()
     {
         Clock.TimeScale = 1f;
-        Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+        Runtime.Fader.LoadScene(SceneNames.MainMenu);
     }
 
     public void Restart()

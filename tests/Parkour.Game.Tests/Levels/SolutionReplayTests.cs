@@ -20,7 +20,7 @@ public class SolutionReplayTests
     {
         var data = new TheoryData<string>();
         foreach (string scene in ShippedContent.SceneNames())
-            if (LaunchOptions.TryParseLevelScene(scene, out _, out _)) data.Add(scene);
+            if (SceneNames.TryParseLevel(scene, out _, out _)) data.Add(scene);
         return data;
     }
 
