@@ -7,15 +7,12 @@ namespace Parkour.Desktop;
 /// <summary>Lines of <see cref="LineRenderer"/>s: solid strips, glowing beams with a halo, or chains of links.</summary>
 internal sealed class LineDrawer : IWorldDrawer
 {
-    private readonly List<LineRenderer> m_Found = new();
-
     public bool BlendsWhenOpaque => true;
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
-        runtime.FindObjectsOfType(m_Found);
-        foreach (LineRenderer line in m_Found)
-            if (line.Enabled) list.Add(RenderPass.Overlay, new RenderItem(line, this, RenderPose.Of(line.Transform), 0f, 0));
+        foreach (LineRenderer line in runtime.Registry<LineRenderer>())
+            list.Add(RenderPass.Overlay, new RenderItem(line, this, RenderPose.Of(line.Transform), 0f, 0));
     }
 
     public void Draw(in RenderItem item, DrawContext c)

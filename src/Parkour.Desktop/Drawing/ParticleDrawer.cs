@@ -7,15 +7,12 @@ namespace Parkour.Desktop;
 /// <summary>The live particles of <see cref="ParticleBurst"/>s: unlit balls that shrink and fade over their life.</summary>
 internal sealed class ParticleDrawer : IWorldDrawer
 {
-    private readonly List<ParticleBurst> m_Found = new();
-
     public bool BlendsWhenOpaque => true;
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
-        runtime.FindObjectsOfType(m_Found);
-        foreach (ParticleBurst burst in m_Found)
-            if (burst.Enabled) list.Add(RenderPass.Overlay, new RenderItem(burst, this, RenderPose.Of(burst.Transform), 0f, 0));
+        foreach (ParticleBurst burst in runtime.Registry<ParticleBurst>())
+            list.Add(RenderPass.Overlay, new RenderItem(burst, this, RenderPose.Of(burst.Transform), 0f, 0));
     }
 
     public void Draw(in RenderItem item, DrawContext c)

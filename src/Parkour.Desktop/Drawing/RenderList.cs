@@ -56,9 +56,9 @@ internal sealed class RenderList
     public void Build(Runtime runtime, IReadOnlyList<IDrawableKind> kinds, float aspect, Vec2 canvasSize)
     {
         foreach (List<RenderItem> pass in m_Passes) pass.Clear();
-        Camera = runtime.FindObjectOfType<ECamera>();
-        Sky = runtime.FindObjectOfType<Skybox>();
-        Backdrop = runtime.FindObjectOfType<Backdrop>();
+        Camera = runtime.Registry<ECamera>().First;
+        Sky = runtime.Registry<Skybox>().First;
+        Backdrop = runtime.Registry<Backdrop>().First;
         if (Camera != null)
         {
             ViewBounds bounds = ViewBounds.Of(Camera, aspect);

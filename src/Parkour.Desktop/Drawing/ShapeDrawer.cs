@@ -6,17 +6,13 @@ namespace Parkour.Desktop;
 /// <summary>Boxes, quads, spheres, stars, cylinders and capsules of <see cref="ShapeRenderer"/>s, with their face paint.</summary>
 internal sealed class ShapeDrawer : IWorldDrawer
 {
-    private readonly List<ShapeRenderer> m_Found = new();
-
     public bool BlendsWhenOpaque => false;
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
-        runtime.FindObjectsOfType(m_Found);
         // Only what the camera can see: every draw costs, and a level is many screens long.
-        foreach (ShapeRenderer s in m_Found)
+        foreach (ShapeRenderer s in runtime.Registry<ShapeRenderer>())
         {
-            if (!s.Enabled) continue;
             Vec3 centre = s.Transform.TransformPoint(s.Offset);
             if (bounds.Sees(centre, ViewBounds.Reach(s.Size, s.Transform.LossyScale)))
                 list.AddByAlpha(new RenderItem(s, this, RenderPose.Of(s.Transform), centre.z, s.SortOrder), s.Color.a);

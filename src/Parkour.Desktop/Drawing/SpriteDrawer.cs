@@ -8,16 +8,13 @@ namespace Parkour.Desktop;
 internal sealed class SpriteDrawer : IWorldDrawer
 {
     private static readonly Matrix4x4 s_QuadFacing = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-    private readonly List<SpriteRenderer> m_Found = new();
 
     public bool BlendsWhenOpaque => true;
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
-        runtime.FindObjectsOfType(m_Found);
-        foreach (SpriteRenderer s in m_Found)
+        foreach (SpriteRenderer s in runtime.Registry<SpriteRenderer>())
         {
-            if (!s.Enabled) continue;
             Vec3 centre = s.Transform.TransformPoint(s.Offset);
             if (bounds.Sees(centre, ViewBounds.Reach(new Vec3(s.Size.x, s.Size.y, 0f), s.Transform.LossyScale)))
                 list.AddByAlpha(new RenderItem(s, this, RenderPose.Of(s.Transform), centre.z, s.SortOrder), s.Color.a);

@@ -7,15 +7,12 @@ namespace Parkour.Desktop;
 /// <summary>Text standing in the world (<see cref="TextMesh"/>), drawn flat on the screen at its point, anchored as asked.</summary>
 internal sealed class TextDrawer : IWorldDrawer
 {
-    private readonly List<TextMesh> m_Found = new();
-
     public bool BlendsWhenOpaque => true;
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
-        runtime.FindObjectsOfType(m_Found);
-        foreach (TextMesh t in m_Found)
-            if (t.Enabled && !string.IsNullOrEmpty(t.Text))
+        foreach (TextMesh t in runtime.Registry<TextMesh>())
+            if (!string.IsNullOrEmpty(t.Text))
                 list.Add(RenderPass.WorldText, new RenderItem(t, this, RenderPose.Of(t.Transform), 0f, 0));
     }
 
