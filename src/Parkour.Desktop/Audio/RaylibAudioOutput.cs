@@ -42,7 +42,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!Available) return;
         ComponentRegistry<AudioSource> live = runtime.Registry<AudioSource>();
         foreach (AudioSource src in live) Sync(src);
-        // A stream whose source was switched off still has to pause or stop.
+        // A stream whose source was switched off or deactivated still has to be paused or stopped.
         m_Quiet.Clear();
         foreach (AudioSource src in m_Streams.Keys)
             if (src.IsAlive() && !live.Contains(src)) m_Quiet.Add(src);

@@ -43,8 +43,10 @@ internal sealed class WorldRenderer : IDisposable
 
         Raylib.BeginMode3D(view);
         // Solid shapes need no blending (cheaper fills); sprites keep it for their see-through pixels.
-        foreach (RenderItem item in list[RenderPass.Opaque])
+        IReadOnlyList<RenderItem> opaque = list[RenderPass.Opaque];
+        for (int i = 0; i < opaque.Count; i++)
         {
+            RenderItem item = opaque[i];
             var drawer = (IWorldDrawer)item.Kind;
             if (drawer.BlendsWhenOpaque) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
@@ -61,7 +63,8 @@ internal sealed class WorldRenderer : IDisposable
 
     private void DrawPass(RenderList list, RenderPass pass)
     {
-        foreach (RenderItem item in list[pass]) ((IWorldDrawer)item.Kind).Draw(item, m_Context);
+        IReadOnlyList<RenderItem> items = list[pass];
+        for (int i = 0; i < items.Count; i++) ((IWorldDrawer)items[i].Kind).Draw(items[i], m_Context);
     }
 
     public void Dispose() => m_Context.Dispose();

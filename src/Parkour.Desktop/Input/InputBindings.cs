@@ -50,8 +50,6 @@ public sealed class InputBindings
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static InputBindings? s_Shipped;
-
     private readonly Dictionary<string, int> m_Index;
 
     private InputBindings(IReadOnlyList<ControlBinding> controls, IReadOnlyList<StickBinding> sticks)
@@ -70,9 +68,7 @@ public sealed class InputBindings
     public int IndexOf(string control) => m_Index.GetValueOrDefault(control, -1);
 
     /// <summary>The table built into the game from the shipped file.</summary>
-    public static InputBindings Shipped => s_Shipped ??= ReadShipped();
-
-    private static InputBindings ReadShipped()
+    public static InputBindings BuiltIn()
     {
         using Stream? s = typeof(InputBindings).Assembly.GetManifestResourceStream(ShippedResource)
             ?? throw new InvalidOperationException($"the built-in input bindings '{ShippedResource}' are missing from the build");
@@ -87,10 +83,10 @@ public sealed class InputBindings
     public static InputBindings Load(string? contentRoot, out string? error)
     {
         error = null;
-        if (contentRoot == null) return Shipped;
+        if (contentRoot == null) return BuiltIn();
         string path = Path.Combine(contentRoot, ContentPath);
         string label = "content/" + ContentPath;
-        if (!File.Exists(path)) return Shipped;
+        if (!File.Exists(path)) return BuiltIn();
         try
         {
             return Parse(File.ReadAllText(path), label);
@@ -103,7 +99,7 @@ public sealed class InputBindings
         {
             error = $"{e.Message}; playing with the built-in bindings";
         }
-        return Shipped;
+        return BuiltIn();
     }
 
     public static InputBindings Parse(string json, string file)
