@@ -151,9 +151,6 @@ public class InputBindingsTests
         Assert.StartsWith(expected, e.Message);
     }
 
-    private static readonly string[] BuiltInNames =
-        { "Left", "Right", "Up", "Down", "Jump", "Crouch", "Sprint", "Dash", "Escape", "Submit", "Cancel", "Pause" };
-
     [Fact]
     public void A_broken_file_falls_back_to_the_built_in_table_with_one_line_and_a_missing_one_quietly()
     {
@@ -161,11 +158,11 @@ public class InputBindingsTests
         Directory.CreateDirectory(Path.Combine(root, "input"));
         try
         {
-            Assert.Equal(BuiltInNames, InputBindings.Load(root, out string? missing).ControlNames);
+            Assert.Equal(InputBindings.Shipped.ControlNames, InputBindings.Load(root, out string? missing).ControlNames);
             Assert.Null(missing);
 
             File.WriteAllText(Path.Combine(root, InputBindings.ContentPath), "{ \"controls\": [ { \"name\": \"Jump\", \"keys\": [\"Spcae\"] } ] }");
-            Assert.Equal(BuiltInNames, InputBindings.Load(root, out string? broken).ControlNames);
+            Assert.Equal(InputBindings.Shipped.ControlNames, InputBindings.Load(root, out string? broken).ControlNames);
             Assert.Equal("content/input/bindings.json: controls[0] 'Jump' keys[0]: unknown key 'Spcae'; playing with the built-in bindings", broken);
 
             File.WriteAllText(Path.Combine(root, InputBindings.ContentPath), OneControl);
@@ -183,7 +180,9 @@ public class InputBindingsTests
         Assert.NotNull(content);
         InputBindings onDisk = InputBindings.Load(content, out string? error);
         Assert.Null(error);
-        Assert.Equal(BuiltInNames, onDisk.ControlNames);
-        Assert.Equal(BuiltInNames, InputBindings.BuiltIn().ControlNames);
+        Assert.Equal(InputBindings.Shipped.ControlNames, onDisk.ControlNames);
+        Assert.Equal(
+            new[] { "Left", "Right", "Up", "Down", "Jump", "Crouch", "Sprint", "Dash", "Escape", "Submit", "Cancel", "Pause" },
+            InputBindings.Shipped.ControlNames);
     }
 }

@@ -79,6 +79,8 @@ public class RenderListTests
         RenderItem item = Assert.Single(list[RenderPass.Opaque]);
         Assert.Equal(new Vec3(2f, 2f, 0f), item.Pose.Position);
         Assert.Equal(new Vec3(2f, 2f, 2f), item.Pose.Scale);
+        Assert.Equal(new System.Numerics.Vector3(2f, 2f, 0f), item.Pose.World.Translation);
+        Assert.Equal(2f, item.Pose.World.M11, 4);
 
         parent.Transform.Position = new Vec3(3f, 2f, 0f);
         Build(rt, list);

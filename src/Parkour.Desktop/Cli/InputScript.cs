@@ -31,7 +31,7 @@ public sealed class InputScript
     public string File { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    public static InputScript Load(string path) => Load(path, InputBindings.BuiltIn());
+    public static InputScript Load(string path) => Load(path, InputBindings.Shipped);
 
     public static InputScript Load(string path, InputBindings bindings)
     {
@@ -44,7 +44,7 @@ public sealed class InputScript
         return Parse(text, path, bindings);
     }
 
-    public static InputScript Parse(string text, string file) => Parse(text, file, InputBindings.BuiltIn());
+    public static InputScript Parse(string text, string file) => Parse(text, file, InputBindings.Shipped);
 
     public static InputScript Parse(string text, string file, InputBindings bindings)
     {

@@ -61,16 +61,6 @@ internal sealed unsafe class DrawContext : IDisposable
 
     public static Vector3 Mirror(Vec3 v) => new(v.x, v.y, -v.z);
 
-    public static Matrix4x4 ObjectMatrix(in RenderPose pose)
-    {
-        Vec3 scale = pose.Scale;
-        Quat q = pose.Rotation;
-        Vec3 p = pose.Position;
-        return Matrix4x4.CreateScale(scale.x, scale.y, scale.z)
-             * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
-             * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
-    }
-
     // Equal-depth shapes: a higher sort order sits a hair nearer the camera, so it wins the depth test.
     public static Matrix4x4 SortNudge(int sortOrder) => Matrix4x4.CreateTranslation(0f, 0f, -0.002f * sortOrder);
 

@@ -1,12 +1,25 @@
+using System.Numerics;
 using Parkour.Engine;
 using ECamera = Parkour.Engine.Camera;
 
 namespace Parkour.Desktop;
 
-/// <summary>Where a drawable is drawn this frame: its object's world position, turn and scale.</summary>
-internal readonly record struct RenderPose(Vec3 Position, Quat Rotation, Vec3 Scale)
+/// <summary>
+/// Where a drawable is drawn this frame: its object's world position and scale, and the matrix that takes its
+/// local drawing there (row vectors, in the game's left-handed world).
+/// </summary>
+internal readonly record struct RenderPose(Vec3 Position, Vec3 Scale, Matrix4x4 World)
 {
-    public static RenderPose Of(Parkour.Engine.Transform t) => new(t.Position, t.Rotation, t.LossyScale);
+    public static RenderPose Of(Parkour.Engine.Transform t)
+    {
+        Vec3 scale = t.LossyScale;
+        Quat q = t.Rotation;
+        Vec3 p = t.Position;
+        Matrix4x4 world = Matrix4x4.CreateScale(scale.x, scale.y, scale.z)
+                        * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
+                        * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
+        return new RenderPose(p, scale, world);
+    }
 }
 
 /// <summary>The world's drawing passes, in the order they are drawn.</summary>

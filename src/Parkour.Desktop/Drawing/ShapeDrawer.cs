@@ -22,7 +22,7 @@ internal sealed class ShapeDrawer : IWorldDrawer
     public void Draw(in RenderItem item, DrawContext c)
     {
         var s = (ShapeRenderer)item.Source;
-        Matrix4x4 obj = DrawContext.ObjectMatrix(item.Pose) * DrawContext.SortNudge(item.SortOrder);
+        Matrix4x4 obj = item.Pose.World * DrawContext.SortNudge(item.SortOrder);
         Vec3 size = s.Size, off = s.Offset;
         Matrix4x4 offset = Matrix4x4.CreateTranslation(off.x, off.y, off.z);
         if (s.Sway != 0f)

@@ -24,7 +24,7 @@ internal sealed class SpriteDrawer : IWorldDrawer
     public void Draw(in RenderItem item, DrawContext c)
     {
         var s = (SpriteRenderer)item.Source;
-        Matrix4x4 obj = DrawContext.ObjectMatrix(item.Pose) * DrawContext.SortNudge(item.SortOrder);
+        Matrix4x4 obj = item.Pose.World * DrawContext.SortNudge(item.SortOrder);
         Vec3 off = s.Offset;
         Texture2D? tex = s.Sprite != null ? c.Assets.Texture(s.Sprite) : null;
         float flip = s.FlipX ? -1f : 1f;

@@ -17,6 +17,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public IReadOnlyList<IWorldDrawer> Drawers { get; } = WorldDrawers.Create();
 
+    /// <summary>A world point in raylib's right-handed space.</summary>
+    public static System.Numerics.Vector3 Mirror(Vec3 v) => DrawContext.Mirror(v);
+
     public static Camera3D ViewOf(ECamera? camera, float aspect)
     {
         Vec3 pos = camera != null ? camera.Transform.Position : new Vec3(0f, 0f, -10f);

@@ -27,7 +27,7 @@ public sealed class ControlMixer : IInputDevice
     private readonly HashSet<string> m_TouchedKitButtons = new();
     private readonly HashSet<string> m_TouchedKitAxes = new();
 
-    public ControlMixer() : this(InputBindings.BuiltIn()) { }
+    public ControlMixer() : this(InputBindings.Shipped) { }
 
     public ControlMixer(InputBindings bindings)
     {

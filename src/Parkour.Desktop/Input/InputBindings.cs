@@ -67,8 +67,10 @@ public sealed class InputBindings
     /// <summary>The position of a control in the table, or −1.</summary>
     public int IndexOf(string control) => m_Index.GetValueOrDefault(control, -1);
 
-    /// <summary>The table built into the game from the shipped file.</summary>
-    public static InputBindings BuiltIn()
+    /// <summary>The table built into the game from the shipped file, read afresh each time it is asked for.</summary>
+    public static InputBindings Shipped => ReadShipped();
+
+    private static InputBindings ReadShipped()
     {
         using Stream? s = typeof(InputBindings).Assembly.GetManifestResourceStream(ShippedResource)
             ?? throw new InvalidOperationException($"the built-in input bindings '{ShippedResource}' are missing from the build");
@@ -83,10 +85,10 @@ public sealed class InputBindings
     public static InputBindings Load(string? contentRoot, out string? error)
     {
         error = null;
-        if (contentRoot == null) return BuiltIn();
+        if (contentRoot == null) return Shipped;
         string path = Path.Combine(contentRoot, ContentPath);
         string label = "content/" + ContentPath;
-        if (!File.Exists(path)) return BuiltIn();
+        if (!File.Exists(path)) return Shipped;
         try
         {
             return Parse(File.ReadAllText(path), label);
@@ -99,7 +101,7 @@ public sealed class InputBindings
         {
             error = $"{e.Message}; playing with the built-in bindings";
         }
-        return BuiltIn();
+        return Shipped;
     }
 
     public static InputBindings Parse(string json, string file)
