@@ -2,7 +2,7 @@ namespace Parkour.Engine;
 
 /// <summary>
 /// Finds a visible, clickable button by a path of object names: "Buy" is any button named Buy,
-/// "Spiderman/Buy" one named Buy whose parent is named Spiderman, and so on up. A path that fits more
+/// "Spiderman/Buy" one named Buy with an object named Spiderman somewhere above it, and so on up. A path that fits more
 /// than one such button is refused, so a script never presses a button by guess.
 /// </summary>
 public static class ButtonPath
@@ -31,10 +31,12 @@ public static class ButtonPath
 
     private static bool Fits(Transform t, string[] names)
     {
-        Transform? at = t;
-        for (int i = names.Length - 1; i >= 0; i--)
+        if (t.Name != names[^1]) return false;
+        Transform? at = t.Parent;
+        for (int i = names.Length - 2; i >= 0; i--)
         {
-            if (at == null || at.Name != names[i]) return false;
+            while (at != null && at.Name != names[i]) at = at.Parent;
+            if (at == null) return false;
             at = at.Parent;
         }
         return true;
