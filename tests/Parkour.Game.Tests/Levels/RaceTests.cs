@@ -81,28 +81,27 @@ public class RaceTests
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot("W3L1");
         Runtime rt = run.Runtime;
-        // The player holds right and presses jump from the first frame; the bots stand in their run cue.
-        rt.Controls.SetButton("Right", true);
-        rt.Controls.SetAxis("Horizontal", 1f);
-        rt.Controls.SetButton("Jump", true);
+        // The player holds right and presses jump again and again; the bots stand in their run cue.
+        HeldControls keys = HeldControls.On(rt);
+        keys.HoldKit("Right");
+        keys.Axis("Horizontal", 1f);
         CharacterInputReader[] all = rt.FindObjectsOfType<CharacterInputReader>();
         Assert.Equal(3, all.Length);
         run.Run(10); // settled on the start line
         Vec3[] start = all.Select(r => r.Transform.Position).ToArray();
         UIText counter = rt.FindObjectOfType<Countdown>()!.counter!;
         var shown = new List<string>();
+        float furthest = 0f;
         for (int i = 10; i < (int)((CountdownSeconds - 0.05f) * 60f); i++)
         {
             run.Run(1);
             if (shown.Count == 0 || shown[^1] != counter.Text) shown.Add(counter.Text);
-            rt.Controls.SetButton("Jump", i % 20 < 10); // pressed again and again
+            keys.HoldKit("Jump", i % 20 < 10);
+            for (int r = 0; r < all.Length; r++)
+                furthest = MathF.Max(furthest, (all[r].Transform.Position - start[r]).magnitude);
         }
         Assert.Equal(["3", "2", "1"], shown);
-        for (int i = 0; i < all.Length; i++)
-        {
-            Assert.Equal(start[i].x, all[i].Transform.Position.x, 2);
-            Assert.Equal(start[i].y, all[i].Transform.Position.y, 2);
-        }
+        Assert.True(furthest < 0.01f, $"a runner moved {furthest} before Go!");
         Assert.DoesNotContain(rt.Reports.Events, e => e.Kind == RaceRunEvents.Go);
 
         run.RunSeconds(0.1f);

@@ -22,6 +22,7 @@ public sealed class FocusNavigator : Component
     private UIButton? m_Focused;
     private GameObject? m_Highlight;
     private (int x, int y) m_HeldStep;
+    private Vec2? m_LastFocusCentre;
     private float m_NextRepeat;
 
     public FocusScope? Scope => m_Scope;
@@ -42,7 +43,11 @@ public sealed class FocusNavigator : Component
             return;
         }
         if (m_Focused == null || !m_Buttons.Contains(m_Focused))
-            m_Focused = scope.FirstSelected != null && m_Buttons.Contains(scope.FirstSelected) ? scope.FirstSelected : m_Buttons[0];
+        {
+            // A button that went away (a "Buy" that became "Select") hands the focus to the one nearest it.
+            if (!opened && m_LastFocusCentre.HasValue) m_Focused = Nearest(m_LastFocusCentre.Value);
+            else m_Focused = scope.FirstSelected != null && m_Buttons.Contains(scope.FirstSelected) ? scope.FirstSelected : m_Buttons[0];
+        }
 
         (int x, int y) step = ReadStep(opened);
         if (!opened)
@@ -51,13 +56,43 @@ public sealed class FocusNavigator : Component
             if (MenuInput.SubmitDown(Runtime)) m_Focused.Click();
             else if (MenuInput.CancelDown(Runtime) && scope.CancelButton != null && scope.CancelButton.IsClickable) scope.CancelButton.Click();
         }
+        if (m_Focused.IsClickable) m_LastFocusCentre = CentreOf(m_Focused);
         ShowHighlight(m_Focused.IsClickable ? m_Focused : null);
+    }
+
+    /// <summary>Puts the focus on a button of the open panel; false when it is not one of them.</summary>
+    public bool Focus(UIButton button)
+    {
+        if (m_Scope == null || !CollectButtons(m_Scope) || !m_Buttons.Contains(button)) return false;
+        m_Focused = button;
+        return true;
+    }
+
+    /// <summary>The clickable buttons of the open panel, as of the last frame.</summary>
+    public IReadOnlyList<UIButton> Buttons => m_Buttons;
+
+    private static Vec2 CentreOf(UIButton b) => UILayout.RectOf(b.GameObject, UILayout.ReferenceSize).center;
+
+    private UIButton Nearest(Vec2 point)
+    {
+        UIButton best = m_Buttons[0];
+        float bestDistance = float.MaxValue;
+        foreach (UIButton b in m_Buttons)
+        {
+            float d = (CentreOf(b) - point).sqrMagnitude;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = b;
+            }
+        }
+        return best;
     }
 
     /// <summary>Moves the focus one button in a direction (+y up), as the stick would; false when none lies there.</summary>
     public bool Move(int x, int y)
     {
-        if (m_Focused == null) return false;
+        if (m_Focused == null || m_Scope == null || !CollectButtons(m_Scope)) return false;
         UIButton? next = Neighbour(m_Focused, (x, y));
         if (next == null) return false;
         m_Focused = next;
@@ -114,13 +149,13 @@ public sealed class FocusNavigator : Component
     private UIButton? Neighbour(UIButton from, (int x, int y) step)
     {
         Vec2 dir = new(step.x, -step.y); // screen y grows downward
-        Vec2 origin = UILayout.RectOf(from.GameObject, UILayout.ReferenceSize).center;
+        Vec2 origin = CentreOf(from);
         UIButton? best = null;
         float bestScore = float.MaxValue;
         foreach (UIButton b in m_Buttons)
         {
             if (b == from) continue;
-            Vec2 delta = UILayout.RectOf(b.GameObject, UILayout.ReferenceSize).center - origin;
+            Vec2 delta = CentreOf(b) - origin;
             float along = delta.x * dir.x + delta.y * dir.y;
             if (along <= 1f) continue;
             float across = MathF.Abs(delta.x * dir.y - delta.y * dir.x);

@@ -49,6 +49,9 @@ public sealed class LevelGrid : Component
             }
             Level? level = button.GetComponent<Level>();
             if (level != null) level.world = world;
+            // Keys and pad start on the first level.
+            FocusScope? focus = GetComponent<FocusScope>();
+            if (i == 0 && focus != null && focus.FirstSelected == null) focus.FirstSelected = button.GetComponent<UIButton>();
         }
     }
 }
