@@ -10,7 +10,6 @@ using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 
-[Collection(GameFlowCollection.Name)]
 public class RaceTests
 {
     private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
@@ -168,7 +167,6 @@ public class RaceTests
         }
         finally
         {
-            GameController.instance = null;
             Directory.Delete(work, recursive: true);
         }
     }

@@ -19,7 +19,6 @@ internal sealed class SnapshotPreferences : IPreferences
     public void Save() => Saved.Add(new Dictionary<string, int>(m_Values));
 }
 
-[Collection(GameFlowCollection.Name)]
 public class ShopAndMenuTests
 {
     private static MemoryPreferences WithStars(int stars)
