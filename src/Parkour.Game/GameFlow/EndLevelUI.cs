@@ -21,9 +21,10 @@ public sealed class EndLevelUI : Component
         IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
         if (race != null)
         {
-            if (pos != null) pos.Text = "#" + race.finished.ToString(CultureInfo.InvariantCulture);
+            int place = Math.Max(1, race.PlayerPlace);
+            if (pos != null) pos.Text = "#" + place.ToString(CultureInfo.InvariantCulture);
             // Only what is shown drops with the place; the total and the best were stored at the line.
-            game.CurrentScore -= PointsLostPerPlace * (race.finished - 1);
+            game.CurrentScore -= PointsLostPerPlace * (place - 1);
         }
         if (score != null) score.Text = game.CurrentScore.ToString(CultureInfo.InvariantCulture) + "/20";
     }

@@ -105,6 +105,31 @@ public sealed class GameController : Component
         Prefs.Save();
     }
 
+    public bool OwnsCharacter(string key) => key.Length > 0 && Prefs.GetInt(key, 0) != 0;
+
+    /// <summary>
+    /// Buys a character for stars: the lower total and the ownership are written together and saved once,
+    /// so an interrupted save never takes the stars without the character. False when the stars are too few
+    /// (or it is owned already), and then nothing changes.
+    /// </summary>
+    public bool BuyCharacter(string key, int price)
+    {
+        if (key.Length == 0 || price < 0 || OwnsCharacter(key) || totalStars < price) return false;
+        totalStars -= price;
+        Prefs.SetInt(PreferenceKeys.Total, totalStars);
+        Prefs.SetInt(key, 1);
+        Prefs.Save();
+        return true;
+    }
+
+    /// <summary>Plays as a character from the next level on; only an owned one can be chosen.</summary>
+    public bool SelectCharacter(string key)
+    {
+        if (!OwnsCharacter(key)) return false;
+        characterName = key;
+        return true;
+    }
+
     /// <summary>
     /// Keeps the better of the stored and the given score of a level; true when the given one was written.
     /// </summary>
