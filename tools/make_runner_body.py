@@ -88,6 +88,9 @@ def head():
             obj("Antenna", (-0.06, 0.22, 0), [
                 obj("AntennaTip", (0, 0.12, 0), kind="Sphere", size=(0.07, 0.07, 0.07), Unlit=True),
             ], active=False, kind="Cylinder", size=(0.025, 0.14, 0.025), offset=(0, 0.05, 0)),
+            obj("Cap", (0, 0.15, 0), [
+                obj("Brim", (0.17, -0.03, 0), kind="Box", size=(0.2, 0.035, 0.3)),
+            ], active=False, kind="Cylinder", size=(0.43, 0.1, 0.41)),
             obj("Headband", (0, 0.08, 0), [
                 obj("BandTail", (-0.25, -0.04, 0), kind="Box", size=(0.16, 0.05, 0.03), rotation=-25),
             ], active=False, kind="Cylinder", size=(0.415, 0.07, 0.415)),
@@ -104,14 +107,16 @@ def body_tree():
         obj("Stripe", (0.02, 0.33, 0), active=False, kind="Box", size=(0.41, 0.06, 0.33)),
         obj("Backpack", (-0.2, 0.36, 0), active=False, kind="Box", size=(0.14, 0.32, 0.26)),
         obj("Scarf", (0, 0.55, 0), [
-            obj("ScarfTail", (-0.17, -0.05, -0.05), kind="Box", size=(0.2, 0.06, 0.04), rotation=-35),
-        ], active=False, kind="Cylinder", size=(0.22, 0.08, 0.22)),
+            obj("ScarfTail", (-0.2, -0.12, -0.05), kind="Box", size=(0.34, 0.07, 0.04), rotation=-50),
+        ], active=False, kind="Cylinder", size=(0.24, 0.1, 0.24)),
+        obj("Strap", (0.0, 0.3, 0), active=False, kind="Box", size=(0.05, 0.62, 0.34), rotation=-38),
         head(),
         arm("Near", NEAR_Z - 0.1),
         arm("Far", FAR_Z + 0.1),
     ])
     hips = obj("Hips", (0, 0.97, 0), [
         obj("Pelvis", (0, 0, 0), kind="Sphere", size=(0.34, 0.26, 0.32), offset=(0, 0.02, 0)),
+        obj("Satchel", (-0.06, 0.04, -0.2), active=False, kind="Box", size=(0.24, 0.2, 0.08)),
         torso,
         leg("Near", NEAR_Z),
         leg("Far", FAR_Z),

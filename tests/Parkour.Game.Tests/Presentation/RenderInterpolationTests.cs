@@ -101,7 +101,7 @@ public class RenderInterpolationTests
         rt.Frame(0.02f);
         rt.Frame(0.01f);
         Assert.Equal(1f, self.Position.x, 4); // the physics pose is untouched
-        RenderPose drawn = self.GameObject.GetComponent<RenderPose>()!;
+        DrawnPose drawn = self.GameObject.GetComponent<DrawnPose>()!;
         Assert.True(drawn.Active);
         Assert.Equal(0.75f, drawn.Position.x, 4);
     }

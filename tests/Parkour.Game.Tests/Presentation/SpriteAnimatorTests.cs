@@ -211,4 +211,20 @@ public class SpriteAnimatorTests
         var looks = s_Looks.Select(Signature).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
     }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void EveryRunnerTemplateWearsItsOwnLookAndAnimates(string skin)
+    {
+        var level = new TemplateLevel();
+        level.Box(-10f, -1f, 10f, 0f, "Floor");
+        GameObject runner = level.Runner("Characters/" + skin, TemplateLevel.StandingAt(0f));
+        GameObject look = level.Runner("Characters/Looks/" + skin, new Vec3(50f, 0f, 0f));
+        look.GetComponent<SpriteAnimator>()!.Enabled = false; // a body on its own has no runner to follow
+        level.Frames(20);
+        GameObject body = runner.Transform.Find("Visual")!.Find("Body")!.GameObject;
+        Assert.Equal(look.GetComponent<RunnerLook>()!.m_Wear, body.GetComponent<RunnerLook>()!.m_Wear);
+        Assert.Equal("Idle", body.GetComponent<SpriteAnimator>()!.PlayingClip);
+        Assert.Empty(level.Log.Errors);
+    }
 }

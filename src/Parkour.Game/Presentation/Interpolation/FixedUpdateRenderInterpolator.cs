@@ -25,7 +25,7 @@ public sealed class FixedUpdateRenderInterpolator : Component
     public Quat m_CurrentFixedUpdateRotation = Quat.identity;
     public Quat m_LastRotation = Quat.identity;
 
-    private RenderPose? m_DrawnPose;
+    private DrawnPose? m_DrawnPose;
 
     protected override void Start()
     {
@@ -38,7 +38,7 @@ public sealed class FixedUpdateRenderInterpolator : Component
         // Both poses start as the mover's own, so nothing sweeps in from the origin or turns in from zero.
         m_LastFixedUpdatePosition = m_CurrentFixedUpdatePosition = m_ActualMover.Position;
         m_LastFixedUpdateRotation = m_CurrentFixedUpdateRotation = m_ActualMover.Rotation;
-        if (m_ActualMover == Transform) m_DrawnPose = GetComponent<RenderPose>() ?? GameObject.AddComponent<RenderPose>();
+        if (m_ActualMover == Transform) m_DrawnPose = GetComponent<DrawnPose>() ?? GameObject.AddComponent<DrawnPose>();
     }
 
     protected override void FixedUpdate()

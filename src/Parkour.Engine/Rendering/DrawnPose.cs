@@ -5,7 +5,7 @@ namespace Parkour.Engine;
 /// has it (smoothing between physics steps). Drawing only: colliders, queries and children's own transforms
 /// keep the object's real pose.
 /// </summary>
-public sealed class RenderPose : Component
+public sealed class DrawnPose : Component
 {
     public bool Active { get; set; }
     public Vec3 Position { get; set; }
