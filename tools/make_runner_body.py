@@ -78,7 +78,7 @@ def head():
             obj("EyeFar", (0.155, 0.04, 0.1), kind="Sphere", size=(0.06, 0.08, 0.05), Unlit=True),
             obj("Hair", (-0.03, 0.07, 0), active=False, kind="Sphere", size=(0.40, 0.34, 0.40)),
             obj("HairTuft", (0.10, 0.17, 0), active=False, kind="Sphere", size=(0.2, 0.1, 0.26), rotation=-20),
-            obj("Hood", (-0.035, 0.02, 0), active=False, kind="Sphere", size=(0.44, 0.47, 0.43)),
+            obj("Hood", (-0.075, 0.03, 0), active=False, kind="Sphere", size=(0.44, 0.48, 0.45)),
             obj("Mask", (0.005, 0.0, 0), active=False, kind="Sphere", size=(0.415, 0.435, 0.395)),
             obj("LensNear", (0.16, 0.05, -0.1), active=False, kind="Sphere", size=(0.1, 0.12, 0.06), Unlit=True),
             obj("LensFar", (0.16, 0.05, 0.1), active=False, kind="Sphere", size=(0.1, 0.12, 0.06), Unlit=True),
@@ -248,8 +248,8 @@ def clips():
     cw_a = pose(torso=-40, neck=25, legN=90, kneeN=-120, ankN=30, legF=40, kneeF=-130, ankF=80, armN=20, elbowN=50, armF=60, elbowF=40)
     cw_b = pose(torso=-40, neck=25, legF=90, kneeF=-120, ankF=30, legN=40, kneeN=-130, ankN=80, armF=20, elbowF=50, armN=60, elbowN=40)
     c.append(cycle("Crouch", cw_a, cw_b, 0.7))
-    slide = pose(hips=0.36, torso=28, neck=-25, legN=82, kneeN=-8, ankN=20, legF=62, kneeF=-95, ankF=20, armN=40, elbowN=40, armF=-38, elbowF=25)
-    slide_b = pose(hips=0.35, torso=30, neck=-25, legN=84, kneeN=-8, ankN=20, legF=62, kneeF=-95, ankF=20, armN=45, elbowN=40, armF=-38, elbowF=25)
+    slide = pose(hips=0.36, torso=28, neck=-25, legN=82, kneeN=-8, ankN=20, legF=62, kneeF=-95, ankF=20, armN=40, elbowN=40, armF=-28, elbowF=35)
+    slide_b = pose(hips=0.35, torso=30, neck=-25, legN=84, kneeN=-8, ankN=20, legF=62, kneeF=-95, ankF=20, armN=45, elbowN=40, armF=-28, elbowF=35)
     c.append(hold("Sliding", slide, slide_b, length=0.3))
     tuck = dict(hips=0.5, torso=-55, neck=-30, legN=115, kneeN=-150, ankN=20, legF=105, kneeF=-145, ankF=20, armN=70, elbowN=80, armF=60, elbowF=85)
     c.append(clip("FrontRoll", [(0, pose(pivot=0.55, **tuck)), (0.25, pose(pivot=0.55, spin=-180, **tuck)), (0.5, pose(pivot=0.55, spin=-360, **tuck))], 0.5, True, smooth=False))
