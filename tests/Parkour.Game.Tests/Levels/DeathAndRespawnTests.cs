@@ -18,7 +18,7 @@ public class DeathAndRespawnTests
         Assert.Equal(0, level.Switcher.m_CurrentIndex);
         Assert.Equal(1, level.Listener.Heard);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         Assert.Equal(1, level.Listener.Heard); // a respawn is not a level start
     }
 
@@ -29,7 +29,7 @@ public class DeathAndRespawnTests
         Assert.Equal(3, level.Game.lifes);
         level.Camera.Position = new Vec3(33f, 7f, -10f);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
 
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(2, level.Game.lifes);
@@ -45,13 +45,13 @@ public class DeathAndRespawnTests
         var level = new TriggerLevel();
         level.Game.lifes = 1;
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(0, level.Game.lifes);
         Assert.Equal(1, level.Count<GameOverCanvas>());
 
         // Falling again behind the screen respawns but opens no second screen.
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(0, level.Game.lifes);
         Assert.Equal(1, level.Count<GameOverCanvas>());
@@ -65,7 +65,7 @@ public class DeathAndRespawnTests
         level.Game.lifes = 0;
         Vec3 cam = level.Camera.Position;
 
-        level.PutDown(level.Bot!, TriggerLevel.Pit);
+        level.Die(level.Bot!);
 
         AssertAt(TriggerLevel.StartPoints[0], level.Bot!);
         Assert.Equal(0, level.Game.lifes);
@@ -82,8 +82,33 @@ public class DeathAndRespawnTests
         level.PutDown(level.Player, TriggerLevel.StartPoints[1]);
         Assert.Equal(1, level.Switcher.m_CurrentIndex);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[1], level.Player);
+    }
+
+    [Fact]
+    public void ADeathIsSeenForABeatWhereItHappenedAndCountsOnce()
+    {
+        var level = new TriggerLevel();
+        GameObject body = level.Player.Transform.Find("Visual")!.GameObject;
+        level.PutDown(level.Player, TriggerLevel.Pit);
+        Vec3 diedAt = level.Player.Transform.Position;
+        Assert.Equal(2, level.Game.lifes);
+        Assert.False(body.ActiveSelf);
+        Assert.True(level.Player.Transform.Find("Death Flash")!.GameObject.ActiveSelf);
+
+        // a second death in the beat costs nothing
+        Parkour.Game.GameFlow.DeathTrigger.Kill(level.Runtime, level.Player.GetComponent<Parkour.Game.Control.CharacterControllerBase>());
+        level.Run.RunSeconds(0.3f);
+        AssertAt(diedAt, level.Player); // held where it died
+        Assert.Equal(2, level.Game.lifes);
+        Assert.Single(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Death);
+
+        level.Run.RunSeconds(0.3f);
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        Assert.True(body.ActiveSelf);
+        Assert.False(level.Player.Transform.Find("Death Flash")!.GameObject.ActiveSelf);
+        Assert.Single(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Respawn);
     }
 
     [Fact]
