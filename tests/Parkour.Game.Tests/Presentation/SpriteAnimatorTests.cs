@@ -129,6 +129,24 @@ public class SpriteAnimatorTests
         Assert.Equal(last + (current - last) * 0.25f, b.Hook.Position.x, 3);
     }
 
+    [Fact]
+    public void AtSixtyFramesOverFiftyStepsTheRunningBodyMovesEvenlyEveryFrame()
+    {
+        var b = new Body(TemplateLevel.StandingAt(-20f));
+        b.Level.Pad.Horizontal = 1f;
+        b.Level.Frames(60); // up to full speed
+        var moves = new List<float>();
+        float last = b.Hook.Position.x;
+        for (int i = 0; i < 30; i++)
+        {
+            b.Level.Runtime.Frame(1f / 60f);
+            moves.Add(b.Hook.Position.x - last);
+            last = b.Hook.Position.x;
+        }
+        // without smoothing every sixth frame would stand still and others would jump a whole step
+        Assert.All(moves, m => Assert.InRange(m, moves.Average() * 0.9f, moves.Average() * 1.1f));
+    }
+
     [Theory]
     [InlineData("WallStick", "WallSlide")]  // the template's own table
     [InlineData("SuperJump", "JumpSide")]   // a near name
