@@ -65,7 +65,11 @@ public static class GameHost
                 return ExitBadArguments;
             }
 
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             RunLoop(runtime, frontEnd, options.Frames);
+            // What a window run managed, for checking the frame rate of a busy level.
+            if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
+                runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
 
             runtime.Prefs.Save();
             if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
