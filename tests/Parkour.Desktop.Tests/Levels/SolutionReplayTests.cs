@@ -4,6 +4,7 @@ using Parkour.Desktop;
 using Parkour.Engine;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
+using Parkour.Game.GameFlow.Race;
 
 namespace Parkour.Desktop.Tests.Levels;
 
@@ -42,7 +43,13 @@ public class SolutionReplayTests
             Assert.Empty(events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail));
             Assert.DoesNotContain(events, e => e.kind == RunEventKind.GameOver);
             var finish = Assert.Single(events, e => e.kind == RunEventKind.Finish);
-            if (SceneNames.IsRaceLevel(scene)) return;
+            if (SceneNames.IsRaceLevel(scene))
+            {
+                // A race solution wins it.
+                Assert.Contains(events, e => e.kind == RaceRunEvents.Go);
+                Assert.Equal("1", events.Single(e => e.kind == RaceRunEvents.Place).detail);
+                return;
+            }
 
             // A level's score is its stars plus one for the finish, and it is kept as the level's best.
             int score = root.GetProperty("score").GetInt32();
