@@ -34,12 +34,12 @@ public sealed class RunRecorder : ILogSink
             w.WriteStartObject();
             w.WriteString("scene", runtime.Scenes.ActiveSceneName);
             w.WriteNumber("frames", runtime.Clock.FrameCount);
-            w.WriteNumber("gameTime", Math.Round(runtime.Clock.FrameTime, 4));
+            WriteMeasure(w, "gameTime", runtime.Clock.FrameTime);
             if (facts != null && facts.TryGetPlayerPosition(out Vec3 p))
             {
                 w.WriteStartObject("player");
-                w.WriteNumber("x", Math.Round(p.x, 4));
-                w.WriteNumber("y", Math.Round(p.y, 4));
+                WriteMeasure(w, "x", p.x);
+                WriteMeasure(w, "y", p.y);
                 w.WriteEndObject();
             }
             else w.WriteNull("player");
@@ -50,7 +50,7 @@ public sealed class RunRecorder : ILogSink
             foreach (RunEvent e in report.Events)
             {
                 w.WriteStartObject();
-                w.WriteNumber("t", Math.Round(e.Time, 4));
+                WriteMeasure(w, "t", e.Time);
                 w.WriteString("kind", e.Kind);
                 w.WriteString("detail", e.Detail);
                 w.WriteEndObject();
@@ -60,6 +60,13 @@ public sealed class RunRecorder : ILogSink
             w.WriteEndObject();
         }
         return stream.ToArray();
+    }
+
+    // JSON has no NaN or infinity: a lost number is written as null, and the report is still written.
+    private static void WriteMeasure(Utf8JsonWriter w, string name, double value)
+    {
+        if (double.IsFinite(value)) w.WriteNumber(name, Math.Round(value, 4));
+        else w.WriteNull(name);
     }
 
     private static void WriteFact(Utf8JsonWriter w, string name, int? value)

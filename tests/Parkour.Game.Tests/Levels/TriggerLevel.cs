@@ -41,10 +41,14 @@ internal sealed class TriggerLevel
     public GameObject? Bot;
     public LevelStartListener Listener = null!;
 
-    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false)
+    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false, Action<Runtime>? extra = null)
     {
         Run = ShippedContent.NewRun(prefs);
-        Run.Runtime.Scenes.Register(Scene, rt => Build(rt, withBot));
+        Run.Runtime.Scenes.Register(Scene, rt =>
+        {
+            Build(rt, withBot);
+            extra?.Invoke(rt);
+        });
         Run.Boot(Scene);
         Run.Run(2);
     }
