@@ -4,7 +4,6 @@ using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 
-[Collection(GameFlowCollection.Name)]
 public class LevelBoundsTests
 {
     private static bool Near(Vec3 a, Vec3 b) => (a - b).magnitude < 0.1f;

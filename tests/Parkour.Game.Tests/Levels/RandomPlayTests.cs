@@ -12,7 +12,6 @@ namespace Parkour.Game.Tests.Levels;
 /// ever ends a frame outside the level's space (leaving it is a death), and none hangs still in mid-air.
 /// A finish or a game over starts the level again, so the whole time is spent playing.
 /// </summary>
-[Collection(GameFlowCollection.Name)]
 public class RandomPlayTests
 {
     private const float PlaySeconds = 120f;
