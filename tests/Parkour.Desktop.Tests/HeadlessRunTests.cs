@@ -103,6 +103,16 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_boot_scene_is_refused_as_the_first_scene()
+    {
+        Action<Runtime> boot = rt => rt.Scenes.Register(LaunchOptions.BootScene, _ => { });
+        (int code, string err) = Run(boot, "--scene", "Boot", "--frames", "2", "--report", PathOf("r.json"));
+        Assert.Equal(2, code);
+        Assert.Contains("--scene: \"Boot\" starts every run and cannot be the first scene", err);
+        Assert.False(File.Exists(PathOf("r.json")));
+    }
+
+    [Fact]
     public void Every_error_line_is_an_error_event_with_its_text()
     {
         Action<Runtime> setup = rt => rt.Scenes.Register("Test", r => r.Log.Error("Template 'Characters/Nobody' not found"));

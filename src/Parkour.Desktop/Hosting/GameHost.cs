@@ -57,6 +57,11 @@ public static class GameHost
             runtime.Devices.Add(mixer);
             DemoScenes.Register(runtime);
             configure?.Invoke(runtime);
+            if (options.Scene == LaunchOptions.BootScene)
+            {
+                stderr.WriteLine($"--scene: \"{LaunchOptions.BootScene}\" starts every run and cannot be the first scene");
+                return ExitBadArguments;
+            }
             if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
             {
                 stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");

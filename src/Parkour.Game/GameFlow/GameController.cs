@@ -29,17 +29,31 @@ public sealed class GameController : Component, IRunFacts
 
     private IPreferences Prefs => Runtime.Prefs;
 
+    private string? m_PendingNotice;
+
     protected override void Awake()
     {
+        if (instance is { } first && first != this && first.IsAlive())
+        {
+            // A level or menu that carries one of its own would start the game over again on every load.
+            Log.Error($"A second GameController (on '{GameObject.Name}' in '{Runtime.Scenes.ActiveSceneName}') was refused; the game has one already");
+            Runtime.Destroy(this);
+            return;
+        }
         Runtime.Singletons.Set(this);
         Runtime.DontDestroyOnLoad(GameObject);
         Runtime.Reports.Facts = this;
+        Runtime.Scenes.SceneLoadFailed += OnSceneLoadFailed;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDestroy()
     {
+        if (instance != this) return;
         Runtime.Singletons.Clear(this);
         if (Runtime.Reports.Facts == this) Runtime.Reports.Facts = null;
+        Runtime.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
     protected override void Start()
@@ -58,9 +72,46 @@ public sealed class GameController : Component, IRunFacts
     private void LoadFirstScene()
     {
         string first = string.IsNullOrEmpty(Runtime.Launch.FirstScene) ? LaunchOptions.MainMenuScene : Runtime.Launch.FirstScene;
+        if (first == LaunchOptions.BootScene)
+        {
+            Log.Error($"\"{LaunchOptions.BootScene}\" starts the game and cannot be its first scene; going to \"{LaunchOptions.MainMenuScene}\"");
+            first = LaunchOptions.MainMenuScene;
+        }
         if (LaunchOptions.TryParseLevelScene(first, out int world, out int level))
             ChooseLevel(world, LaunchOptions.CountLevels(Runtime.Scenes, world), level);
         Runtime.Scenes.LoadScene(first);
+    }
+
+    /// <summary>
+    /// A level that cannot be played (its file is broken, its runner cannot be made): the menu shows why, and
+    /// play goes on from there. The reason was logged where it was found.
+    /// </summary>
+    public void ReturnToMenuWithError(string reason)
+    {
+        m_PendingNotice = reason;
+        if (Runtime.Scenes.ActiveSceneName == LaunchOptions.MainMenuScene && !Runtime.Scenes.LoadPending) ShowPendingNotice();
+        else Runtime.Scenes.LoadScene(LaunchOptions.MainMenuScene);
+    }
+
+    private void OnSceneLoadFailed(string scene, string reason)
+    {
+        // Without a menu there is nowhere to go back to; the line is in the log.
+        if (scene == LaunchOptions.MainMenuScene) return;
+        ReturnToMenuWithError(reason);
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene == LaunchOptions.MainMenuScene) ShowPendingNotice();
+    }
+
+    private void ShowPendingNotice()
+    {
+        string? reason = m_PendingNotice;
+        m_PendingNotice = null;
+        if (reason == null) return;
+        GameObject? notice = Runtime.Instantiate(LoadErrorNotice.Template, Vec3.zero, Quat.identity);
+        notice?.GetComponent<LoadErrorNotice>()?.Show(reason);
     }
 
     /// <summary>Sets the play state for a fresh attempt at a level, as choosing it in the menu does.</summary>

@@ -33,12 +33,13 @@ internal sealed class GameFlowRun
 {
     public const float Frame = 1f / 60f;
 
-    public GameFlowRun(MemoryPreferences? prefs)
+    /// <param name="contentRoot">Another content folder to play instead of the shipped one.</param>
+    public GameFlowRun(MemoryPreferences? prefs, string? contentRoot = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         Runtime.Prefs = Prefs;
         Runtime.Log.AddSink(Log);
-        Runtime.Resources.AddSource(new ContentLibrary(ShippedContent.Root, Runtime.Log, Runtime.Layers) { CodeTemplates = Runtime.Resources });
+        Runtime.Resources.AddSource(new ContentLibrary(contentRoot ?? ShippedContent.Root, Runtime.Log, Runtime.Layers) { CodeTemplates = Runtime.Resources });
     }
 
     public Runtime Runtime { get; } = new();
