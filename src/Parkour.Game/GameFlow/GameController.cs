@@ -153,8 +153,7 @@ public sealed class GameController : Component, IRunFacts
     /// <summary>Adds to the star total (a purchase passes a negative amount) and saves it.</summary>
     public void addStars(int a)
     {
-        totalStars += a;
-        Prefs.SetInt(PreferenceKeys.Total, totalStars);
+        AddToTotal(a);
         Prefs.Save();
     }
 
@@ -163,9 +162,34 @@ public sealed class GameController : Component, IRunFacts
     /// </summary>
     public bool SaveBestScore(string levelKey, int score)
     {
+        if (!KeepBetterBest(levelKey, score)) return false;
+        Prefs.Save();
+        return true;
+    }
+
+    /// <summary>
+    /// The finish of an attempt: the score joins the star total and may be the level's new best. Both go in
+    /// one save, so a kill at any moment keeps both or neither. True when the best was written.
+    /// </summary>
+    public bool RecordFinish(string levelKey, int score)
+    {
+        AddToTotal(score);
+        bool best = KeepBetterBest(levelKey, score);
+        Prefs.Save();
+        return best;
+    }
+
+    // The total never wraps past the largest number, and no purchase leaves it below nothing.
+    private void AddToTotal(int a)
+    {
+        totalStars = (int)Math.Clamp((long)totalStars + a, 0L, int.MaxValue);
+        Prefs.SetInt(PreferenceKeys.Total, totalStars);
+    }
+
+    private bool KeepBetterBest(string levelKey, int score)
+    {
         if (Prefs.GetInt(levelKey, 0) >= score) return false;
         Prefs.SetInt(levelKey, score);
-        Prefs.Save();
         return true;
     }
 
