@@ -62,6 +62,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_stops_after_its_frames_and_writes_the_report()
     {
         File.WriteAllText(PathOf("walk.txt"), "0 down Right\n0.5 up Right\n");
+        Directory.CreateDirectory(PathOf("out"));
         (int code, string err) = Run(RegisterLevel, "--scene", "Test", "--frames", "60", "--input-script", PathOf("walk.txt"), "--report", PathOf("out/report.json"));
         Assert.True(code == 0, err);
 

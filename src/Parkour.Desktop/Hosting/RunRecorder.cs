@@ -75,14 +75,26 @@ public sealed class RunRecorder : ILogSink
         else w.WriteNull(name);
     }
 
-    /// <summary>Writes the report beside its final name first, so a reader never sees half a file.</summary>
+    /// <summary>
+    /// Writes the report beside its final name first, so a reader never sees half a file. Only a regular file
+    /// is ever replaced: a link, a pipe or a device at the path is refused.
+    /// </summary>
     public static void WriteFile(Runtime runtime, string path)
     {
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = full + ".tmp";
-        File.WriteAllBytes(temp, ToJson(runtime));
-        File.Move(temp, full, overwrite: true);
+        string? problem = ReportPath.Problem(full, null);
+        if (problem != null) throw new IOException(problem);
+        // A name of our own that nothing else holds: an existing file is never opened.
+        string temp = $"{full}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                stream.Write(ToJson(runtime));
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
     }
 }
