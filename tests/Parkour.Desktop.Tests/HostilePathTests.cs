@@ -45,16 +45,16 @@ public sealed class HostilePathTests : IDisposable
         { "missing/report.json", "does not exist" },
         { "walk.txt", "is the input script" },
         { "link.json", "is a symbolic link" },
+        // A device is refused the same way; none is named here, since a run as root that got it wrong would replace it.
         { "pipe", "is not a regular file" },
-        { "/dev/null", "is not a regular file" },
     };
 
     [Theory]
     [MemberData(nameof(BadReports))]
     public void ABadReportPathExitsWith2AndOneLineBeforeTheRun(string report, string expected)
     {
-        if (OperatingSystem.IsWindows() && report is "pipe" or "/dev/null") return;
-        string path = report.StartsWith('/') ? report : PathOf(report);
+        if (OperatingSystem.IsWindows() && report == "pipe") return;
+        string path = PathOf(report);
         (int code, string err) = Run("--input-script", PathOf("walk.txt"), "--report", path);
 
         Assert.Equal(GameHost.ExitBadArguments, code);

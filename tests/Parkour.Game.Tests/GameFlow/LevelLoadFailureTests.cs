@@ -32,7 +32,7 @@ public sealed class LevelLoadFailureTests : IDisposable
 
     private static void AssertOnMenuSaying(GameFlowRun run, string reason)
     {
-        Assert.Equal(LaunchOptions.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         LoadErrorNotice notice = Assert.Single(run.Runtime.FindObjectsOfType<LoadErrorNotice>());
         Assert.Contains(reason, notice.Message);
         Assert.NotNull(UIButton.FindClickable(run.Runtime, "OK"));
@@ -101,9 +101,9 @@ public sealed class LevelLoadFailureTests : IDisposable
     public void TheBootSceneIsNeverTheFirstScene()
     {
         var run = ShippedContent.NewRun();
-        run.Boot(LaunchOptions.BootScene);
+        run.Boot(SceneNames.Boot);
         run.Run(3);
-        Assert.Equal(LaunchOptions.MainMenuScene, run.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, run.Runtime.Scenes.ActiveSceneName);
         Assert.Contains("cannot be its first scene", Assert.Single(run.Log.Errors));
     }
 }

@@ -17,7 +17,13 @@ public class RandomPlayTests
     private const float PlaySeconds = 120f;
     private const float StillInAirSeconds = 2f;
 
-    public static TheoryData<string> Levels() => SolutionReplayTests.Levels();
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (string scene in ShippedContent.SceneNames())
+            if (SceneNames.TryParseLevel(scene, out _, out _)) data.Add(scene);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]

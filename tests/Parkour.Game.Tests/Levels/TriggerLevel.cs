@@ -41,15 +41,17 @@ internal sealed class TriggerLevel
     public GameObject? Bot;
     public LevelStartListener Listener = null!;
 
-    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false, Action<Runtime>? extra = null)
+    /// <param name="scene">A name beginning with "W3" makes it a race: countdown, two bots and the joystick come too.</param>
+    /// <param name="extra">More objects for the level, built after the strip's own.</param>
+    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false, string scene = Scene, Action<Runtime>? extra = null)
     {
         Run = ShippedContent.NewRun(prefs);
-        Run.Runtime.Scenes.Register(Scene, rt =>
+        Run.Runtime.Scenes.Register(scene, rt =>
         {
             Build(rt, withBot);
             extra?.Invoke(rt);
         });
-        Run.Boot(Scene);
+        Run.Boot(scene);
         Run.Run(2);
     }
 
