@@ -63,6 +63,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_stops_after_its_frames_and_writes_the_report()
     {
         File.WriteAllText(PathOf("walk.txt"), "0 down Right\n0.5 up Right\n");
+        Directory.CreateDirectory(PathOf("out"));
         (int code, string err) = Run(RegisterLevel, "--scene", "Test", "--frames", "60", "--input-script", PathOf("walk.txt"), "--report", PathOf("out/report.json"));
         Assert.True(code == 0, err);
 
@@ -125,6 +126,16 @@ public sealed class HeadlessRunTests : IDisposable
         (int code, string err) = Run(null, "--scene", "W9L9", "--frames", "2", "--report", PathOf("r.json"));
         Assert.Equal(2, code);
         Assert.Contains("no scene named 'W9L9'", err);
+        Assert.False(File.Exists(PathOf("r.json")));
+    }
+
+    [Fact]
+    public void The_boot_scene_is_refused_as_the_first_scene()
+    {
+        Action<Runtime> boot = rt => rt.Scenes.Register(SceneNames.Boot, _ => { });
+        (int code, string err) = Run(boot, "--scene", "Boot", "--frames", "2", "--report", PathOf("r.json"));
+        Assert.Equal(2, code);
+        Assert.Contains("--scene: \"Boot\" starts every run and cannot be the first scene", err);
         Assert.False(File.Exists(PathOf("r.json")));
     }
 
