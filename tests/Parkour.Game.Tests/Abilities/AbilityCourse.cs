@@ -1,0 +1,84 @@
+using Parkour.Engine;
+using Parkour.Game.Abilities;
+using Parkour.Game.Collision;
+using Parkour.Game.Control;
+using Parkour.Game.Tests.Control;
+
+namespace Parkour.Game.Tests.Abilities;
+
+/// <summary>A headless course of boxes with the shipped runner on it, played through the on-screen controls.</summary>
+internal sealed class AbilityCourse
+{
+    public readonly TemplateLevel Level = new();
+    public GameObject Runner = null!;
+    public ControlledCapsuleCollider Collider = null!;
+    public GroundedCharacterController Controller = null!;
+    public AbilityModuleManager Manager = null!;
+
+    public Runtime Runtime => Level.Runtime;
+    public Parkour.Game.Tests.Input.ScriptedPad Pad => Level.Pad;
+
+    public AbilityCourse Floor(float minX = -60f, float maxX = 60f, float top = 0f)
+    {
+        Level.Box(minX, top - 1f, maxX, top, "Floor");
+        return this;
+    }
+
+    public BoxCollider Box(float minX, float minY, float maxX, float maxY, string name = "Box") => Level.Box(minX, minY, maxX, maxY, name);
+
+    /// <summary>Puts the player's runner with its bottom at the given point and lets it settle.</summary>
+    public AbilityCourse Spawn(float x, float bottom = 0f, string template = "Characters/Tovik", int settle = 3)
+    {
+        Runner = Level.Runner(template, new Vec3(x, bottom + 1.02f, 0f));
+        Collider = Runner.GetComponent<ControlledCapsuleCollider>()!;
+        Controller = Runner.GetComponent<GroundedCharacterController>()!;
+        Manager = Runner.GetComponent<AbilityModuleManager>()!;
+        Frames(settle);
+        return this;
+    }
+
+    public T Module<T>(string name) where T : AbilityModule => (T)Manager.GetModuleWithName(name)!;
+
+    public string? Current => Manager.GetCurrentModule()?.GetName();
+    public Vec2 Velocity => Collider.GetVelocity();
+    public Vec3 Position => Runner.Transform.Position;
+    public float Bottom => Collider.GetDownCenter(false).y - Collider.GetRadius();
+    public float Now => Runtime.Clock.FixedTime;
+
+    /// <summary>Module names in the order they started, from the run report.</summary>
+    public List<string> Started() => Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToList();
+
+    public void Frames(int n = 1) => Level.Frames(n);
+
+    public int FramesUntil(Func<bool> condition, int limit = 300)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Frames();
+            if (condition()) return i;
+        }
+        throw new Xunit.Sdk.XunitException("condition not reached in " + limit + " frames");
+    }
+
+    public void Hold(string button) => Pad.Hold(button);
+    public void Release(string button) => Pad.Release(button);
+
+    /// <summary>
+    /// A one-frame press, and the frame whose physics step takes it: frames poll, step, then refresh the named
+    /// inputs, so a press reaches the movement in the frame after it.
+    /// </summary>
+    public void Tap(string button)
+    {
+        Pad.Hold(button);
+        Frames();
+        Pad.Release(button);
+        Frames();
+    }
+
+    /// <summary>Sets the stick; buttons Left/Right stay as they are.</summary>
+    public void Stick(float x, float y)
+    {
+        Pad.Horizontal = x;
+        Pad.Vertical = y;
+    }
+}
