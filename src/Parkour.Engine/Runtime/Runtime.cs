@@ -393,7 +393,7 @@ public sealed partial class Runtime
         {
             FlushStarts();
             RunPhase(Phase.FixedUpdate);
-            Physics.Step(Clock.FixedDeltaTime);
+            Physics.ReportContacts();
         }
         finally { Clock.InFixedStep = false; }
         Scheduler.RunAfterFixedStep();
@@ -430,9 +430,15 @@ public sealed partial class Runtime
             m_SnapshotCount = m_ComponentsByOrder.Count;
             m_SnapshotDirty = false;
         }
+        bool simulated = phase != Phase.FixedUpdate;
         for (int i = 0; i < m_SnapshotCount; i++)
         {
             Component c = m_Snapshot[i];
+            if (!simulated && c.Order >= Physics.SimulationOrder)
+            {
+                simulated = true;
+                Physics.Simulate(Clock.FixedDeltaTime);
+            }
             if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
             try
             {
@@ -448,5 +454,6 @@ public sealed partial class Runtime
                 Log.Error($"{phase} of {c} failed: {e.GetType().Name}: {e.Message}");
             }
         }
+        if (!simulated) Physics.Simulate(Clock.FixedDeltaTime);
     }
 }
