@@ -29,7 +29,11 @@ public sealed class InGameButton : Component
 
     public int BodiesOn => m_OnButton.Count;
 
-    protected override void Start() => StartPosition = Transform.Position;
+    protected override void Start()
+    {
+        StartPosition = Transform.Position;
+        IsReleased = true; // it starts up: nothing to announce until it has been down
+    }
 
     protected override void OnCollisionEnter(Contact collision) => BodyOn(collision.collider);
     protected override void OnCollisionExit(Contact collision) => BodyOff(collision.collider);
