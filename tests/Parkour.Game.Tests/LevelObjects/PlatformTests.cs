@@ -152,3 +152,28 @@ public class PlatformTests
         Assert.Equal(new Vec3(0f, -1f, 0f), go.Transform.Position);
     }
 }
+
+public class AnimatedMoverTests
+{
+    [Fact]
+    public void The_clip_moves_only_in_physics_steps_and_a_missing_player_switches_the_mover_off()
+    {
+        var rt = new Runtime();
+        var log = new LogCapture();
+        rt.Log.AddSink(log);
+        GameObject lift = rt.CreateObject("Lift");
+        AnimationPlayer player = lift.AddComponent<AnimationPlayer>();
+        player.m_Clips = [new AnimationClip("Up", 1f, true, [new AnimationTrack(".", AnimatedChannel.PositionY, Curve.Linear(0f, 0f, 1f, 2f))])];
+        player.m_DefaultClip = "Up";
+        lift.AddComponent<AnimatedMover>();
+        rt.Frame(0.01f); // no physics step yet
+        Assert.Equal(0f, lift.Transform.Position.y, 4);
+        rt.Frame(0.01f);
+        Assert.Equal(0.04f, lift.Transform.Position.y, 3);
+
+        var lone = rt.CreateObject("Lone").AddComponent<AnimatedMover>();
+        rt.Frame(0.02f);
+        Assert.False(lone.Enabled);
+        Assert.Single(log.Errors, "Animator not found on object");
+    }
+}
