@@ -24,6 +24,8 @@ public sealed class Laser : Component
     /// <summary>Where the beam aims now (world position): it moves toward the target at the current index.</summary>
     public Vec3 actualTarget;
     public int m_LayerMask = Layers.DefaultRaycastMask;
+    /// <summary>How far the beam reaches past its aim point until something stops it (0: it ends at the aim point).</summary>
+    public float m_Reach;
 
     protected override void Start()
     {
@@ -50,15 +52,17 @@ public sealed class Laser : Component
 
         Vec3 from = origin.Position;
         Vec3 towards = actualTarget - from;
-        distance = towards.magnitude;
-        if (distance < 1e-5f) return;
+        float aim = towards.magnitude;
+        if (aim < 1e-5f) return;
+        Vec3 dir = towards / aim;
+        distance = MathF.Max(aim, m_Reach);
         lineRenderer?.SetPosition(0, from);
-        if (Physics.Raycast(from, towards / distance, out info, distance, m_LayerMask))
+        if (Physics.Raycast(from, dir, out info, distance, m_LayerMask))
         {
             Hit(info);
             lineRenderer?.SetPosition(1, info.point);
         }
-        else lineRenderer?.SetPosition(1, actualTarget);
+        else lineRenderer?.SetPosition(1, from + dir * distance);
     }
 
     private void Hit(CastHit hit)
