@@ -24,7 +24,6 @@ public class WorldTwoSolutionTests
     public void The_solution_uses_the_levels_objects(string scene, string[] expected, bool clean)
     {
         string script = Path.Combine(ShippedContent.Root, "solutions", scene + ".txt");
-        if (!File.Exists(Path.Combine(ShippedContent.Root, "scenes", scene + ".json"))) return;
         string work = Directory.CreateTempSubdirectory("parkour-w2-").FullName;
         try
         {
