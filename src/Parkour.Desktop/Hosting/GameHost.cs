@@ -1,4 +1,6 @@
 using Parkour.Engine;
+using Parkour.Game;
+using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop;
 
@@ -21,6 +23,8 @@ public static class GameHost
         CommandLineOptions options;
         InputScript? script = null;
         string? contentRoot;
+        InputBindings bindings;
+        string? bindingsError;
         try
         {
             options = CommandLine.Parse(args);
@@ -29,8 +33,9 @@ public static class GameHost
                 stdout.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
-            if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             contentRoot = ContentFolder.Find(options.ContentDir);
+            bindings = InputBindings.Load(contentRoot, out bindingsError);
+            if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
@@ -42,12 +47,13 @@ public static class GameHost
         var runtime = new Runtime();
         runtime.Log.AddSink(new ConsoleLogSink());
         _ = new RunRecorder(runtime);
+        if (bindingsError != null) runtime.Log.Error(bindingsError);
         IFrontEnd? frontEnd = null;
         try
         {
             Configure(runtime, options, contentRoot);
             frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
-            var mixer = new ControlMixer();
+            var mixer = new ControlMixer(bindings);
             if (frontEnd is WindowFrontEnd window)
             {
                 window.AddDevices(mixer);
@@ -87,12 +93,13 @@ public static class GameHost
     {
         runtime.Launch = new LaunchOptions
         {
-            FirstScene = options.Scene ?? LaunchOptions.MainMenuScene,
+            FirstScene = options.Scene ?? SceneNames.MainMenu,
             Headless = options.Headless,
         };
         runtime.Prefs = new FilePreferences(options.DataDir ?? FilePreferences.DefaultFolder(), runtime.Log);
         runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
         runtime.Audio = new SilentAudioOutput(contentRoot);
+        ParkourGame.Install(runtime);
         GameContent.Attach(runtime, contentRoot);
     }
 
@@ -111,15 +118,15 @@ public static class GameHost
     /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
     private static void Boot(Runtime runtime)
     {
-        if (runtime.Scenes.HasScene(LaunchOptions.BootScene)) runtime.Scenes.LoadSceneNow(LaunchOptions.BootScene);
-        else runtime.Log.Info($"No scene \"{LaunchOptions.BootScene}\"; starting \"{runtime.Launch.FirstScene}\" directly");
+        if (runtime.Scenes.HasScene(SceneNames.Boot)) runtime.Scenes.LoadSceneNow(SceneNames.Boot);
+        else runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{runtime.Launch.FirstScene}\" directly");
     }
 
     /// <summary>When the boot frame asked for no scene (no game controller there), the host goes on itself, so the window is never empty.</summary>
     private static void EnsureFirstScene(Runtime runtime)
     {
         string active = runtime.Scenes.ActiveSceneName;
-        if (active != "" && active != LaunchOptions.BootScene) return;
+        if (active != "" && active != SceneNames.Boot) return;
         if (runtime.Scenes.LoadPending || runtime.Fader.IsLoading) return;
         runtime.Scenes.LoadSceneNow(runtime.Launch.FirstScene);
     }

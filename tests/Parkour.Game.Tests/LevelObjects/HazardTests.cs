@@ -2,12 +2,10 @@ using Parkour.Engine;
 using Parkour.Game.GameFlow;
 using Parkour.Game.LevelObjects;
 using Parkour.Game.Tests.Control;
-using Parkour.Game.Tests.GameFlow;
 using Parkour.Game.Tests.Levels;
 
 namespace Parkour.Game.Tests.LevelObjects;
 
-[Collection(GameFlowCollection.Name)]
 public class HazardTests
 {
     private const float Step = 0.02f;

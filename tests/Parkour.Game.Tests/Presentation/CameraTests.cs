@@ -6,7 +6,6 @@ using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Presentation;
 
-[Collection(GameFlowCollection.Name)]
 public class CameraTests
 {
     private static readonly Vec3 PlayerStart = new(3f, 2f, 0f);
@@ -66,6 +65,7 @@ public class CameraTests
         Assert.Equal(1, level.Count("Tovik"));
         Assert.Equal(0, level.Count("Bot"));
         Assert.Equal(0, level.Count("CountDown"));
+        Assert.Equal(1, level.Count("PauseInGameUI")); // every level can be paused
         Assert.False(level.Tracker.isRace);
         Assert.Equal("Tovik", level.Tracker.m_Target!.Name);
         // Start move and then a frame's follow from exactly behind: the camera stays put.
