@@ -20,6 +20,10 @@ public sealed class Layers
         m_Names[5] = "UI";
         m_Names[8] = "IgnorePlayer";
         m_Names[9] = "Player";
+        // Climbing and riding volumes: triggers that only their abilities look for.
+        m_Names[10] = "Ladder";
+        m_Names[11] = "Net";
+        m_Names[12] = "Zipline";
     }
 
     public void Define(int layer, string name) => m_Names[layer] = name;
