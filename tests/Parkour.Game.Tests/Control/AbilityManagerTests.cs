@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Abilities;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Tests.Control;
@@ -215,5 +216,23 @@ public class AbilityManagerTests
 
         Assert.Equal(["A"], rig.Manager!.m_AbilityModules.Select(m => m.GetName()));
         Assert.Contains(rig.Log.Errors, e => e.Contains("Abilities/Nothing"));
+    }
+
+    [Fact]
+    public void Every_start_of_a_module_is_one_ability_event_in_the_run_report()
+    {
+        var rig = WithModules(ScriptedModule.Template("Dash", 3), ScriptedModule.Template("Crouch", 1));
+        ScriptedModule dash = Module(rig, "Dash"), crouch = Module(rig, "Crouch");
+        string[] Events() => rig.Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToArray();
+
+        crouch.Applicable = true;
+        rig.Frames(3);
+        Assert.Equal(["Crouch"], Events());
+
+        dash.Applicable = true;
+        rig.Frames();
+        dash.Applicable = false;
+        rig.Frames(2);
+        Assert.Equal(["Crouch", "Dash", "Crouch"], Events());
     }
 }

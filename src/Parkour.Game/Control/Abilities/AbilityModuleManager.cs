@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Abilities;
 using Parkour.Game.Collision;
 
 namespace Parkour.Game.Control;
@@ -105,6 +106,8 @@ public sealed class AbilityModuleManager : Component
         {
             a_Module.m_IsActive = true;
             a_Module.StartModuleImpl();
+            // Scripted runs prove with these which abilities a level really asks for.
+            Runtime.Reports.Raise(AbilityRunEvents.Ability, a_Module.m_ModuleName);
         }
         m_CurrentlyUsedModule = a_Module;
     }
