@@ -30,6 +30,7 @@ public sealed class LadderClimbModule : GroundedControllerAbilityModule
     public float m_LastLadderClimbTime = float.NegativeInfinity;
 
     private readonly List<Collider> m_Found = new();
+    private readonly OneWayPlatforms m_Platforms = new();
 
     public override void ResetState()
     {
@@ -120,14 +121,14 @@ public sealed class LadderClimbModule : GroundedControllerAbilityModule
     {
         if (m_ControlledCollider == null || !m_ControlledCollider.IsGrounded() || !m_CanPassThroughOneWayPlatforms) return;
         if (ClimbingSupport.MoveDirection(GetDirInput("Move")) != DirectionInput.Direction.Down) return;
-        OneWayPlatforms.LetThrough(m_ControlledCollider);
+        m_Platforms.LetThrough(m_ControlledCollider);
     }
 
     public bool TryLadderJump()
         => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput("Move")),
             m_VerticalJumpVelocity, m_HorizontalJumpVelocity, m_UseNormalVerticalJumpVelocity);
 
-    private bool IsStandingOnOneWayPlatform() => m_ControlledCollider != null && OneWayPlatforms.IsUnderfoot(m_ControlledCollider);
+    private bool IsStandingOnOneWayPlatform() => m_ControlledCollider != null && m_Platforms.IsUnderfoot(m_ControlledCollider);
 
     private void HoldOn(Ladder a_Ladder, Vec3 a_Position)
     {

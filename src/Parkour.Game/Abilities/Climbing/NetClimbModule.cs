@@ -30,6 +30,7 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
     public float m_LastNetClimbTime = float.NegativeInfinity;
 
     private readonly List<Collider> m_Found = new();
+    private readonly OneWayPlatforms m_Platforms = new();
 
     public override void ResetState()
     {
@@ -93,7 +94,7 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
 
         DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput("Move"));
         if (m_ControlledCollider.IsGrounded() && direction == DirectionInput.Direction.Down
-            && !(m_CanPassThroughOneWayPlatforms && OneWayPlatforms.IsUnderfoot(m_ControlledCollider)))
+            && !(m_CanPassThroughOneWayPlatforms && m_Platforms.IsUnderfoot(m_ControlledCollider)))
             return false;
 
         Net? net = FindNet();
@@ -121,7 +122,7 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
     {
         if (m_ControlledCollider == null || !m_ControlledCollider.IsGrounded() || !m_CanPassThroughOneWayPlatforms) return;
         if (ClimbingSupport.MoveDirection(GetDirInput("Move")) != DirectionInput.Direction.Down) return;
-        OneWayPlatforms.LetThrough(m_ControlledCollider);
+        m_Platforms.LetThrough(m_ControlledCollider);
     }
 
     public bool TryNetJump()

@@ -1,0 +1,151 @@
+using Parkour.Engine;
+using Parkour.Game.Abilities;
+using Parkour.Game.Collision;
+using Parkour.Game.Control;
+using Parkour.Game.LevelObjects;
+using Parkour.Game.Tests.Control;
+
+namespace Parkour.Game.Tests.Abilities;
+
+/// <summary>
+/// A headless course for the climbing, flying, riding and swimming abilities: real physics, the shipped player
+/// runner, and ladders, nets, ziplines and water laid out by their own layout components as the templates do.
+/// </summary>
+internal sealed class AbilityCourse
+{
+    public readonly TemplateLevel Level = new();
+    public GameObject Runner = null!;
+    public ControlledCapsuleCollider Collider = null!;
+    public GroundedCharacterController Controller = null!;
+    public AbilityModuleManager Manager = null!;
+
+    public Runtime Runtime => Level.Runtime;
+    public Parkour.Game.Tests.Input.ScriptedPad Pad => Level.Pad;
+    public Vec3 Position => Collider.GetCapsuleTransform().GetPosition();
+    public Vec2 Velocity => Collider.GetVelocity();
+    public AbilityModule? Running => Manager.GetCurrentModule();
+    public string? RunningName => Running?.GetName();
+
+    public AbilityCourse Floor(float minX = -40f, float maxX = 40f, float top = 0f)
+    {
+        Level.Box(minX, top - 1f, maxX, top, "Floor");
+        return this;
+    }
+
+    /// <summary>The player's runner standing at x on a floor at the given height, after it has settled.</summary>
+    public AbilityCourse PlayerAt(float x, float floorTop = 0f, int settle = 3)
+    {
+        Runner = Level.Runner("Characters/Tovik", new Vec3(x, floorTop + 1.02f, 0f));
+        Collider = Runner.GetComponent<ControlledCapsuleCollider>()!;
+        Controller = Runner.GetComponent<GroundedCharacterController>()!;
+        Manager = Runner.GetComponent<AbilityModuleManager>()!;
+        Frames(settle);
+        return this;
+    }
+
+    public T Module<T>(string name) where T : AbilityModule => (T)Manager.GetModuleWithName(name)!;
+
+    public Ladder Ladder(Vec3 center, float height, Action<Ladder>? tune = null)
+    {
+        using (Runtime.BeginBatch())
+        {
+            GameObject go = Runtime.CreateObject("Ladder");
+            go.Layer = Runtime.Layers.NameToLayer("Ladder");
+            go.Transform.Position = center;
+            Ladder ladder = go.AddComponent<Ladder>();
+            ladder.m_Height = height;
+            tune?.Invoke(ladder);
+            go.AddComponent<LadderLayout>();
+            return ladder;
+        }
+    }
+
+    public Net Net(Vec3 center, float width, float height, Action<Net>? tune = null)
+    {
+        using (Runtime.BeginBatch())
+        {
+            GameObject go = Runtime.CreateObject("Net");
+            go.Layer = Runtime.Layers.NameToLayer("Net");
+            go.Transform.Position = center;
+            Net net = go.AddComponent<Net>();
+            net.m_Width = width;
+            net.m_Height = height;
+            tune?.Invoke(net);
+            go.AddComponent<NetLayout>();
+            return net;
+        }
+    }
+
+    /// <summary>The shipped zipline template, its end put at a span from its start.</summary>
+    public Zipline Zipline(Vec3 start, Vec2 span)
+    {
+        using (Runtime.BeginBatch())
+        {
+            GameObject go = Runtime.Instantiate("LevelObjects/Zipline", start, Quat.identity)!;
+            go.GetComponent<ZiplineLayout>()!.m_Span = span;
+            return go.GetComponent<Zipline>()!;
+        }
+    }
+
+    public WaterVolume Water(Vec3 center, Vec2 size)
+    {
+        using (Runtime.BeginBatch())
+        {
+            GameObject go = Runtime.CreateObject("Water");
+            go.Layer = Runtime.Layers.NameToLayer("Water");
+            go.Transform.Position = center;
+            WaterVolume water = go.AddComponent<WaterVolume>();
+            water.m_Size = size;
+            return water;
+        }
+    }
+
+    /// <summary>
+    /// A one-way plank with its pass-through volume under it, reaching into the plank but not to its top, so that
+    /// a body standing on it is not inside.
+    /// </summary>
+    public OneWayPlatform OneWayPlank(float minX, float maxX, float top)
+    {
+        BoxCollider plank = Level.Box(minX, top - 0.5f, maxX, top, "Plank");
+        GameObject volume = Level.Trigger(minX - 0.5f, top - 1.9f, maxX + 0.5f, top - 0.25f);
+        var platform = volume.AddComponent<OneWayPlatform>();
+        platform.m_PlatformCollider = plank;
+        return platform;
+    }
+
+    public void Frames(int n) => Level.Frames(n);
+
+    /// <summary>Runs frames until the condition holds after one; fails after a limit.</summary>
+    public int FramesUntil(Func<bool> condition, int limit = 400)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Frames(1);
+            if (condition()) return i;
+        }
+        throw new Xunit.Sdk.XunitException("condition not reached in " + limit + " frames");
+    }
+
+    public void Stick(float x, float y)
+    {
+        Pad.Horizontal = x;
+        Pad.Vertical = y;
+    }
+
+    /// <summary>Holds Down as the desktop does: the stick down, and the kit's "Crouch" with it.</summary>
+    public void HoldDownAsDesktop()
+    {
+        Stick(0f, -1f);
+        Pad.Hold("Crouch");
+    }
+
+    public void TapJump()
+    {
+        Pad.Hold("Jump");
+        Frames(1);
+        Pad.Release("Jump");
+    }
+
+    public string[] AbilityEvents()
+        => Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToArray();
+}
