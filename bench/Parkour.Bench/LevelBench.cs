@@ -42,7 +42,6 @@ public class LevelBench
         rt.Devices.Add(new Runner());
         rt.Scenes.LoadSceneNow(LaunchOptions.BootScene);
         for (int i = 0; i < 300; i++) rt.Frame(Frame);
-        GameController.instance = null;
         if (rt.Scenes.ActiveSceneName != Level) throw new InvalidOperationException($"ended in {rt.Scenes.ActiveSceneName}");
         return rt.FindWithTag("Player")?.Transform.Position.x ?? float.NaN;
     }

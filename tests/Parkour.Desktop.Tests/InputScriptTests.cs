@@ -10,9 +10,9 @@ public class InputScriptTests
         const string text = "# a level run\n\n1.5 up Right   # let go\n0.25 down Right\n  2 click Play Again\n1.5 down Jump\r\n";
         InputScript s = InputScript.Parse(text, "run.txt");
         Assert.Collection(s.Commands,
-            c => Assert.Equal((0.25f, ScriptAction.Down, GameControl.Right, 4), (c.Seconds, c.Action, c.Control, c.Line)),
-            c => Assert.Equal((1.5f, ScriptAction.Up, GameControl.Right, 3), (c.Seconds, c.Action, c.Control, c.Line)),
-            c => Assert.Equal((1.5f, ScriptAction.Down, GameControl.Jump, 6), (c.Seconds, c.Action, c.Control, c.Line)),
+            c => Assert.Equal((0.25f, ScriptAction.Down, "Right", 4), (c.Seconds, c.Action, c.Control, c.Line)),
+            c => Assert.Equal((1.5f, ScriptAction.Up, "Right", 3), (c.Seconds, c.Action, c.Control, c.Line)),
+            c => Assert.Equal((1.5f, ScriptAction.Down, "Jump", 6), (c.Seconds, c.Action, c.Control, c.Line)),
             c => Assert.Equal((2f, ScriptAction.Click, "Play Again"), (c.Seconds, c.Action, c.Target)));
     }
 

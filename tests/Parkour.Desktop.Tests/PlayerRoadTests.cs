@@ -18,7 +18,6 @@ public sealed class PlayerRoadTests : IDisposable
 
     public void Dispose()
     {
-        GameController.instance = null;
         try { Directory.Delete(m_Work, recursive: true); } catch (IOException) { }
     }
 
@@ -71,7 +70,6 @@ public sealed class PlayerRoadTests : IDisposable
         var err = new StringWriter();
         Action<Runtime>? configure = watch == null ? null : rt => rt.FrameEnded += () => WatchLevelButton(rt, watch);
         int code = GameHost.Run(args.ToArray(), configure, TextWriter.Null, err);
-        GameController.instance = null;
         Assert.True(code == GameHost.ExitOk, $"{name}: exit {code}\n{err}");
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
         JsonElement root = doc.RootElement.Clone();

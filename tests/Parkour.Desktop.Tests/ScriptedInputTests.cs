@@ -39,11 +39,11 @@ public class ScriptedInputTests
     }
 
     [Theory]
-    [InlineData(GameControl.Left, "Left", -1f)]
-    [InlineData(GameControl.Right, "Right", 1f)]
-    [InlineData(GameControl.Down, "Crouch", 0f)]
-    [InlineData(GameControl.Jump, "Jump", 0f)]
-    public void Feeds_the_kit_as_the_keyboard_does(GameControl control, string kitButton, float horizontal)
+    [InlineData("Left", "Left", -1f)]
+    [InlineData("Right", "Right", 1f)]
+    [InlineData("Down", "Crouch", 0f)]
+    [InlineData("Jump", "Jump", 0f)]
+    public void Feeds_the_kit_as_the_keyboard_does(string control, string kitButton, float horizontal)
     {
         (Runtime rt, _) = Run($"0 down {control}");
         rt.Frame(Frame);
@@ -62,15 +62,15 @@ public class ScriptedInputTests
         Assert.False(rt.Input.GetKey(Key.Space));
     }
 
-    private sealed class Holding(GameControl control) : IControlSource
+    private sealed class Holding(string control) : IControlSource
     {
-        public void Read(Runtime runtime, ControlFrame frame) => frame.Hold(control);
+        public void Read(Runtime runtime, ControlFrame frame) => frame.HoldControl(control);
     }
 
     [Fact]
     public void A_device_that_holds_nothing_does_not_release_what_another_holds()
     {
-        (Runtime rt, _) = Run("0 down Jump\n0.1 up Jump", new Holding(GameControl.Jump));
+        (Runtime rt, _) = Run("0 down Jump\n0.1 up Jump", new Holding("Jump"));
         rt.RunFor(0.5f, Frame);
         Assert.True(rt.Controls.GetButton("Jump"));
     }

@@ -5,7 +5,7 @@ namespace Parkour.Desktop;
 public enum ScriptAction { Down, Up, Click }
 
 /// <summary>One line of an input script: at a time, hold or let go of a control, or click a button by name.</summary>
-public sealed record ScriptCommand(float Seconds, ScriptAction Action, GameControl Control, string Target, int Line);
+public sealed record ScriptCommand(float Seconds, ScriptAction Action, string Control, string Target, int Line);
 
 /// <summary>A script line that cannot be read; the message starts with "file:line:".</summary>
 public sealed class InputScriptException(string message) : Exception(message);
@@ -16,7 +16,8 @@ public sealed class InputScriptException(string message) : Exception(message);
 ///   1.2 up Right        let it go
 ///   3   click Play      click the first active, clickable button whose object is named "Play"
 /// Seconds count on the frame clock from the start of the run; "#" starts a comment; blank lines are skipped.
-/// Controls: Left, Right, Up, Down, Jump, Crouch, Sprint, Dash, Escape. Commands run in time order, lines
+/// Controls are the names in the input-binding table (Left, Right, Up, Down, Jump, Crouch, Sprint, Dash, Escape,
+/// Submit, Cancel, Pause in the shipped one). Commands run in time order, lines
 /// with equal times in file order.
 /// </summary>
 public sealed class InputScript
@@ -30,7 +31,9 @@ public sealed class InputScript
     public string File { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    public static InputScript Load(string path)
+    public static InputScript Load(string path) => Load(path, InputBindings.Shipped);
+
+    public static InputScript Load(string path, InputBindings bindings)
     {
         string text;
         try { text = System.IO.File.ReadAllText(path); }
@@ -38,10 +41,12 @@ public sealed class InputScript
         {
             throw new InputScriptException($"{path}: cannot read the input script: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(text, path, bindings);
     }
 
-    public static InputScript Parse(string text, string file)
+    public static InputScript Parse(string text, string file) => Parse(text, file, InputBindings.Shipped);
+
+    public static InputScript Parse(string text, string file, InputBindings bindings)
     {
         var commands = new List<ScriptCommand>();
         string[] lines = text.Split('\n');
@@ -67,12 +72,12 @@ public sealed class InputScript
             {
                 case "down":
                 case "up":
-                    if (!Enum.GetNames<GameControl>().Contains(rest) || !Enum.TryParse(rest, out GameControl control))
-                        throw new InputScriptException($"{Where()}: unknown control '{rest}' (controls: {string.Join(", ", Enum.GetNames<GameControl>())})");
-                    commands.Add(new ScriptCommand(seconds, verb == "down" ? ScriptAction.Down : ScriptAction.Up, control, rest, lineNo));
+                    if (bindings.IndexOf(rest) < 0)
+                        throw new InputScriptException($"{Where()}: unknown control '{rest}' (controls: {string.Join(", ", bindings.ControlNames)})");
+                    commands.Add(new ScriptCommand(seconds, verb == "down" ? ScriptAction.Down : ScriptAction.Up, rest, rest, lineNo));
                     break;
                 case "click":
-                    commands.Add(new ScriptCommand(seconds, ScriptAction.Click, default, rest, lineNo));
+                    commands.Add(new ScriptCommand(seconds, ScriptAction.Click, "", rest, lineNo));
                     break;
                 default:
                     throw new InputScriptException($"{Where()}: unknown action '{verb}' (down, up or click)");

@@ -21,6 +21,8 @@ public static class GameHost
         CommandLineOptions options;
         InputScript? script = null;
         string? contentRoot;
+        InputBindings bindings;
+        string? bindingsError;
         try
         {
             options = CommandLine.Parse(args);
@@ -29,8 +31,9 @@ public static class GameHost
                 stdout.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
-            if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             contentRoot = ContentFolder.Find(options.ContentDir);
+            bindings = InputBindings.Load(contentRoot, out bindingsError);
+            if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
@@ -42,12 +45,13 @@ public static class GameHost
         var runtime = new Runtime();
         runtime.Log.AddSink(new ConsoleLogSink());
         _ = new RunRecorder(runtime);
+        if (bindingsError != null) runtime.Log.Error(bindingsError);
         IFrontEnd? frontEnd = null;
         try
         {
             Configure(runtime, options, contentRoot);
             frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
-            var mixer = new ControlMixer();
+            var mixer = new ControlMixer(bindings);
             if (frontEnd is WindowFrontEnd window) window.AddDevices(mixer);
             if (script != null) mixer.Add(new ScriptedInput(script));
             runtime.Devices.Add(mixer);

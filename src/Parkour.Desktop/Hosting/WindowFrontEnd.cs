@@ -47,7 +47,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public void AddDevices(ControlMixer mixer)
     {
-        mixer.Add(new KeyboardSource());
+        mixer.Add(new KeyboardSource(mixer.WatchedKeys));
         mixer.Add(new GamepadSource());
         mixer.Add(new PointerSource());
     }

@@ -1,23 +1,69 @@
 using Parkour.Engine;
+using Raylib_cs;
 
 namespace Parkour.Desktop;
 
 /// <summary>
-/// The one input device the runtime polls: asks every source what it holds, merges it, and writes the
-/// on-screen controls kit and the engine's keys and buttons (see <see cref="GameControl"/> for the mapping).
-/// Merging here means a keyboard that holds nothing never releases a button a finger holds.
+/// The one input device the runtime polls: asks every source what it physically holds, works out which
+/// controls of the binding table are held, and writes the on-screen controls kit and the engine's buttons,
+/// axes and keys from them. Merging here means a keyboard that holds nothing never releases a button a
+/// finger holds.
 /// </summary>
 public sealed class ControlMixer : IInputDevice
 {
-    private static readonly string[] s_KitButtons = { "Left", "Right", "Jump", "Crouch", "Up", "Sprint", "Dash" };
-    private static readonly string[] s_EngineButtons = { "Jump", "Crouch", "Up", "Down", "Sprint", "Dash", "Escape" };
-
-    private static readonly Key[] s_Keys = Enum.GetValues<Key>();
+    // A board entry and the controls that hold it.
+    private readonly record struct Output(string Name, int[] Controls);
+    private readonly record struct AxisOutput(string Name, (int Control, float Step)[] Steps, StickBinding[] Sticks);
+    private readonly record struct KeyOutput(Key Key, KeyboardKey Physical, int[] Controls);
 
     private readonly List<IControlSource> m_Sources = new();
-    private readonly ControlFrame m_Frame = new();
+    private readonly ControlFrame m_Frame;
+    private readonly bool[] m_Held;
+    private readonly Output[] m_KitButtons;
+    private readonly Output[] m_EngineButtons;
+    private readonly AxisOutput[] m_Axes;
+    private readonly KeyOutput[] m_Keys;
+    private readonly UIPointer m_Pointer = new();
     private readonly HashSet<string> m_TouchedKitButtons = new();
     private readonly HashSet<string> m_TouchedKitAxes = new();
+
+    public ControlMixer() : this(InputBindings.Shipped) { }
+
+    public ControlMixer(InputBindings bindings)
+    {
+        Bindings = bindings;
+        m_Frame = new ControlFrame(bindings);
+        m_Held = new bool[bindings.Controls.Count];
+        IReadOnlyList<ControlBinding> cs = bindings.Controls;
+
+        m_KitButtons = Outputs(cs.SelectMany(c => c.KitButtons), name => Holding(cs, c => c.KitButtons.Contains(name)));
+        m_EngineButtons = Outputs(cs.SelectMany(c => c.EngineButtons), name => Holding(cs, c => c.EngineButtons.Contains(name)));
+        m_Axes = cs.SelectMany(c => c.Axes.Select(a => a.Axis)).Concat(bindings.Sticks.Select(s => s.Axis)).Distinct()
+            .Select(axis => new AxisOutput(
+                axis,
+                cs.SelectMany((c, i) => c.Axes.Where(a => a.Axis == axis).Select(a => (i, a.Value))).ToArray(),
+                bindings.Sticks.Where(s => s.Axis == axis).ToArray()))
+            .ToArray();
+        // Every engine key is written each frame: its own physical key, or a control that stands for it.
+        m_Keys = Enum.GetValues<Key>().Where(k => k != Key.None)
+            .Select(k => new KeyOutput(
+                k,
+                Enum.TryParse(k.ToString(), out KeyboardKey physical) ? physical : KeyboardKey.Null,
+                Holding(cs, c => c.EngineKeys.Contains(k))))
+            .ToArray();
+        WatchedKeys = cs.SelectMany(c => c.Keys).Concat(m_Keys.Select(k => k.Physical)).Where(k => k != KeyboardKey.Null).Distinct().ToArray();
+    }
+
+    private static Output[] Outputs(IEnumerable<string> names, Func<string, int[]> holders)
+        => names.Distinct().Select(n => new Output(n, holders(n))).ToArray();
+
+    private static int[] Holding(IReadOnlyList<ControlBinding> cs, Func<ControlBinding, bool> drives)
+        => Enumerable.Range(0, cs.Count).Where(i => drives(cs[i])).ToArray();
+
+    public InputBindings Bindings { get; }
+
+    /// <summary>The physical keys a keyboard needs to report: the table's and the engine's own keys.</summary>
+    public IReadOnlyList<KeyboardKey> WatchedKeys { get; }
 
     public void Add(IControlSource source) => m_Sources.Add(source);
     public IReadOnlyList<IControlSource> Sources => m_Sources;
@@ -26,71 +72,93 @@ public sealed class ControlMixer : IInputDevice
     {
         m_Frame.Clear();
         foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        m_Pointer.Step(runtime, m_Frame.Pointer);
         Apply(m_Frame, runtime);
+    }
+
+    /// <summary>Whether a control of the table was held in the last polled frame.</summary>
+    public bool IsHeld(string control)
+    {
+        int i = Bindings.IndexOf(control);
+        return i >= 0 && m_Held[i];
     }
 
     private void Apply(ControlFrame f, Runtime runtime)
     {
+        ResolveControls(f);
         OnScreenControls kit = runtime.Controls;
         EngineInput input = runtime.Input;
 
-        bool H(GameControl c) => f.IsHeld(c);
-        bool Kit(string name) => name switch
-        {
-            "Left" => H(GameControl.Left),
-            "Right" => H(GameControl.Right),
-            "Jump" => H(GameControl.Jump),
-            "Crouch" => H(GameControl.Crouch) || H(GameControl.Down),
-            "Up" => H(GameControl.Up),
-            "Sprint" => H(GameControl.Sprint),
-            "Dash" => H(GameControl.Dash),
-            _ => false,
-        };
-
-        foreach (string b in s_KitButtons) kit.SetButton(b, Kit(b) || f.KitButtons.Contains(b));
-        foreach (string b in f.KitButtons)
+        // On-screen buttons and sticks add to the table's kit buttons and axes; names the table lacks are held
+        // while touched and let go after.
+        IReadOnlyCollection<string> touchedButtons = m_Pointer.HeldButtons;
+        IReadOnlyDictionary<string, float> touchedAxes = m_Pointer.Axes;
+        foreach (Output b in m_KitButtons) kit.SetButton(b.Name, AnyHeld(b.Controls) || touchedButtons.Contains(b.Name));
+        foreach (string b in touchedButtons)
         {
             m_TouchedKitButtons.Add(b);
             kit.SetButton(b, true);
         }
         foreach (string b in m_TouchedKitButtons)
-            if (!f.KitButtons.Contains(b) && Array.IndexOf(s_KitButtons, b) < 0) kit.SetButton(b, false);
+            if (!touchedButtons.Contains(b) && !IsKitButton(b)) kit.SetButton(b, false);
 
-        float digitalX = (H(GameControl.Right) ? 1f : 0f) - (H(GameControl.Left) ? 1f : 0f);
-        float digitalY = (H(GameControl.Up) ? 1f : 0f) - (H(GameControl.Down) ? 1f : 0f);
-        float stickX = f.KitAxes.GetValueOrDefault("Horizontal");
-        float stickY = f.KitAxes.GetValueOrDefault("Vertical");
-        kit.SetAxis("Horizontal", digitalX + f.Horizontal + stickX);
-        kit.SetAxis("Vertical", digitalY + f.Vertical + stickY);
-        foreach ((string axis, float v) in f.KitAxes)
+        foreach (AxisOutput a in m_Axes)
+        {
+            float v = 0f;
+            foreach ((int c, float step) in a.Steps)
+                if (m_Held[c]) v += step;
+            foreach (StickBinding s in a.Sticks)
+            {
+                float raw = f.PadAxis(s.PadAxis) * s.Scale;
+                if (MathF.Abs(raw) > s.DeadZone) v += raw;
+            }
+            input.SetAxis(a.Name, v);
+            kit.SetAxis(a.Name, v + touchedAxes.GetValueOrDefault(a.Name));
+        }
+        foreach ((string axis, float v) in touchedAxes)
         {
             m_TouchedKitAxes.Add(axis);
-            if (axis is not ("Horizontal" or "Vertical")) kit.SetAxis(axis, v);
+            if (!IsAxis(axis)) kit.SetAxis(axis, v);
         }
         foreach (string axis in m_TouchedKitAxes)
-            if (!f.KitAxes.ContainsKey(axis) && axis is not ("Horizontal" or "Vertical")) kit.SetAxis(axis, 0f);
+            if (!touchedAxes.ContainsKey(axis) && !IsAxis(axis)) kit.SetAxis(axis, 0f);
 
-        foreach (string b in s_EngineButtons)
-            input.SetButton(b, Enum.TryParse(b, out GameControl c) && H(c));
-        input.SetAxis("Horizontal", digitalX + f.Horizontal);
-        input.SetAxis("Vertical", digitalY + f.Vertical);
+        foreach (Output b in m_EngineButtons) input.SetButton(b.Name, AnyHeld(b.Controls));
+        foreach (KeyOutput k in m_Keys)
+            input.SetKey(k.Key, (k.Physical != KeyboardKey.Null && f.IsKeyHeld(k.Physical)) || AnyHeld(k.Controls));
+    }
 
-        foreach (Key k in s_Keys)
+    private void ResolveControls(ControlFrame f)
+    {
+        IReadOnlyList<ControlBinding> cs = Bindings.Controls;
+        for (int i = 0; i < cs.Count; i++)
         {
-            if (k == Key.None) continue;
-            bool alias = k switch
-            {
-                Key.A => H(GameControl.Left),
-                Key.D => H(GameControl.Right),
-                Key.W => H(GameControl.Up),
-                Key.S => H(GameControl.Down) || H(GameControl.Crouch),
-                Key.Space => H(GameControl.Jump),
-                Key.LeftShift => H(GameControl.Sprint),
-                Key.E => H(GameControl.Dash),
-                Key.Escape => H(GameControl.Escape),
-                _ => false,
-            };
-            input.SetKey(k, alias || f.IsKeyHeld(k));
+            bool held = f.IsControlHeldByName(i);
+            ControlBinding c = cs[i];
+            for (int k = 0; !held && k < c.Keys.Count; k++) held = f.IsKeyHeld(c.Keys[k]);
+            for (int p = 0; !held && p < c.PadButtons.Count; p++) held = f.IsPadButtonHeld(c.PadButtons[p]);
+            m_Held[i] = held;
         }
+    }
+
+    private bool AnyHeld(int[] controls)
+    {
+        foreach (int c in controls)
+            if (m_Held[c]) return true;
+        return false;
+    }
+
+    private bool IsKitButton(string name)
+    {
+        foreach (Output b in m_KitButtons)
+            if (b.Name == name) return true;
+        return false;
+    }
+
+    private bool IsAxis(string name)
+    {
+        foreach (AxisOutput a in m_Axes)
+            if (a.Name == name) return true;
+        return false;
     }
 }

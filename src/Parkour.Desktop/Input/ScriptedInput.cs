@@ -13,7 +13,7 @@ public sealed class ScriptedInput : IControlSource
     private const float TimeTolerance = 1e-4f;
 
     private readonly InputScript m_Script;
-    private readonly bool[] m_Held = new bool[ControlFrame.ControlCount];
+    private readonly HashSet<string> m_Held = new();
     private int m_Next;
 
     public ScriptedInput(InputScript script) { m_Script = script; }
@@ -28,8 +28,8 @@ public sealed class ScriptedInput : IControlSource
             ScriptCommand c = m_Script.Commands[m_Next++];
             switch (c.Action)
             {
-                case ScriptAction.Down: m_Held[(int)c.Control] = true; break;
-                case ScriptAction.Up: m_Held[(int)c.Control] = false; break;
+                case ScriptAction.Down: m_Held.Add(c.Control); break;
+                case ScriptAction.Up: m_Held.Remove(c.Control); break;
                 case ScriptAction.Click:
                     UIButton? b = UIButton.FindClickable(runtime, c.Target);
                     if (b == null) runtime.Log.Error($"{m_Script.File}:{c.Line}: no active, clickable button named '{c.Target}' to click");
@@ -37,7 +37,6 @@ public sealed class ScriptedInput : IControlSource
                     break;
             }
         }
-        for (int i = 0; i < m_Held.Length; i++)
-            if (m_Held[i]) frame.Hold((GameControl)i);
+        foreach (string control in m_Held) frame.HoldControl(control);
     }
 }

@@ -40,8 +40,24 @@ internal sealed class ColliderProxy
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? Body;
 
-    /// <summary>Set when the shape changed since the simulation last copied it.</summary>
-    public bool SimulationDirty = true;
+    /// <summary>Order of joining the world: the order every walk over colliders keeps.</summary>
+    public long Seq;
+
+    /// <summary>Set when the shape changed since the simulation last copied it; the world then queues it for the next copy.</summary>
+    public bool SimulationDirty
+    {
+        get => m_SimulationDirty;
+        set
+        {
+            if (value && !m_SimulationDirty) DirtyQueue?.Add(this);
+            m_SimulationDirty = value;
+        }
+    }
+
+    private bool m_SimulationDirty = true;
+
+    /// <summary>Where a newly dirty shape is queued, once the collider is in the world.</summary>
+    public ProxyList? DirtyQueue;
 
     /// <summary>A static collider joins the simulation only once a dynamic body comes near it.</summary>
     public bool StaticWanted;

@@ -307,14 +307,16 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
 
     private void SyncShapes()
     {
-        IReadOnlyList<ColliderProxy> proxies = m_Physics.Proxies;
-        for (int i = 0; i < proxies.Count; i++)
+        // Copying a shape never dirties another, so the queue does not grow while it is walked.
+        ProxyList dirty = m_Physics.SimulationDirtyProxies;
+        for (int i = 0; i < dirty.Count; i++)
         {
-            ColliderProxy p = proxies[i];
+            ColliderProxy p = dirty[i];
             if (!p.SimulationDirty) continue;
             p.SimulationDirty = false;
             SyncShape(p);
         }
+        dirty.Clear();
     }
 
     private void SyncShape(ColliderProxy p)

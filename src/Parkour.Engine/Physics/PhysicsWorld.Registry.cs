@@ -5,18 +5,32 @@ namespace Parkour.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly PhysicsSimulation m_Simulation;
+    // Colliders on a rigid body, and colliders whose shape the simulation has yet to copy: the per-step work
+    // walks these instead of every static collider in the level.
+    private readonly ProxyList m_BodyProxies = new();
+    private readonly ProxyList m_SimulationDirty = new();
+    private long m_NextSeq;
 
     /// <summary>The colliders currently in the world.</summary>
     internal IReadOnlyList<ColliderProxy> Proxies => m_Grid.All;
 
+    /// <summary>The colliders in the world that move with a rigid body, in the order they joined.</summary>
+    internal ProxyList BodyProxies => m_BodyProxies;
+
+    /// <summary>The colliders in the world whose shape changed since the simulation last copied it, in no set order.</summary>
+    internal ProxyList SimulationDirtyProxies => m_SimulationDirty;
+
     internal void AddCollider(Collider c)
     {
         if (c.Proxy != null) return;
-        var p = new ColliderProxy(c);
+        var p = new ColliderProxy(c) { Seq = ++m_NextSeq };
         c.Proxy = p;
         p.Body = FindBody(c);
         Refresh(p);
         m_Grid.Add(p);
+        if (p.Body != null) m_BodyProxies.Add(p);
+        p.DirtyQueue = m_SimulationDirty;
+        if (p.SimulationDirty) m_SimulationDirty.Add(p);
         m_Simulation.OnColliderAdded(p);
     }
 
@@ -26,6 +40,9 @@ public sealed partial class PhysicsWorld
         if (p == null) return;
         c.Proxy = null;
         m_Grid.Remove(p);
+        m_BodyProxies.Remove(p);
+        m_SimulationDirty.Remove(p);
+        p.DirtyQueue = null;
         m_Simulation.OnColliderRemoved(p);
     }
 
@@ -83,6 +100,8 @@ public sealed partial class PhysicsWorld
             Rigidbody? body = FindBody(c);
             if (body == p.Body) continue;
             m_Simulation.OnColliderRemoved(p);
+            if (p.Body == null) m_BodyProxies.Add(p);
+            else if (body == null) m_BodyProxies.Remove(p);
             p.Body = body;
             p.SimulationDirty = true;
             m_Simulation.OnColliderAdded(p);

@@ -39,6 +39,7 @@ public sealed class SceneManager
     /// <summary>Replaces the current scene at once; false (current scene kept) when it is missing or broken.</summary>
     public bool LoadSceneNow(string name)
     {
+        m_Runtime.MakeCurrent();
         Action<Runtime>? build = Prepare(name);
         if (build == null) return false;
         m_Runtime.DestroySceneObjects();

@@ -8,7 +8,7 @@ public sealed class OnScreenButton : Component
 {
     public string m_ButtonName = "Jump";
 
-    /// <summary>Set by the pointer devices each frame.</summary>
+    /// <summary>Set by the user interface's pointer step each frame.</summary>
     public bool IsHeld { get; set; }
 
     protected internal override void Awake() => Runtime.Controls.RegisterVirtualButton(m_ButtonName);
@@ -22,6 +22,6 @@ public sealed class OnScreenStick : Component
 {
     public string m_AxisName = "Horizontal";
 
-    /// <summary>Set by the pointer devices each frame; 0 when untouched.</summary>
+    /// <summary>Set by the user interface's pointer step each frame; 0 when untouched.</summary>
     public float Value { get; set; }
 }

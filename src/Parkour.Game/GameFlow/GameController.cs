@@ -12,8 +12,11 @@ public sealed class GameController : Component, IRunFacts
     public const int LivesPerAttempt = 3;
     public const int LivesAfterRevive = 2;
 
-    /// <summary>The live controller; menus, screens and level objects reach the play state through it.</summary>
-    public static GameController? instance;
+    /// <summary>
+    /// The live controller of the game running on this thread or async flow; menus, screens and level objects
+    /// reach the play state through it.
+    /// </summary>
+    public static GameController? instance => Runtime.Current?.Singletons.Get<GameController>();
 
     public int currentWorld;
     public int currentWorldNumberOfLevels;
@@ -28,14 +31,14 @@ public sealed class GameController : Component, IRunFacts
 
     protected override void Awake()
     {
-        instance = this;
+        Runtime.Singletons.Set(this);
         Runtime.DontDestroyOnLoad(GameObject);
         Runtime.Reports.Facts = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Runtime.Singletons.Clear(this);
         if (Runtime.Reports.Facts == this) Runtime.Reports.Facts = null;
     }
 

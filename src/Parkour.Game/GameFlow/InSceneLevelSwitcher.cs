@@ -10,8 +10,6 @@ namespace Parkour.Game.GameFlow;
 /// </summary>
 public sealed class InSceneLevelSwitcher : Component
 {
-    private static InSceneLevelSwitcher? g_InSceneLevelSwitcher;
-
     /// <summary>Raised once the runners stand at the level start (not on respawns); resettable objects listen.</summary>
     public readonly GameEvent OnLevelStart = new();
 
@@ -25,16 +23,14 @@ public sealed class InSceneLevelSwitcher : Component
     /// <summary>The level's switcher, or null when the scene has none. A switcher of an unloaded scene is not returned.</summary>
     public static InSceneLevelSwitcher? Get(Runtime runtime)
     {
-        InSceneLevelSwitcher? cached = g_InSceneLevelSwitcher;
-        if (cached.IsAlive() && cached!.Runtime == runtime) return cached;
-        g_InSceneLevelSwitcher = runtime.FindObjectOfType<InSceneLevelSwitcher>();
-        return g_InSceneLevelSwitcher;
+        InSceneLevelSwitcher? cached = runtime.Singletons.Get<InSceneLevelSwitcher>();
+        if (cached.IsAlive()) return cached;
+        InSceneLevelSwitcher? found = runtime.FindObjectOfType<InSceneLevelSwitcher>();
+        if (found != null) runtime.Singletons.Set(found);
+        return found;
     }
 
-    protected override void OnDestroy()
-    {
-        if (g_InSceneLevelSwitcher == this) g_InSceneLevelSwitcher = null;
-    }
+    protected override void OnDestroy() => Runtime.Singletons.Clear(this);
 
     protected override void Start()
     {

@@ -18,7 +18,6 @@ internal sealed class ReadyAdvertiser : Component, IReviveAdvertiser
     public void ShowRewarded() { if (Loaded) Shown++; }
 }
 
-[Collection(GameFlowCollection.Name)]
 public class EndScreensTests
 {
     private static (GameFlowWorld world, GameController game) InLevel(string scene = "W1L2", int levels = 2)

@@ -3,7 +3,6 @@ using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;
 
-[Collection(GameFlowCollection.Name)]
 public class GameControllerTests
 {
     [Fact]
@@ -22,6 +21,46 @@ public class GameControllerTests
         Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
         Assert.True(game.GameObject.IsPersistent);
         Assert.False(game.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void EachRunningGameSeesItsOwnControllerAndLevelSwitcher()
+    {
+        // Two games driven side by side on two flows, frames interleaved, as parallel tests run them.
+        using var bothBooted = new Barrier(2);
+        GameController?[] seen = new GameController?[2];
+        GameController[] booted = new GameController[2];
+        bool[] switcherOwn = new bool[2];
+        var threads = new Thread[2];
+        for (int t = 0; t < 2; t++)
+        {
+            int i = t;
+            threads[i] = new Thread(() =>
+            {
+                var world = new GameFlowWorld();
+                booted[i] = world.Boot();
+                world.Runtime.CreateObject("Switcher").AddComponent<InSceneLevelSwitcher>();
+                bothBooted.SignalAndWait();
+                world.Run(3);
+                seen[i] = GameController.instance;
+                switcherOwn[i] = InSceneLevelSwitcher.Get(world.Runtime)?.Runtime == world.Runtime;
+            });
+            threads[i].Start();
+        }
+        foreach (Thread thread in threads) Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
+        Assert.NotSame(booted[0], booted[1]);
+        Assert.Same(booted[0], seen[0]);
+        Assert.Same(booted[1], seen[1]);
+        Assert.Equal([true, true], switcherOwn);
+    }
+
+    [Fact]
+    public void ADestroyedControllerIsNoLongerTheInstance()
+    {
+        var world = new GameFlowWorld();
+        GameController game = world.Boot();
+        world.Runtime.DestroyImmediate(game.GameObject);
+        Assert.Null(GameController.instance);
     }
 
     [Theory]

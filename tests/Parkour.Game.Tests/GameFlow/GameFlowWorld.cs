@@ -3,24 +3,13 @@ using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;
 
-/// <summary>
-/// Tests that touch the game controller or the level switcher share their static instances, so they never
-/// run beside each other or beside any other test.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameFlowCollection
-{
-    public const string Name = "Game flow singletons";
-}
-
-/// <summary>A headless runtime with an in-memory store, a log capture and no controller left from another test.</summary>
+/// <summary>A headless runtime with an in-memory store and a log capture.</summary>
 internal sealed class GameFlowWorld
 {
     public const float Frame = 1f / 60f;
 
     public GameFlowWorld(MemoryPreferences? prefs = null)
     {
-        GameController.instance = null;
         Runtime = new Runtime();
         Prefs = prefs ?? new MemoryPreferences();
         Runtime.Prefs = Prefs;

@@ -3,7 +3,6 @@ using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;
 
-[Collection(GameFlowCollection.Name)]
 public class LevelSelectionTests
 {
     /// <summary>A main menu with one world of the given number and level count, and buttons for the named levels.</summary>

@@ -4,7 +4,6 @@ using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 
-[Collection(GameFlowCollection.Name)]
 public class CameraVolumeTests
 {
     private static readonly Vec3 ChangeSpot = new(130f, 1.05f, 0f);

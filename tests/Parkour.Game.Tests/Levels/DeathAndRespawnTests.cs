@@ -4,7 +4,6 @@ using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 
-[Collection(GameFlowCollection.Name)]
 public class DeathAndRespawnTests
 {
     private static void AssertAt(Vec3 expected, GameObject runner)

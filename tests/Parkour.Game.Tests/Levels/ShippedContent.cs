@@ -35,7 +35,6 @@ internal sealed class GameFlowRun
 
     public GameFlowRun(MemoryPreferences? prefs)
     {
-        GameController.instance = null;
         Prefs = prefs ?? new MemoryPreferences();
         Runtime.Prefs = Prefs;
         Runtime.Log.AddSink(Log);

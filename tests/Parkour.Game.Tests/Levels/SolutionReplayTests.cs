@@ -11,7 +11,6 @@ namespace Parkour.Game.Tests.Levels;
 /// Every level ships with an input script that finishes it. Each is played through the game's own headless
 /// host, exactly as `--headless --scene LEVEL --input-script FILE` runs it, on a fresh store.
 /// </summary>
-[Collection(GameFlowCollection.Name)]
 public class SolutionReplayTests
 {
     // Time after the script's last command for the runner to coast over the line and the screen to open.
@@ -63,7 +62,6 @@ public class SolutionReplayTests
         }
         finally
         {
-            GameController.instance = null;
             Directory.Delete(work, recursive: true);
         }
     }

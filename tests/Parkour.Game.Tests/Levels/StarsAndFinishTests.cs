@@ -5,7 +5,6 @@ using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 
-[Collection(GameFlowCollection.Name)]
 public class StarsAndFinishTests
 {
     private static int Stars(TriggerLevel level) => level.Count<ZoomPulseStar>();

@@ -6,7 +6,6 @@ using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Presentation;
 
-[Collection(GameFlowCollection.Name)]
 public class CameraTests
 {
     private static readonly Vec3 PlayerStart = new(3f, 2f, 0f);

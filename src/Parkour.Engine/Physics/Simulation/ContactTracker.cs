@@ -46,12 +46,12 @@ internal sealed class ContactTracker
     {
         m_Step++;
         m_Events.Clear();
-        IReadOnlyList<ColliderProxy> proxies = m_Physics.Proxies;
+        // Only pairs with a body side are reported, so the walk starts from the colliders on bodies.
+        ProxyList proxies = m_Physics.BodyProxies;
         var pad = new V3(ContactOffset);
         for (int i = 0; i < proxies.Count; i++)
         {
             ColliderProxy p = proxies[i];
-            if (p.Body == null) continue;
             V3 min = p.Min - pad, max = p.Max + pad;
             m_Physics.QueryBounds(min, max, m_Candidates);
             foreach (ColliderProxy q in m_Candidates)

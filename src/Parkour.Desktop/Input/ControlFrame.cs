@@ -1,0 +1,66 @@
+using Parkour.Engine;
+using Raylib_cs;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// What every device holds this frame, as physical state: keys, pad buttons, pad axes, pointers, and
+/// controls held by name (a script). The mixer turns it into the game's buttons and axes through the binding table.
+/// </summary>
+public sealed class ControlFrame
+{
+    private static readonly int s_KeySlots = Enum.GetValues<KeyboardKey>().Max(k => (int)k) + 1;
+    private static readonly int s_PadSlots = Enum.GetValues<PadButton>().Max(b => (int)b) + 1;
+    private static readonly int s_AxisSlots = Enum.GetValues<GamepadAxis>().Max(a => (int)a) + 1;
+
+    private readonly InputBindings m_Bindings;
+    private readonly bool[] m_Keys = new bool[s_KeySlots];
+    private readonly bool[] m_PadButtons = new bool[s_PadSlots];
+    private readonly float[] m_PadAxes = new float[s_AxisSlots];
+    private readonly bool[] m_Controls;
+
+    public ControlFrame(InputBindings bindings)
+    {
+        m_Bindings = bindings;
+        m_Controls = new bool[bindings.Controls.Count];
+    }
+
+    public void HoldKey(KeyboardKey key) => m_Keys[(int)key] = true;
+    public bool IsKeyHeld(KeyboardKey key) => m_Keys[(int)key];
+
+    public void HoldPadButton(PadButton button) => m_PadButtons[(int)button] = true;
+    public bool IsPadButtonHeld(PadButton button) => m_PadButtons[(int)button];
+
+    /// <summary>A pad axis as the pad reports it, −1…1; several pads add up.</summary>
+    public void MovePadAxis(GamepadAxis axis, float value) => m_PadAxes[(int)axis] += value;
+    public float PadAxis(GamepadAxis axis) => m_PadAxes[(int)axis];
+
+    /// <summary>Holds a control of the table by name, as a script does; false for a name the table does not have.</summary>
+    public bool HoldControl(string name)
+    {
+        int i = m_Bindings.IndexOf(name);
+        if (i < 0) return false;
+        m_Controls[i] = true;
+        return true;
+    }
+
+    public bool IsControlHeldByName(int index) => m_Controls[index];
+
+    /// <summary>Fingers and the mouse, for the user interface's pointer step.</summary>
+    public PointerState Pointer { get; } = new();
+
+    public void Clear()
+    {
+        Array.Clear(m_Keys);
+        Array.Clear(m_PadButtons);
+        Array.Clear(m_PadAxes);
+        Array.Clear(m_Controls);
+        Pointer.Clear();
+    }
+}
+
+/// <summary>One device's contribution to the merged controls: physical state only.</summary>
+public interface IControlSource
+{
+    void Read(Runtime runtime, ControlFrame frame);
+}

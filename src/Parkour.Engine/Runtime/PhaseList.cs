@@ -1,0 +1,61 @@
+namespace Parkour.Engine;
+
+/// <summary>
+/// The components that have one per-step or per-frame hook, in execution order and, within an order, creation order.
+/// A run walks the members as they were when it began; a component disabled or destroyed meanwhile is skipped.
+/// </summary>
+internal sealed class PhaseList
+{
+    private readonly List<Component> m_Members = new();
+    private readonly string m_Name;
+    private readonly Action<Component> m_Hook;
+    private Component[] m_Snapshot = new Component[16];
+    private int m_SnapshotCount;
+    private bool m_Dirty;
+
+    public PhaseList(string name, Action<Component> hook)
+    {
+        m_Name = name;
+        m_Hook = hook;
+    }
+
+    public int Count => m_Members.Count;
+
+    public void Add(Component c)
+    {
+        int i = m_Members.Count;
+        while (i > 0 && m_Members[i - 1].Order > c.Order) i--;
+        m_Members.Insert(i, c);
+        m_Dirty = true;
+    }
+
+    public void Remove(Component c)
+    {
+        if (m_Members.Remove(c)) m_Dirty = true;
+    }
+
+    public void Run(Logger log)
+    {
+        if (m_Dirty) TakeSnapshot();
+        for (int i = 0; i < m_SnapshotCount; i++)
+        {
+            Component c = m_Snapshot[i];
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
+            try { m_Hook(c); }
+            catch (Exception e)
+            {
+                log.Error($"{m_Name} of {c} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    private void TakeSnapshot()
+    {
+        int count = m_Members.Count;
+        if (m_Snapshot.Length < count) m_Snapshot = new Component[Math.Max(count, m_Snapshot.Length * 2)];
+        m_Members.CopyTo(m_Snapshot);
+        if (m_SnapshotCount > count) Array.Clear(m_Snapshot, count, m_SnapshotCount - count);
+        m_SnapshotCount = count;
+        m_Dirty = false;
+    }
+}
