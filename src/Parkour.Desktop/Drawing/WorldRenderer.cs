@@ -35,6 +35,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<SpriteRenderer> m_Sprites = new();
     private readonly List<LineRenderer> m_Lines = new();
     private readonly List<ParticleBurst> m_Bursts = new();
+    private readonly DashArrowDrawer m_DashArrows = new();
 
     private readonly record struct DrawItem(Component Source, float Depth, int SortOrder);
 
@@ -98,6 +99,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (line.Enabled) DrawLine(line);
         foreach (ParticleBurst burst in Found(runtime, m_Bursts))
             if (burst.Enabled) DrawParticles(burst);
+        m_DashArrows.Draw(runtime);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }

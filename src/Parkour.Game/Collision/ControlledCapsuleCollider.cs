@@ -45,6 +45,9 @@ public class ControlledCapsuleCollider : ControlledCollider
     private readonly List<CastHit> m_RightHits = new();
     private readonly List<CapsuleCollisionOccurrance> m_OccurrancePool = new();
 
+    /// <summary>Hits of the record's move tests, reused between tests.</summary>
+    internal readonly List<CastHit> MoveTestHits = new();
+
     /// <summary>The live record without pulling in outside moves; the record's own tests read it.</summary>
     internal CapsuleTransform LiveCapsuleTransform => m_CapsuleTransform;
 

@@ -7,10 +7,7 @@ using Parkour.Game.Tests.Control;
 
 namespace Parkour.Game.Tests.Abilities;
 
-/// <summary>
-/// A headless course for the climbing, flying, riding and swimming abilities: real physics, the shipped player
-/// runner, and ladders, nets, ziplines and water laid out by their own layout components as the templates do.
-/// </summary>
+/// <summary>A headless course of boxes with the shipped runner on it, played through the on-screen controls.</summary>
 internal sealed class AbilityCourse
 {
     public readonly TemplateLevel Level = new();
@@ -21,21 +18,19 @@ internal sealed class AbilityCourse
 
     public Runtime Runtime => Level.Runtime;
     public Parkour.Game.Tests.Input.ScriptedPad Pad => Level.Pad;
-    public Vec3 Position => Collider.GetCapsuleTransform().GetPosition();
-    public Vec2 Velocity => Collider.GetVelocity();
-    public AbilityModule? Running => Manager.GetCurrentModule();
-    public string? RunningName => Running?.GetName();
 
-    public AbilityCourse Floor(float minX = -40f, float maxX = 40f, float top = 0f)
+    public AbilityCourse Floor(float minX = -60f, float maxX = 60f, float top = 0f)
     {
         Level.Box(minX, top - 1f, maxX, top, "Floor");
         return this;
     }
 
-    /// <summary>The player's runner standing at x on a floor at the given height, after it has settled.</summary>
-    public AbilityCourse PlayerAt(float x, float floorTop = 0f, int settle = 3)
+    public BoxCollider Box(float minX, float minY, float maxX, float maxY, string name = "Box") => Level.Box(minX, minY, maxX, maxY, name);
+
+    /// <summary>Puts the player's runner with its bottom at the given point and lets it settle.</summary>
+    public AbilityCourse Spawn(float x, float bottom = 0f, string template = "Characters/Tovik", int settle = 3)
     {
-        Runner = Level.Runner("Characters/Tovik", new Vec3(x, floorTop + 1.02f, 0f));
+        Runner = Level.Runner(template, new Vec3(x, bottom + 1.02f, 0f));
         Collider = Runner.GetComponent<ControlledCapsuleCollider>()!;
         Controller = Runner.GetComponent<GroundedCharacterController>()!;
         Manager = Runner.GetComponent<AbilityModuleManager>()!;
@@ -45,6 +40,60 @@ internal sealed class AbilityCourse
 
     public T Module<T>(string name) where T : AbilityModule => (T)Manager.GetModuleWithName(name)!;
 
+    public string? Current => Manager.GetCurrentModule()?.GetName();
+    public Vec2 Velocity => Collider.GetVelocity();
+    public Vec3 Position => Runner.Transform.Position;
+    public float Bottom => Collider.GetDownCenter(false).y - Collider.GetRadius();
+    public float Now => Runtime.Clock.FixedTime;
+
+    /// <summary>Module names in the order they started, from the run report.</summary>
+    public List<string> Started() => Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToList();
+
+    public void Frames(int n = 1) => Level.Frames(n);
+
+    public int FramesUntil(Func<bool> condition, int limit = 300)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Frames();
+            if (condition()) return i;
+        }
+        throw new Xunit.Sdk.XunitException("condition not reached in " + limit + " frames");
+    }
+
+    public void Hold(string button) => Pad.Hold(button);
+    public void Release(string button) => Pad.Release(button);
+
+    /// <summary>
+    /// A one-frame press, and the frame whose physics step takes it: frames poll, step, then refresh the named
+    /// inputs, so a press reaches the movement in the frame after it.
+    /// </summary>
+    public void Tap(string button)
+    {
+        Pad.Hold(button);
+        Frames();
+        Pad.Release(button);
+        Frames();
+    }
+
+    /// <summary>Sets the stick; buttons Left/Right stay as they are.</summary>
+    public void Stick(float x, float y)
+    {
+        Pad.Horizontal = x;
+        Pad.Vertical = y;
+    }
+
+    // ---- climbing, flying, riding and swimming ----
+
+    public AbilityModule? Running => Manager.GetCurrentModule();
+    public string? RunningName => Current;
+
+    /// <summary>The player's runner standing at x on a floor at the given height, after it has settled.</summary>
+    public AbilityCourse PlayerAt(float x, float floorTop = 0f, int settle = 3) => Spawn(x, floorTop, settle: settle);
+
+    public string[] AbilityEvents() => Started().ToArray();
+
+    /// <summary>A ladder laid out by its own layout, as the ladder template does.</summary>
     public Ladder Ladder(Vec3 center, float height, Action<Ladder>? tune = null)
     {
         using (Runtime.BeginBatch())
@@ -113,25 +162,6 @@ internal sealed class AbilityCourse
         return platform;
     }
 
-    public void Frames(int n) => Level.Frames(n);
-
-    /// <summary>Runs frames until the condition holds after one; fails after a limit.</summary>
-    public int FramesUntil(Func<bool> condition, int limit = 400)
-    {
-        for (int i = 1; i <= limit; i++)
-        {
-            Frames(1);
-            if (condition()) return i;
-        }
-        throw new Xunit.Sdk.XunitException("condition not reached in " + limit + " frames");
-    }
-
-    public void Stick(float x, float y)
-    {
-        Pad.Horizontal = x;
-        Pad.Vertical = y;
-    }
-
     /// <summary>Holds Down as the desktop does: the stick down, and the kit's "Crouch" with it.</summary>
     public void HoldDownAsDesktop()
     {
@@ -139,13 +169,11 @@ internal sealed class AbilityCourse
         Pad.Hold("Crouch");
     }
 
+    /// <summary>Holds jump for one frame only; the step that takes it comes in the next frame.</summary>
     public void TapJump()
     {
         Pad.Hold("Jump");
         Frames(1);
         Pad.Release("Jump");
     }
-
-    public string[] AbilityEvents()
-        => Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToArray();
 }
