@@ -25,14 +25,16 @@ public sealed class SlidingModule : GroundedControllerAbilityModule
 
     /// <summary>
     /// Ends when the runner can stand, or when the crouch would take over under the low ceiling; otherwise the
-    /// slide goes on rather than grow the capsule into the ceiling.
+    /// slide goes on rather than grow the capsule into the ceiling (a locked crouch, or one too tall to fit).
     /// </summary>
     public override bool CanEnd()
     {
         var collider = m_ControlledCollider;
         if (collider == null || CrouchingModule.HasRoomToStand(collider)) return true;
-        AbilityModule? crouch = m_CharacterController?.GetAbilityModuleManager()?.GetModuleWithName(CrouchModuleName);
-        return crouch != null && !crouch.IsLocked() && crouch.IsApplicable();
+        // The crouch takes over only if it may run and its own height fits under the ceiling.
+        if (m_CharacterController?.GetAbilityModuleManager()?.GetModuleWithName(CrouchModuleName) is not { } crouch) return false;
+        if (crouch.IsLocked() || !crouch.IsApplicable()) return false;
+        return crouch is not CrouchingModule crouching || collider.CanBeResized(crouching.m_CrouchHeight, CapsuleResizeMethod.FromBottom);
     }
 
     public override void StartModuleImpl()

@@ -44,7 +44,8 @@ public abstract class GroundedAnimatedAbilityModule : GroundedControllerAbilityM
     public override void EndModuleImpl()
     {
         ControlledCapsuleCollider? collider = m_ControlledCollider;
-        if (collider != null && (m_Path.GetTotalTime() <= Now - m_StartTime || m_Path.IsDone()))
+        // A blocked path leaves the runner where it stopped: its end may lie inside what blocked it.
+        if (collider != null && !m_WasInterrupted && (m_Path.GetTotalTime() <= Now - m_StartTime || m_Path.IsDone()))
         {
             // The end pose follows the platform the path rides on.
             if (ReferenceObject() is { } reference)
