@@ -58,6 +58,8 @@ public class JetpackTests
     public void The_thrust_catches_a_fall_and_never_pushes_past_the_cap()
     {
         AbilityCourse course = Unlocked(j => j.m_UnlimitedFuel = true);
+        // A press in the air is the double jump's; this is about the thrust alone.
+        course.Module<AbilityModule>("DoubleJump").SetLocked(true);
         course.Controller.SetPosition(new Vec3(0f, 20f, 0f));
         course.Collider.SetVelocity(new Vec2(0f, -15f));
         course.Pad.Hold("Jump");

@@ -34,7 +34,7 @@ public class LadderClimbTests
         AbilityCourse course = AtFootOfLadder(runnerX: 0.25f);
         course.Stick(0f, -1f);
         course.Frames(5);
-        Assert.Null(course.Running);
+        Assert.NotEqual(Climb, course.RunningName); // Down on the ground crouches
 
         course.Stick(0f, 1f);
         course.Frames(2);
@@ -47,7 +47,7 @@ public class LadderClimbTests
         course.Frames(2);
         Assert.Equal(Vec2.zero, course.Velocity);
         Assert.Equal("ClimbIdle", course.Controller.GetCurrentSpriteState());
-        Assert.Equal([Climb], course.AbilityEvents());
+        Assert.Equal(1, course.AbilityEvents().Count(e => e == Climb));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class LadderClimbTests
             case "bottom": course.Stick(0f, -1f); break;
             case "side": course.Stick(1f, 0f); break;
         }
-        course.FramesUntil(() => course.Running == null, 200);
+        course.FramesUntil(() => course.RunningName != Climb, 200);
 
         Vec3 at = course.Position;
         if (way == "top") Assert.True(at.y > 6f + 0.2f, $"left at {at}");

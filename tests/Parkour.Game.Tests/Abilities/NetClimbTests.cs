@@ -29,7 +29,7 @@ public class NetClimbTests
         course.PlayerAt(1f);
         course.Stick(0f, -1f);
         course.Frames(5);
-        Assert.Null(course.Running);
+        Assert.NotEqual(Climb, course.RunningName); // Down on the ground crouches
 
         course.Stick(0f, 1f);
         course.Frames(3);
