@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Parkour.Desktop;
 using Parkour.Engine;
+using Parkour.Game;
+using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop.Tests;
 
@@ -30,19 +32,18 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     /// <summary>A scene standing in for a level: the runner walks right, picks up a star at 0.25 s, an error at 0.5 s.</summary>
-    private sealed class TestLevel : Component, IRunFacts
+    private sealed class TestLevel : Component
     {
         public int Score { get; private set; }
-        public int TotalStars => 10 + Score;
-        public int Lifes => 3;
 
-        public bool TryGetPlayerPosition(out Vec3 position)
+        protected override void Awake()
         {
-            position = Transform.Position;
-            return true;
+            RunReport report = Runtime.Reports;
+            report.SetFact(RunFacts.Player, () => new Vec2(Transform.Position.x, Transform.Position.y));
+            report.SetFact(RunFacts.Score, () => Score);
+            report.SetFact(RunFacts.TotalStars, () => 10 + Score);
+            report.SetFact(RunFacts.Lifes, () => 3);
         }
-
-        protected override void Awake() => Runtime.Reports.Facts = this;
 
         protected override void Update()
         {

@@ -161,11 +161,11 @@ public class InputBindingsTests
         Directory.CreateDirectory(Path.Combine(root, "input"));
         try
         {
-            Assert.Same(InputBindings.Shipped, InputBindings.Load(root, out string? missing));
+            Assert.Equal(InputBindings.Shipped.ControlNames, InputBindings.Load(root, out string? missing).ControlNames);
             Assert.Null(missing);
 
             File.WriteAllText(Path.Combine(root, InputBindings.ContentPath), "{ \"controls\": [ { \"name\": \"Jump\", \"keys\": [\"Spcae\"] } ] }");
-            Assert.Same(InputBindings.Shipped, InputBindings.Load(root, out string? broken));
+            Assert.Equal(InputBindings.Shipped.ControlNames, InputBindings.Load(root, out string? broken).ControlNames);
             Assert.Equal("content/input/bindings.json: controls[0] 'Jump' keys[0]: unknown key 'Spcae'; playing with the built-in bindings", broken);
 
             File.WriteAllText(Path.Combine(root, InputBindings.ContentPath), OneControl);

@@ -76,13 +76,13 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void Clicks_the_first_active_clickable_button_of_that_name()
+    public void Clicks_the_one_visible_button_a_path_names_and_refuses_a_guess()
     {
-        (Runtime rt, LogCapture log) = Run("0.1 click Play\n0.2 click Missing");
+        (Runtime rt, LogCapture log) = Run("0.1 click Play\n0.2 click Missing\n0.3 click Buy\n0.4 click Spiderman/Buy\n0.5 click Shop/IronMan/Buy");
         var clicks = new List<string>();
-        UIButton Button(string name, string id)
+        UIButton Button(string name, string id, Transform? parent = null)
         {
-            UIButton b = rt.CreateObject(name).AddComponent<UIButton>();
+            UIButton b = rt.CreateObject(name, parent).AddComponent<UIButton>();
             b.onClick.AddListener(() => clicks.Add(id));
             return b;
         }
@@ -90,13 +90,19 @@ public class ScriptedInputTests
         Button("Play", "locked").Interactable = false;
         Button("Other", "other");
         Button("Play", "live");
-        Button("Play", "second");
+        Transform shop = rt.CreateObject("Shop").Transform;
+        Button("Buy", "spider", rt.CreateObject("Spiderman", shop).Transform);
+        Button("Buy", "iron", rt.CreateObject("IronMan", shop).Transform);
 
-        rt.RunFor(0.3f, Frame);
+        rt.RunFor(0.6f, Frame);
 
-        Assert.Equal(new[] { "live" }, clicks);
-        string error = Assert.Single(log.Errors);
-        Assert.StartsWith("test.txt:2: ", error);
-        Assert.Contains("'Missing'", error);
+        // "Buy" alone fits two tiles: an error, and neither is pressed.
+        Assert.Equal(new[] { "live", "spider", "iron" }, clicks);
+        string[] errors = log.Errors.ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.StartsWith("test.txt:2: ", errors[0]);
+        Assert.Contains("'Missing'", errors[0]);
+        Assert.StartsWith("test.txt:3: ", errors[1]);
+        Assert.Contains("2 active, clickable buttons fit 'Buy'", errors[1]);
     }
 }

@@ -14,7 +14,8 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// Scripted input, one command a line:
 ///   0.5 down Right      hold a control from 0.5 s
 ///   1.2 up Right        let it go
-///   3   click Play      click the first active, clickable button whose object is named "Play"
+///   3   click Play      click the one active, clickable button whose object is named "Play"
+///   4   click Spiderman/Buy   the button "Buy" under "Spiderman" (a name two buttons share needs its path)
 /// Seconds count on the frame clock from the start of the run; "#" starts a comment; blank lines are skipped.
 /// Controls are the names in the input-binding table (Left, Right, Up, Down, Jump, Crouch, Sprint, Dash, Escape,
 /// Submit, Cancel, Pause in the shipped one). Commands run in time order, lines

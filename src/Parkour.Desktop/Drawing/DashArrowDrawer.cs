@@ -9,7 +9,7 @@ namespace Parkour.Desktop;
 /// Draws the dash's aim arrow: a shaft and a head along the arrow object's depth axis, as long as its depth
 /// scale, with a dark rim so it reads against sky and ground alike. Hidden arrows (inactive objects) are skipped.
 /// </summary>
-internal sealed class DashArrowDrawer
+internal sealed class DashArrowDrawer : IWorldDrawer
 {
     // The arrow starts clear of the runner's body, so it reads as pointing away from it.
     private const float BodyClearance = 0.45f;
@@ -20,28 +20,35 @@ internal sealed class DashArrowDrawer
     private static readonly Color s_Fill = new(255, 214, 74, 235);
     private static readonly Color s_Outline = new(70, 38, 18, 220);
 
-    private readonly List<DashArrow> m_Arrows = new();
+    public bool BlendsWhenOpaque => true;
 
-    public void Draw(Runtime runtime)
+    public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
-        runtime.FindObjectsOfType(m_Arrows);
-        foreach (DashArrow arrow in m_Arrows)
+        foreach (DashArrow arrow in runtime.Registry<DashArrow>())
         {
             Parkour.Engine.Transform? t = arrow.m_Arrow;
             if (!arrow.IsActiveAndEnabled || !t.IsAlive() || !t!.GameObject.ActiveInHierarchy) continue;
-            float length = t.LossyScale.z;
-            if (length <= BodyClearance + HeadLength * 0.5f) continue;
-            Vec3 dir = t.Forward;
-            Vec3 start = t.Position + dir * BodyClearance;
-            Vec3 tip = t.Position + dir * length;
-            Vec3 neck = tip - dir * HeadLength;
-            // Outline first, a little larger and a little farther from the camera.
-            Vec3 back = new(0f, 0f, 0.02f);
-            Piece(start - dir * Rim + back, neck + back, ShaftRadius + Rim, ShaftRadius + Rim, s_Outline);
-            Piece(neck - dir * Rim + back, tip + dir * (Rim * 2f) + back, HeadRadius + Rim * 1.5f, 0f, s_Outline);
-            Piece(start, neck, ShaftRadius, ShaftRadius, s_Fill);
-            Piece(neck, tip, HeadRadius, 0f, s_Fill);
+            list.Add(RenderPass.Overlay, new RenderItem(arrow, this, RenderPose.Of(t), 0f, 0));
         }
+    }
+
+    public void Draw(in RenderItem item, DrawContext context)
+    {
+        var arrow = (DashArrow)item.Source;
+        Parkour.Engine.Transform? t = arrow.m_Arrow;
+        if (!t.IsAlive()) return;
+        float length = t!.LossyScale.z;
+        if (length <= BodyClearance + HeadLength * 0.5f) return;
+        Vec3 dir = t.Forward;
+        Vec3 start = t.Position + dir * BodyClearance;
+        Vec3 tip = t.Position + dir * length;
+        Vec3 neck = tip - dir * HeadLength;
+        // Outline first, a little larger and a little farther from the camera.
+        Vec3 back = new(0f, 0f, 0.02f);
+        Piece(start - dir * Rim + back, neck + back, ShaftRadius + Rim, ShaftRadius + Rim, s_Outline);
+        Piece(neck - dir * Rim + back, tip + dir * (Rim * 2f) + back, HeadRadius + Rim * 1.5f, 0f, s_Outline);
+        Piece(start, neck, ShaftRadius, ShaftRadius, s_Fill);
+        Piece(neck, tip, HeadRadius, 0f, s_Fill);
     }
 
     private static void Piece(Vec3 from, Vec3 to, float fromRadius, float toRadius, Color color)

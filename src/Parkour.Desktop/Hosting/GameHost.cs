@@ -1,4 +1,6 @@
 using Parkour.Engine;
+using Parkour.Game;
+using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop;
 
@@ -87,12 +89,13 @@ public static class GameHost
     {
         runtime.Launch = new LaunchOptions
         {
-            FirstScene = options.Scene ?? LaunchOptions.MainMenuScene,
+            FirstScene = options.Scene ?? SceneNames.MainMenu,
             Headless = options.Headless,
         };
         runtime.Prefs = new FilePreferences(options.DataDir ?? FilePreferences.DefaultFolder(), runtime.Log);
         runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
         runtime.Audio = new SilentAudioOutput(contentRoot);
+        ParkourGame.Install(runtime);
         GameContent.Attach(runtime, contentRoot);
     }
 
@@ -111,15 +114,15 @@ public static class GameHost
     /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
     private static void Boot(Runtime runtime)
     {
-        if (runtime.Scenes.HasScene(LaunchOptions.BootScene)) runtime.Scenes.LoadSceneNow(LaunchOptions.BootScene);
-        else runtime.Log.Info($"No scene \"{LaunchOptions.BootScene}\"; starting \"{runtime.Launch.FirstScene}\" directly");
+        if (runtime.Scenes.HasScene(SceneNames.Boot)) runtime.Scenes.LoadSceneNow(SceneNames.Boot);
+        else runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{runtime.Launch.FirstScene}\" directly");
     }
 
     /// <summary>When the boot frame asked for no scene (no game controller there), the host goes on itself, so the window is never empty.</summary>
     private static void EnsureFirstScene(Runtime runtime)
     {
         string active = runtime.Scenes.ActiveSceneName;
-        if (active != "" && active != LaunchOptions.BootScene) return;
+        if (active != "" && active != SceneNames.Boot) return;
         if (runtime.Scenes.LoadPending || runtime.Fader.IsLoading) return;
         runtime.Scenes.LoadSceneNow(runtime.Launch.FirstScene);
     }

@@ -5,7 +5,7 @@ namespace Parkour.Desktop;
 /// <summary>
 /// Plays an input script: a command runs in the first frame whose real-time clock has reached its time
 /// (so scripts keep running while the game is paused). Held controls stay held until their "up".
-/// A click that finds no clickable button of that name is an error line naming the script line.
+/// A click that finds no clickable button by that path, or more than one, is an error line naming the script line.
 /// </summary>
 public sealed class ScriptedInput : IControlSource
 {
@@ -31,8 +31,8 @@ public sealed class ScriptedInput : IControlSource
                 case ScriptAction.Down: m_Held.Add(c.Control); break;
                 case ScriptAction.Up: m_Held.Remove(c.Control); break;
                 case ScriptAction.Click:
-                    UIButton? b = UIButton.FindClickable(runtime, c.Target);
-                    if (b == null) runtime.Log.Error($"{m_Script.File}:{c.Line}: no active, clickable button named '{c.Target}' to click");
+                    UIButton? b = ButtonPath.Find(runtime, c.Target, out string? error);
+                    if (b == null) runtime.Log.Error($"{m_Script.File}:{c.Line}: {error}");
                     else b.Click();
                     break;
             }

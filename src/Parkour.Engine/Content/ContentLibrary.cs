@@ -23,22 +23,13 @@ public sealed class ContentLibrary : IContentSource
 
     /// <param name="root">The content folder (the one holding scenes/ and templates/).</param>
     /// <param name="layers">Layer names the files may use; the runtime's own, so that added names count.</param>
-    /// <param name="componentAssemblies">Assemblies with component classes beyond those already loaded.</param>
+    /// <param name="componentAssemblies">The assemblies whose component classes files may name, beside the engine's.</param>
     public ContentLibrary(string root, Logger log, Layers? layers = null, IEnumerable<Assembly>? componentAssemblies = null)
     {
         Root = System.IO.Path.GetFullPath(root);
         m_Log = log;
         Layers = layers ?? new Layers();
         Catalog = new TypeCatalog(componentAssemblies);
-    }
-
-    /// <summary>The game's own content folder, found above the running program.</summary>
-    public ContentLibrary(Runtime runtime)
-        : this(FindContentRoot() ?? throw new DirectoryNotFoundException(
-                   $"no content folder with scenes/ above {AppContext.BaseDirectory}"),
-               runtime.Log, runtime.Layers)
-    {
-        CodeTemplates = runtime.Resources;
     }
 
     public string Root { get; }

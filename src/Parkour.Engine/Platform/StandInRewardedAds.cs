@@ -175,7 +175,12 @@ internal sealed class StandInRewardedAd : IRewardedAd
             UIPanel closePanel = close.AddComponent<UIPanel>();
             closePanel.Color = new Color(0.15f, 0.15f, 0.18f);
             closePanel.CornerRadius = 18f;
-            close.AddComponent<UIButton>().onClick.AddListener(() => m_CloseRequested = true);
+            UIButton closeButton = close.AddComponent<UIButton>();
+            closeButton.onClick.AddListener(() => m_CloseRequested = true);
+            // Keyboard and pad players reach the close button too.
+            FocusScope focus = root.AddComponent<FocusScope>();
+            focus.FirstSelected = closeButton;
+            focus.CancelButton = closeButton;
             GameObject label = rt.CreateObject("Label", close.Transform);
             m_CloseLabel = label.AddComponent<UIText>();
             m_CloseLabel.FontSize = 32f;

@@ -18,14 +18,19 @@ public sealed class EndLevelText : Component
     /// <summary>Template of the end screen of races.</summary>
     public string uiRace = "EndLevelUIRace";
 
+    private readonly HashSet<CharacterInputReader> m_Finished = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
-        IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
-        if (race != null) race.finished++;
-
-        // Only runners finish; a loose object drifting through changes nothing else.
+        // Only runners finish; a loose object drifting through changes nothing.
         CharacterInputReader? reader = other.GameObject.GetComponentInParent<CharacterInputReader>();
         if (reader == null) return;
+        // Each runner finishes once: a second crossing (after a respawn, or back over the line) neither
+        // pushes the places down nor scores the attempt again.
+        if (!m_Finished.Add(reader)) return;
+
+        IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
+        race?.CountFinisher(reader);
 
         GameController? game = GameController.instance;
         if (!reader.isBot && game != null)

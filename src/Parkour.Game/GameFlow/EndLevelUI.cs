@@ -21,9 +21,10 @@ public sealed class EndLevelUI : Component
         IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
         if (race != null)
         {
-            if (pos != null) pos.Text = "#" + race.finished.ToString(CultureInfo.InvariantCulture);
+            int place = Math.Max(1, race.PlayerPlace);
+            if (pos != null) pos.Text = "#" + place.ToString(CultureInfo.InvariantCulture);
             // Only what is shown drops with the place; the total and the best were stored at the line.
-            game.CurrentScore -= PointsLostPerPlace * (race.finished - 1);
+            game.CurrentScore -= PointsLostPerPlace * (place - 1);
         }
         if (score != null) score.Text = game.CurrentScore.ToString(CultureInfo.InvariantCulture) + "/20";
     }
@@ -32,7 +33,7 @@ public sealed class EndLevelUI : Component
     {
         Clock.TimeScale = 1f;
         if (GameController.instance != null) GameController.instance.CurrentScore = 0;
-        Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+        Runtime.Fader.LoadScene(SceneNames.MainMenu);
     }
 
     public void PlayNext()
@@ -41,7 +42,7 @@ public sealed class EndLevelUI : Component
         Clock.TimeScale = 1f;
         if (game == null)
         {
-            Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+            Runtime.Fader.LoadScene(SceneNames.MainMenu);
             return;
         }
         game.lifes = GameController.LivesPerAttempt;
@@ -49,7 +50,7 @@ public sealed class EndLevelUI : Component
         game.CurrentScore = 0;
         // Past the world's last level the way leads back to the menu.
         Runtime.Fader.LoadScene(game.currentWorldNumberOfLevels < game.currentLevelId
-            ? LaunchOptions.MainMenuScene
+            ? SceneNames.MainMenu
             : game.CurrentLevelKey);
     }
 

@@ -7,7 +7,7 @@ namespace Parkour.Game.GameFlow;
 /// lives, the selected character, the sound setting and the star total. It owns the saved progress.
 /// It sits alone in the boot scene and hands over to the main menu (or the scene the launch asked for).
 /// </summary>
-public sealed class GameController : Component, IRunFacts
+public sealed class GameController : Component
 {
     public const int LivesPerAttempt = 3;
     public const int LivesAfterRevive = 2;
@@ -33,13 +33,11 @@ public sealed class GameController : Component, IRunFacts
     {
         Runtime.Singletons.Set(this);
         Runtime.DontDestroyOnLoad(GameObject);
-        Runtime.Reports.Facts = this;
     }
 
     protected override void OnDestroy()
     {
         Runtime.Singletons.Clear(this);
-        if (Runtime.Reports.Facts == this) Runtime.Reports.Facts = null;
     }
 
     protected override void Start()
@@ -57,9 +55,9 @@ public sealed class GameController : Component, IRunFacts
 
     private void LoadFirstScene()
     {
-        string first = string.IsNullOrEmpty(Runtime.Launch.FirstScene) ? LaunchOptions.MainMenuScene : Runtime.Launch.FirstScene;
-        if (LaunchOptions.TryParseLevelScene(first, out int world, out int level))
-            ChooseLevel(world, LaunchOptions.CountLevels(Runtime.Scenes, world), level);
+        string first = string.IsNullOrEmpty(Runtime.Launch.FirstScene) ? SceneNames.MainMenu : Runtime.Launch.FirstScene;
+        if (SceneNames.TryParseLevel(first, out int world, out int level))
+            ChooseLevel(world, SceneNames.LevelCount(Runtime.Scenes, world), level);
         Runtime.Scenes.LoadScene(first);
     }
 
@@ -107,6 +105,31 @@ public sealed class GameController : Component, IRunFacts
         Prefs.Save();
     }
 
+    public bool OwnsCharacter(string key) => key.Length > 0 && Prefs.GetInt(key, 0) != 0;
+
+    /// <summary>
+    /// Buys a character for stars: the lower total and the ownership are written together and saved once,
+    /// so an interrupted save never takes the stars without the character. False when the stars are too few
+    /// (or it is owned already), and then nothing changes.
+    /// </summary>
+    public bool BuyCharacter(string key, int price)
+    {
+        if (key.Length == 0 || price < 0 || OwnsCharacter(key) || totalStars < price) return false;
+        totalStars -= price;
+        Prefs.SetInt(PreferenceKeys.Total, totalStars);
+        Prefs.SetInt(key, 1);
+        Prefs.Save();
+        return true;
+    }
+
+    /// <summary>Plays as a character from the next level on; only an owned one can be chosen.</summary>
+    public bool SelectCharacter(string key)
+    {
+        if (!OwnsCharacter(key)) return false;
+        characterName = key;
+        return true;
+    }
+
     /// <summary>
     /// Keeps the better of the stored and the given score of a level; true when the given one was written.
     /// </summary>
@@ -119,17 +142,4 @@ public sealed class GameController : Component, IRunFacts
     }
 
     public int GetBestScore(string levelKey) => Prefs.GetInt(levelKey, 0);
-
-    // ---- run report ----
-
-    int IRunFacts.Score => CurrentScore;
-    int IRunFacts.TotalStars => totalStars;
-    int IRunFacts.Lifes => lifes;
-
-    bool IRunFacts.TryGetPlayerPosition(out Vec3 position)
-    {
-        GameObject? player = PlayerLookup.FindHumanRunner(Runtime);
-        position = player?.Transform.Position ?? Vec3.zero;
-        return player != null;
-    }
 }

@@ -2,15 +2,31 @@ using Parkour.Engine;
 
 namespace Parkour.Game.GameFlow;
 
-/// <summary>The main menu's panels: main, about, the world list and the characters, and the level grids.</summary>
+/// <summary>
+/// The main menu's panels: main, about, the world list and the characters, and the level grids; the sound
+/// switch with its picture, the links, and leaving the game.
+/// </summary>
 public sealed class MainMenu : Component
 {
     public GameObject? Main;
     public GameObject? About;
     public GameObject? Worlds;
     public GameObject? Characters;
+    public UIImage? soundImage;
+    public string soundOn = "";
+    public string soundOff = "";
+    public UIText? text;
 
-    protected override void Start() => SetAllLevels();
+    /// <summary>The privacy notice and the game's page; settings of the build.</summary>
+    public string m_PrivacyLink = "";
+    public string m_SocialLink = "";
+
+    protected override void Start()
+    {
+        foreach (Menus.LevelGrid grid in Runtime.FindObjectsOfType<Menus.LevelGrid>(includeInactive: true)) grid.Build();
+        SetAllLevels();
+        UpdateSoundImage();
+    }
 
     /// <summary>Every level button, also those on hidden grids, shows its number and best score.</summary>
     public void SetAllLevels()
@@ -34,11 +50,51 @@ public sealed class MainMenu : Component
         Characters?.SetActive(true);
     }
 
+    /// <summary>Chooses a character and goes on to the worlds; a locked character is not chosen.</summary>
     public void CharSelected(string name)
     {
-        if (GameController.instance != null) GameController.instance.characterName = name;
+        if (GameController.instance?.SelectCharacter(name) != true) return;
         ShowWorlds();
     }
+
+    public void ShowAbout()
+    {
+        About?.SetActive(true);
+        Main?.SetActive(false);
+    }
+
+    public void SoundButton()
+    {
+        GameController.instance?.ChangeSound();
+        UpdateSoundImage();
+    }
+
+    public void UpdateSoundImage()
+    {
+        if (soundImage == null) return;
+        soundImage.Sprite = GameController.instance?.Sound ?? true ? soundOn : soundOff;
+    }
+
+    public void Exit() => Runtime.Application.Quit();
+
+    public void PP() => OpenLink(m_PrivacyLink);
+
+    public void Facebook() => OpenLink(m_SocialLink);
+
+    /// <summary>Hands a configured link to the browser, only when it is a plain web address.</summary>
+    public void OpenLink(string url)
+    {
+        if (!ExternalLink.IsWebAddress(url))
+        {
+            Log.Error($"Link '{url}' is not an http or https address; not opened");
+            return;
+        }
+        Runtime.Links.Open(url);
+    }
+
+    public void Achievements() { }
+
+    public void goToMP() { }
 
     /// <summary>Closes the open level grid (if one is shown) and goes back to the world list.</summary>
     public void ReturnToWorlds()
@@ -52,6 +108,7 @@ public sealed class MainMenu : Component
     /// <summary>Back from any panel to the main panel.</summary>
     public void ReturnToMain()
     {
+        Runtime.FindObjectOfType<ReturnToWorlds>()?.ReturnToWorldSelection();
         About?.SetActive(false);
         Worlds?.SetActive(false);
         Characters?.SetActive(false);

@@ -36,10 +36,19 @@ public sealed class ButtonInput
     /// <summary>Frame update: records what the source did this frame.</summary>
     public void UpdateFrame()
     {
+        // A runner held at the start (or stopped after the finish) presses nothing, whatever is held.
+        CharacterInputReader? reader = p_input.GetReader();
+        if (reader != null && !reader.started)
+        {
+            HandleButtonUpdate(false);
+            m_PreviousAxisVal = 0f;
+            return;
+        }
+
         // The axis is the character reader's jump flag, read as 1 or 0.
         float v = 0f;
         if (m_InputSourceType is InputSourceType.Axis or InputSourceType.ButtonAndAxis)
-            v = p_input.GetReader()?.jump == true ? 1f : 0f;
+            v = reader?.jump == true ? 1f : 0f;
 
         switch (m_InputSourceType)
         {

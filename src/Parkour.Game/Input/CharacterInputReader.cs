@@ -62,9 +62,10 @@ public sealed class CharacterInputReader : Component
 
     public Vec2 getInput() => started ? directionInput : Vec2.zero;
 
-    public bool getJumpInput() => jump;
+    // Before the start (and after the finish) the runner takes no jump or crouch either, human or bot.
+    public bool getJumpInput() => started && jump;
 
-    public bool getButton(string name) => name == "Crouch" && crounch;
+    public bool getButton(string name) => started && name == "Crouch" && crounch;
 
     // ---- writing, bots only ----
 

@@ -13,7 +13,8 @@ public sealed class BasicCameraTracker : Component
     public const string RaceScenePrefix = "W3";
     public const string CharacterTemplateFolder = "Characters/";
     public const string BotTemplate = "Characters/Bot";
-    public static readonly string[] RaceTemplates = ["CountDown", BotTemplate, BotTemplate, "Joystick", "PauseInGameUI"];
+    public const string PauseTemplate = "PauseInGameUI";
+    public static readonly string[] RaceTemplates = ["CountDown", BotTemplate, BotTemplate, "Joystick"];
 
     public GameObject? m_Target;
     public float m_InterpolationFactor = 10f;
@@ -34,9 +35,11 @@ public sealed class BasicCameraTracker : Component
     {
         SpawnedPlayer = SpawnSelectedCharacter();
         isRace = Runtime.Scenes.ActiveSceneName.StartsWith(RaceScenePrefix, StringComparison.Ordinal);
-        if (!isRace) return;
-        foreach (string template in RaceTemplates)
-            Runtime.Instantiate(template, Vec3.zero, Quat.identity);
+        if (isRace)
+            foreach (string template in RaceTemplates)
+                Runtime.Instantiate(template, Vec3.zero, Quat.identity);
+        // Every level can be paused, not only races.
+        Runtime.Instantiate(PauseTemplate, Vec3.zero, Quat.identity);
     }
 
     private GameObject? SpawnSelectedCharacter()

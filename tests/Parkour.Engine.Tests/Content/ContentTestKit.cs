@@ -8,6 +8,8 @@ internal sealed class ContentRig
     public ContentRig(string contentRoot)
     {
         Runtime = new Runtime();
+        // The fixtures use a layer of their own, defined the way a game defines its layers.
+        Runtime.Layers.Define(8, "IgnorePlayer");
         Capture = new LogCapture();
         Runtime.Log.AddSink(Capture);
         Library = new ContentLibrary(contentRoot, Runtime.Log, Runtime.Layers, [typeof(ContentRig).Assembly]);

@@ -104,6 +104,7 @@ public class RunnerTemplateTests
         level.Trigger(-2f, 0f, 2f, 20f).AddComponent<AI_JumpInput>().id = 4;
 
         GameObject bot = level.Runner("Characters/Bot", new Vec3(-6f, 1.02f, 0f));
+        bot.GetComponent<CharacterInputReader>()!.started = true; // the race is on
         var probe = ButtonProbe.On(bot, "Jump");
         level.Frames(2);
         Assert.Equal(0, probe.Presses);

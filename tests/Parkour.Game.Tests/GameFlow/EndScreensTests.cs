@@ -3,10 +3,11 @@ using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;
 
-/// <summary>A race controller stand-in: only its finish counter matters to the end screen.</summary>
+/// <summary>A race controller stand-in: only the player's place matters to the end screen.</summary>
 internal sealed class FinishCounter : Component, IRaceFinishCounter
 {
-    public int finished { get; set; }
+    public int PlayerPlace { get; set; }
+    public int CountFinisher(Parkour.Game.Input.CharacterInputReader runner) => 0;
 }
 
 /// <summary>An advertising controller stand-in whose advertisement is loaded or not.</summary>
@@ -55,7 +56,7 @@ public class EndScreensTests
     public void RaceEndScreenShowsThePlaceAndLowersOnlyTheShownScore(int place, int score, string pos, string shown)
     {
         var (world, game) = InLevel();
-        world.Runtime.CreateObject("Race").AddComponent<FinishCounter>().finished = place;
+        world.Runtime.CreateObject("Race").AddComponent<FinishCounter>().PlayerPlace = place;
         game.CurrentScore = score;
         game.totalStars = 30;
 
@@ -128,7 +129,7 @@ public class EndScreensTests
     [InlineData(false, false, false)]
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
-    public void ReviveIsOfferedOnlyWhenAnAdvertisementCanBeShownAtOnce(bool advertiser, bool loaded, bool offered)
+    public void ReviveIsOfferedOnlyWhileAnAdvertisementCanBeShownAtOnce(bool advertiser, bool loaded, bool offered)
     {
         var (world, _) = InLevel();
         ReadyAdvertiser? ads = null;
@@ -140,10 +141,14 @@ public class EndScreensTests
         GameOverCanvas screen = OpenGameOver(world);
         Assert.Equal(offered, screen.rewButton!.ActiveSelf);
 
-        // Loading later does not bring the button back.
-        if (ads != null) ads.Loaded = true;
-        world.Run(5);
-        Assert.Equal(offered, screen.rewButton.ActiveSelf);
+        // The button follows the advertisement: it comes once one has loaded, and goes after a skip or a failure.
+        if (ads == null) return;
+        ads.Loaded = true;
+        world.Run(1);
+        Assert.True(screen.rewButton.ActiveSelf);
+        ads.Loaded = false;
+        world.Run(1);
+        Assert.False(screen.rewButton.ActiveSelf);
     }
 
     [Fact]

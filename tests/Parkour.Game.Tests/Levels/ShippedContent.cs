@@ -38,17 +38,18 @@ internal sealed class GameFlowRun
         Prefs = prefs ?? new MemoryPreferences();
         Runtime.Prefs = Prefs;
         Runtime.Log.AddSink(Log);
-        Runtime.Resources.AddSource(new ContentLibrary(ShippedContent.Root, Runtime.Log, Runtime.Layers) { CodeTemplates = Runtime.Resources });
+        ParkourGame.Install(Runtime);
+        Runtime.Resources.AddSource(ParkourGame.OpenContent(Runtime, ShippedContent.Root));
     }
 
     public Runtime Runtime { get; } = new();
     public MemoryPreferences Prefs { get; }
     public LogCapture Log { get; } = new();
 
-    public void Boot(string firstScene = LaunchOptions.MainMenuScene)
+    public void Boot(string firstScene = SceneNames.MainMenu)
     {
         Runtime.Launch.FirstScene = firstScene;
-        Assert.True(Runtime.Scenes.LoadSceneNow(LaunchOptions.BootScene));
+        Assert.True(Runtime.Scenes.LoadSceneNow(SceneNames.Boot));
         Run(2);
     }
 

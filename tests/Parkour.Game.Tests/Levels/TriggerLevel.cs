@@ -41,11 +41,12 @@ internal sealed class TriggerLevel
     public GameObject? Bot;
     public LevelStartListener Listener = null!;
 
-    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false)
+    /// <param name="scene">A name beginning with "W3" makes it a race: countdown, two bots and the joystick come too.</param>
+    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false, string scene = Scene)
     {
         Run = ShippedContent.NewRun(prefs);
-        Run.Runtime.Scenes.Register(Scene, rt => Build(rt, withBot));
-        Run.Boot(Scene);
+        Run.Runtime.Scenes.Register(scene, rt => Build(rt, withBot));
+        Run.Boot(scene);
         Run.Run(2);
     }
 

@@ -65,6 +65,7 @@ public class CameraTests
         Assert.Equal(1, level.Count("Tovik"));
         Assert.Equal(0, level.Count("Bot"));
         Assert.Equal(0, level.Count("CountDown"));
+        Assert.Equal(1, level.Count("PauseInGameUI")); // every level can be paused
         Assert.False(level.Tracker.isRace);
         Assert.Equal("Tovik", level.Tracker.m_Target!.Name);
         // Start move and then a frame's follow from exactly behind: the camera stays put.

@@ -1,0 +1,201 @@
+namespace Parkour.Engine;
+
+/// <summary>
+/// Menus without a pointer: the arrows, WASD, the d-pad or the stick move a visible focus between the
+/// clickable buttons of the open panel (the top <see cref="FocusScope"/>), Submit presses it, Cancel presses
+/// the panel's back button. Times are real time, so a paused game's panel answers too. A panel that opens
+/// takes no input in its first frame, so the press that opened it does not also act inside it.
+/// </summary>
+public sealed class FocusNavigator : Component
+{
+    public const float Threshold = 0.5f;
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.15f;
+    public const string HighlightName = "Focus";
+
+    public Color HighlightColor { get; set; } = new(1f, 0.88f, 0.45f);
+    public float HighlightWidth { get; set; } = 5f;
+
+    private readonly List<UIButton> m_Buttons = new();
+    private readonly List<FocusScope> m_Scopes = new();
+    private FocusScope? m_Scope;
+    private UIButton? m_Focused;
+    private GameObject? m_Highlight;
+    private (int x, int y) m_HeldStep;
+    private Vec2? m_LastFocusCentre;
+    private float m_NextRepeat;
+
+    public FocusScope? Scope => m_Scope;
+    public UIButton? Focused => m_Focused;
+
+    protected internal override void Update()
+    {
+        FocusScope? scope = TopScope();
+        bool opened = scope != m_Scope;
+        if (opened)
+        {
+            m_Scope = scope;
+            m_Focused = null;
+        }
+        if (scope == null || !CollectButtons(scope))
+        {
+            ShowHighlight(null);
+            return;
+        }
+        if (m_Focused == null || !m_Buttons.Contains(m_Focused))
+        {
+            // A button that went away (a "Buy" that became "Select") hands the focus to the one nearest it.
+            if (!opened && m_LastFocusCentre.HasValue) m_Focused = Nearest(m_LastFocusCentre.Value);
+            else m_Focused = scope.FirstSelected != null && m_Buttons.Contains(scope.FirstSelected) ? scope.FirstSelected : m_Buttons[0];
+        }
+
+        (int x, int y) step = ReadStep(opened);
+        if (!opened)
+        {
+            if (step != (0, 0)) m_Focused = Neighbour(m_Focused, step) ?? m_Focused;
+            if (MenuInput.SubmitDown(Runtime)) m_Focused.Click();
+            else if (MenuInput.CancelDown(Runtime) && scope.CancelButton != null && scope.CancelButton.IsClickable) scope.CancelButton.Click();
+        }
+        if (m_Focused.IsClickable) m_LastFocusCentre = CentreOf(m_Focused);
+        ShowHighlight(m_Focused.IsClickable ? m_Focused : null);
+    }
+
+    /// <summary>Puts the focus on a button of the open panel; false when it is not one of them.</summary>
+    public bool Focus(UIButton button)
+    {
+        if (m_Scope == null || !CollectButtons(m_Scope) || !m_Buttons.Contains(button)) return false;
+        m_Focused = button;
+        return true;
+    }
+
+    /// <summary>The clickable buttons of the open panel, as of the last frame.</summary>
+    public IReadOnlyList<UIButton> Buttons => m_Buttons;
+
+    private static Vec2 CentreOf(UIButton b) => UILayout.RectOf(b.GameObject, UILayout.ReferenceSize).center;
+
+    private UIButton Nearest(Vec2 point)
+    {
+        UIButton best = m_Buttons[0];
+        float bestDistance = float.MaxValue;
+        foreach (UIButton b in m_Buttons)
+        {
+            float d = (CentreOf(b) - point).sqrMagnitude;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Moves the focus one button in a direction (+y up), as the stick would; false when none lies there.</summary>
+    public bool Move(int x, int y)
+    {
+        if (m_Focused == null || m_Scope == null || !CollectButtons(m_Scope)) return false;
+        UIButton? next = Neighbour(m_Focused, (x, y));
+        if (next == null) return false;
+        m_Focused = next;
+        return true;
+    }
+
+    private FocusScope? TopScope()
+    {
+        Runtime.FindObjectsOfType(m_Scopes);
+        FocusScope? best = null;
+        foreach (FocusScope s in m_Scopes)
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            // Later scopes win ties: what opened last is drawn over the rest.
+            if (best == null || s.SortOrder > best.SortOrder || (s.SortOrder == best.SortOrder && s.Priority >= best.Priority))
+                best = s;
+        }
+        return best;
+    }
+
+    // The scope's own clickable buttons; those of a dialog inside it belong to the dialog.
+    private bool CollectButtons(FocusScope scope)
+    {
+        m_Buttons.Clear();
+        scope.GameObject.GetComponentsInChildren(m_Buttons);
+        m_Buttons.RemoveAll(b => !b.IsClickable || b.GetComponentInParent<FocusScope>() != scope);
+        return m_Buttons.Count > 0;
+    }
+
+    private (int x, int y) ReadStep(bool opened)
+    {
+        Vec2 d = MenuInput.Direction(Runtime);
+        (int x, int y) held = (0, 0);
+        if (MathF.Abs(d.x) >= MathF.Abs(d.y) && MathF.Abs(d.x) > Threshold) held = (MathF.Sign(d.x), 0);
+        else if (MathF.Abs(d.y) > Threshold) held = (0, MathF.Sign(d.y));
+
+        float now = Clock.RealTime;
+        (int x, int y) step = (0, 0);
+        if (held != m_HeldStep)
+        {
+            step = held;
+            m_NextRepeat = now + RepeatDelay;
+        }
+        else if (held != (0, 0) && now >= m_NextRepeat)
+        {
+            step = held;
+            m_NextRepeat = now + RepeatInterval;
+        }
+        m_HeldStep = held;
+        return opened ? (0, 0) : step;
+    }
+
+    // The nearest button whose centre lies that way, favouring those straight in line.
+    private UIButton? Neighbour(UIButton from, (int x, int y) step)
+    {
+        Vec2 dir = new(step.x, -step.y); // screen y grows downward
+        Vec2 origin = CentreOf(from);
+        UIButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (UIButton b in m_Buttons)
+        {
+            if (b == from) continue;
+            Vec2 delta = CentreOf(b) - origin;
+            float along = delta.x * dir.x + delta.y * dir.y;
+            if (along <= 1f) continue;
+            float across = MathF.Abs(delta.x * dir.y - delta.y * dir.x);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    private void ShowHighlight(UIButton? button)
+    {
+        if (button == null)
+        {
+            if (m_Highlight.IsAlive()) m_Highlight!.SetActive(false);
+            return;
+        }
+        if (!m_Highlight.IsAlive()) m_Highlight = MakeHighlight(button);
+        else if (m_Highlight!.Transform.Parent != button.Transform) m_Highlight.Transform.SetParent(button.Transform, false);
+        m_Highlight.SetActive(true);
+        UIPanel ring = m_Highlight.GetComponent<UIPanel>()!;
+        ring.CornerRadius = (button.GetComponent<UIPanel>()?.CornerRadius ?? 0f) + HighlightWidth;
+        ring.OutlineColor = HighlightColor;
+    }
+
+    private GameObject MakeHighlight(UIButton button)
+    {
+        // A ring just outside the button, drawn over it and deaf to the pointer.
+        GameObject go = Runtime.CreateObject(HighlightName, button.Transform);
+        UIRect rect = go.AddComponent<UIRect>();
+        rect.AnchorMin = new Vec2(0f, 0f);
+        rect.AnchorMax = new Vec2(1f, 1f);
+        rect.Size = new Vec2(HighlightWidth * 3f, HighlightWidth * 3f);
+        UIPanel ring = go.AddComponent<UIPanel>();
+        ring.Color = Color.clear;
+        ring.OutlineWidth = HighlightWidth;
+        ring.RaycastTarget = false;
+        return go;
+    }
+}

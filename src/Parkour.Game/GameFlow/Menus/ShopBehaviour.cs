@@ -1,0 +1,26 @@
+using System.Globalization;
+using Parkour.Engine;
+
+namespace Parkour.Game.GameFlow.Menus;
+
+/// <summary>The panel holding the character tiles: shows the star total, the currency they cost.</summary>
+public sealed class ShopBehaviour : Component
+{
+    public UIText? stars;
+
+    protected override void OnEnable() => UpdateText();
+
+    public void UpdateText()
+    {
+        if (stars != null) stars.Text = (GameController.instance?.totalStars ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void destroyShop() => Runtime.Destroy(GameObject);
+
+    /// <summary>Chooses a character and closes the shop; a locked one is not chosen.</summary>
+    public void CharSelectedEndLevel(string name)
+    {
+        GameController.instance?.SelectCharacter(name);
+        destroyShop();
+    }
+}

@@ -1,0 +1,66 @@
+using Parkour.Game.GameFlow;
+using Parkour.Engine;
+using Parkour.Game.Tests.GameFlow;
+
+namespace Parkour.Game.Tests.Levels;
+
+/// <summary>
+/// Plays the shipped game with keys only: the arrows move the menu focus, Space presses, Escape goes back
+/// or pauses. Each press is held for one frame and let go the next, as a tap on a key.
+/// </summary>
+internal sealed class MenuPlayer
+{
+    public readonly GameFlowRun Run;
+    public readonly HeldControls Keys;
+
+    public MenuPlayer(MemoryPreferences? prefs = null, string firstScene = SceneNames.MainMenu)
+    {
+        Run = ShippedContent.NewRun(prefs);
+        Keys = HeldControls.On(Run.Runtime);
+        Run.Boot(firstScene);
+        Run.Run(2);
+    }
+
+    public Runtime Runtime => Run.Runtime;
+    public FocusNavigator Navigator => Runtime.FindObjectOfType<FocusNavigator>()!;
+    public string? Focused => Navigator.Focused?.Name;
+
+    public void Tap(string engineButton)
+    {
+        Keys.HoldEngine(engineButton);
+        Run.Run(1);
+        Keys.HoldEngine(engineButton, false);
+        Run.Run(1);
+        while (Runtime.Fader.IsLoading) Run.Run(1);
+        Run.Run(1);
+    }
+
+    public void Submit() => Tap("Jump");
+    public void Back() => Tap("Escape");
+
+    /// <summary>One step of the arrows: (1, 0) right, (0, 1) up.</summary>
+    public void Arrow(int x, int y)
+    {
+        if (x != 0) Keys.Axis("Horizontal", x);
+        if (y != 0) Keys.Axis("Vertical", y);
+        Run.Run(1);
+        Keys.Axis("Horizontal", 0f);
+        Keys.Axis("Vertical", 0f);
+        Run.Run(1);
+    }
+
+    /// <summary>Moves the focus with the arrows until it rests on the named button, failing when it cannot get there.</summary>
+    public void FocusOn(string name)
+    {
+        for (int tries = 0; tries < 12 && Focused != name; tries++)
+        {
+            Vec2 from = UILayout.RectOf(Navigator.Focused!.GameObject, UILayout.ReferenceSize).center;
+            UIButton target = Navigator.Buttons.First(b => b.Name == name);
+            Vec2 to = UILayout.RectOf(target.GameObject, UILayout.ReferenceSize).center;
+            Vec2 d = to - from;
+            if (MathF.Abs(d.x) >= MathF.Abs(d.y)) Arrow(MathF.Sign(d.x) is var sx && sx != 0 ? (int)sx : 1, 0);
+            else Arrow(0, d.y > 0 ? -1 : 1);
+        }
+        Assert.Equal(name, Focused);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text.Json;
+using Parkour.Engine;
+using Parkour.Game.Control;
+using Parkour.Game.GameFlow;
+using Parkour.Game.GameFlow.Race;
+using Parkour.Game.Input;
+using Parkour.Game.Tests.GameFlow;
+
+namespace Parkour.Game.Tests.Levels;
+
+public class RaceTests
+{
+    private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
+
+    public static TheoryData<string> RaceLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (string scene in ShippedContent.SceneNames())
+            if (scene.StartsWith("W3", StringComparison.Ordinal)) data.Add(scene);
+        return data;
+    }
+
+    private static CharacterInputReader[] Bots(Runtime rt) => rt.FindObjectsOfType<CharacterInputReader>().Where(r => r.isBot).ToArray();
+
+    private static TriggerLevel RaceUnderWay()
+    {
+        var level = new TriggerLevel(scene: "W3L9");
+        level.Run.RunSeconds(CountdownSeconds + 0.3f);
+        Assert.True(level.Runtime.FindObjectOfType<MatchController>()!.started);
+        return level;
+    }
+
+    [Theory]
+    [InlineData("", "#1", 7)]          // alone over the line
+    [InlineData("A", "#2", 3)]         // one bot ahead
+    [InlineData("AA", "#2", 3)]        // it crosses again after a respawn: still one runner ahead
+    [InlineData("ABAB", "#3", -1)]     // both ahead, each crossing twice
+    public void ThePlaceCountsEachRunnerAheadOnce(string botsAhead, string place, int shownScore)
+    {
+        TriggerLevel level = RaceUnderWay();
+        CharacterInputReader[] bots = Bots(level.Runtime);
+        Assert.Equal(2, bots.Length);
+        level.Game.CurrentScore = 6;
+        foreach (char bot in botsAhead)
+        {
+            GameObject runner = bots[bot - 'A'].GameObject;
+            level.PutDown(runner, TriggerLevel.Finish);
+            level.PutDown(runner, TriggerLevel.Clear);
+        }
+        level.PutDown(level.Player, TriggerLevel.Finish);
+        // A bot behind does not move the player's place.
+        level.PutDown(bots[1].GameObject, TriggerLevel.Finish);
+        level.Run.Run(2);
+
+        EndLevelUI screen = Assert.Single(level.Runtime.FindObjectsOfType<EndLevelUI>());
+        Assert.Equal(place, screen.pos!.Text);
+        Assert.Equal(shownScore + "/20", screen.score!.Text);
+        Assert.Equal(place[1..], level.Runtime.Reports.Events.Single(e => e.Kind == RaceRunEvents.Place).Detail);
+        // The star total and the best keep the whole score of the attempt.
+        Assert.Equal(7, level.Prefs.GetInt(PreferenceKeys.Total));
+    }
+
+    [Fact]
+    public void ThePlayerCrossingTwiceScoresOnce()
+    {
+        TriggerLevel level = RaceUnderWay();
+        level.PutDown(level.Player, TriggerLevel.Finish);
+        level.PutDown(level.Player, TriggerLevel.Clear);
+        level.PutDown(level.Player, TriggerLevel.Finish);
+        Assert.Single(level.Runtime.FindObjectsOfType<EndLevelUI>());
+        Assert.Equal(1, level.Prefs.GetInt(PreferenceKeys.Total));
+        Assert.Single(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Finish);
+    }
+
+    [Fact]
+    public void BeforeGoNoRunnerMovesOrJumpsWhateverTheInputThenAllAreReleased()
+    {
+        GameFlowRun run = ShippedContent.NewRun();
+        run.Boot("W3L1");
+        Runtime rt = run.Runtime;
+        // The player holds right and presses jump again and again; the bots stand in their run cue.
+        HeldControls keys = HeldControls.On(rt);
+        keys.HoldKit("Right");
+        keys.Axis("Horizontal", 1f);
+        CharacterInputReader[] all = rt.FindObjectsOfType<CharacterInputReader>();
+        Assert.Equal(3, all.Length);
+        run.Run(10); // settled on the start line
+        Vec3[] start = all.Select(r => r.Transform.Position).ToArray();
+        UIText counter = rt.FindObjectOfType<Countdown>()!.counter!;
+        var shown = new List<string>();
+        float furthest = 0f;
+        for (int i = 10; i < (int)((CountdownSeconds - 0.05f) * 60f); i++)
+        {
+            run.Run(1);
+            if (shown.Count == 0 || shown[^1] != counter.Text) shown.Add(counter.Text);
+            keys.HoldKit("Jump", i % 20 < 10);
+            for (int r = 0; r < all.Length; r++)
+                furthest = MathF.Max(furthest, (all[r].Transform.Position - start[r]).magnitude);
+        }
+        Assert.Equal(["3", "2", "1"], shown);
+        Assert.True(furthest < 0.01f, $"a runner moved {furthest} before Go!");
+        Assert.DoesNotContain(rt.Reports.Events, e => e.Kind == RaceRunEvents.Go);
+
+        run.RunSeconds(0.1f);
+        Assert.Equal("Go!", counter.Text);
+        Assert.Single(rt.Reports.Events, e => e.Kind == RaceRunEvents.Go);
+        run.RunSeconds(0.15f);
+        // The player at once, each bot after its reaction time of at most 0.12 s.
+        Assert.All(all, r => Assert.True(r.started));
+        Assert.All(all, r => Assert.True(r.Transform.Position.x > 2.3f, r.Name + " did not start"));
+        run.RunSeconds(0.7f);
+        Assert.False(counter.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PausingDuringTheCountdownFreezesIt()
+    {
+        GameFlowRun run = ShippedContent.NewRun();
+        run.Boot("W3L1");
+        run.RunSeconds(2f);
+        UIText counter = run.Runtime.FindObjectOfType<Countdown>()!.counter!;
+        Assert.Equal("2", counter.Text);
+        run.Runtime.Clock.TimeScale = 0f;
+        run.RunSeconds(5f);
+        Assert.Equal("2", counter.Text);
+        Assert.False(run.Runtime.FindObjectOfType<MatchController>()!.started);
+        run.Runtime.Clock.TimeScale = 1f;
+        run.RunSeconds(2f);
+        Assert.True(run.Runtime.FindObjectOfType<MatchController>()!.started);
+    }
+
+    [Theory]
+    [MemberData(nameof(RaceLevels))]
+    public void BothBotsFinishTheRaceWithNoInputAtAll(string scene)
+    {
+        GameFlowRun run = ShippedContent.NewRun();
+        run.Boot(scene);
+        MatchController race = run.Runtime.FindObjectOfType<MatchController>()!;
+        for (int i = 0; i < 45 * 60 && race.finished < 2; i++) run.Run(1);
+        Assert.Equal(2, race.finished);
+        Assert.Equal(0, race.PlayerPlace);
+        Assert.Empty(run.Log.Errors);
+    }
+}

@@ -1,0 +1,233 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+using Parkour.Game.GameFlow.Menus;
+using Parkour.Game.Input;
+using Parkour.Game.Tests.GameFlow;
+
+namespace Parkour.Game.Tests.Levels;
+
+/// <summary>A store that keeps a copy of itself at every save: what a crash at any moment would leave behind.</summary>
+internal sealed class SnapshotPreferences : IPreferences
+{
+    private readonly Dictionary<string, int> m_Values = new();
+    public List<Dictionary<string, int>> Saved { get; } = new();
+    public int GetInt(string key, int defaultValue = 0) => m_Values.TryGetValue(key, out int v) ? v : defaultValue;
+    public void SetInt(string key, int value) => m_Values[key] = value;
+    public bool HasKey(string key) => m_Values.ContainsKey(key);
+    public void DeleteKey(string key) => m_Values.Remove(key);
+    public void DeleteAll() => m_Values.Clear();
+    public void Save() => Saved.Add(new Dictionary<string, int>(m_Values));
+}
+
+public class ShopAndMenuTests
+{
+    private static MemoryPreferences WithStars(int stars)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(PreferenceKeys.Total, stars);
+        return prefs;
+    }
+
+    private static MenuPlayer AtTheShop(int stars)
+    {
+        var player = new MenuPlayer(WithStars(stars));
+        Assert.Equal("Play", player.Focused);
+        player.FocusOn("Characters");
+        player.Submit();
+        Assert.NotNull(player.Runtime.FindObjectOfType<ShopBehaviour>());
+        Assert.Equal(stars.ToString(), player.Runtime.FindObjectOfType<ShopBehaviour>()!.stars!.Text);
+        return player;
+    }
+
+    [Fact]
+    public void AKeyboardPlayerBuysASkinPicksItAndRacesAsIt()
+    {
+        MenuPlayer player = AtTheShop(20);
+        player.FocusOn("Buy"); // the first locked tile's, Nimbus for 15
+        Assert.Equal("Spiderman", player.Navigator.Focused!.GetComponentInParent<CharacterSelector>()!.Name);
+        player.Submit();
+
+        GameController game = GameController.instance!;
+        Assert.Equal(5, game.totalStars);
+        Assert.Equal(1, player.Run.Prefs.GetInt("Spiderman"));
+        Assert.Equal(5, player.Run.Prefs.GetInt(PreferenceKeys.Total));
+        Assert.Equal("5", player.Runtime.FindObjectOfType<ShopBehaviour>()!.stars!.Text);
+        Assert.Equal("Spiderman", player.Runtime.Reports.Events.Single(e => e.Kind == MenuRunEvents.Buy).Detail);
+        // The tile now offers Select where Buy was, and the focus stays there.
+        Assert.Equal("Select", player.Focused);
+        player.Submit();
+        Assert.Equal("Spiderman", game.characterName);
+
+        Assert.Equal("World1", player.Focused);
+        player.FocusOn("World3");
+        player.Submit();
+        Assert.Equal("1", player.Focused);
+        player.Submit();
+        Assert.Equal("W3L1", player.Runtime.Scenes.ActiveSceneName);
+        CharacterInputReader runner = player.Runtime.FindObjectsOfType<CharacterInputReader>().Single(r => !r.isBot);
+        Assert.Equal("Spiderman", runner.Name);
+        Assert.Empty(player.Run.Log.Errors);
+    }
+
+    [Fact]
+    public void TooFewStarsBuyNothing()
+    {
+        MenuPlayer player = AtTheShop(14);
+        player.FocusOn("Buy");
+        player.Submit();
+        Assert.Equal(14, GameController.instance!.totalStars);
+        Assert.Equal(0, player.Run.Prefs.GetInt("Spiderman"));
+        Assert.Equal("Buy", player.Focused);
+        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == MenuRunEvents.Buy);
+    }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(29, false)]
+    public void APurchaseIsOneSaveOfTheLowerTotalAndTheOwnership(int stars, bool bought)
+    {
+        var prefs = new SnapshotPreferences();
+        var world = new GameFlowWorld();
+        world.Runtime.Prefs = prefs;
+        GameController game = world.Boot();
+        game.totalStars = stars;
+        int savesBefore = prefs.Saved.Count;
+
+        Assert.Equal(bought, game.BuyCharacter("DeadPool", 30));
+
+        if (!bought)
+        {
+            Assert.Equal(savesBefore, prefs.Saved.Count);
+            Assert.Equal(29, game.totalStars);
+            return;
+        }
+        // However the save is cut short, the store holds both changes or neither: they go in one save.
+        Dictionary<string, int> saved = Assert.Single(prefs.Saved.Skip(savesBefore));
+        Assert.Equal(0, saved[PreferenceKeys.Total]);
+        Assert.Equal(1, saved["DeadPool"]);
+        Assert.All(prefs.Saved, s => Assert.Equal(s.ContainsKey("DeadPool"), s.GetValueOrDefault(PreferenceKeys.Total, -1) == 0));
+        // Owned once is owned: a second purchase takes nothing.
+        Assert.False(game.BuyCharacter("DeadPool", 30));
+    }
+
+    [Fact]
+    public void ALockedSkinIsNeverSelectedWhicheverButtonAsks()
+    {
+        var player = new MenuPlayer(WithStars(100));
+        GameController game = GameController.instance!;
+        MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;
+        menu.CharSelected("IronMan");
+        Assert.Equal("Tovik", game.characterName);
+        Assert.False(menu.Worlds!.ActiveSelf);
+
+        menu.ShowCharacters();
+        player.Run.Run(1);
+        CharacterSelector iron = player.Runtime.FindObjectsOfType<CharacterSelector>().Single(t => t.Name == "IronMan");
+        iron.selectCharacter();
+        Assert.Equal("Tovik", game.characterName);
+
+        ShopBehaviour shop = player.Runtime.FindObjectOfType<ShopBehaviour>()!;
+        shop.CharSelectedEndLevel("IronMan");
+        Assert.Equal("Tovik", game.characterName);
+
+        // Owned, it can be chosen.
+        player.Run.Prefs.SetInt("DeadPool", 1);
+        menu.CharSelected("DeadPool");
+        Assert.Equal("DeadPool", game.characterName);
+    }
+
+    [Fact]
+    public void TheFocusReachesEveryButtonOfEveryPanelAndBackLeavesIt()
+    {
+        var player = new MenuPlayer(WithStars(3));
+        MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;
+        AssertEveryButtonReachable(player, "main");
+        foreach ((string open, string panel) in new[] { ("About", "About"), ("Characters", "Characters"), ("Play", "Worlds") })
+        {
+            player.FocusOn(open);
+            player.Submit();
+            Assert.Equal(panel, player.Navigator.Scope!.Name);
+            AssertEveryButtonReachable(player, panel);
+            player.Back();
+            Assert.True(menu.Main!.ActiveSelf, "back from " + panel);
+        }
+        player.FocusOn("Play");
+        player.Submit();
+        foreach (string world in new[] { "World1", "World3" })
+        {
+            player.FocusOn(world);
+            player.Submit();
+            Assert.Equal(world + "Levels", player.Navigator.Scope!.Name);
+            AssertEveryButtonReachable(player, world);
+            player.Back();
+            Assert.Equal("Worlds", player.Navigator.Scope!.Name);
+            Assert.Equal(-1, GameController.instance!.currentWorld);
+        }
+        Assert.Empty(player.Run.Log.Errors);
+    }
+
+    /// <summary>From the first focused button, the four arrows lead to every clickable button of the panel.</summary>
+    private static void AssertEveryButtonReachable(MenuPlayer player, string panel)
+    {
+        FocusNavigator nav = player.Navigator;
+        var all = nav.Buttons.ToHashSet();
+        Assert.True(all.Count > 1, panel + " has one button or none");
+        var seen = new HashSet<UIButton> { nav.Focused! };
+        var todo = new Queue<UIButton>(seen);
+        while (todo.Count > 0)
+        {
+            UIButton from = todo.Dequeue();
+            foreach ((int x, int y) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                Assert.True(nav.Focus(from));
+                if (nav.Move(x, y) && seen.Add(nav.Focused!)) todo.Enqueue(nav.Focused!);
+            }
+        }
+        Assert.Equal(all.Select(b => b.Transform.Parent!.Name + "/" + b.Name).Order(), seen.Select(b => b.Transform.Parent!.Name + "/" + b.Name).Order());
+        nav.Focus(nav.Scope!.FirstSelected ?? all.First());
+    }
+
+    [Theory]
+    [InlineData("https://example.org/parkour", true)]
+    [InlineData("http://example.org/a?b=c", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("calc.exe", false)]
+    [InlineData("https://user:pw@example.org/", false)]
+    [InlineData(" https://example.org", false)]
+    [InlineData("", false)]
+    public void OnlyWebAddressesAreOpened(string url, bool opened)
+    {
+        var player = new MenuPlayer();
+        var links = (RecordingLinkOpener)player.Runtime.Links;
+        player.Runtime.FindObjectOfType<MainMenu>()!.OpenLink(url);
+        Assert.Equal(opened ? new[] { url } : [], links.Opened);
+        Assert.Equal(opened ? 0 : 1, player.Run.Log.Errors.Count());
+    }
+
+    [Fact]
+    public void AboutShowsItsLinksAndSoundAndExitWork()
+    {
+        var player = new MenuPlayer();
+        MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;
+        player.FocusOn("About");
+        player.Submit();
+        player.FocusOn("Website");
+        player.Submit();
+        player.FocusOn("Privacy");
+        player.Submit();
+        Assert.Equal(["https://example.org/parkour", "https://example.org/parkour/privacy"], ((RecordingLinkOpener)player.Runtime.Links).Opened);
+        player.Back();
+
+        Assert.Equal("sprites/ui/sound_on.png", menu.soundImage!.Sprite);
+        player.FocusOn("Sound");
+        player.Submit();
+        Assert.False(GameController.instance!.Sound);
+        Assert.Equal(0, player.Run.Prefs.GetInt(PreferenceKeys.Sound, 1));
+        Assert.Equal("sprites/ui/sound_off.png", menu.soundImage.Sprite);
+
+        player.FocusOn("Exit");
+        player.Submit();
+        Assert.True(player.Runtime.Application.QuitRequested);
+    }
+}
