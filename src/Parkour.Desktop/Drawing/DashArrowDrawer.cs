@@ -6,8 +6,8 @@ using Color = Raylib_cs.Color;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Draws the dash's aim arrow: a shaft and a head along the arrow object's depth axis, as long as its depth
-/// scale, with a dark rim so it reads against sky and ground alike. Hidden arrows (inactive objects) are skipped.
+/// The dash's aim arrow of <see cref="DashArrow"/>s: a shaft and a head along the arrow object's depth axis, as
+/// long as its depth scale, with a dark rim so it reads against sky and ground alike. Hidden arrows are skipped.
 /// </summary>
 internal sealed class DashArrowDrawer : IWorldDrawer
 {
@@ -34,14 +34,13 @@ internal sealed class DashArrowDrawer : IWorldDrawer
 
     public void Draw(in RenderItem item, DrawContext context)
     {
-        var arrow = (DashArrow)item.Source;
-        Parkour.Engine.Transform? t = arrow.m_Arrow;
+        Parkour.Engine.Transform? t = ((DashArrow)item.Source).m_Arrow;
         if (!t.IsAlive()) return;
-        float length = t!.LossyScale.z;
+        float length = item.Pose.Scale.z;
         if (length <= BodyClearance + HeadLength * 0.5f) return;
-        Vec3 dir = t.Forward;
-        Vec3 start = t.Position + dir * BodyClearance;
-        Vec3 tip = t.Position + dir * length;
+        Vec3 dir = t!.Forward;
+        Vec3 start = item.Pose.Position + dir * BodyClearance;
+        Vec3 tip = item.Pose.Position + dir * length;
         Vec3 neck = tip - dir * HeadLength;
         // Outline first, a little larger and a little farther from the camera.
         Vec3 back = new(0f, 0f, 0.02f);
@@ -52,5 +51,5 @@ internal sealed class DashArrowDrawer : IWorldDrawer
     }
 
     private static void Piece(Vec3 from, Vec3 to, float fromRadius, float toRadius, Color color)
-        => Raylib.DrawCylinderEx(WorldRenderer.Mirror(from), WorldRenderer.Mirror(to), fromRadius, toRadius, 12, color);
+        => Raylib.DrawCylinderEx(DrawContext.Mirror(from), DrawContext.Mirror(to), fromRadius, toRadius, 12, color);
 }
