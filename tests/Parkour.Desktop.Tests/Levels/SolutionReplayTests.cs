@@ -21,6 +21,7 @@ public class SolutionReplayTests
     private static readonly Dictionary<string, string[]> s_AbilitiesUsed = new()
     {
         ["W1L3"] = ["DropDown", "WallRun"],
+        ["W4L1"] = ["LadderClimb"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
