@@ -42,8 +42,8 @@ public class ShopAndMenuTests
     [Fact]
     public void AKeyboardPlayerBuysASkinPicksItAndRacesAsIt()
     {
-        MenuPlayer player = AtTheShop(20);
-        player.FocusOn("Buy"); // the first locked tile's, Nimbus for 15
+        MenuPlayer player = AtTheShop(15);
+        player.FocusOn("Buy"); // the first locked tile's, Nimbus for 10
         Assert.Equal("Spiderman", player.Navigator.Focused!.GetComponentInParent<CharacterSelector>()!.Name);
         player.Submit();
 
@@ -72,10 +72,10 @@ public class ShopAndMenuTests
     [Fact]
     public void TooFewStarsBuyNothing()
     {
-        MenuPlayer player = AtTheShop(14);
+        MenuPlayer player = AtTheShop(9);
         player.FocusOn("Buy");
         player.Submit();
-        Assert.Equal(14, GameController.instance!.totalStars);
+        Assert.Equal(9, GameController.instance!.totalStars);
         Assert.Equal(0, player.Run.Prefs.GetInt("Spiderman"));
         Assert.Equal("Buy", player.Focused);
         Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == MenuRunEvents.Buy);
