@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Parkour.Bench.Scenes;
 using Parkour.Engine;
+using Parkour.Game;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Bench;
@@ -40,7 +41,7 @@ public class LevelBench
         rt.Launch.FirstScene = Level;
         rt.Launch.Headless = true;
         rt.Devices.Add(new Runner());
-        rt.Scenes.LoadSceneNow(LaunchOptions.BootScene);
+        rt.Scenes.LoadSceneNow(SceneNames.Boot);
         for (int i = 0; i < 300; i++) rt.Frame(Frame);
         if (rt.Scenes.ActiveSceneName != Level) throw new InvalidOperationException($"ended in {rt.Scenes.ActiveSceneName}");
         return rt.FindWithTag("Player")?.Transform.Position.x ?? float.NaN;
@@ -49,7 +50,8 @@ public class LevelBench
     private Runtime NewRuntime()
     {
         var rt = new Runtime();
-        rt.Resources.AddSource(new ContentLibrary(m_Content, rt.Log, rt.Layers, [typeof(GameController).Assembly]) { CodeTemplates = rt.Resources });
+        ParkourGame.Install(rt);
+        rt.Resources.AddSource(ParkourGame.OpenContent(rt, m_Content));
         return rt;
     }
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Parkour.Bench.Scenes;
 using Parkour.Engine;
+using Parkour.Game;
 using Parkour.Game.Collision;
 using Parkour.Game.Input;
 
@@ -28,8 +29,9 @@ public class RunnerStepBench
     public void Setup()
     {
         m_Runtime = new Runtime();
+        ParkourGame.Install(m_Runtime);
         m_Runtime.Resources.AddSource(new ContentLibrary(ShippedContent.Root(), m_Runtime.Log, m_Runtime.Layers,
-            [typeof(ControlledCapsuleCollider).Assembly]));
+            ParkourGame.ComponentAssemblies));
         BuildLevel(m_Runtime);
 
         GameObject runner = m_Runtime.Instantiate(Template, new Vec3(10f, 1.02f, 0f), Quat.identity)

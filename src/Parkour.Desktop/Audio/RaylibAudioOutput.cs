@@ -22,6 +22,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Stream> m_Streams = new();
     private readonly HashSet<string> m_Reported = new();
     private readonly List<AudioSource> m_Gone = new();
+    private readonly List<AudioSource> m_Quiet = new();
 
     public RaylibAudioOutput(string? contentRoot, Logger log)
     {
@@ -39,7 +40,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Update(Runtime runtime)
     {
         if (!Available) return;
-        foreach (AudioSource src in runtime.FindObjectsOfType<AudioSource>(includeInactive: true)) Sync(src);
+        ComponentRegistry<AudioSource> live = runtime.Registry<AudioSource>();
+        foreach (AudioSource src in live) Sync(src);
+        // A stream whose source was switched off or deactivated still has to be paused or stopped.
+        m_Quiet.Clear();
+        foreach (AudioSource src in m_Streams.Keys)
+            if (src.IsAlive() && !live.Contains(src)) m_Quiet.Add(src);
+        foreach (AudioSource src in m_Quiet) Sync(src);
         m_Gone.Clear();
         foreach (AudioSource src in m_Streams.Keys)
             if (!src.IsAlive()) m_Gone.Add(src);

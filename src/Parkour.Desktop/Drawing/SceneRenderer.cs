@@ -6,15 +6,15 @@ using ECamera = Parkour.Engine.Camera;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Draws one frame: sky, world, world text, the user interface, the scene fader's cover and, last, the
-/// stand-in advertisement (it is a canvas like any other, sorted on top).
+/// Draws one frame from its render list: sky, backdrop, world, world text, the user interface, the scene
+/// fader's cover and, last, the stand-in advertisement (it is a canvas like any other, sorted on top).
 /// </summary>
 internal sealed class SceneRenderer : IRenderer, IDisposable
 {
     private readonly Assets m_Assets;
     private readonly WorldRenderer m_World;
     private readonly UiRenderer m_Ui;
-    private readonly List<TextMesh> m_Texts = new();
+    private readonly RenderList m_List = new();
     private Image? m_Captured;
 
     public SceneRenderer(Assets assets)
@@ -30,15 +30,16 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     public void Render(Runtime runtime)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        ECamera? camera = runtime.FindObjectOfType<ECamera>();
+        float aspect = w / (float)Math.Max(1, h);
+        m_List.Build(runtime, m_World.Drawers, aspect, UILayout.CanvasSize(w, h));
+        ECamera? camera = m_List.Camera;
+        Parkour.Engine.Color background = camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Palette.ToRaylib(camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f)));
-        SkyPainter.Paint(runtime.FindObjectOfType<Skybox>(), camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f), w, h);
-        BackdropPainter.Paint(runtime.FindObjectOfType<Backdrop>(), camera, w, h);
-        Camera3D view = WorldRenderer.ViewOf(camera, w / (float)Math.Max(1, h));
-        if (camera != null) m_World.Draw(runtime, view, ViewBounds.Of(camera, w / (float)Math.Max(1, h)));
-        DrawWorldText(runtime, view, camera, h);
-        m_Ui.Draw(runtime, w, h);
+        Raylib.ClearBackground(Palette.ToRaylib(background));
+        SkyPainter.Paint(m_List.Sky, background, w, h);
+        BackdropPainter.Paint(m_List.Backdrop, camera, w, h);
+        m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);
+        m_Ui.Draw(m_List.Ui, w, h);
         SceneFader fader = runtime.Fader;
         if (fader.Alpha > 0f) Raylib.DrawRectangle(0, 0, w, h, Palette.ToRaylib(fader.FadeColor.WithAlpha(fader.FadeColor.a * fader.Alpha)));
         if (CaptureNext)
@@ -50,26 +51,6 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
             m_Captured = Raylib.LoadImageFromScreen();
         }
         Raylib.EndDrawing();
-    }
-
-    private void DrawWorldText(Runtime runtime, Camera3D view, ECamera? camera, int screenHeight)
-    {
-        if (camera == null) return;
-        float pixelsPerUnit = screenHeight / (2f * MathF.Max(0.01f, camera.OrthographicSize));
-        runtime.FindObjectsOfType(m_Texts);
-        foreach (TextMesh t in m_Texts)
-        {
-            if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
-            Vector2 at = Raylib.GetWorldToScreen(WorldRenderer.Mirror(t.Transform.Position), view);
-            float size = t.CharacterSize * t.Transform.LossyScale.y * pixelsPerUnit;
-            var box = new Rectangle(at.X - 2000f, at.Y - size * 0.5f, 4000f, size);
-            int col = (int)t.Anchor % 3, row = (int)t.Anchor / 3;
-            if (col == 0) box.X = at.X;
-            else if (col == 2) box.X = at.X - 4000f;
-            if (row == 0) box.Y = at.Y;
-            else if (row == 2) box.Y = at.Y - size;
-            TextLayout.Draw(m_Assets.Font(t.Font), t.Text, box, size, t.Anchor, Palette.ToRaylib(t.Color), wrap: false);
-        }
     }
 
     /// <summary>Writes the captured frame as PNG; false when nothing was captured.</summary>

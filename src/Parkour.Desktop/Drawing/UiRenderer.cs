@@ -8,15 +8,13 @@ namespace Parkour.Desktop;
 internal sealed class UiRenderer
 {
     private readonly Assets m_Assets;
-    private readonly List<UIElement> m_Elements = new();
 
     public UiRenderer(Assets assets) { m_Assets = assets; }
 
-    public void Draw(Runtime runtime, int width, int height)
+    public void Draw(IReadOnlyList<UIElement> laidOut, int width, int height)
     {
         float scale = UILayout.Scale(width, height);
-        UILayout.Collect(runtime, UILayout.CanvasSize(width, height), m_Elements);
-        foreach (UIElement e in m_Elements)
+        foreach (UIElement e in laidOut)
         {
             var r = new Rectangle(e.Rect.x * scale, e.Rect.y * scale, e.Rect.width * scale, e.Rect.height * scale);
             EColor color = Tinted(e.Graphic);

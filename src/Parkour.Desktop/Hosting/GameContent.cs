@@ -15,11 +15,7 @@ public static class GameContent
             runtime.Log.Info("No content folder found; only built-in scenes are available");
             return;
         }
-        var library = new ContentLibrary(contentRoot, runtime.Log, runtime.Layers, new[] { typeof(Parkour.Game.GameFlow.GameController).Assembly })
-        {
-            CodeTemplates = runtime.Resources,
-        };
-        runtime.Resources.AddSource(library);
+        runtime.Resources.AddSource(Parkour.Game.ParkourGame.OpenContent(runtime, contentRoot));
     }
 
     /// <summary>A content-relative path as a file path, or null when there is no content folder.</summary>

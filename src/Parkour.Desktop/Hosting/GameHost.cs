@@ -1,11 +1,13 @@
 using Parkour.Engine;
+using Parkour.Game;
+using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop;
 
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
 /// loads the boot scene, runs frames until the end, then saves the preferences and writes what was asked
-/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 unhandled failure.
+/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
 /// </summary>
 public static class GameHost
 {
@@ -31,6 +33,20 @@ public static class GameHost
                 stdout.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
+            // Found before the run, not after it: a bad path would cost the whole run.
+            string? reportProblem = options.Report == null ? null : ReportPath.Problem(options.Report, options.InputScript);
+            if (reportProblem != null)
+            {
+                stderr.WriteLine(reportProblem);
+                return ExitBadArguments;
+            }
+            // The graphics library crashes without one before the window could say why.
+            string? displayProblem = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            if (displayProblem != null)
+            {
+                stderr.WriteLine(displayProblem);
+                return ExitFailure;
+            }
             contentRoot = ContentFolder.Find(options.ContentDir);
             bindings = InputBindings.Load(contentRoot, out bindingsError);
             if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
@@ -52,11 +68,20 @@ public static class GameHost
             Configure(runtime, options, contentRoot);
             frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
             var mixer = new ControlMixer(bindings);
-            if (frontEnd is WindowFrontEnd window) window.AddDevices(mixer);
+            if (frontEnd is WindowFrontEnd window)
+            {
+                window.AddDevices(mixer);
+                window.FixedFrames = script != null;
+            }
             if (script != null) mixer.Add(new ScriptedInput(script));
             runtime.Devices.Add(mixer);
             DemoScenes.Register(runtime);
             configure?.Invoke(runtime);
+            if (options.Scene == SceneNames.Boot)
+            {
+                stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
+                return ExitBadArguments;
+            }
             if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
             {
                 stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");
@@ -87,12 +112,13 @@ public static class GameHost
     {
         runtime.Launch = new LaunchOptions
         {
-            FirstScene = options.Scene ?? LaunchOptions.MainMenuScene,
+            FirstScene = options.Scene ?? SceneNames.MainMenu,
             Headless = options.Headless,
         };
         runtime.Prefs = new FilePreferences(options.DataDir ?? FilePreferences.DefaultFolder(), runtime.Log);
         runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
         runtime.Audio = new SilentAudioOutput(contentRoot);
+        ParkourGame.Install(runtime);
         GameContent.Attach(runtime, contentRoot);
     }
 
@@ -111,15 +137,15 @@ public static class GameHost
     /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
     private static void Boot(Runtime runtime)
     {
-        if (runtime.Scenes.HasScene(LaunchOptions.BootScene)) runtime.Scenes.LoadSceneNow(LaunchOptions.BootScene);
-        else runtime.Log.Info($"No scene \"{LaunchOptions.BootScene}\"; starting \"{runtime.Launch.FirstScene}\" directly");
+        if (runtime.Scenes.HasScene(SceneNames.Boot)) runtime.Scenes.LoadSceneNow(SceneNames.Boot);
+        else runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{runtime.Launch.FirstScene}\" directly");
     }
 
     /// <summary>When the boot frame asked for no scene (no game controller there), the host goes on itself, so the window is never empty.</summary>
     private static void EnsureFirstScene(Runtime runtime)
     {
         string active = runtime.Scenes.ActiveSceneName;
-        if (active != "" && active != LaunchOptions.BootScene) return;
+        if (active != "" && active != SceneNames.Boot) return;
         if (runtime.Scenes.LoadPending || runtime.Fader.IsLoading) return;
         runtime.Scenes.LoadSceneNow(runtime.Launch.FirstScene);
     }

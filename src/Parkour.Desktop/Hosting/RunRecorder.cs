@@ -5,7 +5,7 @@ namespace Parkour.Desktop;
 
 /// <summary>
 /// Fills the run report with what the host sees itself: every scene that loads and every error line.
-/// The game adds its own events and facts through <see cref="Runtime.Reports"/>.
+/// The game adds its own events and declares its facts through <see cref="Runtime.Reports"/>.
 /// </summary>
 public sealed class RunRecorder : ILogSink
 {
@@ -15,42 +15,31 @@ public sealed class RunRecorder : ILogSink
     {
         m_Runtime = runtime;
         runtime.Log.AddSink(this);
-        runtime.Scenes.SceneLoaded += name => runtime.Reports.Raise(RunEventKind.Scene, name);
+        runtime.Scenes.SceneLoaded += name => runtime.Reports.Raise(RunReport.SceneEvent, name);
     }
 
     public void Write(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Error) m_Runtime.Reports.Raise(RunEventKind.Error, entry.Text);
+        if (entry.Level == LogLevel.Error) m_Runtime.Reports.Raise(RunReport.ErrorEvent, entry.Text);
     }
 
-    /// <summary>The report as JSON: scene, frames, gameTime, player, score, totalStars, lifes, events.</summary>
+    /// <summary>The report as JSON: scene, frames, gameTime, the game's facts in their declared order, events.</summary>
     public static byte[] ToJson(Runtime runtime)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             RunReport report = runtime.Reports;
-            IRunFacts? facts = report.Facts;
             w.WriteStartObject();
             w.WriteString("scene", runtime.Scenes.ActiveSceneName);
             w.WriteNumber("frames", runtime.Clock.FrameCount);
-            w.WriteNumber("gameTime", Math.Round(runtime.Clock.FrameTime, 4));
-            if (facts != null && facts.TryGetPlayerPosition(out Vec3 p))
-            {
-                w.WriteStartObject("player");
-                w.WriteNumber("x", Math.Round(p.x, 4));
-                w.WriteNumber("y", Math.Round(p.y, 4));
-                w.WriteEndObject();
-            }
-            else w.WriteNull("player");
-            WriteFact(w, "score", facts?.Score);
-            WriteFact(w, "totalStars", facts?.TotalStars);
-            WriteFact(w, "lifes", facts?.Lifes);
+            WriteMeasure(w, "gameTime", runtime.Clock.FrameTime);
+            foreach (RunFact fact in report.Facts) WriteFact(w, fact.Name, fact.Read());
             w.WriteStartArray("events");
             foreach (RunEvent e in report.Events)
             {
                 w.WriteStartObject();
-                w.WriteNumber("t", Math.Round(e.Time, 4));
+                WriteMeasure(w, "t", e.Time);
                 w.WriteString("kind", e.Kind);
                 w.WriteString("detail", e.Detail);
                 w.WriteEndObject();
@@ -62,20 +51,53 @@ public sealed class RunRecorder : ILogSink
         return stream.ToArray();
     }
 
-    private static void WriteFact(Utf8JsonWriter w, string name, int? value)
+    // JSON has no NaN or infinity: a lost number is written as null, and the report is still written.
+    private static void WriteMeasure(Utf8JsonWriter w, string name, double value)
     {
-        if (value.HasValue) w.WriteNumber(name, value.Value);
+        if (double.IsFinite(value)) w.WriteNumber(name, Math.Round(value, 4));
         else w.WriteNull(name);
     }
 
-    /// <summary>Writes the report beside its final name first, so a reader never sees half a file.</summary>
+    private static void WriteFact(Utf8JsonWriter w, string name, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNull(name); break;
+            case int i: w.WriteNumber(name, i); break;
+            case long l: w.WriteNumber(name, l); break;
+            case float f: WriteMeasure(w, name, f); break;
+            case double d: WriteMeasure(w, name, d); break;
+            case bool b: w.WriteBoolean(name, b); break;
+            case Vec2 p:
+                w.WriteStartObject(name);
+                WriteMeasure(w, "x", p.x);
+                WriteMeasure(w, "y", p.y);
+                w.WriteEndObject();
+                break;
+            default: w.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    /// <summary>
+    /// Writes the report beside its final name first, so a reader never sees half a file. Only a regular file
+    /// is ever replaced: a link, a pipe or a device at the path is refused.
+    /// </summary>
     public static void WriteFile(Runtime runtime, string path)
     {
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = full + ".tmp";
-        File.WriteAllBytes(temp, ToJson(runtime));
-        File.Move(temp, full, overwrite: true);
+        string? problem = ReportPath.Problem(full, null);
+        if (problem != null) throw new IOException(problem);
+        // A name of our own that nothing else holds: an existing file is never opened.
+        string temp = $"{full}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                stream.Write(ToJson(runtime));
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
     }
 }

@@ -94,11 +94,12 @@ public sealed class ControlMixer : IInputDevice
         IReadOnlyCollection<string> touchedButtons = m_Pointer.HeldButtons;
         IReadOnlyDictionary<string, float> touchedAxes = m_Pointer.Axes;
         foreach (Output b in m_KitButtons) kit.SetButton(b.Name, AnyHeld(b.Controls) || touchedButtons.Contains(b.Name));
-        foreach (string b in touchedButtons)
-        {
-            m_TouchedKitButtons.Add(b);
-            kit.SetButton(b, true);
-        }
+        if (touchedButtons.Count > 0)
+            foreach (string b in touchedButtons)
+            {
+                m_TouchedKitButtons.Add(b);
+                kit.SetButton(b, true);
+            }
         foreach (string b in m_TouchedKitButtons)
             if (!touchedButtons.Contains(b) && !IsKitButton(b)) kit.SetButton(b, false);
 
@@ -115,11 +116,12 @@ public sealed class ControlMixer : IInputDevice
             input.SetAxis(a.Name, v);
             kit.SetAxis(a.Name, v + touchedAxes.GetValueOrDefault(a.Name));
         }
-        foreach ((string axis, float v) in touchedAxes)
-        {
-            m_TouchedKitAxes.Add(axis);
-            if (!IsAxis(axis)) kit.SetAxis(axis, v);
-        }
+        if (touchedAxes.Count > 0)
+            foreach ((string axis, float v) in touchedAxes)
+            {
+                m_TouchedKitAxes.Add(axis);
+                if (!IsAxis(axis)) kit.SetAxis(axis, v);
+            }
         foreach (string axis in m_TouchedKitAxes)
             if (!touchedAxes.ContainsKey(axis) && !IsAxis(axis)) kit.SetAxis(axis, 0f);
 

@@ -50,8 +50,6 @@ public sealed class InputBindings
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static InputBindings? s_Shipped;
-
     private readonly Dictionary<string, int> m_Index;
 
     private InputBindings(IReadOnlyList<ControlBinding> controls, IReadOnlyList<StickBinding> sticks)
@@ -69,8 +67,8 @@ public sealed class InputBindings
     /// <summary>The position of a control in the table, or −1.</summary>
     public int IndexOf(string control) => m_Index.GetValueOrDefault(control, -1);
 
-    /// <summary>The table built into the game from the shipped file.</summary>
-    public static InputBindings Shipped => s_Shipped ??= ReadShipped();
+    /// <summary>The table built into the game from the shipped file, read afresh each time it is asked for.</summary>
+    public static InputBindings Shipped => ReadShipped();
 
     private static InputBindings ReadShipped()
     {

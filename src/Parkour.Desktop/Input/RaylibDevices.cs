@@ -6,11 +6,13 @@ using RKey = Raylib_cs.KeyboardKey;
 namespace Parkour.Desktop;
 
 /// <summary>The keyboard: reports which of the keys the binding table and the engine care about are down.</summary>
-internal sealed class KeyboardSource(IReadOnlyList<RKey> watched) : IControlSource
+internal sealed class KeyboardSource(IEnumerable<RKey> keys) : IControlSource
 {
+    private readonly RKey[] m_Watched = keys.ToArray();
+
     public void Read(Runtime runtime, ControlFrame frame)
     {
-        foreach (RKey key in watched)
+        foreach (RKey key in m_Watched)
             if (Raylib.IsKeyDown(key)) frame.HoldKey(key);
     }
 }

@@ -24,32 +24,27 @@ internal sealed class MemberSlot
 }
 
 /// <summary>
-/// Component classes by name across the game's assemblies, and the members content may set on a type:
-/// public fields, public settable properties, and the non-public <c>m_</c> settings fields.
+/// Component classes by name across the engine's assembly and the ones a game names, and the members content may
+/// set on a type: public fields, public settable properties, and the non-public <c>m_</c> settings fields.
 /// </summary>
 internal sealed class TypeCatalog
 {
-    private readonly List<Assembly> m_Extra;
+    private readonly List<Assembly> m_Assemblies = [typeof(Component).Assembly];
     private readonly Dictionary<Type, Dictionary<string, MemberSlot>> m_Members = new();
     private Dictionary<string, List<Type>>? m_ComponentsByName;
-    private int m_AssembliesSeen;
 
-    public TypeCatalog(IEnumerable<Assembly>? extraAssemblies)
+    /// <param name="componentAssemblies">The game's assemblies (tests add their own); the engine's is always in.</param>
+    public TypeCatalog(IEnumerable<Assembly>? componentAssemblies)
     {
-        m_Extra = extraAssemblies?.ToList() ?? new List<Assembly>();
+        foreach (Assembly a in componentAssemblies ?? [])
+            if (!m_Assemblies.Contains(a)) m_Assemblies.Add(a);
     }
 
     /// <summary>The component class with this name (or full name), or null with the reason.</summary>
     public Type? FindComponent(string name, out string problem)
     {
         problem = "";
-        Dictionary<string, List<Type>> index = Index(refresh: false);
-        if (!index.TryGetValue(name, out List<Type>? found))
-        {
-            // an assembly may have loaded since the index was made
-            index = Index(refresh: true);
-            index.TryGetValue(name, out found);
-        }
+        Index().TryGetValue(name, out List<Type>? found);
         if (found == null || found.Count == 0)
         {
             problem = $"unknown component class '{name}'";
@@ -63,13 +58,11 @@ internal sealed class TypeCatalog
         return found[0];
     }
 
-    private Dictionary<string, List<Type>> Index(bool refresh)
+    private Dictionary<string, List<Type>> Index()
     {
-        if (m_ComponentsByName != null && !refresh) return m_ComponentsByName;
-        List<Assembly> assemblies = GameAssemblies();
-        if (m_ComponentsByName != null && assemblies.Count == m_AssembliesSeen) return m_ComponentsByName;
+        if (m_ComponentsByName != null) return m_ComponentsByName;
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (Assembly a in assemblies)
+        foreach (Assembly a in m_Assemblies)
         {
             Type[] types;
             try { types = a.GetTypes(); }
@@ -81,7 +74,6 @@ internal sealed class TypeCatalog
                 if (t.FullName != null && t.FullName != t.Name) Add(index, t.FullName.Replace('+', '.'), t);
             }
         }
-        m_AssembliesSeen = assemblies.Count;
         m_ComponentsByName = index;
         return index;
     }
@@ -90,35 +82,6 @@ internal sealed class TypeCatalog
     {
         if (!index.TryGetValue(key, out List<Type>? list)) index[key] = list = new List<Type>();
         if (!list.Contains(t)) list.Add(t);
-    }
-
-    /// <summary>The engine, the game and whatever else of ours is loaded, plus their own references.</summary>
-    private List<Assembly> GameAssemblies()
-    {
-        var result = new List<Assembly>(m_Extra);
-        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsOurs));
-        queue.Enqueue(typeof(Component).Assembly);
-        while (queue.Count > 0)
-        {
-            Assembly a = queue.Dequeue();
-            if (result.Contains(a)) continue;
-            result.Add(a);
-            foreach (AssemblyName r in a.GetReferencedAssemblies())
-            {
-                if (r.Name == null || !r.Name.StartsWith("Parkour", StringComparison.Ordinal) || r.Name.EndsWith(".Tests", StringComparison.Ordinal)) continue;
-                try { queue.Enqueue(Assembly.Load(r)); }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-            }
-        }
-        return result;
-    }
-
-    // Test assemblies are not content: their helper components must not shadow the game's names.
-    // A test that wants its own components in content passes its assembly in explicitly.
-    private static bool IsOurs(Assembly a)
-    {
-        string? name = a.GetName().Name;
-        return name != null && name.StartsWith("Parkour", StringComparison.Ordinal) && !name.EndsWith(".Tests", StringComparison.Ordinal);
     }
 
     public MemberSlot? FindMember(Type type, string name)

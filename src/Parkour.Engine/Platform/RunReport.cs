@@ -1,54 +1,37 @@
 namespace Parkour.Engine;
 
-/// <summary>Kinds of run events; the host adds "scene" and "error" itself.</summary>
-public static class RunEventKind
-{
-    public const string Scene = "scene";
-    public const string Death = "death";
-    public const string Respawn = "respawn";
-    public const string Star = "star";
-    public const string Finish = "finish";
-    public const string GameOver = "gameover";
-    public const string Error = "error";
-}
-
 /// <summary>One thing that happened in a run, at a real-time second since the start.</summary>
 public readonly record struct RunEvent(float Time, string Kind, string Detail);
 
-/// <summary>
-/// The game's facts for a run report. The game controller registers itself with
-/// <c>runtime.Reports.Facts = this</c> and answers from its own fields.
-/// </summary>
-public interface IRunFacts
-{
-    /// <summary>The attempt's score (CurrentScore).</summary>
-    int Score { get; }
-    int TotalStars { get; }
-    int Lifes { get; }
-
-    /// <summary>Where the human player's runner stands; false when there is none in the scene.</summary>
-    bool TryGetPlayerPosition(out Vec3 position);
-}
+/// <summary>A named fact of a run, read when the report is written: a number, a text, a point (Vec2), or null.</summary>
+public readonly record struct RunFact(string Name, Func<object?> Read);
 
 /// <summary>
-/// What tools and tests learn about a run. The game raises its events here:
-/// <c>Runtime.Reports.Raise(RunEventKind.Death, runnerName)</c> on a death, <c>Respawn</c> on a respawn,
-/// <c>Star</c> when the human player picks up a star, <c>Finish</c> when the human crosses the finish line
-/// (detail: the score), <c>GameOver</c> when the game-over screen appears. Raising costs one list entry.
+/// What tools and tests learn about a run: the events the game raises, in order, and the facts it declares.
+/// The host raises <see cref="SceneEvent"/> and <see cref="ErrorEvent"/> itself; the game names the rest.
+/// Raising costs one list entry.
 /// </summary>
 public sealed class RunReport
 {
+    /// <summary>A scene finished loading; detail: its name.</summary>
+    public const string SceneEvent = "scene";
+    /// <summary>An error line was logged; detail: its text.</summary>
+    public const string ErrorEvent = "error";
+
     /// <summary>A run that logs an error every frame must not eat the memory; later events are counted, not kept.</summary>
     public const int MaximumEvents = 10000;
 
     private readonly List<RunEvent> m_Events = new();
+    private readonly List<RunFact> m_Facts = new();
     private readonly GameClock m_Clock;
 
     internal RunReport(GameClock clock) { m_Clock = clock; }
 
-    public IRunFacts? Facts { get; set; }
     public IReadOnlyList<RunEvent> Events => m_Events;
     public int DroppedEvents { get; private set; }
+
+    /// <summary>The declared facts, in the order they were first declared.</summary>
+    public IReadOnlyList<RunFact> Facts => m_Facts;
 
     public void Raise(string kind, string detail = "")
     {
@@ -58,5 +41,21 @@ public sealed class RunReport
             return;
         }
         m_Events.Add(new RunEvent(m_Clock.RealTime, kind, detail));
+    }
+
+    /// <summary>Declares a fact, or gives a declared one a new reader in its old place.</summary>
+    public void SetFact(string name, Func<object?> read)
+    {
+        int i = m_Facts.FindIndex(f => f.Name == name);
+        if (i >= 0) m_Facts[i] = new RunFact(name, read);
+        else m_Facts.Add(new RunFact(name, read));
+    }
+
+    /// <summary>The current value of a declared fact; null when it is unknown or not declared.</summary>
+    public object? ReadFact(string name)
+    {
+        foreach (RunFact f in m_Facts)
+            if (f.Name == name) return f.Read();
+        return null;
     }
 }

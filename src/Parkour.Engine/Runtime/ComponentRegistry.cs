@@ -50,7 +50,12 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
         }
     }
 
-    public bool Contains(T item) => IndexOf(((Component)(object)item).Id) >= 0;
+    public bool Contains(T item)
+    {
+        if (item is not Component c) return false;
+        int at = IndexOf(c.Id);
+        return at >= 0 && ReferenceEquals(m_Items[at], item);
+    }
 
     /// <summary>The first member, or null when there is none.</summary>
     public T? First => m_Count > 0 ? m_Items[0] : null;

@@ -7,13 +7,3 @@ public sealed class ExecutionOrderAttribute : Attribute
     public ExecutionOrderAttribute(int order) { Order = order; }
     public int Order { get; }
 }
-
-/// <summary>The per-step order the movement relies on: controllers, then moving level objects, then the solver.</summary>
-public static class ExecutionOrders
-{
-    public const int Input = -200;
-    public const int Controller = -100;
-    public const int LevelObject = 0;
-    public const int Solver = 100;
-    public const int Late = 200;
-}

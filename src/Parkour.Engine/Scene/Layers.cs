@@ -1,6 +1,6 @@
 namespace Parkour.Engine;
 
-/// <summary>The 32 physics layers by number and name.</summary>
+/// <summary>The 32 physics layers by number and name: the engine's built-in names; a game defines its own.</summary>
 public sealed class Layers
 {
     public const int Default = 0;
@@ -18,8 +18,6 @@ public sealed class Layers
         m_Names[2] = "Ignore Raycast";
         m_Names[4] = "Water";
         m_Names[5] = "UI";
-        m_Names[8] = "IgnorePlayer";
-        m_Names[9] = "Player";
     }
 
     public void Define(int layer, string name) => m_Names[layer] = name;

@@ -32,7 +32,7 @@ public sealed class UIButton : Component
     /// <summary>The first active, clickable button whose object has the name, in creation order; null when none.</summary>
     public static UIButton? FindClickable(Runtime runtime, string objectName)
     {
-        foreach (UIButton b in runtime.FindObjectsOfType<UIButton>())
+        foreach (UIButton b in runtime.Registry<UIButton>())
             if (b.IsClickable && b.GameObject.Name == objectName) return b;
         return null;
     }

@@ -28,10 +28,10 @@ public static class UILayout
     public static void Collect(Runtime runtime, Vec2 canvasSize, List<UIElement> into)
     {
         into.Clear();
-        UICanvas[] canvases = runtime.FindObjectsOfType<UICanvas>();
-        var roots = new List<UICanvas>(canvases.Length);
+        ComponentRegistry<UICanvas> canvases = runtime.Registry<UICanvas>();
+        var roots = new List<UICanvas>(canvases.Count);
         foreach (UICanvas c in canvases)
-            if (c.Enabled && (c.Transform.Parent == null || c.Transform.Parent.GameObject.GetComponentInParent<UICanvas>() == null))
+            if (c.Transform.Parent == null || c.Transform.Parent.GameObject.GetComponentInParent<UICanvas>() == null)
                 roots.Add(c);
         // Stable: equal sort orders keep creation order.
         var ordered = roots.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);

@@ -46,7 +46,11 @@ public sealed class UIPointer
     private readonly List<UIElement> m_Elements = new();
     private readonly HashSet<string> m_HeldButtons = new();
     private readonly Dictionary<string, float> m_Axes = new();
+    private readonly List<OnScreenButton> m_HeldWidgets = new();
+    private readonly List<OnScreenStick> m_MovedSticks = new();
     private UIButton? m_PressedButton;
+    // The buttons this step drew as hovered and as pressed last frame.
+    private UIButton? m_Hovered, m_Shown;
     private bool m_WasDown;
     private Vec2 m_CanvasSize;
 
@@ -66,20 +70,33 @@ public sealed class UIPointer
         m_CanvasSize = UILayout.CanvasSize(state.WindowSize.x, state.WindowSize.y);
         UILayout.Collect(runtime, m_CanvasSize, m_Elements);
 
-        foreach (OnScreenButton b in runtime.FindObjectsOfType<OnScreenButton>()) b.IsHeld = false;
-        foreach (OnScreenStick s in runtime.FindObjectsOfType<OnScreenStick>()) s.Value = 0f;
-        foreach (UIButton b in runtime.FindObjectsOfType<UIButton>()) b.IsHovered = b.IsPressed = false;
+        // Only what this step marked last frame needs letting go: no walk over every widget.
+        foreach (OnScreenButton b in m_HeldWidgets) b.IsHeld = false;
+        foreach (OnScreenStick s in m_MovedSticks) s.Value = 0f;
+        m_HeldWidgets.Clear();
+        m_MovedSticks.Clear();
+        if (m_Hovered != null) m_Hovered.IsHovered = false;
+        if (m_Shown != null) m_Shown.IsPressed = false;
+        m_Hovered = m_Shown = null;
 
         foreach (Vec2 p in state.Presses) Press(p / scale);
 
         Vec2 hover = state.Hover / scale;
         UIButton? under = UILayout.ButtonAt(m_Elements, hover);
-        if (under != null) under.IsHovered = true;
+        if (under != null)
+        {
+            under.IsHovered = true;
+            m_Hovered = under;
+        }
 
         bool down = state.Presses.Count > 0;
         UIButton? target = UILayout.ButtonAt(m_Elements, down ? state.Presses[0] / scale : hover);
         if (down && !m_WasDown) m_PressedButton = target;
-        if (down && m_PressedButton != null && m_PressedButton == target) m_PressedButton.IsPressed = true;
+        if (down && m_PressedButton != null && m_PressedButton == target)
+        {
+            m_PressedButton.IsPressed = true;
+            m_Shown = m_PressedButton;
+        }
         if (!down && m_WasDown)
         {
             if (m_PressedButton != null && m_PressedButton == target) m_PressedButton.Click();
@@ -96,6 +113,7 @@ public sealed class UIPointer
         if (button != null && button.IsActiveAndEnabled)
         {
             button.IsHeld = true;
+            m_HeldWidgets.Add(button);
             m_HeldButtons.Add(button.m_ButtonName);
         }
         OnScreenStick? stick = hit.GameObject.GetComponentInParent<OnScreenStick>();
@@ -104,6 +122,7 @@ public sealed class UIPointer
             UIRectangle r = RectOf(stick.GameObject);
             float half = MathF.Max(1f, r.width * 0.5f);
             stick.Value = GameMath.Clamp((point.x - r.center.x) / half, -1f, 1f);
+            m_MovedSticks.Add(stick);
             m_Axes[stick.m_AxisName] = m_Axes.GetValueOrDefault(stick.m_AxisName) + stick.Value;
         }
     }

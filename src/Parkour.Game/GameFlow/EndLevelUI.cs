@@ -33,7 +33,7 @@ public sealed class EndLevelUI : Component
     {
         Clock.TimeScale = 1f;
         if (GameController.instance != null) GameController.instance.CurrentScore = 0;
-        Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+        Runtime.Fader.LoadScene(SceneNames.MainMenu);
     }
 
     public void PlayNext()
@@ -42,7 +42,7 @@ public sealed class EndLevelUI : Component
         Clock.TimeScale = 1f;
         if (game == null)
         {
-            Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+            Runtime.Fader.LoadScene(SceneNames.MainMenu);
             return;
         }
         game.lifes = GameController.LivesPerAttempt;
@@ -50,7 +50,7 @@ public sealed class EndLevelUI : Component
         game.CurrentScore = 0;
         // Past the world's last level the way leads back to the menu.
         Runtime.Fader.LoadScene(game.currentWorldNumberOfLevels < game.currentLevelId
-            ? LaunchOptions.MainMenuScene
+            ? SceneNames.MainMenu
             : game.CurrentLevelKey);
     }
 

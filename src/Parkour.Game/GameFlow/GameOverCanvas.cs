@@ -55,7 +55,7 @@ public sealed class GameOverCanvas : Component
     {
         ReleasePlayer();
         Clock.TimeScale = 1f;
-        Runtime.Fader.LoadScene(LaunchOptions.MainMenuScene);
+        Runtime.Fader.LoadScene(SceneNames.MainMenu);
     }
 
     public void Restart()

@@ -15,9 +15,6 @@ public static class PreferenceKeys
     /// <summary>Character keys: 1 = owned. Each is also the name of the character's template.</summary>
     public static readonly IReadOnlyList<string> Characters = ["Tovik", "Spiderman", "DeadPool", "IronMan"];
 
-    /// <summary>
-    /// Best score of a level, and the name of that level's scene: "W" + world + "L" + level, plain decimal
-    /// (world 1 level 12 is W1L12).
-    /// </summary>
-    public static string Level(int world, int level) => "W" + world + "L" + level;
+    /// <summary>Best score of a level: the level's scene name (world 1 level 12 is W1L12).</summary>
+    public static string Level(int world, int level) => SceneNames.Level(world, level);
 }

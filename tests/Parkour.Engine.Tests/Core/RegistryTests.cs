@@ -33,6 +33,8 @@ public class RegistryTests
 
         m[0].Enabled = false;
         Assert.Equal([m[1], m[2]], reg);
+        Assert.False(reg.Contains(m[0]));
+        Assert.True(reg.Contains(m[1]));
         m[0].Enabled = true;
         Assert.Equal(m, reg); // back in its creation place, not at the end
 

@@ -15,7 +15,8 @@ internal sealed class TemplateLevel
     {
         Runtime.Log.AddSink(Log);
         Runtime.Devices.Add(Pad);
-        Runtime.Resources.AddSource(new ContentLibrary(ContentRoot(), Runtime.Log, Runtime.Layers));
+        ParkourGame.Install(Runtime);
+        Runtime.Resources.AddSource(new ContentLibrary(ContentRoot(), Runtime.Log, Runtime.Layers, ParkourGame.ComponentAssemblies));
     }
 
     /// <summary>Centre of a standing runner (capsule length 1.5, radius 0.25) on a floor at y = 0.</summary>

@@ -166,9 +166,12 @@ public class GameControllerTests
         world.Run(1);
 
         Assert.False(game.GameObject.IsDestroyed);
-        IRunFacts? facts = world.Runtime.Reports.Facts;
-        Assert.NotNull(facts);
-        Assert.Equal(4, facts.Score);
-        Assert.False(facts.TryGetPlayerPosition(out _));
+        RunReport report = world.Runtime.Reports;
+        Assert.Equal([RunFacts.Player, RunFacts.Score, RunFacts.TotalStars, RunFacts.Lifes], report.Facts.Select(f => f.Name));
+        Assert.Equal(4, report.ReadFact(RunFacts.Score));
+        Assert.Null(report.ReadFact(RunFacts.Player));
+
+        world.Runtime.DestroyImmediate(game.GameObject);
+        Assert.Null(report.ReadFact(RunFacts.Score));
     }
 }

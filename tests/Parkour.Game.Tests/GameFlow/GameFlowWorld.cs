@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;
@@ -11,12 +12,13 @@ internal sealed class GameFlowWorld
     public GameFlowWorld(MemoryPreferences? prefs = null)
     {
         Runtime = new Runtime();
+        ParkourGame.Install(Runtime);
         Prefs = prefs ?? new MemoryPreferences();
         Runtime.Prefs = Prefs;
         Runtime.Log.AddSink(Log);
         Runtime.Fader.FadeOutSeconds = 0f;
         Runtime.Fader.FadeInSeconds = 0f;
-        Runtime.Scenes.Register(LaunchOptions.MainMenuScene, _ => { });
+        Runtime.Scenes.Register(SceneNames.MainMenu, _ => { });
     }
 
     public Runtime Runtime { get; }

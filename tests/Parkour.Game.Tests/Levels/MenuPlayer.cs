@@ -1,3 +1,4 @@
+using Parkour.Game.GameFlow;
 using Parkour.Engine;
 using Parkour.Game.Tests.GameFlow;
 
@@ -12,7 +13,7 @@ internal sealed class MenuPlayer
     public readonly GameFlowRun Run;
     public readonly HeldControls Keys;
 
-    public MenuPlayer(MemoryPreferences? prefs = null, string firstScene = LaunchOptions.MainMenuScene)
+    public MenuPlayer(MemoryPreferences? prefs = null, string firstScene = SceneNames.MainMenu)
     {
         Run = ShippedContent.NewRun(prefs);
         Keys = HeldControls.On(Run.Runtime);

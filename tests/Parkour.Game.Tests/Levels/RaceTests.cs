@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Parkour.Desktop;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
@@ -152,32 +151,5 @@ public class RaceTests
         Assert.Equal(2, race.finished);
         Assert.Equal(0, race.PlayerPlace);
         Assert.Empty(run.Log.Errors);
-    }
-
-    [Theory]
-    [MemberData(nameof(RaceLevels))]
-    public void TheSolutionWinsTheRace(string scene)
-    {
-        string script = Path.Combine(ShippedContent.Root, "solutions", scene + ".txt");
-        string work = Directory.CreateTempSubdirectory("parkour-race-").FullName;
-        try
-        {
-            string report = Path.Combine(work, "report.json");
-            int exit = GameHost.Run([
-                "--headless", "--scene", scene, "--input-script", script, "--frames", (40 * 60).ToString(CultureInfo.InvariantCulture),
-                "--report", report, "--data-dir", work, "--content", ShippedContent.Root,
-            ]);
-            Assert.Equal(GameHost.ExitOk, exit);
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
-            var events = doc.RootElement.GetProperty("events").EnumerateArray()
-                .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
-            Assert.Contains(events, e => e.kind == RaceRunEvents.Go);
-            Assert.Equal("1", events.Single(e => e.kind == RaceRunEvents.Place).detail);
-            Assert.DoesNotContain(events, e => e.kind == RunEventKind.Error);
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
     }
 }

@@ -33,22 +33,24 @@ internal sealed class GameFlowRun
 {
     public const float Frame = 1f / 60f;
 
-    public GameFlowRun(MemoryPreferences? prefs)
+    /// <param name="contentRoot">Another content folder to play instead of the shipped one.</param>
+    public GameFlowRun(MemoryPreferences? prefs, string? contentRoot = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         Runtime.Prefs = Prefs;
         Runtime.Log.AddSink(Log);
-        Runtime.Resources.AddSource(new ContentLibrary(ShippedContent.Root, Runtime.Log, Runtime.Layers) { CodeTemplates = Runtime.Resources });
+        ParkourGame.Install(Runtime);
+        Runtime.Resources.AddSource(ParkourGame.OpenContent(Runtime, contentRoot ?? ShippedContent.Root));
     }
 
     public Runtime Runtime { get; } = new();
     public MemoryPreferences Prefs { get; }
     public LogCapture Log { get; } = new();
 
-    public void Boot(string firstScene = LaunchOptions.MainMenuScene)
+    public void Boot(string firstScene = SceneNames.MainMenu)
     {
         Runtime.Launch.FirstScene = firstScene;
-        Assert.True(Runtime.Scenes.LoadSceneNow(LaunchOptions.BootScene));
+        Assert.True(Runtime.Scenes.LoadSceneNow(SceneNames.Boot));
         Run(2);
     }
 

@@ -31,7 +31,7 @@ public sealed class LevelGrid : Component
             Log.Error($"Level grid '{Name}' has no world");
             return;
         }
-        int count = LaunchOptions.CountLevels(Runtime.Scenes, world.WorldId);
+        int count = SceneNames.LevelCount(Runtime.Scenes, world.WorldId);
         world.NumberOfLevels = count;
         int columns = Math.Max(1, m_Columns);
         for (int i = 0; i < count; i++)

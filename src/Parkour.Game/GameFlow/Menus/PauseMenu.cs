@@ -81,7 +81,7 @@ public sealed class PauseMenu : Component
     public void GoToMenu()
     {
         Clock.TimeScale = 1f;
-        Runtime.Scenes.LoadScene(LaunchOptions.MainMenuScene);
+        Runtime.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>Asks first; the panel stays open behind the question.</summary>

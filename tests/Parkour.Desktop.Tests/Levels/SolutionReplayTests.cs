@@ -2,54 +2,66 @@ using System.Globalization;
 using System.Text.Json;
 using Parkour.Desktop;
 using Parkour.Engine;
+using Parkour.Game;
 using Parkour.Game.GameFlow;
-using Parkour.Game.Tests.GameFlow;
+using Parkour.Game.GameFlow.Race;
 
-namespace Parkour.Game.Tests.Levels;
+namespace Parkour.Desktop.Tests.Levels;
 
 /// <summary>
-/// Every level ships with an input script that finishes it. Each is played through the game's own headless
-/// host, exactly as `--headless --scene LEVEL --input-script FILE` runs it, on a fresh store.
+/// Every solution script in content/solutions is played through the game's own headless host, exactly as
+/// `--headless --scene LEVEL --input-script FILE` runs it, on a fresh store: it must reach the finish with no error.
 /// </summary>
 public class SolutionReplayTests
 {
     // Time after the script's last command for the runner to coast over the line and the screen to open.
     private const float SettleSeconds = 3f;
 
-    public static TheoryData<string> Levels()
+    // The abilities each level is built around: its solution must use every one of them.
+    private static readonly Dictionary<string, string[]> s_AbilitiesUsed = new()
     {
-        var data = new TheoryData<string>();
-        foreach (string scene in ShippedContent.SceneNames())
-            if (LaunchOptions.TryParseLevelScene(scene, out _, out _)) data.Add(scene);
-        return data;
-    }
+        ["W1L3"] = ["DropDown", "WallRun"],
+        ["W4L1"] = ["LadderClimb"],
+    };
+
+    public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void SolutionReachesTheFinishAndSavesTheScore(string scene)
+    [MemberData(nameof(Solutions))]
+    public void SolutionReachesTheFinishWithoutAnError(string scene)
     {
-        string script = Path.Combine(ShippedContent.Root, "solutions", scene + ".txt");
-        Assert.True(File.Exists(script), $"{scene} has no solution at {script}");
-
+        string script = ShippedLevels.SolutionOf(scene);
         string work = Directory.CreateTempSubdirectory("parkour-solution-").FullName;
         try
         {
             string report = Path.Combine(work, "report.json");
             int frames = (int)MathF.Ceiling((LastCommandSeconds(script) + SettleSeconds) * 60f);
+            var stderr = new StringWriter();
             int exit = GameHost.Run([
                 "--headless", "--scene", scene, "--input-script", script, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                "--report", report, "--data-dir", work, "--content", ShippedContent.Root,
-            ]);
-            Assert.Equal(GameHost.ExitOk, exit);
+                "--report", report, "--data-dir", work, "--content", ShippedLevels.Root,
+            ], null, TextWriter.Null, stderr);
+            Assert.True(exit == GameHost.ExitOk, $"{scene}: exit {exit}\n{stderr}");
 
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             JsonElement root = doc.RootElement;
             var events = root.GetProperty("events").EnumerateArray()
                 .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
-            Assert.DoesNotContain(events, e => e.kind == RunEventKind.Error);
+            Assert.Empty(events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail));
             Assert.DoesNotContain(events, e => e.kind == RunEventKind.GameOver);
+            var finish = Assert.Single(events, e => e.kind == RunEventKind.Finish);
+            var used = events.Where(e => e.kind == Parkour.Game.Abilities.AbilityRunEvents.Ability).Select(e => e.detail).ToHashSet();
+            foreach (string ability in s_AbilitiesUsed.GetValueOrDefault(scene, []))
+                Assert.True(used.Contains(ability), $"{scene}'s solution never uses {ability}; it used: {string.Join(", ", used)}");
+            if (SceneNames.IsRaceLevel(scene))
+            {
+                // A race solution wins it.
+                Assert.Contains(events, e => e.kind == RaceRunEvents.Go);
+                Assert.Equal("1", events.Single(e => e.kind == RaceRunEvents.Place).detail);
+                return;
+            }
 
-            var finish = events.Single(e => e.kind == RunEventKind.Finish);
+            // A level's score is its stars plus one for the finish, and it is kept as the level's best.
             int score = root.GetProperty("score").GetInt32();
             int stars = events.Count(e => e.kind == RunEventKind.Star);
             Assert.Equal(stars + 1, score);

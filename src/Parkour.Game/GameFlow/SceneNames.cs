@@ -1,0 +1,49 @@
+using System.Globalization;
+using Parkour.Engine;
+
+namespace Parkour.Game.GameFlow;
+
+/// <summary>
+/// The game's scene names: the boot scene, the main menu, and levels named "W" + world + "L" + level in plain
+/// decimal (world 1 level 12 is "W1L12"). A level's name is also the key of its best score.
+/// </summary>
+public static class SceneNames
+{
+    /// <summary>Holds the game controller alone; the host loads it first.</summary>
+    public const string Boot = "Boot";
+    public const string MainMenu = "MainMenu";
+
+    /// <summary>Levels of this world are races against bots.</summary>
+    public const int RaceWorld = 3;
+
+    public static string Level(int world, int level) => "W" + world + "L" + level;
+
+    /// <summary>Reads a level name: "W", world, "L", level, both positive, plain decimal without leading zeros.</summary>
+    public static bool TryParseLevel(string name, out int world, out int level)
+    {
+        world = level = 0;
+        if (name.Length < 4 || name[0] != 'W') return false;
+        int l = name.IndexOf('L', 1);
+        if (l < 2 || l == name.Length - 1) return false;
+        return TryParsePlain(name.AsSpan(1, l - 1), out world) && TryParsePlain(name.AsSpan(l + 1), out level);
+    }
+
+    /// <summary>A race level: its name begins with the race world's "W3".</summary>
+    public static bool IsRaceLevel(string name) => name.StartsWith("W" + RaceWorld, StringComparison.Ordinal);
+
+    /// <summary>Number of consecutive level scenes W{world}L1, L2, … that exist: a world's level count.</summary>
+    public static int LevelCount(SceneManager scenes, int world)
+    {
+        int n = 0;
+        while (scenes.HasScene(Level(world, n + 1))) n++;
+        return n;
+    }
+
+    private static bool TryParsePlain(ReadOnlySpan<char> digits, out int value)
+    {
+        value = 0;
+        foreach (char c in digits) if (c is < '0' or > '9') return false;
+        if (digits.Length > 1 && digits[0] == '0') return false;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+    }
+}
