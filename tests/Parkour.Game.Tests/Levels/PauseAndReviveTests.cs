@@ -114,11 +114,16 @@ public class PauseAndReviveTests
 
     // ---- game over and the revive ----
 
-    private static (MenuPlayer player, CharacterInputReader runner) AtGameOver(bool noFill = false)
+    private static (MenuPlayer player, CharacterInputReader runner) AtGameOver(bool noFill = false, bool runningRight = false)
     {
         MenuPlayer player = InLevel();
         if (noFill) ((StandInRewardedAds)player.Runtime.Ads).NoFill = true;
         player.Run.RunSeconds(2f); // the first advertisement loads
+        if (runningRight)
+        {
+            player.Keys.HoldKit("Right");
+            player.Keys.Axis("Horizontal", 1f);
+        }
         GameController.instance!.lifes = 1;
         CharacterInputReader runner = player.Runtime.FindObjectsOfType<CharacterInputReader>().Single(r => !r.isBot);
         DeathTrigger.Kill(player.Runtime, runner.GetComponent<CharacterControllerBase>());
@@ -132,16 +137,18 @@ public class PauseAndReviveTests
     [Fact]
     public void AnAdvertisementWatchedToTheEndRevivesAndTheRunnerWaitsBehindTheScreenTillThen()
     {
-        (MenuPlayer player, CharacterInputReader runner) = AtGameOver();
+        (MenuPlayer player, CharacterInputReader runner) = AtGameOver(runningRight: true);
         Assert.True(ReviveButton(player).ActiveSelf);
         Assert.Equal("Revive", player.Focused);
 
         // Behind the screen the runner is held still, whatever is pressed.
         float x = runner.Transform.Position.x;
-        // (the on-screen right button: the menu focus does not follow it)
-        player.Keys.HoldKit("Right");
+        // Right, held on the keys as the screen opened, moves neither the runner nor the focus.
         player.Run.RunSeconds(1f);
         Assert.Equal(x, runner.Transform.Position.x, 2);
+        Assert.Equal("Revive", player.Focused);
+        player.Keys.Axis("Horizontal", 0f);
+        player.Run.Run(1);
         Assert.Equal("Revive", player.Focused);
 
         player.Submit();

@@ -23,6 +23,8 @@ public sealed class FocusNavigator : Component
     private GameObject? m_Highlight;
     private (int x, int y) m_HeldStep;
     private Vec2? m_LastFocusCentre;
+    // A direction already held when the panel opened (running right into the game-over screen) waits for a release.
+    private bool m_WaitForRelease;
     private float m_NextRepeat;
 
     public FocusScope? Scope => m_Scope;
@@ -131,6 +133,13 @@ public sealed class FocusNavigator : Component
 
         float now = Clock.RealTime;
         (int x, int y) step = (0, 0);
+        if (opened) m_WaitForRelease = held != (0, 0);
+        else if (m_WaitForRelease && held != m_HeldStep) m_WaitForRelease = false;
+        if (m_WaitForRelease)
+        {
+            m_HeldStep = held;
+            return (0, 0);
+        }
         if (held != m_HeldStep)
         {
             step = held;
