@@ -5,14 +5,17 @@ using ECamera = Parkour.Engine.Camera;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Where a drawable is drawn this frame: its object's world position and scale, and the matrix that takes its
-/// local drawing there (row vectors, in the game's left-handed world).
+/// Where a drawable is drawn this frame: the matrix that takes its local drawing into the world (row vectors,
+/// in the game's left-handed world) and its object's world scale. Every drawer reads its pose from here, so
+/// how a pose is made (smoothing, mirrored parents) is decided in <see cref="Of"/> alone.
 /// </summary>
-internal readonly record struct RenderPose(Vec3 Position, Vec3 Scale, Matrix4x4 World)
+internal readonly record struct DrawPose(Matrix4x4 World, Vec3 Scale)
 {
+    public Vec3 Position => new(World.M41, World.M42, World.M43);
+
     // Composed parent by parent, so a body mirrored by a negative scale keeps its bent limbs where they belong;
     // an object smoothed between physics steps (DrawnPose) is drawn, with all below it, at its smoothed pose.
-    public static RenderPose Of(Parkour.Engine.Transform t)
+    public static DrawPose Of(Parkour.Engine.Transform t)
     {
         Matrix4x4 world = Matrix4x4.Identity;
         for (Parkour.Engine.Transform? p = t; p != null; p = p.Parent)
@@ -25,7 +28,7 @@ internal readonly record struct RenderPose(Vec3 Position, Vec3 Scale, Matrix4x4 
             }
             world *= Trs(p.LocalScale, p.LocalRotation, p.LocalPosition);
         }
-        return new RenderPose(new Vec3(world.M41, world.M42, world.M43), t.LossyScale, world);
+        return new DrawPose(world, t.LossyScale);
     }
 
     private static Matrix4x4 Trs(Vec3 s, Quat q, Vec3 p)
@@ -48,7 +51,7 @@ internal enum RenderPass
 }
 
 /// <summary>One thing to draw: the component, the kind that draws it, its pose and what orders it.</summary>
-internal readonly record struct RenderItem(Component Source, IDrawableKind Kind, RenderPose Pose, float Depth, int SortOrder);
+internal readonly record struct RenderItem(Component Source, IDrawableKind Kind, DrawPose Pose, float Depth, int SortOrder);
 
 /// <summary>
 /// A drawable kind: finds its components in the scene and puts what the camera sees into the render list.

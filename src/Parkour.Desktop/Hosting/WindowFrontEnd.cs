@@ -56,11 +56,14 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Scripted runs step whole frames of 1/60 s, so a window replay plays exactly as the headless one.</summary>
+    public bool FixedFrames { get; set; }
+
     public float NextFrameSeconds()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        // Saving every frame is slow: step the game by a steady 1/60 s so the frames show play at 60 fps.
-        return m_SavingFrames ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
+        // Scripted runs and saved frames step the game by a steady 1/60 s, so they play as at 60 fps.
+        return FixedFrames || m_SavingFrames ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
     }
 
     private static void ToggleFullscreen()

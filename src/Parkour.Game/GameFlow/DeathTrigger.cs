@@ -24,31 +24,27 @@ public sealed class DeathTrigger : Component
 
     /// <summary>
     /// Respawns a runner that died; for the player it costs a life, and with none left the game-over screen
-    /// opens once the runner stands at the respawn point. A runner with a death beat is seen to die first and
-    /// reappears when the beat is over; a death during the beat counts for nothing. A scene without a
-    /// switcher only logs the death.
+    /// opens once the runner stands at the respawn point. A runner with a death beat is seen to die where it
+    /// was and waits out the beat at the respawn point. A scene without a switcher only logs the death.
     /// </summary>
     public static void Kill(Runtime runtime, CharacterControllerBase? character)
     {
         InSceneLevelSwitcher? switcher = InSceneLevelSwitcher.Get(runtime);
         if (switcher == null || character == null) return;
-        IDeathBeat? beat = character.GetComponent<IDeathBeat>();
-        if (beat != null && beat.IsDying) return;
         runtime.Reports.Raise(RunEventKind.Death, character.GameObject.Name);
+        character.GetComponent<IDeathBeat>()?.Begin();
 
         GameController? game = GameController.instance;
-        bool player = game != null && !PlayerLookup.IsBot(character.GameObject);
-        if (player) game!.TakeLife();
-        void Reappear()
+        bool bot = PlayerLookup.IsBot(character.GameObject);
+        if (game == null || bot)
         {
             switcher.Respawn(character);
-            if (player && !game!.CanContinue()) OpenGameOver(runtime);
+            return;
         }
-        if (beat == null || !beat.Begin(Reappear)) Reappear();
-    }
 
-    private static void OpenGameOver(Runtime runtime)
-    {
+        game.TakeLife();
+        switcher.Respawn(character);
+        if (game.CanContinue()) return;
         // One screen, however often the player falls while it is up.
         if (runtime.FindObjectOfType<GameOverCanvas>() != null) return;
         runtime.Instantiate(GameOverTemplate, Vec3.zero, Quat.identity);

@@ -1,14 +1,10 @@
 namespace Parkour.Game.GameFlow;
 
 /// <summary>
-/// A runner's moment of death before it reappears: what the player sees of the death. The respawn waits
-/// for it; a runner without one reappears at once.
+/// What the player sees of a runner's death, told just before the runner is put back at the respawn point.
 /// </summary>
 public interface IDeathBeat
 {
-    /// <summary>True from the death until the respawn.</summary>
-    bool IsDying { get; }
-
-    /// <summary>Shows the death and calls <paramref name="then"/> when the beat is over; false when it cannot.</summary>
-    bool Begin(Action then);
+    /// <summary>Shows the death where the runner is now.</summary>
+    void Begin();
 }

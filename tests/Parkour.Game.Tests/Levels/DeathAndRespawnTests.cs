@@ -87,28 +87,27 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void ADeathIsSeenForABeatWhereItHappenedAndCountsOnce()
+    public void ADeathIsSeenWhereItHappenedAndTheRunnerWaitsABeatUnseenBeforePlayingOn()
     {
         var level = new TriggerLevel();
         GameObject body = level.Player.Transform.Find("Visual")!.GameObject;
+        var controller = level.Player.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!;
+        GameObject flash = level.Runtime.Objects.Single(o => o.Name == "Death Flash");
         level.PutDown(level.Player, TriggerLevel.Pit);
-        Vec3 diedAt = level.Player.Transform.Position;
-        Assert.Equal(2, level.Game.lifes);
-        Assert.False(body.ActiveSelf);
-        Assert.True(level.Player.Transform.Find("Death Flash")!.GameObject.ActiveSelf);
 
-        // a second death in the beat costs nothing
-        Parkour.Game.GameFlow.DeathTrigger.Kill(level.Runtime, level.Player.GetComponent<Parkour.Game.Control.CharacterControllerBase>());
-        level.Run.RunSeconds(0.3f);
-        AssertAt(diedAt, level.Player); // held where it died
-        Assert.Equal(2, level.Game.lifes);
-        Assert.Single(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Death);
-
-        level.Run.RunSeconds(0.3f);
+        // the rules are as before: back at the respawn point at once, one life less
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        Assert.Equal(2, level.Game.lifes);
+        // the flash is where it died; the runner waits there unseen and still
+        Assert.True(flash.ActiveSelf);
+        Assert.True((flash.Transform.Position - TriggerLevel.Pit).magnitude < 1.5f);
+        Assert.False(body.ActiveSelf);
+        Assert.True(controller.IsMovementLocked());
+
+        level.Run.RunSeconds(0.6f);
         Assert.True(body.ActiveSelf);
-        Assert.False(level.Player.Transform.Find("Death Flash")!.GameObject.ActiveSelf);
-        Assert.Single(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Respawn);
+        Assert.False(flash.ActiveSelf);
+        Assert.False(controller.IsMovementLocked());
     }
 
     [Fact]

@@ -6,71 +6,82 @@ using Parkour.Game.GameFlow;
 namespace Parkour.Game.Presentation;
 
 /// <summary>
-/// A death the player sees: the runner stops where it died, its body vanishes in a flash and a burst, and
-/// after a short beat of game time it reappears at the respawn point.
+/// A death the player sees: the body vanishes in a flash and a burst where the runner died; the runner, already
+/// back at the respawn point, waits there unseen and still for a short beat of game time, then appears with a
+/// smaller burst and plays on.
 /// </summary>
 public sealed class DeathBeat : Component, IDeathBeat
 {
     public CharacterControllerBase? m_CharacterController;
-    /// <summary>The drawn body, hidden while the flash shows.</summary>
+    /// <summary>The drawn body, hidden during the beat.</summary>
     public GameObject? m_Body;
     public ParticleBurst? m_Burst;
     public int m_BurstCount = 36;
-    /// <summary>A soft glowing shape that swells and fades over the beat.</summary>
+    /// <summary>Particles of the burst when the runner appears again.</summary>
+    public int m_AppearCount = 12;
+    /// <summary>A soft glowing shape that swells and fades over the beat where the runner died.</summary>
     public ShapeRenderer? m_Flash;
     public float m_FlashSize = 3f;
-    /// <summary>Game seconds from the death to the respawn.</summary>
+    /// <summary>Game seconds from the death until the runner plays on.</summary>
     public float m_Beat = 0.5f;
-    /// <summary>Height above the runner's centre where the flash and burst happen.</summary>
-    public Vec3 m_Offset;
 
     private float m_Started;
     private Color m_FlashColor;
     private bool m_WasLocked;
+    private Routine? m_Waiting;
 
     public bool IsDying { get; private set; }
 
     protected override void Awake()
     {
-        if (m_Flash != null)
-        {
-            m_FlashColor = m_Flash.Color;
-            m_Flash.GameObject.SetActive(false);
-        }
+        if (m_Flash == null) return;
+        m_FlashColor = m_Flash.Color;
+        // The flash stays where the runner died while the runner moves on to the respawn point.
+        m_Flash.Transform.SetParent(null, worldPositionStays: true);
+        m_Flash.GameObject.SetActive(false);
     }
 
-    public bool Begin(Action then)
+    protected override void OnDestroy()
     {
-        if (IsDying || m_Beat <= 0f || !IsActiveAndEnabled) return false;
+        if (m_Flash.IsAlive()) Runtime.Destroy(m_Flash!.GameObject);
+    }
+
+    public void Begin()
+    {
+        if (m_Beat <= 0f || !IsActiveAndEnabled) return;
+        if (!IsDying) m_WasLocked = m_CharacterController?.IsMovementLocked() ?? false;
         IsDying = true;
         m_Started = Clock.Time;
-        m_WasLocked = m_CharacterController?.IsMovementLocked() ?? false;
         m_CharacterController?.LockMovement(true);
         m_Body?.SetActive(false);
-        Vec3 at = Transform.Position + m_Offset;
-        if (m_Burst != null)
-        {
-            m_Burst.Transform.Position = at;
-            m_Burst.Emit(m_BurstCount);
-        }
+        Vec3 at = Transform.Position;
+        Burst(at, m_BurstCount);
         if (m_Flash != null)
         {
             m_Flash.Transform.Position = at;
             m_Flash.GameObject.SetActive(true);
             ShowFlash(0f);
         }
-        StartCoroutine(Reappear(then));
-        return true;
+        StopCoroutine(m_Waiting);
+        m_Waiting = StartCoroutine(PlayOn());
     }
 
-    private IEnumerator Reappear(Action then)
+    private void Burst(Vec3 at, int count)
+    {
+        if (m_Burst == null) return;
+        m_Burst.Transform.Position = at;
+        m_Burst.Emit(count);
+    }
+
+    private IEnumerator PlayOn()
     {
         yield return new WaitForSeconds(m_Beat);
         m_Flash?.GameObject.SetActive(false);
         m_CharacterController?.LockMovement(m_WasLocked);
         m_Body?.SetActive(true);
+        Burst(Transform.Position, m_AppearCount);
         IsDying = false;
-        then();
+        m_Waiting = null;
     }
 
     protected override void Update()
