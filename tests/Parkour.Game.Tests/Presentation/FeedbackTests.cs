@@ -32,4 +32,21 @@ public class FeedbackTests
         Assert.True(sparkle.IsDestroyed); // gone once its sparks have faded
         Assert.Empty(run.Log.Errors);
     }
+
+    [Fact]
+    public void ThePlayersDeathTintsTheScreenForAMoment()
+    {
+        var run = ShippedContent.NewRun();
+        run.Boot("W1L1");
+        run.RunSeconds(0.5f);
+        var flash = run.Runtime.FindObjectOfType<Parkour.Game.Presentation.DeathScreenFlash>()!;
+        Assert.Equal(0f, flash.Strength);
+        GameObject player = PlayerLookup.FindHumanRunner(run.Runtime)!;
+        DeathTrigger.Kill(run.Runtime, player.GetComponent<Parkour.Game.Control.CharacterControllerBase>());
+        run.Run(2);
+        Assert.InRange(flash.Strength, 0.8f, 1f);
+        run.RunSeconds(0.5f);
+        Assert.Equal(0f, flash.Strength);
+        Assert.Empty(run.Log.Errors);
+    }
 }
