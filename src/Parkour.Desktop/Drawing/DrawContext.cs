@@ -39,6 +39,9 @@ internal sealed unsafe class DrawContext : IDisposable
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
         Sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
         Cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        // Small round parts (a runner's limbs) look the same with far fewer faces, and software GL pays per face.
+        SmallSphere = Raylib.GenMeshSphere(0.5f, 9, 14);
+        SmallCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 12);
         Quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         Star = StarMesh.Build();
     }
@@ -49,6 +52,8 @@ internal sealed unsafe class DrawContext : IDisposable
     public Mesh Cube { get; }
     public Mesh Sphere { get; }
     public Mesh Cylinder { get; }
+    public Mesh SmallSphere { get; }
+    public Mesh SmallCylinder { get; }
     public Mesh Quad { get; }
     public Mesh Star { get; }
 
@@ -94,6 +99,8 @@ internal sealed unsafe class DrawContext : IDisposable
         Raylib.UnloadMesh(Cube);
         Raylib.UnloadMesh(Sphere);
         Raylib.UnloadMesh(Cylinder);
+        Raylib.UnloadMesh(SmallSphere);
+        Raylib.UnloadMesh(SmallCylinder);
         Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(Star);
         if (m_ShaderValid) Raylib.UnloadShader(m_Shader);
