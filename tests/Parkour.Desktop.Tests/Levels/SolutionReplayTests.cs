@@ -21,6 +21,7 @@ public class SolutionReplayTests
     private static readonly Dictionary<string, string[]> s_AbilitiesUsed = new()
     {
         ["W1L3"] = ["DropDown", "WallRun"],
+        ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
