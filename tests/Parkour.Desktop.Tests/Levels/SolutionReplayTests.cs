@@ -23,6 +23,7 @@ public class SolutionReplayTests
         ["W1L3"] = ["DropDown", "WallRun"],
         ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
         ["W1L5"] = ["Sprint", "Slide", "Dash"],
+        ["W4L1"] = ["LadderClimb"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());

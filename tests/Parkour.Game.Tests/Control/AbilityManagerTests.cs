@@ -163,30 +163,31 @@ public class AbilityManagerTests
     }
 
     [Fact]
-    public void A_module_that_ends_itself_stays_current_gets_both_updates_and_ends_again_when_replaced()
+    public void A_module_that_ends_itself_is_not_picked_again_in_the_same_step_and_ends_only_once()
     {
-        var rig = WithModules(ScriptedModule.Template("ladder", 1), ScriptedModule.Template("jump", 2),
+        var rig = WithModules(ScriptedModule.Template("ladder", 5), ScriptedModule.Template("fall", 1),
             ScriptedModule.Template("locked", 3, locked: true));
-        ScriptedModule ladder = Module(rig, "ladder"), jump = Module(rig, "jump"), locked = Module(rig, "locked");
+        ScriptedModule ladder = Module(rig, "ladder"), fall = Module(rig, "fall"), locked = Module(rig, "locked");
         ladder.Applicable = true;
+        fall.Applicable = true;
         ladder.EndsItselfOnMove = true;
-        rig.Frames(); // started and moved, then let go of itself
+        rig.Frames(); // started and moved, then let go of itself; still applicable, but done for this step
 
-        Assert.Same(ladder, rig.Manager!.GetCurrentModule());
+        Assert.Same(fall, rig.Manager!.GetCurrentModule());
         Assert.False(ladder.GetIsActive());
-        ladder.Calls.Clear();
-        int inactiveBefore = ladder.InactiveUpdates;
-        rig.Frames();
-        Assert.Same(ladder, rig.Manager.GetCurrentModule());
-        Assert.Equal(["move", "end", "place"], ladder.Calls);
-        Assert.Equal(inactiveBefore + 1, ladder.InactiveUpdates);
+        Assert.Equal(["start", "move", "end"], ladder.Calls);
+        Assert.Equal(1, fall.Starts);
 
-        jump.Applicable = true;
+        // The next step may choose it again: only its own cool-down keeps it off.
         ladder.Calls.Clear();
         rig.Frames();
-        Assert.Same(jump, rig.Manager.GetCurrentModule());
-        Assert.Equal(["end"], ladder.Calls); // its end runs again when the selection moves on
+        Assert.Equal(["start", "move", "end"], ladder.Calls);
         Assert.Equal(rig.Runtime.Clock.FixedStepCount, locked.InactiveUpdates); // locked modules recharge too
+
+        // With nothing else to take over, no module runs after it let go.
+        fall.Applicable = false;
+        rig.Frames();
+        Assert.Null(rig.Manager.GetCurrentModule());
     }
 
     [Fact]
