@@ -85,6 +85,31 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains(("error", "Something broke"), events);
     }
 
+    private double WalkedWith(string bindings, string script, out List<string> errors)
+    {
+        Directory.CreateDirectory(PathOf("content/input"));
+        File.WriteAllText(PathOf("content/input/bindings.json"), bindings);
+        File.WriteAllText(PathOf("walk.txt"), script);
+        (int code, string err) = Run(RegisterLevel, "--scene", "Test", "--frames", "31", "--input-script", PathOf("walk.txt"), "--report", PathOf("r.json"));
+        Assert.True(code == 0, err);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(PathOf("r.json")));
+        errors = doc.RootElement.GetProperty("events").EnumerateArray()
+            .Where(e => e.GetProperty("kind").GetString() == "error" && e.GetProperty("detail").GetString() != "Something broke")
+            .Select(e => e.GetProperty("detail").GetString()!).ToList();
+        return doc.RootElement.GetProperty("player").GetProperty("x").GetDouble();
+    }
+
+    [Fact]
+    public void The_content_folder_binds_the_controls_and_a_broken_table_costs_one_line_not_the_controls()
+    {
+        const string walkTable = "{ \"controls\": [ { \"name\": \"Walk\", \"keys\": [\"W\"], \"axes\": { \"Horizontal\": 1 } } ] }";
+        Assert.InRange(WalkedWith(walkTable, "0 down Walk\n", out List<string> none), 0.45, 0.51);
+        Assert.Empty(none);
+
+        Assert.InRange(WalkedWith("{ \"controls\": [ { \"name\": \"Walk\", \"keys\": [\"Double U\"] } ] }", "0 down Right\n", out List<string> errors), 0.45, 0.51);
+        Assert.Equal("content/input/bindings.json: controls[0] 'Walk' keys[0]: unknown key 'Double U'; playing with the built-in bindings", Assert.Single(errors));
+    }
+
     [Fact]
     public void The_report_has_nulls_for_facts_no_game_registered()
     {

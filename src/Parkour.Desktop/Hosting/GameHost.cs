@@ -68,7 +68,11 @@ public static class GameHost
             Configure(runtime, options, contentRoot);
             frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
             var mixer = new ControlMixer(bindings);
-            if (frontEnd is WindowFrontEnd window) window.AddDevices(mixer);
+            if (frontEnd is WindowFrontEnd window)
+            {
+                window.AddDevices(mixer);
+                window.FixedFrames = script != null;
+            }
             if (script != null) mixer.Add(new ScriptedInput(script));
             runtime.Devices.Add(mixer);
             DemoScenes.Register(runtime);

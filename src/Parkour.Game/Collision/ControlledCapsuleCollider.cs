@@ -46,6 +46,9 @@ public class ControlledCapsuleCollider : ControlledCollider
     private readonly List<CapsuleCollisionOccurrance> m_OccurrancePool = new();
     private bool m_RefusalLogged;
 
+    /// <summary>Hits of the record's move tests, reused between tests.</summary>
+    internal readonly List<CastHit> MoveTestHits = new();
+
     /// <summary>The live record without pulling in outside moves; the record's own tests read it.</summary>
     internal CapsuleTransform LiveCapsuleTransform => m_CapsuleTransform;
 

@@ -10,7 +10,6 @@ namespace Parkour.Game.Presentation;
 /// </summary>
 public sealed class BasicCameraTracker : Component
 {
-    public const string RaceScenePrefix = "W3";
     public const string CharacterTemplateFolder = "Characters/";
     public const string BotTemplate = "Characters/Bot";
     public const string PauseTemplate = "PauseInGameUI";
@@ -34,7 +33,7 @@ public sealed class BasicCameraTracker : Component
     protected override void Awake()
     {
         SpawnedPlayer = SpawnSelectedCharacter();
-        isRace = Runtime.Scenes.ActiveSceneName.StartsWith(RaceScenePrefix, StringComparison.Ordinal);
+        isRace = SceneNames.IsRaceLevel(Runtime.Scenes.ActiveSceneName);
         if (isRace)
             foreach (string template in RaceTemplates)
                 Runtime.Instantiate(template, Vec3.zero, Quat.identity);

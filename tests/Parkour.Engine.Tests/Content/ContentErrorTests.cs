@@ -193,6 +193,26 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void ComponentsAreFoundOnlyInTheEngineAndTheAssembliesGiven()
+    {
+        using var content = new TempContent();
+        content.Template("Props/Counter", """{ "components": [ { "type": "HitCounter" }, { "type": "BoxCollider" } ] }""");
+        var log = new LogCapture();
+        var runtime = new Runtime();
+        runtime.Log.AddSink(log);
+
+        // this test assembly is loaded, yet a library not given it does not look there
+        var library = new ContentLibrary(content.Root, runtime.Log, runtime.Layers);
+        Assert.Null(library.LoadTemplate("Props/Counter"));
+        Assert.Equal("content/templates/Props/Counter.json: components[0]: unknown component class 'HitCounter'", Assert.Single(log.Errors));
+
+        log.Clear();
+        var told = new ContentLibrary(content.Root, runtime.Log, runtime.Layers, [typeof(HitCounter).Assembly]);
+        Assert.NotNull(told.LoadTemplate("Props/Counter"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void ASetterThatRefusesItsValueIsReportedAndTheRestStillBuilds()
     {
         using var content = new TempContent();
