@@ -48,19 +48,19 @@ public class ContentDocsTests
             switch (e.Kind)
             {
                 case "template":
-                    AssertLoads(content, e, run => Assert.NotNull(run.Runtime.Resources.LoadTemplate(e.Name!)));
+                    AssertLoads(content, e, run => run.Runtime.Resources.LoadTemplate(e.Name!) != null);
                     break;
                 case "scene":
                     content.AddScene("DocExample", e.Text);
-                    AssertLoads(content, e, run => Assert.True(run.Runtime.Scenes.LoadSceneNow("DocExample")));
+                    AssertLoads(content, e, run => run.Runtime.Scenes.LoadSceneNow("DocExample"));
                     break;
                 case "objects":
                     content.AddScene("DocExample", "{ \"objects\": [\n" + e.Text + "\n] }");
-                    AssertLoads(content, e, run => Assert.True(run.Runtime.Scenes.LoadSceneNow("DocExample")));
+                    AssertLoads(content, e, run => run.Runtime.Scenes.LoadSceneNow("DocExample"));
                     break;
                 case "components":
                     content.AddScene("DocExample", "{ \"objects\": [ { \"name\": \"Example\",\n" + e.Text + "\n} ] }");
-                    AssertLoads(content, e, run => Assert.True(run.Runtime.Scenes.LoadSceneNow("DocExample")));
+                    AssertLoads(content, e, run => run.Runtime.Scenes.LoadSceneNow("DocExample"));
                     break;
                 case "binding":
                     // Read by the desktop's binding table in the desktop tests (DocSolutionTests).
@@ -81,12 +81,12 @@ public class ContentDocsTests
         }
     }
 
-    private static void AssertLoads(ContentCopy content, Example e, Action<GameFlowRun> load)
+    private static void AssertLoads(ContentCopy content, Example e, Func<GameFlowRun, bool> load)
     {
         var run = new GameFlowRun(null, content.Root);
-        load(run);
+        bool loaded = load(run);
         run.Run(3);
-        Assert.True(!run.Log.Errors.Any(), $"{e}: {string.Join("\n", run.Log.Errors)}");
+        Assert.True(loaded && !run.Log.Errors.Any(), $"{e}: {string.Join("\n", run.Log.Errors)}");
     }
 
     /// <summary>The next level of world 1 after the shipped ones, so the menu lists it.</summary>
