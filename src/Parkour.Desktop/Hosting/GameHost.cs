@@ -92,7 +92,16 @@ public static class GameHost
 
             runtime.Prefs.Save();
             if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
-            if (options.Report != null) RunRecorder.WriteFile(runtime, options.Report);
+            if (options.Report != null)
+            {
+                // Checked at the start; something may have taken the path since.
+                try { RunRecorder.WriteFile(runtime, options.Report); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine(e.Message.StartsWith("--report:", StringComparison.Ordinal) ? e.Message : $"--report: not written: {e.Message}");
+                    return ExitFailure;
+                }
+            }
             return ExitOk;
         }
         catch (Exception e)
