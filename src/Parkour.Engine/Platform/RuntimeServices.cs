@@ -23,6 +23,9 @@ public sealed partial class Runtime
         set => m_Ads = value;
     }
 
+    /// <summary>The player's own files beside the preferences (best times, recorded runs); in memory unless the host sets a folder.</summary>
+    public IDataFiles Files { get; set; } = new MemoryDataFiles();
+
     /// <summary>Heard after any button's click listeners have run (a click sound).</summary>
     public event Action<UIButton>? ButtonClicked;
 
