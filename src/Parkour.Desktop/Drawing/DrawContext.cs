@@ -53,6 +53,7 @@ internal sealed unsafe class DrawContext : IDisposable
     public Mesh Sphere { get; }
     public Mesh Cylinder { get; }
     public Mesh SmallSphere { get; }
+    public CapsuleMeshes Capsules { get; } = new();
     public Mesh SmallCylinder { get; }
     public Mesh Quad { get; }
     public Mesh Star { get; }
@@ -101,6 +102,7 @@ internal sealed unsafe class DrawContext : IDisposable
         Raylib.UnloadMesh(Cylinder);
         Raylib.UnloadMesh(SmallSphere);
         Raylib.UnloadMesh(SmallCylinder);
+        Capsules.Dispose();
         Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(Star);
         if (m_ShaderValid) Raylib.UnloadShader(m_Shader);

@@ -60,12 +60,10 @@ internal sealed class ShapeDrawer : IWorldDrawer
                 break;
             case Shape.Capsule:
             {
-                float d = size.x, body = MathF.Max(0f, size.y - d);
-                // The body is a hair wider than the caps so it wins the depth test where they meet.
-                c.DrawMesh(cylinder, DrawContext.CylinderCenter * Matrix4x4.CreateScale(d * 1.004f, body, d * 1.004f) * offset * obj, s.Color, unlit);
-                Matrix4x4 ball = Matrix4x4.CreateScale(d);
-                c.DrawMesh(sphere, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * offset * obj, s.Color, unlit);
-                c.DrawMesh(sphere, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * offset * obj, s.Color, unlit);
+                // One mesh, a unit tall, scaled evenly: as wide as its diameter and as tall as its height.
+                float h = MathF.Max(size.y, size.x);
+                if (h <= 0f) break;
+                c.DrawMesh(c.Capsules.For(size.x / h), Matrix4x4.CreateScale(h) * offset * obj, s.Color, unlit);
                 break;
             }
         }
