@@ -13,6 +13,8 @@ public class WorldTwoSolutionTests
         { "W2L1", [], true },
         { "W2L2", [LevelObjectRunEvents.Pressed + ":Gate button", LevelObjectRunEvents.Pressed + ":Lift button", LevelObjectRunEvents.Pressed + ":Wall button"], false },
         { "W2L3", [LevelObjectRunEvents.Launch + ":Pad out", LevelObjectRunEvents.Launch + ":Pad home", LevelObjectRunEvents.Turn + ":Corner"], false },
+        // Lasers, the wrecking ball and the arrows dodged, the wall passed by the teleport door.
+        { "W2L4", [LevelObjectRunEvents.Teleport + ":Door"], true },
     };
 
     [Theory]

@@ -80,10 +80,10 @@ public sealed class Arrow : Component
         m_Spent = true;
         ControlledCapsuleCollider? runner = other.GetComponentInParent<ControlledCapsuleCollider>();
         DeathTrigger? harm = GetComponent<DeathTrigger>();
-        if (runner != null && runner.AreCollisionsActive() && harm != null && harm.Enabled)
+        if (runner != null && runner.AreCollisionsActive() && harm != null)
             DeathTrigger.Kill(Runtime, runner.GetComponent<CharacterControllerBase>());
         // One arrow, one hit: its volume must not strike the same runner again as it goes.
-        if (harm != null) harm.Enabled = false;
+        Runtime.Destroy(harm);
         GameObject.Layer = Runtime.Layers.NameToLayer("IgnorePlayer");
         Runtime.Destroy(GameObject);
     }

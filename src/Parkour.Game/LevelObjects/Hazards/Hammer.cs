@@ -24,6 +24,8 @@ public sealed class Hammer : Component
     public readonly GameEvent OnStrike = new();
 
     private Routine? m_Routine;
+    // The waits are kept, so a cycling hammer allocates nothing.
+    private WaitForRealSeconds? m_HitWait, m_RestWait;
 
     protected override void Start()
     {
@@ -63,7 +65,7 @@ public sealed class Hammer : Component
                 head.Position = Vec3.MoveTowards(head.Position, RestPos.Position, RestSpeed * Clock.FrameDeltaTime);
                 yield return null;
             }
-            yield return new WaitForRealSeconds(HitDelay);
+            yield return Wait(ref m_HitWait, HitDelay);
             while (head.Position != HitPos.Position)
             {
                 head.Position = Vec3.MoveTowards(head.Position, HitPos.Position, HitSpeed * Clock.FrameDeltaTime);
@@ -71,9 +73,15 @@ public sealed class Hammer : Component
             }
             OnStrike.Invoke();
             if (!ShouldMove) break;
-            yield return new WaitForRealSeconds(RestDelay);
+            yield return Wait(ref m_RestWait, RestDelay);
         }
         // However the cycle ends, a later StartMoving must be able to run it again.
         CoroutineRunning = false;
+    }
+
+    private static WaitForRealSeconds Wait(ref WaitForRealSeconds? kept, float seconds)
+    {
+        if (kept == null || kept.Seconds != seconds) kept = new WaitForRealSeconds(seconds);
+        return kept;
     }
 }
