@@ -15,6 +15,8 @@ public class WorldTwoSolutionTests
         { "W2L3", [LevelObjectRunEvents.Launch + ":Pad out", LevelObjectRunEvents.Launch + ":Pad home", LevelObjectRunEvents.Turn + ":Corner"], false },
         // Lasers, the wrecking ball and the arrows dodged, the wall passed by the teleport door.
         { "W2L4", [LevelObjectRunEvents.Teleport + ":Door"], true },
+        // Every moving platform ridden without a fall; the buttons made the bridges.
+        { "W2L5", [LevelObjectRunEvents.Pressed + ":Turn button", LevelObjectRunEvents.Pressed + ":Grow button"], true },
     };
 
     [Theory]
