@@ -17,6 +17,9 @@ public class WorldTwoSolutionTests
         { "W2L4", [LevelObjectRunEvents.Teleport + ":Door"], true },
         // Every moving platform ridden without a fall; the buttons made the bridges.
         { "W2L5", [LevelObjectRunEvents.Pressed + ":Turn button", LevelObjectRunEvents.Pressed + ":Grow button"], true },
+        // The crate from the chute holds the gate's button down; then the crossroads turns and the last pad flies.
+        { "W2L6", [LevelObjectRunEvents.Pressed + ":Crate button", LevelObjectRunEvents.Pressed + ":Gate button",
+                   LevelObjectRunEvents.Turn + ":Crossroads", LevelObjectRunEvents.Launch + ":Last pad"], true },
     };
 
     [Theory]
