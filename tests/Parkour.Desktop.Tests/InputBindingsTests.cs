@@ -8,8 +8,8 @@ public class InputBindingsTests
 {
     private const float Frame = 1f / 60f;
 
-    private static readonly string[] s_KitButtons = { "Left", "Right", "Jump", "Crouch", "Up", "Sprint", "Dash", "Submit", "Cancel", "Pause" };
-    private static readonly string[] s_EngineButtons = { "Jump", "Crouch", "Up", "Down", "Sprint", "Dash", "Escape", "Submit", "Cancel", "Pause" };
+    private static readonly string[] s_KitButtons = { "Left", "Right", "Jump", "Crouch", "Up", "Sprint", "Dash", "ClimbRelease", "Submit", "Cancel", "Pause" };
+    private static readonly string[] s_EngineButtons = { "Jump", "Crouch", "Up", "Down", "Sprint", "Dash", "ClimbRelease", "Escape", "Submit", "Cancel", "Pause" };
 
     /// <summary>Holds whatever a test gives it, as a device would report it.</summary>
     private sealed class Device(Action<ControlFrame> hold) : IControlSource
@@ -43,6 +43,8 @@ public class InputBindingsTests
     [InlineData("Crouch", "kit:Crouch engine:Crouch h:0 v:0 keys:S")]
     [InlineData("Sprint", "kit:Sprint engine:Sprint h:0 v:0 keys:LeftShift")]
     [InlineData("Dash", "kit:Dash engine:Dash h:0 v:0 keys:E")]
+    // Letting go of a ladder or net is a button of its own: Down holds "Crouch" and climbs down.
+    [InlineData("ClimbRelease", "kit:ClimbRelease engine:ClimbRelease h:0 v:0 keys:")]
     [InlineData("Escape", "kit: engine:Escape h:0 v:0 keys:Escape")]
     [InlineData("Submit", "kit:Submit engine:Submit h:0 v:0 keys:")]
     [InlineData("Cancel", "kit:Cancel engine:Cancel h:0 v:0 keys:")]
@@ -58,6 +60,7 @@ public class InputBindingsTests
     [InlineData(KeyboardKey.Escape, "kit:Cancel,Pause engine:Escape,Cancel,Pause h:0 v:0 keys:Escape")]
     [InlineData(KeyboardKey.Enter, "kit:Submit engine:Submit h:0 v:0 keys:Enter")]
     [InlineData(KeyboardKey.KpEnter, "kit:Submit engine:Submit h:0 v:0 keys:")]
+    [InlineData(KeyboardKey.R, "kit:ClimbRelease engine:ClimbRelease h:0 v:0 keys:")]
     [InlineData(KeyboardKey.F11, "kit: engine: h:0 v:0 keys:F11")]
     [InlineData(KeyboardKey.Q, "kit: engine: h:0 v:0 keys:")]
     public void A_key_works_its_controls_and_reads_as_itself(KeyboardKey key, string expected)
@@ -182,7 +185,7 @@ public class InputBindingsTests
         Assert.Null(error);
         Assert.Equal(InputBindings.Shipped.ControlNames, onDisk.ControlNames);
         Assert.Equal(
-            new[] { "Left", "Right", "Up", "Down", "Jump", "Crouch", "Sprint", "Dash", "Escape", "Submit", "Cancel", "Pause" },
+            new[] { "Left", "Right", "Up", "Down", "Jump", "Crouch", "Sprint", "Dash", "ClimbRelease", "Escape", "Submit", "Cancel", "Pause" },
             InputBindings.Shipped.ControlNames);
     }
 }

@@ -7,7 +7,7 @@ namespace Parkour.Desktop;
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
 /// loads the boot scene, runs frames until the end, then saves the preferences and writes what was asked
-/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 unhandled failure.
+/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
 /// </summary>
 public static class GameHost
 {
@@ -32,6 +32,20 @@ public static class GameHost
             {
                 stdout.WriteLine(CommandLine.Usage);
                 return ExitOk;
+            }
+            // Found before the run, not after it: a bad path would cost the whole run.
+            string? reportProblem = options.Report == null ? null : ReportPath.Problem(options.Report, options.InputScript);
+            if (reportProblem != null)
+            {
+                stderr.WriteLine(reportProblem);
+                return ExitBadArguments;
+            }
+            // The graphics library crashes without one before the window could say why.
+            string? displayProblem = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            if (displayProblem != null)
+            {
+                stderr.WriteLine(displayProblem);
+                return ExitFailure;
             }
             contentRoot = ContentFolder.Find(options.ContentDir);
             bindings = InputBindings.Load(contentRoot, out bindingsError);
@@ -63,6 +77,11 @@ public static class GameHost
             runtime.Devices.Add(mixer);
             DemoScenes.Register(runtime);
             configure?.Invoke(runtime);
+            if (options.Scene == SceneNames.Boot)
+            {
+                stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
+                return ExitBadArguments;
+            }
             if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
             {
                 stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");
@@ -73,7 +92,16 @@ public static class GameHost
 
             runtime.Prefs.Save();
             if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
-            if (options.Report != null) RunRecorder.WriteFile(runtime, options.Report);
+            if (options.Report != null)
+            {
+                // Checked at the start; something may have taken the path since.
+                try { RunRecorder.WriteFile(runtime, options.Report); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine(e.Message.StartsWith("--report:", StringComparison.Ordinal) ? e.Message : $"--report: not written: {e.Message}");
+                    return ExitFailure;
+                }
+            }
             return ExitOk;
         }
         catch (Exception e)
@@ -96,7 +124,10 @@ public static class GameHost
             FirstScene = options.Scene ?? SceneNames.MainMenu,
             Headless = options.Headless,
         };
-        runtime.Prefs = new FilePreferences(options.DataDir ?? FilePreferences.DefaultFolder(), runtime.Log);
+        if (options.NoGhost) runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
+        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
+        runtime.Prefs = new FilePreferences(dataFolder, runtime.Log);
+        runtime.Files = new FolderDataFiles(dataFolder);
         runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
         runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(runtime);

@@ -17,6 +17,9 @@ public sealed class ContentLibrary : IContentSource
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>The largest file read; a whole level is a few tens of kilobytes.</summary>
+    public const long MaximumFileBytes = 16L << 20;
+
     private readonly Logger m_Log;
     private readonly Dictionary<string, ContentTemplate> m_Templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Reading = new(StringComparer.Ordinal);
@@ -51,6 +54,7 @@ public sealed class ContentLibrary : IContentSource
     }
 
     public bool HasScene(string name) => IsSafeName(name) && File.Exists(ScenePath(name));
+    public bool HasTemplate(string path) => IsSafeName(path) && File.Exists(TemplatePath(path));
 
     public Action<Runtime>? PrepareScene(string name)
     {
@@ -72,6 +76,11 @@ public sealed class ContentLibrary : IContentSource
             m_Log.Error(e.Message);
             return null;
         }
+        catch (Exception e) when (IsReadingFault(e))
+        {
+            m_Log.Error($"{file}: could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The template at a path, or null: quietly when there is no such file, logged when the file is broken.</summary>
@@ -85,6 +94,11 @@ public sealed class ContentLibrary : IContentSource
         catch (ContentException e)
         {
             m_Log.Error(e.Message);
+            return null;
+        }
+        catch (Exception e) when (IsReadingFault(e))
+        {
+            m_Log.Error($"{Label("templates", path)}: could not be read: {e.Message}");
             return null;
         }
     }
@@ -146,14 +160,26 @@ public sealed class ContentLibrary : IContentSource
     private static JsonDocument ReadJson(string fullPath, string file)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(fullPath); }
+        try
+        {
+            // Never opened unless it holds something: a pipe or a device in its place reports no length
+            // and would wait or read for ever.
+            long length = new FileInfo(fullPath).Length;
+            if (length == 0) throw new ContentException($"{file}: empty, or not a regular file");
+            if (length > MaximumFileBytes) throw new ContentException($"{file}: {length} bytes, more than any scene or template should be");
+            bytes = File.ReadAllBytes(fullPath);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{file}: could not be read: {e.Message}");
         }
+        ReadOnlyMemory<byte> text = bytes;
+        // A byte-order mark is how some editors start UTF-8; the parser would take it for a value.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        CheckUtf8(text.Span, file);
         try
         {
-            return JsonDocument.Parse(bytes, s_JsonOptions);
+            return JsonDocument.Parse(text, s_JsonOptions);
         }
         catch (JsonException e)
         {
@@ -163,6 +189,29 @@ public sealed class ContentLibrary : IContentSource
             if (cut >= 0) message = message[..cut];
             string where = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: " : "";
             throw new ContentException($"{file}: {where}malformed JSON: {message.TrimEnd()}");
+        }
+    }
+
+    // Whatever slips past the checks while a file is read is still that file's fault, never the game's end.
+    private static bool IsReadingFault(Exception e)
+        => e is InvalidOperationException or ArgumentException or FormatException or OverflowException or JsonException;
+
+    /// <summary>Every byte must be UTF-8 text, also in names and comments; the first that is not is the error.</summary>
+    private static void CheckUtf8(ReadOnlySpan<byte> text, string file)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(text)) return;
+        int line = 1, lineStart = 0, i = 0;
+        while (i < text.Length)
+        {
+            System.Buffers.OperationStatus status = System.Text.Rune.DecodeFromUtf8(text[i..], out System.Text.Rune rune, out int used);
+            if (status != System.Buffers.OperationStatus.Done)
+                throw new ContentException($"{file}: line {line}, column {i - lineStart + 1}: not UTF-8 text (byte 0x{text[i]:X2})");
+            i += used;
+            if (rune.Value == '\n')
+            {
+                line++;
+                lineStart = i;
+            }
         }
     }
 

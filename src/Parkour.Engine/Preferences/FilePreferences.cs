@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -13,11 +12,17 @@ namespace Parkour.Engine;
 public sealed class FilePreferences : IPreferences
 {
     public const string FileName = "prefs.json";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = AtomicFile.TempSuffix;
+
+    /// <summary>A store holds a few hundred small numbers; anything near this size is not one.</summary>
+    public const int MaximumStoreBytes = 1 << 20;
+
+    private static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly SortedDictionary<string, int> m_Values = new(StringComparer.Ordinal);
     private readonly Logger m_Log;
     private bool m_Dirty;
+    private bool m_SaveFailureReported;
 
     /// <param name="folder">The folder holding the store; null for the player's data folder.</param>
     public FilePreferences(string? folder, Logger log)
@@ -25,7 +30,7 @@ public sealed class FilePreferences : IPreferences
         m_Log = log;
         Folder = folder ?? DefaultFolder();
         FilePath = System.IO.Path.Combine(Folder, FileName);
-        TempPath = FilePath + TempSuffix;
+        TempPath = AtomicFile.TempPathOf(FilePath);
         Load();
     }
 
@@ -74,17 +79,15 @@ public sealed class FilePreferences : IPreferences
         try
         {
             Directory.CreateDirectory(Folder);
-            byte[] bytes = Serialize();
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize());
             m_Dirty = false;
+            m_SaveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Every star and setting saves; a folder that refuses them all is one line, not one a save.
+            if (m_SaveFailureReported) return;
+            m_SaveFailureReported = true;
             m_Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
         }
     }
@@ -103,25 +106,14 @@ public sealed class FilePreferences : IPreferences
 
     private void Load()
     {
-        // A temporary file is only ever the unfinished half of a save that was cut short: the store
-        // beside it is still the last one saved whole.
-        TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
-
-        string? problem;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            problem = Parse(bytes, m_Values);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-        }
+        AtomicFile.DiscardUnfinishedSave(FilePath);
+        byte[]? bytes = AtomicFile.TryRead(FilePath, MaximumStoreBytes, out string? problem);
+        if (bytes == null && problem == null) return;
+        if (bytes != null) problem = Parse(bytes, m_Values);
         if (problem == null) return;
 
         m_Values.Clear();
-        SetAsidePath = SetAside();
+        SetAsidePath = AtomicFile.SetAside(FilePath);
         string kept = SetAsidePath != null ? $"kept as '{SetAsidePath}'" : "it could not be moved aside";
         m_Log.Error($"Preferences file '{FilePath}' could not be read ({problem}); {kept}; starting with defaults");
     }
@@ -129,12 +121,17 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Reads a flat object of integers; returns what is wrong with it, or null.</summary>
     private static string? Parse(byte[] bytes, IDictionary<string, int> into)
     {
+        ReadOnlyMemory<byte> text = bytes;
+        // Some editors start UTF-8 with a byte-order mark; it is not part of the store.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return "not UTF-8 text";
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
+                if (!IsText(p.Name)) return "a key that is not text";
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
                     return $"'{p.Name}' is not an integer";
                 into[p.Name] = v;
@@ -145,32 +142,24 @@ public sealed class FilePreferences : IPreferences
         {
             return "malformed JSON: " + e.Message;
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return "malformed text: " + e.Message;
         }
     }
 
-    private string? SetAside()
+    // An escaped half of a surrogate pair reads as a string but can never be written back.
+    private static bool IsText(string key)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, target);
-            return target;
+            s_StrictUtf8.GetByteCount(key);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (EncoderFallbackException)
         {
-            return null;
+            return false;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public override string ToString() => Encoding.UTF8.GetString(Serialize());

@@ -171,7 +171,23 @@ public sealed class CapsuleTransform
         float m = owner.GetMovementCapsuleCastMargin();
         Vec3 back = -dir * m;
         float r = a_UseMargin ? owner.GetRadius() - owner.GetOptionalMoveCastMargin() : owner.GetRadius();
-        return !owner.Physics.CapsuleCast(GetDownCenter(false) + back, GetUpCenter(false) + back, r, dir, out _, d + m, owner.m_LayerMask);
+        List<CastHit> hits = owner.MoveTestHits;
+        hits.Clear();
+        owner.Physics.CapsuleCastAll(GetDownCenter(false) + back, GetUpCenter(false) + back, r, dir, d + m, hits, owner.m_LayerMask);
+        // Something the backed-off start already overlaps but the capsule itself does not is behind it (the wall
+        // it hangs on): moving away from it is free. Hits along the sweep, or an overlap of the capsule, block.
+        bool overlapsHere = false, checkedHere = false;
+        foreach (CastHit hit in hits)
+        {
+            if (hit.distance > 0f) return false;
+            if (!checkedHere)
+            {
+                overlapsHere = Overlaps(owner, GetDownCenter(false), GetUpCenter(false), r);
+                checkedHere = true;
+            }
+            if (overlapsHere) return false;
+        }
+        return true;
     }
 
     public bool CanRotate(Vec3 a_NewUpDirection, RotateMethod a_Method)

@@ -111,6 +111,13 @@ public abstract class CharacterControllerBase : Component
     /// <summary>The "Move" stick limited to length 1, or nothing when the runner has no "Move" input.</summary>
     public Vec2 GetInputMovement() => m_MovementInput?.m_ClampedInput ?? Vec2.zero;
 
+    /// <summary>
+    /// The stick's horizontal deflection alone, limited to 1: walking, braking and jumping read only this, so
+    /// holding up or down (for a wall, a ladder or the dash's aim) never slows the run.
+    /// </summary>
+    public Vec2 GetHorizontalInputMovement()
+        => m_MovementInput == null ? Vec2.zero : new Vec2(GameMath.Clamp(m_MovementInput.m_RawInput.x, -1f, 1f), 0f);
+
     public string GetCurrentSpriteState()
     {
         AbilityModule? module = m_AbilityManager?.GetCurrentModule();

@@ -147,7 +147,7 @@ public sealed class GroundedCharacterController : CharacterControllerBase
     /// <summary>The stick along the ground; in the air only its horizontal part.</summary>
     public Vec2 GetDirectedInputMovement()
     {
-        Vec2 m = GetInputMovement();
+        Vec2 m = GetHorizontalInputMovement();
         ControlledCollider? collider = m_ControlledCollider;
         if (collider == null || !collider.IsGrounded()) return new Vec2(m.x, 0f);
 

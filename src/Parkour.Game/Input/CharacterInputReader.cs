@@ -52,7 +52,11 @@ public sealed class CharacterInputReader : Component
         if (isBot) return;
         OnScreenControls controls = Runtime.Controls;
         d = (controls.GetButton("Right") ? 1f : 0f) - (controls.GetButton("Left") ? 1f : 0f);
-        directionInput = new Vec2(controls.GetAxisRaw("Horizontal") + d, 0f);
+        // Up and down for walls, ladders and the dash's aim. Each axis is held to one full deflection (a key
+        // feeds both the button and the axis), so a diagonal of keys aims at 45 degrees.
+        float x = GameMath.Clamp(controls.GetAxisRaw("Horizontal") + d, -1f, 1f);
+        float y = GameMath.Clamp(controls.GetAxisRaw("Vertical"), -1f, 1f);
+        directionInput = new Vec2(x, y);
         jump = controls.GetButton("Jump");
         crounch = controls.GetButton("Crouch") || Runtime.Input.GetKey(Key.S);
     }
@@ -71,7 +75,8 @@ public sealed class CharacterInputReader : Component
     public void setDirectionInput(Vec2 dir)
     {
         if (!isBot) return;
-        directionInput = started ? dir : Vec2.zero;
+        // Bots only ever run and jump along the track.
+        directionInput = started ? new Vec2(dir.x, 0f) : Vec2.zero;
     }
 
     /// <summary>A jump request from the trigger with the given id; delay and duration are not used.</summary>

@@ -17,6 +17,15 @@ public class SolutionReplayTests
     // Time after the script's last command for the runner to coast over the line and the screen to open.
     private const float SettleSeconds = 3f;
 
+    // The abilities each level is built around: its solution must use every one of them.
+    private static readonly Dictionary<string, string[]> s_AbilitiesUsed = new()
+    {
+        ["W1L3"] = ["DropDown", "WallRun"],
+        ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
+        ["W1L5"] = ["Sprint", "Slide", "Dash"],
+        ["W4L1"] = ["LadderClimb"],
+    };
+
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
 
     [Theory]
@@ -43,6 +52,9 @@ public class SolutionReplayTests
             Assert.Empty(events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail));
             Assert.DoesNotContain(events, e => e.kind == RunEventKind.GameOver);
             var finish = Assert.Single(events, e => e.kind == RunEventKind.Finish);
+            var used = events.Where(e => e.kind == Parkour.Game.Abilities.AbilityRunEvents.Ability).Select(e => e.detail).ToHashSet();
+            foreach (string ability in s_AbilitiesUsed.GetValueOrDefault(scene, []))
+                Assert.True(used.Contains(ability), $"{scene}'s solution never uses {ability}; it used: {string.Join(", ", used)}");
             if (SceneNames.IsRaceLevel(scene))
             {
                 // A race solution wins it.

@@ -81,7 +81,8 @@ public class CapsuleSpaceTests
     }
 
     [Theory]
-    [InlineData(-0.6f, false)] // a wall 0.35 behind the back, inside the margin behind the sweep
+    [InlineData(-0.6f, true)]  // a wall 0.35 behind the back: moving away from what it leans on is free
+    [InlineData(-0.26f, true)] // a wall touching the back (a hanging runner's wall)
     [InlineData(-0.9f, true)]  // a wall 0.65 behind the back, out of reach
     [InlineData(0.65f, false)] // a wall 0.4 ahead, within the move of 0.5
     [InlineData(0.95f, true)]  // a wall 0.7 ahead, beyond it

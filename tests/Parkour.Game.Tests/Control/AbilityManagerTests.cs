@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Abilities;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Tests.Control;
@@ -162,30 +163,31 @@ public class AbilityManagerTests
     }
 
     [Fact]
-    public void A_module_that_ends_itself_stays_current_gets_both_updates_and_ends_again_when_replaced()
+    public void A_module_that_ends_itself_is_not_picked_again_in_the_same_step_and_ends_only_once()
     {
-        var rig = WithModules(ScriptedModule.Template("ladder", 1), ScriptedModule.Template("jump", 2),
+        var rig = WithModules(ScriptedModule.Template("ladder", 5), ScriptedModule.Template("fall", 1),
             ScriptedModule.Template("locked", 3, locked: true));
-        ScriptedModule ladder = Module(rig, "ladder"), jump = Module(rig, "jump"), locked = Module(rig, "locked");
+        ScriptedModule ladder = Module(rig, "ladder"), fall = Module(rig, "fall"), locked = Module(rig, "locked");
         ladder.Applicable = true;
+        fall.Applicable = true;
         ladder.EndsItselfOnMove = true;
-        rig.Frames(); // started and moved, then let go of itself
+        rig.Frames(); // started and moved, then let go of itself; still applicable, but done for this step
 
-        Assert.Same(ladder, rig.Manager!.GetCurrentModule());
+        Assert.Same(fall, rig.Manager!.GetCurrentModule());
         Assert.False(ladder.GetIsActive());
-        ladder.Calls.Clear();
-        int inactiveBefore = ladder.InactiveUpdates;
-        rig.Frames();
-        Assert.Same(ladder, rig.Manager.GetCurrentModule());
-        Assert.Equal(["move", "end", "place"], ladder.Calls);
-        Assert.Equal(inactiveBefore + 1, ladder.InactiveUpdates);
+        Assert.Equal(["start", "move", "end"], ladder.Calls);
+        Assert.Equal(1, fall.Starts);
 
-        jump.Applicable = true;
+        // The next step may choose it again: only its own cool-down keeps it off.
         ladder.Calls.Clear();
         rig.Frames();
-        Assert.Same(jump, rig.Manager.GetCurrentModule());
-        Assert.Equal(["end"], ladder.Calls); // its end runs again when the selection moves on
+        Assert.Equal(["start", "move", "end"], ladder.Calls);
         Assert.Equal(rig.Runtime.Clock.FixedStepCount, locked.InactiveUpdates); // locked modules recharge too
+
+        // With nothing else to take over, no module runs after it let go.
+        fall.Applicable = false;
+        rig.Frames();
+        Assert.Null(rig.Manager.GetCurrentModule());
     }
 
     [Fact]
@@ -214,5 +216,23 @@ public class AbilityManagerTests
 
         Assert.Equal(["A"], rig.Manager!.m_AbilityModules.Select(m => m.GetName()));
         Assert.Contains(rig.Log.Errors, e => e.Contains("Abilities/Nothing"));
+    }
+
+    [Fact]
+    public void Every_start_of_a_module_is_one_ability_event_in_the_run_report()
+    {
+        var rig = WithModules(ScriptedModule.Template("Dash", 3), ScriptedModule.Template("Crouch", 1));
+        ScriptedModule dash = Module(rig, "Dash"), crouch = Module(rig, "Crouch");
+        string[] Events() => rig.Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToArray();
+
+        crouch.Applicable = true;
+        rig.Frames(3);
+        Assert.Equal(["Crouch"], Events());
+
+        dash.Applicable = true;
+        rig.Frames();
+        dash.Applicable = false;
+        rig.Frames(2);
+        Assert.Equal(["Crouch", "Dash", "Crouch"], Events());
     }
 }

@@ -28,7 +28,8 @@ public class GroundBuildingBlockTests
     [InlineData(0f, 1f, 0.5f, 0.5f, 0.5f, 0f)] // flat: only the horizontal part drives
     [InlineData(-0.70711f, 0.70711f, 1f, 0f, 0.5f, 0.5f)] // uphill: along the slope, scaled by the stick's share along it
     [InlineData(-0.70711f, 0.70711f, -1f, 0f, -0.5f, -0.5f)] // downhill
-    [InlineData(-0.70711f, 0.70711f, 0.6f, -0.8f, -0.1f, -0.1f)] // stick mostly down: points against the slope direction
+    [InlineData(-0.70711f, 0.70711f, 0.6f, -0.8f, 0.3f, 0.3f)] // stick mostly down: only its horizontal part walks, as with (0.6, 0)
+    [InlineData(0f, 1f, 1f, 1f, 1f, 0f)] // right and up held together walk as fast as right alone
     [InlineData(-0.70711f, 0.70711f, 0f, 1f, 0f, 0f)] // vertical stick alone never walks
     public void The_stick_is_turned_along_the_ground(float nx, float ny, float mx, float my, float ex, float ey)
     {

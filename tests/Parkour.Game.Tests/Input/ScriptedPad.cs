@@ -8,6 +8,7 @@ internal sealed class ScriptedPad : IInputDevice
     private readonly Dictionary<string, bool> m_Buttons = new();
     private readonly Dictionary<Key, bool> m_Keys = new();
     public float Horizontal;
+    public float Vertical;
 
     public void Hold(string button) => m_Buttons[button] = true;
     public void Release(string button) => m_Buttons[button] = false;
@@ -19,5 +20,6 @@ internal sealed class ScriptedPad : IInputDevice
         foreach ((string name, bool held) in m_Buttons) runtime.Controls.SetButton(name, held);
         foreach ((Key key, bool held) in m_Keys) runtime.Input.SetKey(key, held);
         runtime.Controls.SetAxis("Horizontal", Horizontal);
+        runtime.Controls.SetAxis("Vertical", Vertical);
     }
 }

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Abilities;
 using Parkour.Game.Collision;
 
 namespace Parkour.Game.Control;
@@ -54,7 +55,9 @@ public sealed class AbilityModuleManager : Component
 
     // ---- the per-step machinery, called by the controller ----
 
-    public void UpdateBestApplicableModule()
+    public void UpdateBestApplicableModule() => UpdateBestApplicableModule(null);
+
+    private void UpdateBestApplicableModule(AbilityModule? a_Excluded)
     {
         AbilityModule? running = m_CurrentlyUsedModule;
         if (running != null && (!running.IsApplicable() || running.IsLocked()) && running.CanEnd())
@@ -64,7 +67,7 @@ public sealed class AbilityModuleManager : Component
             m_CurrentlyUsedModule = null;
         }
 
-        AbilityModule? best = GetBestApplicableModule();
+        AbilityModule? best = GetBestApplicableModule(a_Excluded);
         running = m_CurrentlyUsedModule;
         // A running module that refuses to end keeps control, applicable or not.
         if (running == null || best == running || running.CanEnd()) SetNewModule(best);
@@ -74,13 +77,15 @@ public sealed class AbilityModuleManager : Component
     /// Only modules that could beat the best so far are asked whether they apply, so ties go to the earlier
     /// slot and applicability side effects happen only when asked.
     /// </summary>
-    public AbilityModule? GetBestApplicableModule()
+    public AbilityModule? GetBestApplicableModule() => GetBestApplicableModule(null);
+
+    private AbilityModule? GetBestApplicableModule(AbilityModule? a_Excluded)
     {
         AbilityModule? best = null;
         int bestPriority = int.MinValue;
         foreach (AbilityModule module in m_AbilityModules)
         {
-            if (module.m_Priority <= bestPriority || module.m_IsLocked) continue;
+            if (module.m_Priority <= bestPriority || module.m_IsLocked || module == a_Excluded) continue;
             if (!module.IsApplicable()) continue;
             best = module;
             bestPriority = module.m_Priority;
@@ -101,6 +106,8 @@ public sealed class AbilityModuleManager : Component
         {
             a_Module.m_IsActive = true;
             a_Module.StartModuleImpl();
+            // Scripted runs prove with these which abilities a level really asks for.
+            Runtime.Reports.Raise(AbilityRunEvents.Ability, a_Module.m_ModuleName);
         }
         m_CurrentlyUsedModule = a_Module;
     }
@@ -116,14 +123,19 @@ public sealed class AbilityModuleManager : Component
         AbilityModule? running = m_CurrentlyUsedModule;
         if (running == null) return;
         running.FixedUpdateModule();
-        running.PlaceMovingColPoint();
+        // One that has just let go holds on to nothing.
+        if (running.m_IsActive) running.PlaceMovingColPoint();
     }
 
     /// <summary>Selection after the move: a module started here holds on at once and moves from the next step.</summary>
     public void PostFixedUpdateModuleSelection()
     {
         AbilityModule? before = m_CurrentlyUsedModule;
-        UpdateBestApplicableModule();
+        // A module that let go in its own movement step (a jump off a ladder) is done for this step: picked again
+        // at once, it would carry on with its own jump-off overwritten.
+        AbilityModule? selfEnded = before != null && !before.m_IsActive ? before : null;
+        if (selfEnded != null) m_CurrentlyUsedModule = null;
+        UpdateBestApplicableModule(selfEnded);
         AbilityModule? after = m_CurrentlyUsedModule;
         if (after == null || after == before) return;
         m_CharacterController?.GetCollider()?.ClearColPoints();

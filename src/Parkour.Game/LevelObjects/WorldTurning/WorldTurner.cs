@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.GameFlow;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.LevelObjects;
@@ -83,6 +84,8 @@ public sealed class WorldTurner : Component
         m_IsRotating = false;
         if (m_AxisTransform == null || m_CharacterAnchor == null) return;
         m_AxisTransform.Rotation = Quat.AngleAxis(m_EndRotationY, Vec3.up);
+        // The arm that now faces the camera was outside the level's space before the turn.
+        Runtime.FindObjectOfType<LevelBounds>()?.Measure();
         if (!m_Character.IsAlive()) return;
         Vec3 anchor = m_CharacterAnchor.Position;
         float z = m_TriggerTransform.IsAlive() ? m_TriggerTransform!.Position.z : anchor.z;

@@ -1,0 +1,46 @@
+using Parkour.Engine;
+using Parkour.Game.Collision;
+using Parkour.Game.LevelObjects;
+
+namespace Parkour.Game.Abilities;
+
+/// <summary>
+/// Finds the one-way platform a climber stands on, and lets the climber through it: one on the plank or below it,
+/// else the one whose volume names that plank, wherever the level put the volume. Allocates nothing.
+/// </summary>
+internal sealed class OneWayPlatforms
+{
+    private readonly List<OneWayPlatform> m_All = new();
+
+    public OneWayPlatform? Underfoot(ControlledCapsuleCollider a_Collider)
+    {
+        if (!a_Collider.IsGrounded()) return null;
+        Transform? plank = a_Collider.GetGroundedInfo().GetGroundTransform();
+        if (plank == null) return null;
+        OneWayPlatform? own = OnOrBelow(plank);
+        if (own != null) return own;
+
+        a_Collider.Runtime.FindObjectsOfType(m_All);
+        foreach (OneWayPlatform platform in m_All)
+            if (platform.m_PlatformCollider != null && platform.m_PlatformCollider.Transform == plank) return platform;
+        return null;
+    }
+
+    public bool IsUnderfoot(ControlledCapsuleCollider a_Collider) => Underfoot(a_Collider) != null;
+
+    /// <summary>Switches the platform underfoot off for the climber's own body, so it drops through.</summary>
+    public void LetThrough(ControlledCapsuleCollider a_Collider)
+        => Underfoot(a_Collider)?.DisableForObject(a_Collider.GetComponent<CapsuleCollider>());
+
+    private static OneWayPlatform? OnOrBelow(Transform a_Object)
+    {
+        OneWayPlatform? own = a_Object.GameObject.GetComponent<OneWayPlatform>();
+        if (own != null) return own;
+        for (int i = 0; i < a_Object.ChildCount; i++)
+        {
+            OneWayPlatform? below = OnOrBelow(a_Object.GetChild(i));
+            if (below != null) return below;
+        }
+        return null;
+    }
+}

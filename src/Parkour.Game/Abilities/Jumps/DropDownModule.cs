@@ -1,0 +1,43 @@
+using Parkour.Engine;
+using Parkour.Game.Control;
+using Parkour.Game.Input;
+using Parkour.Game.LevelObjects;
+
+namespace Parkour.Game.Abilities;
+
+/// <summary>Down (or crouch) and jump on a one-way platform: the runner drops through it.</summary>
+public sealed class DropDownModule : GroundedControllerAbilityModule
+{
+    public float m_JumpDownVelocity;
+
+    private OneWayPlatform? m_Platform;
+
+    public override bool IsApplicable()
+    {
+        var controller = m_CharacterController;
+        var collider = m_ControlledColliderBase;
+        m_Platform = null;
+        if (controller == null || collider == null) return false;
+        if (!collider.IsGrounded() || !controller.GetJumpIsCached()) return false;
+        if (!AbilityInputs.CrouchPressed(this) && AbilityInputs.MoveDirection(this) != DirectionInput.Direction.Down) return false;
+        Transform? ground = collider.GetGroundedInfo().GetGroundTransform();
+        if (!ground.IsAlive()) return false;
+        m_Platform = ground!.GameObject.GetComponentInChildren<OneWayPlatform>();
+        return m_Platform != null;
+    }
+
+    public override void StartModuleImpl()
+    {
+        Collider? body = m_CharacterControllerBase?.GetComponent<Collider>();
+        if (body != null) m_Platform?.DisableForObject(body);
+    }
+
+    public override void FixedUpdateModule()
+    {
+        var controller = m_CharacterController;
+        var collider = m_ControlledColliderBase;
+        if (controller == null || collider == null) return;
+        controller.Jump(new Vec2(0f, -m_JumpDownVelocity), false, false, true);
+        collider.UpdateWithVelocity(collider.GetVelocity());
+    }
+}
