@@ -238,3 +238,24 @@ public class HazardTests
         Assert.False(spikes[2].returnToZero);
     }
 }
+
+public class HammerBotTests
+{
+    [Fact]
+    public void A_race_bot_waits_in_front_of_the_hammer_and_runs_under_it_once_it_is_up()
+    {
+        var level = new TemplateLevel();
+        level.Box(-20f, -1f, 30f, 0f);
+        level.Runtime.Instantiate("LevelObjects/Hazards/Hammer", Vec3.zero, Quat.identity);
+        GameObject bot = level.Runner("Characters/Bot", TemplateLevel.StandingAt(-12f));
+        level.Frames(50); // the hammer has struck at 0.9 s and lies on the floor until about 2.4 s
+        bot.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!.SetPosition(TemplateLevel.StandingAt(-2.6f));
+        bot.GetComponent<Parkour.Game.Input.CharacterInputReader>()!.started = true;
+        level.Frames(60);
+        Assert.InRange(bot.Transform.Position.x, -3.5f, -1.6f); // held in front of the down hammer
+        level.Frames(60);
+        Assert.True(bot.Transform.Position.x > 2f, $"the bot never passed: {bot.Transform.Position}");
+        Assert.DoesNotContain(level.Log.Infos, l => l.StartsWith("Death by"));
+    }
+
+}

@@ -5,7 +5,7 @@ namespace Parkour.Game.LevelObjects;
 
 /// <summary>
 /// Swings its head between a rest and a hit position: rest, wait, strike, wait, again. It raises <see cref="OnLift"/>
-/// as the head starts back to rest and <see cref="OnStrike"/> when it lands, so race bots can time it.
+/// when the head is up and <see cref="OnStrike"/> when it lands, so race bots can time it.
 /// </summary>
 public sealed class Hammer : Component
 {
@@ -59,12 +59,13 @@ public sealed class Hammer : Component
         }
         while (ShouldMove)
         {
-            OnLift.Invoke();
             while (head.Position != RestPos.Position)
             {
                 head.Position = Vec3.MoveTowards(head.Position, RestPos.Position, RestSpeed * Clock.FrameDeltaTime);
                 yield return null;
             }
+            // Up and about to wait: the moment a bot can run under it.
+            OnLift.Invoke();
             yield return Wait(ref m_HitWait, HitDelay);
             while (head.Position != HitPos.Position)
             {
