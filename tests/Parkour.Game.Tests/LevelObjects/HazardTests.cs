@@ -259,3 +259,32 @@ public class HammerBotTests
     }
 
 }
+
+public class GunTests
+{
+    [Fact]
+    public void A_gun_fires_on_its_delay_and_reuses_its_spent_arrows()
+    {
+        var level = new TemplateLevel();
+        level.Box(-30f, -1f, -29f, 10f, "Wall"); // arrows end here or run out of time
+        var gun = level.Runtime.Instantiate("LevelObjects/Hazards/Gun", new Vec3(0f, 1f, 0f), Quat.identity)!.GetComponent<FiringGun>()!;
+        gun.ShotDelay = 0.3f;
+        level.Runtime.RunFor(5f, 1f / 60f); // about 16 shots
+        // An arrow meets the wall about 2.1 s after it is fired, so no more than 8 are ever out at once.
+        Arrow[] all = level.Runtime.FindObjectsOfType<Arrow>(includeInactive: true);
+        Assert.InRange(all.Length, 6, 8);
+        Assert.Empty(level.Log.Errors);
+    }
+
+    [Fact]
+    public void A_gun_fired_by_trigger_never_fires_by_itself()
+    {
+        var level = new TemplateLevel();
+        var gun = level.Runtime.Instantiate("LevelObjects/Hazards/Gun", new Vec3(0f, 1f, 0f), Quat.identity)!.GetComponent<FiringGun>()!;
+        gun.shotByTrigger = true;
+        level.Frames(100);
+        Assert.Empty(level.Runtime.FindObjectsOfType<Arrow>(includeInactive: true));
+        gun.Shot();
+        Assert.Single(level.Runtime.FindObjectsOfType<Arrow>());
+    }
+}
