@@ -22,6 +22,7 @@ public class SolutionReplayTests
     {
         ["W1L3"] = ["DropDown", "WallRun"],
         ["W4L1"] = ["LadderClimb"],
+        ["W4L2"] = ["NetClimb"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
