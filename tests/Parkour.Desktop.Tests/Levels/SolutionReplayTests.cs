@@ -23,6 +23,7 @@ public class SolutionReplayTests
         ["W1L3"] = ["DropDown", "WallRun"],
         ["W4L1"] = ["LadderClimb"],
         ["W4L2"] = ["NetClimb"],
+        ["W4L3"] = ["Jetpack"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
