@@ -24,6 +24,7 @@ public class SolutionReplayTests
         ["W4L1"] = ["LadderClimb"],
         ["W4L2"] = ["NetClimb"],
         ["W4L3"] = ["Jetpack"],
+        ["W4L4"] = ["Zipline"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
