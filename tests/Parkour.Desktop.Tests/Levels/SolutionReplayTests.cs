@@ -25,6 +25,7 @@ public class SolutionReplayTests
         ["W4L2"] = ["NetClimb"],
         ["W4L3"] = ["Jetpack"],
         ["W4L4"] = ["Zipline"],
+        ["W4L5"] = ["Swim"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
