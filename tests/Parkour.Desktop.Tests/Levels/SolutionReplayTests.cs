@@ -26,6 +26,7 @@ public class SolutionReplayTests
         ["W4L3"] = ["Jetpack"],
         ["W4L4"] = ["Zipline"],
         ["W4L5"] = ["Swim"],
+        ["W4L6"] = ["LadderClimb", "Zipline", "Swim", "NetClimb", "Jetpack"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
