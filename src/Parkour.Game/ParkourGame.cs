@@ -15,6 +15,8 @@ public static class ParkourGame
     {
         GameLayers.Define(runtime.Layers);
         RunFacts.Declare(runtime);
+        // Crates and hinged bodies carry runners: they must have moved before the solver reads their motion.
+        runtime.Physics.SimulationOrder = ExecutionOrders.Solver;
     }
 
     /// <summary>A content library over a content folder that knows the game's components and layers.</summary>

@@ -63,6 +63,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_stops_after_its_frames_and_writes_the_report()
     {
         File.WriteAllText(PathOf("walk.txt"), "0 down Right\n0.5 up Right\n");
+        Directory.CreateDirectory(PathOf("out"));
         (int code, string err) = Run(RegisterLevel, "--scene", "Test", "--frames", "60", "--input-script", PathOf("walk.txt"), "--report", PathOf("out/report.json"));
         Assert.True(code == 0, err);
 
@@ -84,6 +85,31 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains(("error", "Something broke"), events);
     }
 
+    private double WalkedWith(string bindings, string script, out List<string> errors)
+    {
+        Directory.CreateDirectory(PathOf("content/input"));
+        File.WriteAllText(PathOf("content/input/bindings.json"), bindings);
+        File.WriteAllText(PathOf("walk.txt"), script);
+        (int code, string err) = Run(RegisterLevel, "--scene", "Test", "--frames", "31", "--input-script", PathOf("walk.txt"), "--report", PathOf("r.json"));
+        Assert.True(code == 0, err);
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(PathOf("r.json")));
+        errors = doc.RootElement.GetProperty("events").EnumerateArray()
+            .Where(e => e.GetProperty("kind").GetString() == "error" && e.GetProperty("detail").GetString() != "Something broke")
+            .Select(e => e.GetProperty("detail").GetString()!).ToList();
+        return doc.RootElement.GetProperty("player").GetProperty("x").GetDouble();
+    }
+
+    [Fact]
+    public void The_content_folder_binds_the_controls_and_a_broken_table_costs_one_line_not_the_controls()
+    {
+        const string walkTable = "{ \"controls\": [ { \"name\": \"Walk\", \"keys\": [\"W\"], \"axes\": { \"Horizontal\": 1 } } ] }";
+        Assert.InRange(WalkedWith(walkTable, "0 down Walk\n", out List<string> none), 0.45, 0.51);
+        Assert.Empty(none);
+
+        Assert.InRange(WalkedWith("{ \"controls\": [ { \"name\": \"Walk\", \"keys\": [\"Double U\"] } ] }", "0 down Right\n", out List<string> errors), 0.45, 0.51);
+        Assert.Equal("content/input/bindings.json: controls[0] 'Walk' keys[0]: unknown key 'Double U'; playing with the built-in bindings", Assert.Single(errors));
+    }
+
     [Fact]
     public void The_report_has_nulls_for_facts_no_game_registered()
     {
@@ -100,6 +126,16 @@ public sealed class HeadlessRunTests : IDisposable
         (int code, string err) = Run(null, "--scene", "W9L9", "--frames", "2", "--report", PathOf("r.json"));
         Assert.Equal(2, code);
         Assert.Contains("no scene named 'W9L9'", err);
+        Assert.False(File.Exists(PathOf("r.json")));
+    }
+
+    [Fact]
+    public void The_boot_scene_is_refused_as_the_first_scene()
+    {
+        Action<Runtime> boot = rt => rt.Scenes.Register(SceneNames.Boot, _ => { });
+        (int code, string err) = Run(boot, "--scene", "Boot", "--frames", "2", "--report", PathOf("r.json"));
+        Assert.Equal(2, code);
+        Assert.Contains("--scene: \"Boot\" starts every run and cannot be the first scene", err);
         Assert.False(File.Exists(PathOf("r.json")));
     }
 

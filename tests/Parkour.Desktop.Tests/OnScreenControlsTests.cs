@@ -1,3 +1,4 @@
+using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine;
 using Raylib_cs;
 
@@ -100,6 +101,36 @@ public class OnScreenControlsTests
         hands.Fingers.Clear();
         hands.Keys.Clear();
         rt.Frame(Frame);
+        Assert.Equal(0f, rt.Controls.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void The_shipped_race_controls_hold_jump_and_crouch_and_steer_with_the_stick()
+    {
+        var rt = new Runtime();
+        var log = new LogCapture();
+        rt.Log.AddSink(log);
+        GameContent.Attach(rt, ShippedLevels.Root);
+        Assert.NotNull(rt.Instantiate("Joystick", Vec3.zero, Quat.identity));
+        Assert.Empty(log.Errors);
+        var hands = new Hands();
+        var mixer = new ControlMixer();
+        mixer.Add(hands);
+        rt.Devices.Add(mixer);
+
+        // Jump sits in the bottom-right corner, crouch left of it, the stick bottom-left (reference pixels).
+        hands.Fingers.Add(new Vec2(1180f, 620f));
+        hands.Fingers.Add(new Vec2(1025f, 630f));
+        hands.Fingers.Add(new Vec2(60f, 630f));
+        rt.Frame(Frame);
+
+        Assert.True(rt.Controls.GetButton("Jump"));
+        Assert.True(rt.Controls.GetButton("Crouch"));
+        Assert.InRange(rt.Controls.GetAxis("Horizontal"), -1f, -0.5f);
+
+        hands.Fingers.Clear();
+        rt.Frame(Frame);
+        Assert.False(rt.Controls.GetButton("Jump"));
         Assert.Equal(0f, rt.Controls.GetAxis("Horizontal"));
     }
 }

@@ -34,14 +34,40 @@ public sealed class InputScript
 
     public static InputScript Load(string path) => Load(path, InputBindings.Shipped);
 
+    /// <summary>A script of a few minutes' play is a few kilobytes; this is far beyond any real one.</summary>
+    public const int MaximumBytes = 1 << 20;
+
     public static InputScript Load(string path, InputBindings bindings)
     {
+        // Only a regular file: a pipe would wait for a writer, a device like /dev/zero would never end.
+        FileKind kind = FileKinds.Of(path);
+        if (kind == FileKind.Link)
+        {
+            string? target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+            kind = target == null ? FileKind.Missing : FileKinds.Of(target);
+        }
+        if (kind == FileKind.Missing) throw new InputScriptException($"{path}: cannot read the input script: no such file");
+        if (kind != FileKind.Regular) throw new InputScriptException($"{path}: the input script is not a regular file");
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var bytes = new byte[MaximumBytes + 1];
+            int filled = 0, read;
+            while (filled < bytes.Length && (read = stream.Read(bytes, filled, bytes.Length - filled)) > 0) filled += read;
+            if (filled > MaximumBytes)
+                throw new InputScriptException($"{path}: the input script is larger than {MaximumBytes / (1 << 20)} MiB; no script is that long");
+            text = new System.Text.UTF8Encoding(false, true).GetString(bytes, 0, filled);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException($"{path}: cannot read the input script: {e.Message}");
         }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new InputScriptException($"{path}: the input script is not UTF-8 text");
+        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         return Parse(text, path, bindings);
     }
 

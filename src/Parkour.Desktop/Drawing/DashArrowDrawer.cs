@@ -28,7 +28,7 @@ internal sealed class DashArrowDrawer : IWorldDrawer
         {
             Parkour.Engine.Transform? t = arrow.m_Arrow;
             if (!arrow.IsActiveAndEnabled || !t.IsAlive() || !t!.GameObject.ActiveInHierarchy) continue;
-            list.Add(RenderPass.Overlay, new RenderItem(arrow, this, RenderPose.Of(t), 0f, 0));
+            list.Add(RenderPass.Overlay, new RenderItem(arrow, this, DrawPose.Of(t), 0f, 0));
         }
     }
 

@@ -12,7 +12,7 @@ internal sealed class LineDrawer : IWorldDrawer
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
         foreach (LineRenderer line in runtime.Registry<LineRenderer>())
-            list.Add(RenderPass.Overlay, new RenderItem(line, this, RenderPose.Of(line.Transform), 0f, 0));
+            list.Add(RenderPass.Overlay, new RenderItem(line, this, DrawPose.Of(line.Transform), 0f, 0));
     }
 
     public void Draw(in RenderItem item, DrawContext c)

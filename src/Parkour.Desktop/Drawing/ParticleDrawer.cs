@@ -12,7 +12,7 @@ internal sealed class ParticleDrawer : IWorldDrawer
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
         foreach (ParticleBurst burst in runtime.Registry<ParticleBurst>())
-            list.Add(RenderPass.Overlay, new RenderItem(burst, this, RenderPose.Of(burst.Transform), 0f, 0));
+            list.Add(RenderPass.Overlay, new RenderItem(burst, this, DrawPose.Of(burst.Transform), 0f, 0));
     }
 
     public void Draw(in RenderItem item, DrawContext c)

@@ -5,12 +5,15 @@ using ECamera = Parkour.Engine.Camera;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Where a drawable is drawn this frame: its object's world position and scale, and the matrix that takes its
-/// local drawing there (row vectors, in the game's left-handed world).
+/// Where a drawable is drawn this frame: the matrix that takes its local drawing into the world (row vectors,
+/// in the game's left-handed world) and its object's world scale. Every drawer reads its pose from here, so
+/// how a pose is made (smoothing, mirrored parents) is decided in <see cref="Of"/> alone.
 /// </summary>
-internal readonly record struct RenderPose(Vec3 Position, Vec3 Scale, Matrix4x4 World)
+internal readonly record struct DrawPose(Matrix4x4 World, Vec3 Scale)
 {
-    public static RenderPose Of(Parkour.Engine.Transform t)
+    public Vec3 Position => new(World.M41, World.M42, World.M43);
+
+    public static DrawPose Of(Parkour.Engine.Transform t)
     {
         Vec3 scale = t.LossyScale;
         Quat q = t.Rotation;
@@ -18,7 +21,7 @@ internal readonly record struct RenderPose(Vec3 Position, Vec3 Scale, Matrix4x4 
         Matrix4x4 world = Matrix4x4.CreateScale(scale.x, scale.y, scale.z)
                         * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
                         * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
-        return new RenderPose(p, scale, world);
+        return new DrawPose(world, scale);
     }
 }
 
@@ -36,7 +39,7 @@ internal enum RenderPass
 }
 
 /// <summary>One thing to draw: the component, the kind that draws it, its pose and what orders it.</summary>
-internal readonly record struct RenderItem(Component Source, IDrawableKind Kind, RenderPose Pose, float Depth, int SortOrder);
+internal readonly record struct RenderItem(Component Source, IDrawableKind Kind, DrawPose Pose, float Depth, int SortOrder);
 
 /// <summary>
 /// A drawable kind: finds its components in the scene and puts what the camera sees into the render list.

@@ -15,7 +15,7 @@ internal sealed class ShapeDrawer : IWorldDrawer
         {
             Vec3 centre = s.Transform.TransformPoint(s.Offset);
             if (bounds.Sees(centre, ViewBounds.Reach(s.Size, s.Transform.LossyScale)))
-                list.AddByAlpha(new RenderItem(s, this, RenderPose.Of(s.Transform), centre.z, s.SortOrder), s.Color.a);
+                list.AddByAlpha(new RenderItem(s, this, DrawPose.Of(s.Transform), centre.z, s.SortOrder), s.Color.a);
         }
     }
 

@@ -17,7 +17,7 @@ internal sealed class SpriteDrawer : IWorldDrawer
         {
             Vec3 centre = s.Transform.TransformPoint(s.Offset);
             if (bounds.Sees(centre, ViewBounds.Reach(new Vec3(s.Size.x, s.Size.y, 0f), s.Transform.LossyScale)))
-                list.AddByAlpha(new RenderItem(s, this, RenderPose.Of(s.Transform), centre.z, s.SortOrder), s.Color.a);
+                list.AddByAlpha(new RenderItem(s, this, DrawPose.Of(s.Transform), centre.z, s.SortOrder), s.Color.a);
         }
     }
 

@@ -13,7 +13,7 @@ internal sealed class TextDrawer : IWorldDrawer
     {
         foreach (TextMesh t in runtime.Registry<TextMesh>())
             if (!string.IsNullOrEmpty(t.Text))
-                list.Add(RenderPass.WorldText, new RenderItem(t, this, RenderPose.Of(t.Transform), 0f, 0));
+                list.Add(RenderPass.WorldText, new RenderItem(t, this, DrawPose.Of(t.Transform), 0f, 0));
     }
 
     public void Draw(in RenderItem item, DrawContext c)

@@ -7,7 +7,7 @@ namespace Parkour.Desktop;
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
 /// loads the boot scene, runs frames until the end, then saves the preferences and writes what was asked
-/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 unhandled failure.
+/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
 /// </summary>
 public static class GameHost
 {
@@ -33,6 +33,20 @@ public static class GameHost
                 stdout.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
+            // Found before the run, not after it: a bad path would cost the whole run.
+            string? reportProblem = options.Report == null ? null : ReportPath.Problem(options.Report, options.InputScript);
+            if (reportProblem != null)
+            {
+                stderr.WriteLine(reportProblem);
+                return ExitBadArguments;
+            }
+            // The graphics library crashes without one before the window could say why.
+            string? displayProblem = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            if (displayProblem != null)
+            {
+                stderr.WriteLine(displayProblem);
+                return ExitFailure;
+            }
             contentRoot = ContentFolder.Find(options.ContentDir);
             bindings = InputBindings.Load(contentRoot, out bindingsError);
             if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
@@ -54,11 +68,20 @@ public static class GameHost
             Configure(runtime, options, contentRoot);
             frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
             var mixer = new ControlMixer(bindings);
-            if (frontEnd is WindowFrontEnd window) window.AddDevices(mixer);
+            if (frontEnd is WindowFrontEnd window)
+            {
+                window.AddDevices(mixer);
+                window.FixedFrames = script != null;
+            }
             if (script != null) mixer.Add(new ScriptedInput(script));
             runtime.Devices.Add(mixer);
             DemoScenes.Register(runtime);
             configure?.Invoke(runtime);
+            if (options.Scene == SceneNames.Boot)
+            {
+                stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
+                return ExitBadArguments;
+            }
             if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
             {
                 stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");

@@ -33,13 +33,13 @@ public sealed class RunRecorder : ILogSink
             w.WriteStartObject();
             w.WriteString("scene", runtime.Scenes.ActiveSceneName);
             w.WriteNumber("frames", runtime.Clock.FrameCount);
-            w.WriteNumber("gameTime", Math.Round(runtime.Clock.FrameTime, 4));
+            WriteMeasure(w, "gameTime", runtime.Clock.FrameTime);
             foreach (RunFact fact in report.Facts) WriteFact(w, fact.Name, fact.Read());
             w.WriteStartArray("events");
             foreach (RunEvent e in report.Events)
             {
                 w.WriteStartObject();
-                w.WriteNumber("t", Math.Round(e.Time, 4));
+                WriteMeasure(w, "t", e.Time);
                 w.WriteString("kind", e.Kind);
                 w.WriteString("detail", e.Detail);
                 w.WriteEndObject();
@@ -51,6 +51,13 @@ public sealed class RunRecorder : ILogSink
         return stream.ToArray();
     }
 
+    // JSON has no NaN or infinity: a lost number is written as null, and the report is still written.
+    private static void WriteMeasure(Utf8JsonWriter w, string name, double value)
+    {
+        if (double.IsFinite(value)) w.WriteNumber(name, Math.Round(value, 4));
+        else w.WriteNull(name);
+    }
+
     private static void WriteFact(Utf8JsonWriter w, string name, object? value)
     {
         switch (value)
@@ -58,27 +65,39 @@ public sealed class RunRecorder : ILogSink
             case null: w.WriteNull(name); break;
             case int i: w.WriteNumber(name, i); break;
             case long l: w.WriteNumber(name, l); break;
-            case float f: w.WriteNumber(name, Math.Round(f, 4)); break;
-            case double d: w.WriteNumber(name, Math.Round(d, 4)); break;
+            case float f: WriteMeasure(w, name, f); break;
+            case double d: WriteMeasure(w, name, d); break;
             case bool b: w.WriteBoolean(name, b); break;
             case Vec2 p:
                 w.WriteStartObject(name);
-                w.WriteNumber("x", Math.Round(p.x, 4));
-                w.WriteNumber("y", Math.Round(p.y, 4));
+                WriteMeasure(w, "x", p.x);
+                WriteMeasure(w, "y", p.y);
                 w.WriteEndObject();
                 break;
             default: w.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
         }
     }
 
-    /// <summary>Writes the report beside its final name first, so a reader never sees half a file.</summary>
+    /// <summary>
+    /// Writes the report beside its final name first, so a reader never sees half a file. Only a regular file
+    /// is ever replaced: a link, a pipe or a device at the path is refused.
+    /// </summary>
     public static void WriteFile(Runtime runtime, string path)
     {
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = full + ".tmp";
-        File.WriteAllBytes(temp, ToJson(runtime));
-        File.Move(temp, full, overwrite: true);
+        string? problem = ReportPath.Problem(full, null);
+        if (problem != null) throw new IOException(problem);
+        // A name of our own that nothing else holds: an existing file is never opened.
+        string temp = $"{full}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                stream.Write(ToJson(runtime));
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
     }
 }

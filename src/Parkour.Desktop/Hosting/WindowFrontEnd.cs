@@ -54,10 +54,13 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Scripted runs step whole frames of 1/60 s, so a window replay plays exactly as the headless one.</summary>
+    public bool FixedFrames { get; set; }
+
     public float NextFrameSeconds()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        return Raylib.GetFrameTime();
+        return FixedFrames ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
     }
 
     private static void ToggleFullscreen()

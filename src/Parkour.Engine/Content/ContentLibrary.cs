@@ -51,6 +51,7 @@ public sealed class ContentLibrary : IContentSource
     }
 
     public bool HasScene(string name) => IsSafeName(name) && File.Exists(ScenePath(name));
+    public bool HasTemplate(string path) => IsSafeName(path) && File.Exists(TemplatePath(path));
 
     public Action<Runtime>? PrepareScene(string name)
     {
@@ -72,6 +73,11 @@ public sealed class ContentLibrary : IContentSource
             m_Log.Error(e.Message);
             return null;
         }
+        catch (Exception e) when (IsReadingFault(e))
+        {
+            m_Log.Error($"{file}: could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The template at a path, or null: quietly when there is no such file, logged when the file is broken.</summary>
@@ -85,6 +91,11 @@ public sealed class ContentLibrary : IContentSource
         catch (ContentException e)
         {
             m_Log.Error(e.Message);
+            return null;
+        }
+        catch (Exception e) when (IsReadingFault(e))
+        {
+            m_Log.Error($"{Label("templates", path)}: could not be read: {e.Message}");
             return null;
         }
     }
@@ -151,9 +162,13 @@ public sealed class ContentLibrary : IContentSource
         {
             throw new ContentException($"{file}: could not be read: {e.Message}");
         }
+        ReadOnlyMemory<byte> text = bytes;
+        // A byte-order mark is how some editors start UTF-8; the parser would take it for a value.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        CheckUtf8(text.Span, file);
         try
         {
-            return JsonDocument.Parse(bytes, s_JsonOptions);
+            return JsonDocument.Parse(text, s_JsonOptions);
         }
         catch (JsonException e)
         {
@@ -163,6 +178,29 @@ public sealed class ContentLibrary : IContentSource
             if (cut >= 0) message = message[..cut];
             string where = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: " : "";
             throw new ContentException($"{file}: {where}malformed JSON: {message.TrimEnd()}");
+        }
+    }
+
+    // Whatever slips past the checks while a file is read is still that file's fault, never the game's end.
+    private static bool IsReadingFault(Exception e)
+        => e is InvalidOperationException or ArgumentException or FormatException or OverflowException or JsonException;
+
+    /// <summary>Every byte must be UTF-8 text, also in names and comments; the first that is not is the error.</summary>
+    private static void CheckUtf8(ReadOnlySpan<byte> text, string file)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(text)) return;
+        int line = 1, lineStart = 0, i = 0;
+        while (i < text.Length)
+        {
+            System.Buffers.OperationStatus status = System.Text.Rune.DecodeFromUtf8(text[i..], out System.Text.Rune rune, out int used);
+            if (status != System.Buffers.OperationStatus.Done)
+                throw new ContentException($"{file}: line {line}, column {i - lineStart + 1}: not UTF-8 text (byte 0x{text[i]:X2})");
+            i += used;
+            if (rune.Value == '\n')
+            {
+                line++;
+                lineStart = i;
+            }
         }
     }
 

@@ -52,6 +52,7 @@ internal sealed partial class ContentParser
         if (type == typeof(Quat)) return new ConstValue(ReadRotation(json, place));
         if (type == typeof(Color)) return new ConstValue(ReadColor(json, place));
         if (type == typeof(Curve)) return ReadCurve(json, place);
+        if (type == typeof(AnimationClip)) return ReadClip(json, place, self);
         if (type == typeof(Gradient)) return new ConstValue(ReadGradient(json, place));
         if (type == typeof(GameObject) || type == typeof(Transform))
         {

@@ -30,6 +30,9 @@ public interface IContentSource
     IObjectTemplate? LoadTemplate(string path);
     bool HasScene(string name);
 
+    /// <summary>True when the source has a file for the template, readable or not.</summary>
+    bool HasTemplate(string path) => false;
+
     /// <summary>
     /// Reads and checks a scene; returns what creates its objects, or null (after logging why) when the
     /// scene is missing or broken. Nothing of the running scene is touched until the result is called.
@@ -46,6 +49,9 @@ public sealed class Resources
     public void Register(IObjectTemplate template) => m_Registered[template.Path] = template;
     public void AddSource(IContentSource source) => m_Sources.Add(source);
     public IReadOnlyList<IContentSource> Sources => m_Sources;
+
+    /// <summary>True when a template is registered or some source has a file for it (which may be broken).</summary>
+    public bool HasTemplate(string path) => m_Registered.ContainsKey(path) || m_Sources.Any(s => s.HasTemplate(path));
 
     /// <summary>The template at a path ("Characters/Tovik"), or null when there is none.</summary>
     public IObjectTemplate? LoadTemplate(string path)

@@ -26,6 +26,8 @@ internal sealed class ColliderProxy
     // Mesh: world-space corners, three a triangle.
     public V3[] Triangles = [];
     public int TriangleCount;
+    /// <summary>The mesh encloses a solid, so a point can be inside it.</summary>
+    public bool MeshClosed;
 
     /// <summary>Tight world bounds of the shape.</summary>
     public V3 Min, Max;

@@ -116,8 +116,32 @@ public sealed class MeshCollider : Collider
 {
     private Vec3[] m_Vertices = [];
     private int[] m_Triangles = [];
-    public Vec3[] Vertices { get => m_Vertices; set { m_Vertices = value ?? []; ShapeChanged(); } }
-    public int[] Triangles { get => m_Triangles; set { m_Triangles = value ?? []; ShapeChanged(); } }
+    private bool? m_Closed;
+    public Vec3[] Vertices { get => m_Vertices; set { m_Vertices = value ?? []; m_Closed = null; ShapeChanged(); } }
+    public int[] Triangles { get => m_Triangles; set { m_Triangles = value ?? []; m_Closed = null; ShapeChanged(); } }
+
+    /// <summary>True when the mesh encloses a solid: every edge of its triangles is shared by exactly two of them.</summary>
+    public bool IsClosed => m_Closed ??= EveryEdgeSharedByTwo();
+
+    private bool EveryEdgeSharedByTwo()
+    {
+        var uses = new Dictionary<(int, int), int>();
+        int n = m_Triangles.Length / 3;
+        for (int i = 0; i < n; i++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int a = m_Triangles[3 * i + k], b = m_Triangles[3 * i + (k + 1) % 3];
+                if ((uint)a >= (uint)m_Vertices.Length || (uint)b >= (uint)m_Vertices.Length) return false;
+                (int, int) edge = a < b ? (a, b) : (b, a);
+                uses[edge] = uses.GetValueOrDefault(edge) + 1;
+            }
+        }
+        if (uses.Count == 0) return false;
+        foreach (int count in uses.Values)
+            if (count != 2) return false;
+        return true;
+    }
 
     internal override void WriteShape(ColliderProxy p, V3 position, Quaternion rotation, V3 scale)
     {
@@ -138,5 +162,6 @@ public sealed class MeshCollider : Collider
             count++;
         }
         p.TriangleCount = count;
+        p.MeshClosed = IsClosed;
     }
 }

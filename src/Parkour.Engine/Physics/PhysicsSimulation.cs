@@ -80,7 +80,8 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
 
     // ---- the step ----
 
-    public void Step(float dt)
+    /// <summary>Moves the bodies by one step; contacts are reported separately, once everything has moved.</summary>
+    public void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
         m_Physics.SyncPoses();
@@ -99,7 +100,10 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
             WriteBack();
             m_Physics.SyncPoses();
         }
+    }
 
+    public void ReportContacts()
+    {
         m_Contacts.Detect();
         m_Contacts.Dispatch();
     }

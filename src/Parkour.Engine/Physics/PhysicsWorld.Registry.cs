@@ -88,8 +88,17 @@ public sealed partial class PhysicsWorld
     internal void AddJoint(HingeJoint joint) => m_Simulation.AddJoint(joint);
     internal void RemoveJoint(HingeJoint joint) => m_Simulation.RemoveJoint(joint);
 
-    /// <summary>Moves rigid bodies by one step, then reports triggers and contacts.</summary>
-    internal void Step(float dt) => m_Simulation.Step(dt);
+    /// <summary>
+    /// Where in a physics step's component order the rigid bodies move: components ordered below this run first.
+    /// Simulated carriers (crates, hinged bodies) must have moved before whatever reads their motion runs.
+    /// </summary>
+    public int SimulationOrder { get; set; } = int.MaxValue;
+
+    /// <summary>Moves rigid bodies by one step.</summary>
+    internal void Simulate(float dt) => m_Simulation.Simulate(dt);
+
+    /// <summary>Reports the triggers and contacts of the step, after every move of it.</summary>
+    internal void ReportContacts() => m_Simulation.ReportContacts();
 
     private void RebindBelow(Transform t)
     {

@@ -15,9 +15,15 @@ public sealed class FilePreferences : IPreferences
     public const string FileName = "prefs.json";
     public const string TempSuffix = ".tmp";
 
+    /// <summary>A store holds a few hundred small numbers; anything near this size is not one.</summary>
+    public const int MaximumStoreBytes = 1 << 20;
+
+    private static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly SortedDictionary<string, int> m_Values = new(StringComparer.Ordinal);
     private readonly Logger m_Log;
     private bool m_Dirty;
+    private bool m_SaveFailureReported;
 
     /// <param name="folder">The folder holding the store; null for the player's data folder.</param>
     public FilePreferences(string? folder, Logger log)
@@ -82,9 +88,13 @@ public sealed class FilePreferences : IPreferences
             }
             File.Move(TempPath, FilePath, overwrite: true);
             m_Dirty = false;
+            m_SaveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Every star and setting saves; a folder that refuses them all is one line, not one a save.
+            if (m_SaveFailureReported) return;
+            m_SaveFailureReported = true;
             m_Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
         }
     }
@@ -106,17 +116,28 @@ public sealed class FilePreferences : IPreferences
         // A temporary file is only ever the unfinished half of a save that was cut short: the store
         // beside it is still the last one saved whole.
         TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
-
         string? problem;
-        try
+        if (Directory.Exists(FilePath)) problem = "a folder, not a file";
+        else if (!File.Exists(FilePath)) return;
+        else
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            problem = Parse(bytes, m_Values);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            try
+            {
+                // Never opened unless it is a regular file with something in it: opening a FIFO waits for a
+                // writer for ever, and a device reads without end. Those report no length.
+                long length = new FileInfo(FilePath).Length;
+                if (length == 0) problem = "empty, or not a regular file";
+                else if (length > MaximumStoreBytes) problem = $"too large ({length} bytes)";
+                else
+                {
+                    byte[]? bytes = ReadAtMost(FilePath, MaximumStoreBytes);
+                    problem = bytes == null ? "too large" : Parse(bytes, m_Values);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
         }
         if (problem == null) return;
 
@@ -129,12 +150,17 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Reads a flat object of integers; returns what is wrong with it, or null.</summary>
     private static string? Parse(byte[] bytes, IDictionary<string, int> into)
     {
+        ReadOnlyMemory<byte> text = bytes;
+        // Some editors start UTF-8 with a byte-order mark; it is not part of the store.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return "not UTF-8 text";
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
+                if (!IsText(p.Name)) return "a key that is not text";
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
                     return $"'{p.Name}' is not an integer";
                 into[p.Name] = v;
@@ -145,20 +171,55 @@ public sealed class FilePreferences : IPreferences
         {
             return "malformed JSON: " + e.Message;
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return "malformed text: " + e.Message;
         }
+    }
+
+    // An escaped half of a surrogate pair reads as a string but can never be written back.
+    private static bool IsText(string key)
+    {
+        try
+        {
+            s_StrictUtf8.GetByteCount(key);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The file's bytes, or null when it holds more than the limit (it may be growing as we read).</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[Math.Min(limit + 1L, Math.Max(stream.Length + 1, 1))];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > limit) return null;
+                Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
+            }
+            int read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0) break;
+            filled += read;
+        }
+        return filled > limit ? null : buffer[..filled];
     }
 
     private string? SetAside()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

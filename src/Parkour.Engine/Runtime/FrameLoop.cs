@@ -84,6 +84,10 @@ internal sealed class FrameLoop
         for (int i = 0; i < frames; i++) Frame(frameSeconds);
     }
 
+    private Action? m_Simulate;
+
+    private void Simulate() => m_Runtime.Physics.Simulate(Clock.FixedDeltaTime);
+
     private void FixedStep()
     {
         Clock.InFixedStep = true;
@@ -92,8 +96,9 @@ internal sealed class FrameLoop
         try
         {
             m_Lifecycle.FlushStarts();
-            m_FixedUpdate.Run(m_Runtime.Log);
-            m_Runtime.Physics.Step(Clock.FixedDeltaTime);
+            // Rigid bodies move at their place in the step's order, so simulated carriers have moved before the carry.
+            m_FixedUpdate.Run(m_Runtime.Log, m_Runtime.Physics.SimulationOrder, m_Simulate ??= Simulate);
+            m_Runtime.Physics.ReportContacts();
         }
         finally { Clock.InFixedStep = false; }
         m_Runtime.Scheduler.RunAfterFixedStep();

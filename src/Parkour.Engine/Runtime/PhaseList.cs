@@ -34,12 +34,21 @@ internal sealed class PhaseList
         if (m_Members.Remove(c)) m_Dirty = true;
     }
 
-    public void Run(Logger log)
+    public void Run(Logger log) => Run(log, int.MaxValue, null);
+
+    /// <summary>Runs the members, calling <paramref name="between"/> once before the first member ordered at or after <paramref name="betweenOrder"/> (or at the end).</summary>
+    public void Run(Logger log, int betweenOrder, Action? between)
     {
         if (m_Dirty) TakeSnapshot();
+        bool done = between == null;
         for (int i = 0; i < m_SnapshotCount; i++)
         {
             Component c = m_Snapshot[i];
+            if (!done && c.Order >= betweenOrder)
+            {
+                done = true;
+                between!();
+            }
             if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
             try { m_Hook(c); }
             catch (Exception e)
@@ -47,6 +56,7 @@ internal sealed class PhaseList
                 log.Error($"{m_Name} of {c} failed: {e.GetType().Name}: {e.Message}");
             }
         }
+        if (!done) between!();
     }
 
     private void TakeSnapshot()

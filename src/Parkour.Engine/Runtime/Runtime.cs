@@ -55,13 +55,14 @@ public sealed partial class Runtime
     public GameObject Instantiate(IObjectTemplate template, Vec3 position, Quat rotation, Transform? parent = null)
         => m_Objects.Instantiate(template, position, rotation, parent);
 
-    /// <summary>Creates a template found by path; null (logged) when there is no such template.</summary>
+    /// <summary>Creates a template found by path; null (logged) when there is no such template or its file is broken.</summary>
     public GameObject? Instantiate(string templatePath, Vec3 position, Quat rotation, Transform? parent = null)
     {
         IObjectTemplate? t = Resources.LoadTemplate(templatePath);
         if (t == null)
         {
-            Log.Error($"Template '{templatePath}' not found");
+            // A broken file was reported by its loader, naming the place; "not found" would send the reader elsewhere.
+            if (!Resources.HasTemplate(templatePath)) Log.Error($"Template '{templatePath}' not found");
             return null;
         }
         return Instantiate(t, position, rotation, parent);

@@ -15,6 +15,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised when a scene could not be built (missing or broken), with its name and the logged reason.</summary>
+    public event Action<string, string>? SceneLoadFailed;
+
     public void Register(string name, Action<Runtime> build) => m_CodeScenes[name] = build;
 
     public bool HasScene(string name)
@@ -40,8 +43,16 @@ public sealed class SceneManager
     public bool LoadSceneNow(string name)
     {
         m_Runtime.MakeCurrent();
-        Action<Runtime>? build = Prepare(name);
-        if (build == null) return false;
+        var reason = new FirstError();
+        m_Runtime.Log.AddSink(reason);
+        Action<Runtime>? build;
+        try { build = Prepare(name); }
+        finally { m_Runtime.Log.RemoveSink(reason); }
+        if (build == null)
+        {
+            SceneLoadFailed?.Invoke(name, reason.Text ?? $"Scene '{name}' could not be loaded");
+            return false;
+        }
         m_Runtime.DestroySceneObjects();
         using (m_Runtime.BeginBatch())
         {
@@ -59,5 +70,16 @@ public sealed class SceneManager
             if (s.HasScene(name)) return s.PrepareScene(name);
         m_Runtime.Log.Error($"Scene '{name}' could not be loaded: no such scene");
         return null;
+    }
+}
+
+/// <summary>Keeps the first error line written while it listens.</summary>
+internal sealed class FirstError : ILogSink
+{
+    public string? Text { get; private set; }
+
+    public void Write(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error) Text ??= entry.Text;
     }
 }

@@ -56,7 +56,7 @@ public sealed class CapsuleVolumeIntegrity : Component
         // The body follows crouching and sliding.
         float height = collider.GetLength() + 2f * collider.m_Radius;
         if (body.Height != height) body.Height = height;
-        m_RigidBody?.MovePosition(Transform.Position);
+        // The kinematic body sweeps to wherever the capsule now stands on the next rigid-body step by itself.
     }
 
     protected override void OnCollisionEnter(ContactReport collision) => OnContact(collision);

@@ -44,6 +44,7 @@ public class ControlledCapsuleCollider : ControlledCollider
     private readonly List<CastHit> m_LeftHits = new();
     private readonly List<CastHit> m_RightHits = new();
     private readonly List<CapsuleCollisionOccurrance> m_OccurrancePool = new();
+    private bool m_RefusalLogged;
 
     /// <summary>Hits of the record's move tests, reused between tests.</summary>
     internal readonly List<CastHit> MoveTestHits = new();
@@ -77,9 +78,25 @@ public class ControlledCapsuleCollider : ControlledCollider
         CheckForUpdatedPosition();
         Vec3 displacement = new Vec3(a_Velocity.x, a_Velocity.y, 0f) * Clock.FixedDeltaTime;
         m_Collisions.Clear();
+        // Squared lengths must stay numbers too, or the sweep's direction becomes one that is not.
+        if (!float.IsFinite(displacement.sqrMagnitude) || !float.IsFinite(a_Velocity.x * a_Velocity.x + a_Velocity.y * a_Velocity.y))
+        {
+            RefuseMove("a velocity of", a_Velocity);
+            m_PrevVelocity = m_Velocity;
+            m_Velocity = Vec2.zero;
+            UpdateContextInfo();
+            return;
+        }
+        Vec3 before = m_CapsuleTransform.GetPosition();
         Vec2 velocity = a_Velocity;
         if (m_CollisionsActive) TryMove(displacement, ref velocity);
         else m_CapsuleTransform.Move(displacement);
+        if (!IsFinite(m_CapsuleTransform.GetPosition()) || !float.IsFinite(velocity.x) || !float.IsFinite(velocity.y))
+        {
+            RefuseMove("a move to", m_CapsuleTransform.GetPosition());
+            m_CapsuleTransform.SetPosition(before);
+            velocity = Vec2.zero;
+        }
         m_PrevVelocity = m_Velocity;
         m_Velocity = velocity;
         UpdateContextInfo();
@@ -205,8 +222,30 @@ public class ControlledCapsuleCollider : ControlledCollider
         m_State.UpdateEdgeCastInfo();
     }
 
-    public override void SetPosition(Vec3 a_Position) => m_CapsuleTransform.SetPosition(a_Position);
-    public override void SetRotation(Quat a_Rotation) => m_CapsuleTransform.SetUpDirection(a_Rotation * Vec3.up);
+    public override void SetPosition(Vec3 a_Position)
+    {
+        if (IsFinite(a_Position)) m_CapsuleTransform.SetPosition(a_Position);
+        else RefuseMove("a position of", a_Position);
+    }
+
+    /// <summary>
+    /// A move that is not a number would leave the runner nowhere for ever: it keeps its last good pose,
+    /// and the first refusal is logged (one line, however often it happens).
+    /// </summary>
+    private void RefuseMove(string what, Vec3 value)
+    {
+        if (m_RefusalLogged) return;
+        m_RefusalLogged = true;
+        Log.Error($"{GameObject.Name}: refused {what} {value}; kept at {m_CapsuleTransform.GetPosition()}");
+    }
+
+    private static bool IsFinite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
+    public override void SetRotation(Quat a_Rotation)
+    {
+        Vec3 up = a_Rotation * Vec3.up;
+        if (IsFinite(up) && up.sqrMagnitude > 0.5f) m_CapsuleTransform.SetUpDirection(up);
+        else RefuseMove("a turn to", up);
+    }
 
     public override bool IsGrounded() => m_State.m_GroundedInfo.m_IsGrounded;
     public override CGroundedInfo GetGroundedInfo() => m_State.m_GroundedInfo;
@@ -283,7 +322,13 @@ public class ControlledCapsuleCollider : ControlledCollider
     public void CheckForUpdatedPosition()
     {
         Vec3 position = Transform.Position;
-        if (position != m_CapsuleTransform.GetPosition()) m_CapsuleTransform.SetPosition(position);
+        if (position == m_CapsuleTransform.GetPosition()) return;
+        if (IsFinite(position)) m_CapsuleTransform.SetPosition(position);
+        else
+        {
+            RefuseMove("a position of", position);
+            m_CapsuleTransform.SetPosition(m_CapsuleTransform.GetPosition());
+        }
     }
 
     // ---- settings ----

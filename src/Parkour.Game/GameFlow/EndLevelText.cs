@@ -36,8 +36,7 @@ public sealed class EndLevelText : Component
         if (!reader.isBot && game != null)
         {
             game.CurrentScore += 1;
-            game.addStars(game.CurrentScore);
-            if (game.SaveBestScore(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
+            if (game.RecordFinish(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
             Runtime.Reports.Raise(RunEventKind.Finish, game.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 

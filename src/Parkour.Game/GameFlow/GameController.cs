@@ -29,15 +29,29 @@ public sealed class GameController : Component
 
     private IPreferences Prefs => Runtime.Prefs;
 
+    private string? m_PendingNotice;
+
     protected override void Awake()
     {
+        if (instance is { } first && first != this && first.IsAlive())
+        {
+            // A level or menu that carries one of its own would start the game over again on every load.
+            Log.Error($"A second GameController (on '{GameObject.Name}' in '{Runtime.Scenes.ActiveSceneName}') was refused; the game has one already");
+            Runtime.Destroy(this);
+            return;
+        }
         Runtime.Singletons.Set(this);
         Runtime.DontDestroyOnLoad(GameObject);
+        Runtime.Scenes.SceneLoadFailed += OnSceneLoadFailed;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDestroy()
     {
+        if (instance != this) return;
         Runtime.Singletons.Clear(this);
+        Runtime.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
     protected override void Start()
@@ -56,9 +70,46 @@ public sealed class GameController : Component
     private void LoadFirstScene()
     {
         string first = string.IsNullOrEmpty(Runtime.Launch.FirstScene) ? SceneNames.MainMenu : Runtime.Launch.FirstScene;
+        if (first == SceneNames.Boot)
+        {
+            Log.Error($"\"{SceneNames.Boot}\" starts the game and cannot be its first scene; going to \"{SceneNames.MainMenu}\"");
+            first = SceneNames.MainMenu;
+        }
         if (SceneNames.TryParseLevel(first, out int world, out int level))
             ChooseLevel(world, SceneNames.LevelCount(Runtime.Scenes, world), level);
         Runtime.Scenes.LoadScene(first);
+    }
+
+    /// <summary>
+    /// A level that cannot be played (its file is broken, its runner cannot be made): the menu shows why, and
+    /// play goes on from there. The reason was logged where it was found.
+    /// </summary>
+    public void ReturnToMenuWithError(string reason)
+    {
+        m_PendingNotice = reason;
+        if (Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu && !Runtime.Scenes.LoadPending) ShowPendingNotice();
+        else Runtime.Scenes.LoadScene(SceneNames.MainMenu);
+    }
+
+    private void OnSceneLoadFailed(string scene, string reason)
+    {
+        // Without a menu there is nowhere to go back to; the line is in the log.
+        if (scene == SceneNames.MainMenu) return;
+        ReturnToMenuWithError(reason);
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene == SceneNames.MainMenu) ShowPendingNotice();
+    }
+
+    private void ShowPendingNotice()
+    {
+        string? reason = m_PendingNotice;
+        m_PendingNotice = null;
+        if (reason == null) return;
+        GameObject? notice = Runtime.Instantiate(LoadErrorNotice.Template, Vec3.zero, Quat.identity);
+        notice?.GetComponent<LoadErrorNotice>()?.Show(reason);
     }
 
     /// <summary>Sets the play state for a fresh attempt at a level, as choosing it in the menu does.</summary>
@@ -100,8 +151,7 @@ public sealed class GameController : Component
     /// <summary>Adds to the star total (a purchase passes a negative amount) and saves it.</summary>
     public void addStars(int a)
     {
-        totalStars += a;
-        Prefs.SetInt(PreferenceKeys.Total, totalStars);
+        AddToTotal(a);
         Prefs.Save();
     }
 
@@ -135,9 +185,34 @@ public sealed class GameController : Component
     /// </summary>
     public bool SaveBestScore(string levelKey, int score)
     {
+        if (!KeepBetterBest(levelKey, score)) return false;
+        Prefs.Save();
+        return true;
+    }
+
+    /// <summary>
+    /// The finish of an attempt: the score joins the star total and may be the level's new best. Both go in
+    /// one save, so a kill at any moment keeps both or neither. True when the best was written.
+    /// </summary>
+    public bool RecordFinish(string levelKey, int score)
+    {
+        AddToTotal(score);
+        bool best = KeepBetterBest(levelKey, score);
+        Prefs.Save();
+        return best;
+    }
+
+    // The total never wraps past the largest number, and no purchase leaves it below nothing.
+    private void AddToTotal(int a)
+    {
+        totalStars = (int)Math.Clamp((long)totalStars + a, 0L, int.MaxValue);
+        Prefs.SetInt(PreferenceKeys.Total, totalStars);
+    }
+
+    private bool KeepBetterBest(string levelKey, int score)
+    {
         if (Prefs.GetInt(levelKey, 0) >= score) return false;
         Prefs.SetInt(levelKey, score);
-        Prefs.Save();
         return true;
     }
 

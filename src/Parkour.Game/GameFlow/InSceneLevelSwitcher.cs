@@ -34,6 +34,8 @@ public sealed class InSceneLevelSwitcher : Component
 
     protected override void Start()
     {
+        // Every level is bounded; its designer need not remember a kill floor.
+        if (Runtime.FindObjectOfType<LevelBounds>() == null) GameObject.AddComponent<LevelBounds>();
         if (!m_Camera.IsAlive()) m_Camera = Runtime.FindObjectOfType<Camera>()?.Transform;
         CharacterControllerBase[] characters = Runtime.FindObjectsOfType<CharacterControllerBase>();
         // The camera snaps to the player, never to a bot.

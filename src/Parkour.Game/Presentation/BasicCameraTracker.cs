@@ -10,7 +10,6 @@ namespace Parkour.Game.Presentation;
 /// </summary>
 public sealed class BasicCameraTracker : Component
 {
-    public const string RaceScenePrefix = "W3";
     public const string CharacterTemplateFolder = "Characters/";
     public const string BotTemplate = "Characters/Bot";
     public const string PauseTemplate = "PauseInGameUI";
@@ -34,7 +33,7 @@ public sealed class BasicCameraTracker : Component
     protected override void Awake()
     {
         SpawnedPlayer = SpawnSelectedCharacter();
-        isRace = Runtime.Scenes.ActiveSceneName.StartsWith(RaceScenePrefix, StringComparison.Ordinal);
+        isRace = SceneNames.IsRaceLevel(Runtime.Scenes.ActiveSceneName);
         if (isRace)
             foreach (string template in RaceTemplates)
                 Runtime.Instantiate(template, Vec3.zero, Quat.identity);
@@ -52,7 +51,20 @@ public sealed class BasicCameraTracker : Component
             Log.Error($"Character '{key}' has no template; playing as {PreferenceKeys.DefaultCharacter}");
             key = PreferenceKeys.DefaultCharacter;
         }
-        return Runtime.Instantiate(CharacterTemplateFolder + key, Vec3.zero, Quat.identity);
+        string path = CharacterTemplateFolder + key;
+        var problems = new LogCapture();
+        Log.AddSink(problems);
+        GameObject? runner;
+        try { runner = Runtime.Instantiate(path, Vec3.zero, Quat.identity); }
+        finally { Log.RemoveSink(problems); }
+        if (runner == null)
+        {
+            // No level is played without its runner: back to the menu, which says why.
+            string why = problems.Errors.FirstOrDefault() ?? $"Template '{path}' not found";
+            Log.Error($"The level cannot start: its runner '{path}' could not be made");
+            GameController.instance?.ReturnToMenuWithError(why);
+        }
+        return runner;
     }
 
     protected override void Start()

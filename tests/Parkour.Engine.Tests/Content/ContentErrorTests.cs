@@ -112,6 +112,40 @@ public class ContentErrorTests
         Assert.StartsWith("content/", line);
     }
 
+    // Latin-1 "é" (0xE9) and a stray 0xFF where UTF-8 text is expected.
+    [Theory]
+    [InlineData("scenes/Bad.json", "{ \"objects\": [\n  { \"name\": \"Caf\u00e9\" } ] }", "content/scenes/Bad.json: line 2, column 17: not UTF-8 text (byte 0xE9)")]
+    [InlineData("scenes/Bad.json", "{ \"objects\": [ { \"n\u00ffme\": \"A\" } ] }", "content/scenes/Bad.json: line 1, column 20: not UTF-8 text (byte 0xFF)")]
+    [InlineData("scenes/Bad.json", "// caf\u00e9\n{ \"objects\": [] }", "content/scenes/Bad.json: line 1, column 7: not UTF-8 text (byte 0xE9)")]
+    [InlineData("templates/Sign.json", "{ \"components\": [ { \"type\": \"HitCounter\" } ], \"name\": \"\u00e9\" }",
+        "content/templates/Sign.json: line 1, column 56: not UTF-8 text (byte 0xE9) (used at content/scenes/Bad.json: objects[0] 'Sign'.instance)")]
+    public void AByteThatIsNotUtf8AnywhereGivesOneLineAndBuildsNothing(string file, string latin1, string expected)
+    {
+        using var content = new TempContent();
+        content.Scene("Bad", """{ "objects": [ { "instance": "Sign" } ] }""");
+        content.Template("Sign", """{ "components": [ { "type": "HitCounter" } ] }""");
+        content.Raw(file, System.Text.Encoding.Latin1.GetBytes(latin1));
+        var rig = new ContentRig(content.Root);
+
+        Assert.False(rig.Runtime.Scenes.LoadSceneNow("Bad"));
+        Assert.Equal(expected, Assert.Single(rig.Capture.Errors));
+        Assert.Empty(rig.Runtime.Objects);
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsFineAndABrokenTemplateNeededDuringPlayIsOneLine()
+    {
+        using var content = new TempContent();
+        content.Raw("scenes/Marked.json", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{ "objects": [ { "name": "Café" } ] }""")]);
+        content.Raw("templates/Props/Latin.json", System.Text.Encoding.Latin1.GetBytes("{ \"name\": \"\u00e9\" }"));
+        var rig = new ContentRig(content.Root);
+        rig.Load("Marked");
+        Assert.Equal("Caf\u00e9", rig.Object("Caf\u00e9").Name);
+
+        Assert.Null(rig.Runtime.Resources.LoadTemplate("Props/Latin"));
+        Assert.Equal("content/templates/Props/Latin.json: line 1, column 12: not UTF-8 text (byte 0xE9)", Assert.Single(rig.Capture.Errors));
+    }
+
     [Fact]
     public void ABrokenSceneLeavesTheRunningSceneUntouched()
     {
@@ -147,13 +181,35 @@ public class ContentErrorTests
         Assert.Null(rig.Library.LoadTemplate("Props/Bad"));
         Assert.Equal("content/templates/Props/Bad.json: components[0]: unknown component class 'NoSuchClass'", Assert.Single(rig.Capture.Errors));
         Assert.Null(rig.Runtime.Instantiate("Props/Bad", Vec3.zero, Quat.identity));
-        Assert.Equal(3, rig.Capture.Errors.Count()); // the loader's line again, then the runtime's "not found"
+        // The loader's line again; no "not found", which would send the reader looking for a file that is there.
+        Assert.Equal(2, rig.Capture.Errors.Count());
+        Assert.DoesNotContain(rig.Capture.Errors, e => e.Contains("not found", StringComparison.Ordinal));
         Assert.Empty(rig.Runtime.Objects);
 
         // a missing template is not an error of the library: another source may have it
         rig.Capture.Clear();
         Assert.Null(rig.Library.LoadTemplate("Props/Nothing"));
         Assert.Empty(rig.Capture.Errors);
+    }
+
+    [Fact]
+    public void ComponentsAreFoundOnlyInTheEngineAndTheAssembliesGiven()
+    {
+        using var content = new TempContent();
+        content.Template("Props/Counter", """{ "components": [ { "type": "HitCounter" }, { "type": "BoxCollider" } ] }""");
+        var log = new LogCapture();
+        var runtime = new Runtime();
+        runtime.Log.AddSink(log);
+
+        // this test assembly is loaded, yet a library not given it does not look there
+        var library = new ContentLibrary(content.Root, runtime.Log, runtime.Layers);
+        Assert.Null(library.LoadTemplate("Props/Counter"));
+        Assert.Equal("content/templates/Props/Counter.json: components[0]: unknown component class 'HitCounter'", Assert.Single(log.Errors));
+
+        log.Clear();
+        var told = new ContentLibrary(content.Root, runtime.Log, runtime.Layers, [typeof(HitCounter).Assembly]);
+        Assert.NotNull(told.LoadTemplate("Props/Counter"));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -61,6 +61,15 @@ internal sealed class TempContent : IDisposable
     public TempContent Scene(string name, string json) => Write(Path.Combine("scenes", name + ".json"), json);
     public TempContent Template(string path, string json) => Write(Path.Combine("templates", path + ".json"), json);
 
+    /// <summary>A file written byte for byte, for text that is not what it should be.</summary>
+    public TempContent Raw(string relative, byte[] bytes)
+    {
+        string full = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return this;
+    }
+
     private TempContent Write(string relative, string json)
     {
         string full = Path.Combine(Root, relative);

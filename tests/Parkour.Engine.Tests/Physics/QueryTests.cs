@@ -294,6 +294,29 @@ public class QueryTests
     }
 
     [Fact]
+    public void ARayFromInsideAClosedMeshIsNotReportedButOneFromOutsideIs()
+    {
+        // A closed cube of side 2 round (0, 1, 0), written as twelve triangles.
+        var cube = m_Rt.CreateObject("crate").AddComponent<MeshCollider>();
+        cube.Vertices = [new Vec3(-1f, -1f, -1f), new Vec3(1f, -1f, -1f), new Vec3(1f, 1f, -1f), new Vec3(-1f, 1f, -1f),
+                         new Vec3(-1f, -1f, 1f), new Vec3(1f, -1f, 1f), new Vec3(1f, 1f, 1f), new Vec3(-1f, 1f, 1f)];
+        cube.Triangles = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5];
+        cube.Transform.Position = new Vec3(0f, 1f, 0f);
+
+        foreach (Vec3 direction in new[] { Vec3.down, Vec3.up, Vec3.right, new Vec3(1f, 1f, 0f).normalized })
+        {
+            Assert.False(m_Rt.Physics.Raycast(new Vec3(0.2f, 1.1f, 0.3f), direction, out _, 10f), $"inside, towards {direction}");
+            Assert.Equal(0, m_Rt.Physics.RaycastAll(new Vec3(0.2f, 1.1f, 0.3f), direction, 10f, m_Hits));
+        }
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0.2f, 5f, 0.3f), Vec3.down, out CastHit hit, 10f));
+        Assert.Equal(3f, hit.distance, Tol);
+        Near(Vec3.up, hit.normal);
+        // A sphere swept from inside overlaps it at once.
+        Assert.True(m_Rt.Physics.SphereCast(new Vec3(0f, 1f, 0f), 0.1f, Vec3.right, out hit, 5f));
+        Assert.Equal(0f, hit.distance);
+    }
+
+    [Fact]
     public void OverlapTestsCountOnlyRealPenetration()
     {
         Box(new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 1f)); // top at y = 0

@@ -113,6 +113,92 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Single(m_Capture.Errors);
     }
 
+    // Keys that are not text: bytes that are not UTF-8, and an escaped half of a surrogate pair.
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'\\', (byte)'u', (byte)'d', (byte)'8', (byte)'0', (byte)'0', (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
+    public void AStoreWhoseKeysAreNotTextIsSetAsideAndSavesGoOn(byte[] store)
+    {
+        File.WriteAllBytes(StorePath, store);
+        var p = Open();
+        Assert.NotNull(p.SetAsidePath);
+        Assert.Equal(store, File.ReadAllBytes(p.SetAsidePath!));
+        Assert.Single(m_Capture.Errors);
+
+        p.SetInt("Coins", 2);
+        p.Save();
+        Assert.Equal(2, Open().GetInt("Coins"));
+        Assert.Single(m_Capture.Errors);
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAcceptedAsText()
+    {
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"Coins\": 5}")]);
+        Assert.Equal(5, Open().GetInt("Coins"));
+        Assert.Empty(m_Capture.Errors);
+    }
+
+    [Fact]
+    public void AStoreFarTooLargeForOneIsSetAsideUnread()
+    {
+        using (FileStream big = File.Create(StorePath)) big.SetLength(FilePreferences.MaximumStoreBytes + 1);
+        var p = Open();
+        Assert.NotNull(p.SetAsidePath);
+        Assert.Contains("too large", Assert.Single(m_Capture.Errors));
+    }
+
+    [Fact]
+    public void ADirectoryInTheStoresPlaceIsSetAsideOnceAndSavesWork()
+    {
+        Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
+        var p = Open();
+        Assert.NotNull(p.SetAsidePath);
+        Assert.True(Directory.Exists(Path.Combine(p.SetAsidePath!, "inside")));
+        p.SetInt("Coins", 3);
+        p.Save();
+        p.SetInt("Coins", 4);
+        p.Save();
+        Assert.Equal(4, Open().GetInt("Coins"));
+        Assert.Single(m_Capture.Errors);
+    }
+
+    [Fact]
+    public async Task AFifoInTheStoresPlaceNeitherHangsTheStartNorEverySave()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", StorePath)) await mk.WaitForExitAsync();
+        Assert.True(File.Exists(StorePath));
+
+        var opening = Task.Run(() =>
+        {
+            var p = Open();
+            p.SetInt("Coins", 6);
+            p.Save();
+            return p;
+        });
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) == opening, "opening the store hangs on a FIFO");
+        Assert.NotNull((await opening).SetAsidePath);
+        Assert.Equal(6, Open().GetInt("Coins"));
+        Assert.Single(m_Capture.Errors);
+    }
+
+    [Fact]
+    public void ASaveThatKeepsFailingIsReportedOnce()
+    {
+        string blocked = Path.Combine(m_Dir, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var p = new FilePreferences(blocked, m_Log);
+        for (int i = 0; i < 3; i++)
+        {
+            p.SetInt("Coins", i);
+            p.Save();
+        }
+        Assert.Single(m_Capture.Errors);
+        Assert.Equal(2, p.GetInt("Coins"));
+    }
+
     [Fact]
     public void TwoCorruptStoresInARowAreBothKept()
     {

@@ -33,13 +33,14 @@ internal sealed class GameFlowRun
 {
     public const float Frame = 1f / 60f;
 
-    public GameFlowRun(MemoryPreferences? prefs)
+    /// <param name="contentRoot">Another content folder to play instead of the shipped one.</param>
+    public GameFlowRun(MemoryPreferences? prefs, string? contentRoot = null)
     {
         Prefs = prefs ?? new MemoryPreferences();
         Runtime.Prefs = Prefs;
         Runtime.Log.AddSink(Log);
         ParkourGame.Install(Runtime);
-        Runtime.Resources.AddSource(ParkourGame.OpenContent(Runtime, ShippedContent.Root));
+        Runtime.Resources.AddSource(ParkourGame.OpenContent(Runtime, contentRoot ?? ShippedContent.Root));
     }
 
     public Runtime Runtime { get; } = new();

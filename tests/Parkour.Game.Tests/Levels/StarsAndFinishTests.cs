@@ -41,6 +41,41 @@ public class StarsAndFinishTests
         Assert.NotNull(UIButton.FindClickable(level.Runtime, "Menu"));
     }
 
+    [Fact]
+    public void TheTotalAndTheBestAreSavedTogetherInOneSave()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Total", 10);
+        var level = new TriggerLevel(prefs);
+        level.Game.CurrentScore = 2;
+        int saves = prefs.SaveCount;
+
+        level.PutDown(level.Player, TriggerLevel.Finish);
+
+        // One save holds both: a kill after it keeps both, a kill before it keeps neither.
+        Assert.Equal(saves + 1, prefs.SaveCount);
+        Assert.Equal(13, prefs.GetInt("Total"));
+        Assert.Equal(3, prefs.GetInt(TriggerLevel.Scene));
+    }
+
+    [Fact]
+    public void TheStarTotalStopsAtTheLargestNumberInsteadOfWrapping()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Total", int.MaxValue - 1);
+        var level = new TriggerLevel(prefs);
+        level.Game.CurrentScore = 4;
+
+        level.PutDown(level.Player, TriggerLevel.Finish);
+        Assert.Equal(int.MaxValue, level.Game.totalStars);
+        Assert.Equal(int.MaxValue, prefs.GetInt("Total"));
+
+        level.Game.addStars(int.MaxValue);
+        Assert.Equal(int.MaxValue, level.Game.totalStars);
+        level.Game.addStars(int.MinValue);
+        Assert.Equal(0, level.Game.totalStars); // a purchase never leaves a debt
+    }
+
     [Theory]
     [InlineData(9, 2, 9, false)] // worse: the best stays
     [InlineData(3, 2, 3, false)] // equal: not even written again

@@ -42,10 +42,15 @@ internal sealed class TriggerLevel
     public LevelStartListener Listener = null!;
 
     /// <param name="scene">A name beginning with "W3" makes it a race: countdown, two bots and the joystick come too.</param>
-    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false, string scene = Scene)
+    /// <param name="extra">More objects for the level, built after the strip's own.</param>
+    public TriggerLevel(MemoryPreferences? prefs = null, bool withBot = false, string scene = Scene, Action<Runtime>? extra = null)
     {
         Run = ShippedContent.NewRun(prefs);
-        Run.Runtime.Scenes.Register(scene, rt => Build(rt, withBot));
+        Run.Runtime.Scenes.Register(scene, rt =>
+        {
+            Build(rt, withBot);
+            extra?.Invoke(rt);
+        });
         Run.Boot(scene);
         Run.Run(2);
     }

@@ -160,6 +160,14 @@ internal static class ShapeQueries
         float reach = float.IsPositiveInfinity(maxDist) ? 1e6f : maxDist;
         V3 min = V3.Min(V3.Min(p1, p2), V3.Min(p1 + d * reach, p2 + d * reach)) - new V3(r + SweepMath.Skin);
         V3 max = V3.Max(V3.Max(p1, p2), V3.Max(p1 + d * reach, p2 + d * reach)) + new V3(r + SweepMath.Skin);
+        // From inside a solid mesh a ray sees nothing of it and a sweep overlaps it, as with every other shape.
+        if (s.MeshClosed && InsideClosedMesh(s, p1))
+        {
+            if (isRay) return false;
+            normal = -d;
+            point = p1;
+            return true;
+        }
         if (!isRay && r > 0f)
         {
             for (int i = 0; i < s.TriangleCount; i++)
@@ -191,6 +199,23 @@ internal static class ShapeQueries
         }
         if (hit) t = best;
         return hit;
+    }
+
+    /// <summary>The winding number of the surface round the point, from the solid angles of its triangles: ±1 inside, 0 outside.</summary>
+    private static bool InsideClosedMesh(ColliderProxy s, V3 point)
+    {
+        if (point.X < s.Min.X || point.Y < s.Min.Y || point.Z < s.Min.Z || point.X > s.Max.X || point.Y > s.Max.Y || point.Z > s.Max.Z) return false;
+        V3[] tri = s.Triangles;
+        double solid = 0.0;
+        for (int i = 0; i < s.TriangleCount; i++)
+        {
+            V3 a = tri[3 * i] - point, b = tri[3 * i + 1] - point, c = tri[3 * i + 2] - point;
+            float la = a.Length(), lb = b.Length(), lc = c.Length();
+            double num = V3.Dot(a, V3.Cross(b, c));
+            double den = la * lb * lc + V3.Dot(a, b) * lc + V3.Dot(a, c) * lb + V3.Dot(b, c) * la;
+            solid += 2.0 * Math.Atan2(num, den);
+        }
+        return Math.Abs(solid) > 2.0 * Math.PI;
     }
 
     private static bool EdgeSweep(V3 p1, V3 p2, V3 a, V3 b, V3 d, float r, ref float best, ref V3 normal, ref V3 point)

@@ -1,0 +1,11 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.LevelObjects;
+
+/// <summary>Fires its spike row whenever anything enters the volume.</summary>
+public sealed class SpikeTrigger : Component
+{
+    public SpikesController? controller;
+
+    protected override void OnTriggerEnter(Collider other) => controller?.StartMoving();
+}

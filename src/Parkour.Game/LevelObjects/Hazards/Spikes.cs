@@ -1,0 +1,48 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.LevelObjects;
+
+/// <summary>One spike: shoots out to its target, comes back after a while, then rests until shot again.</summary>
+[ExecutionOrder(ExecutionOrders.LevelObject)]
+public sealed class Spikes : Component
+{
+    public Transform? target;
+    public float speed;
+    public bool move;
+    public bool returnToZero;
+    public float returnTime;
+    public float moveAgainTime;
+    public Vec3 initialPosition;
+    public Vec3 finalPosition;
+
+    protected override void Start()
+    {
+        initialPosition = Transform.Position;
+        finalPosition = target != null ? target.Position : initialPosition;
+    }
+
+    protected override void FixedUpdate()
+    {
+        float step = speed * Clock.FixedDeltaTime;
+        if (returnToZero) Transform.Position = Vec3.MoveTowards(Transform.Position, initialPosition, step);
+        else if (move) Transform.Position = Vec3.MoveTowards(Transform.Position, finalPosition, step);
+    }
+
+    public void startMoving()
+    {
+        move = true;
+        returnToZero = false;
+        CancelInvoke(nameof(ReturnToCenter));
+        Invoke(ReturnToCenter, returnTime);
+    }
+
+    public void ReturnToCenter()
+    {
+        move = false;
+        returnToZero = true;
+        CancelInvoke(nameof(ReadyToMove));
+        Invoke(ReadyToMove, moveAgainTime);
+    }
+
+    public void ReadyToMove() => returnToZero = false;
+}

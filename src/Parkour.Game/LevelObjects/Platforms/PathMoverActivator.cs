@@ -1,0 +1,15 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.LevelObjects;
+
+/// <summary>Switches a way-point mover on when anything enters its volume, once.</summary>
+public sealed class PathMoverActivator : Component
+{
+    public RunnerDemoPathMover? path;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (path != null) path.Enabled = true;
+        Runtime.Destroy(this);
+    }
+}

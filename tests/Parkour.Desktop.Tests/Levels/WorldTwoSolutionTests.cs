@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Parkour.Game;
+using Parkour.Game.LevelObjects;
+
+namespace Parkour.Desktop.Tests.Levels;
+
+/// <summary>Each world-2 level is built around its objects: its solution's run report must show them used.</summary>
+public class WorldTwoSolutionTests
+{
+    public static TheoryData<string, string[], bool> Levels() => new()
+    {
+        // The gauntlet is run clean: every hammer, spike, axe, laser and arrow dodged.
+        { "W2L1", [], true },
+        { "W2L2", [LevelObjectRunEvents.Pressed + ":Gate button", LevelObjectRunEvents.Pressed + ":Lift button", LevelObjectRunEvents.Pressed + ":Wall button"], false },
+        { "W2L3", [LevelObjectRunEvents.Launch + ":Pad out", LevelObjectRunEvents.Launch + ":Pad home", LevelObjectRunEvents.Turn + ":Corner"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_solution_uses_the_levels_objects(string scene, string[] expected, bool clean)
+    {
+        string work = Directory.CreateTempSubdirectory("parkour-w2-").FullName;
+        try
+        {
+            string report = Path.Combine(work, "report.json");
+            int exit = GameHost.Run([
+                "--headless", "--scene", scene, "--input-script", ShippedLevels.SolutionOf(scene), "--frames", "900",
+                "--report", report, "--data-dir", work, "--content", ShippedLevels.Root,
+            ], null, TextWriter.Null, TextWriter.Null);
+            Assert.Equal(GameHost.ExitOk, exit);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
+            var events = doc.RootElement.GetProperty("events").EnumerateArray()
+                .Select(e => (kind: e.GetProperty("kind").GetString()!, detail: e.GetProperty("detail").GetString()!)).ToList();
+            Assert.Contains(events, e => e.kind == RunEventKind.Finish);
+            foreach (string want in expected)
+            {
+                string[] parts = want.Split(':');
+                Assert.True(events.Any(e => e.kind == parts[0] && e.detail == parts[1]),
+                    $"{scene}: no '{want}' in {string.Join(", ", events.Select(e => e.kind + ":" + e.detail))}");
+            }
+            if (clean) Assert.DoesNotContain(events, e => e.kind == RunEventKind.Death || e.kind == RunEventKind.Respawn);
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Parkour.Engine;
+using Parkour.Game.Collision;
+using Parkour.Game.Control;
+using Parkour.Game.GameFlow;
+using Parkour.Game.Tests.GameFlow;
+using Parkour.Game.Tests.Input;
+
+namespace Parkour.Game.Tests.Levels;
+
+/// <summary>
+/// Every shipped level played for minutes of game time by a careless player (seeded random input): no runner
+/// ever ends a frame outside the level's space (leaving it is a death), and none hangs still in mid-air.
+/// A finish or a game over starts the level again, so the whole time is spent playing.
+/// </summary>
+public class RandomPlayTests
+{
+    private const float PlaySeconds = 120f;
+    private const float StillInAirSeconds = 2f;
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (string scene in ShippedContent.SceneNames())
+            if (SceneNames.TryParseLevel(scene, out _, out _)) data.Add(scene);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ACarelessPlayerNeverLeavesTheLevelAliveNorHangsInMidAir(string scene)
+    {
+        var seed = new Random(scene.GetHashCode(StringComparison.Ordinal) & 0xffff ^ 0x5eed);
+        GameFlowRun run = ShippedContent.NewRun();
+        var pad = new ScriptedPad();
+        run.Runtime.Devices.Add(pad);
+        run.Boot(scene);
+        var player = new CarelessPlayer(pad, new Random(seed.Next()));
+        var watch = new Dictionary<CharacterControllerBase, (Vec3 at, float since)>();
+
+        int frames = (int)(PlaySeconds / GameFlowRun.Frame);
+        int framesUnbounded = 0;
+        int eventsSeen = 0;
+        // Runners seen outside the space at the end of a frame, with the deaths counted then: the space is
+        // checked at the start of each physics step, so a runner that left it in the last one dies in the next.
+        var outside = new Dictionary<CharacterControllerBase, (int deaths, int frame, Vec3 at)>();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            float now = frame * GameFlowRun.Frame;
+            player.Act(now);
+            run.Run(1);
+            Runtime rt = run.Runtime;
+            if (rt.Fader.IsLoading || rt.Scenes.ActiveSceneName != scene) continue;
+
+            LevelBounds? bounds = rt.FindObjectOfType<LevelBounds>();
+            if (bounds == null || !bounds.HasSpace)
+            {
+                // The level's objects start in the frame after it loads.
+                Assert.True(++framesUnbounded < 3, $"{scene} has no level space");
+                continue;
+            }
+            framesUnbounded = 0;
+            int deaths = rt.Reports.Events.Count(e => e.Kind == RunEventKind.Death);
+            foreach (CharacterControllerBase runner in rt.FindObjectsOfType<CharacterControllerBase>())
+            {
+                Vec3 p = runner.Transform.Position;
+                Assert.True(float.IsFinite(p.x) && float.IsFinite(p.y), $"{scene}: {runner.GameObject.Name} lost at {p} at {now:0.00} s");
+                if (outside.TryGetValue(runner, out var left))
+                {
+                    if (deaths > left.deaths) outside.Remove(runner);
+                    else Assert.True(frame - left.frame < 3, $"{scene}: {runner.GameObject.Name} left the level at {left.at} ({bounds.Min}…{bounds.Max}) and lives on at {now:0.00} s");
+                }
+                else if (!bounds.Contains(p)) outside[runner] = (deaths, frame, p);
+                if (!watch.TryGetValue(runner, out var seen) || (seen.at - p).sqrMagnitude > 1e-6f || Supported(runner))
+                    watch[runner] = (p, now);
+                else
+                    Assert.True(now - seen.since < StillInAirSeconds, $"{scene}: {runner.GameObject.Name} hangs still in mid-air at {p} since {seen.since:0.00} s");
+            }
+            bool over = rt.Reports.Events.Skip(eventsSeen).Any(e => e.Kind is RunEventKind.Finish or RunEventKind.GameOver);
+            if (over || rt.FindObjectOfType<GameOverCanvas>() != null || rt.FindObjectOfType<EndLevelUI>() != null)
+            {
+                eventsSeen = rt.Reports.Events.Count;
+                outside.Clear();
+                GameController.instance!.ResetAttempt();
+                rt.Clock.TimeScale = 1f;
+                rt.Scenes.LoadScene(scene);
+                watch.Clear();
+            }
+        }
+        Assert.DoesNotContain(run.Log.Errors, e => e.Contains("refused", StringComparison.Ordinal) || e.Contains("lost its place", StringComparison.Ordinal));
+    }
+
+    /// <summary>Standing, hanging on, pressed against or otherwise touching something: a reason to keep still.</summary>
+    private static bool Supported(CharacterControllerBase runner)
+    {
+        if (runner.IsMovementLocked() || runner.Runtime.Clock.TimeScale == 0f) return true;
+        if (runner.GetCollider() is not ControlledCapsuleCollider capsule) return true;
+        if (capsule.IsGrounded()) return true;
+        float reach = capsule.GetRadius() + 0.1f;
+        return runner.Runtime.Physics.CheckCapsule(capsule.GetDownCenter(false), capsule.GetUpCenter(false), reach,
+            capsule.GetLayerMask(), QueryTriggers.Collide);
+    }
+
+    /// <summary>Mostly runs right, sometimes back; jumps, crouches, sprints and dashes at random moments.</summary>
+    private sealed class CarelessPlayer(ScriptedPad pad, Random random)
+    {
+        private static readonly string[] s_Buttons = ["Jump", "Crouch", "Sprint", "Dash"];
+        private static readonly double[] s_Odds = [0.5, 0.12, 0.3, 0.1];
+        private float m_NextChange;
+
+        public void Act(float now)
+        {
+            if (now < m_NextChange) return;
+            m_NextChange = now + 0.1f + (float)random.NextDouble() * 0.9f;
+            double way = random.NextDouble();
+            pad.Horizontal = way < 0.6 ? 1f : way < 0.85 ? -1f : 0f;
+            for (int i = 0; i < s_Buttons.Length; i++)
+            {
+                if (random.NextDouble() < s_Odds[i]) pad.Hold(s_Buttons[i]);
+                else pad.Release(s_Buttons[i]);
+            }
+        }
+    }
+}
