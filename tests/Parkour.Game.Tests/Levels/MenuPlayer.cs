@@ -58,9 +58,10 @@ internal sealed class MenuPlayer
             UIButton target = Navigator.Buttons.First(b => b.Name == name);
             Vec2 to = UILayout.RectOf(target.GameObject, UILayout.ReferenceSize).center;
             Vec2 d = to - from;
-            if (MathF.Abs(d.x) >= MathF.Abs(d.y)) Arrow(MathF.Sign(d.x) is var sx && sx != 0 ? (int)sx : 1, 0);
-            else Arrow(0, d.y > 0 ? -1 : 1);
+            // Rows first, then along the row.
+            if (MathF.Abs(d.y) > 20f) Arrow(0, d.y > 0 ? -1 : 1);
+            else Arrow(d.x >= 0 ? 1 : -1, 0);
         }
-        Assert.Equal(name, Focused);
+        Assert.True(name == Focused, $"focus on {Focused} in {Navigator.Scope?.Name}, not {name}; buttons: {string.Join(", ", Navigator.Buttons.Select(b => b.Name))}");
     }
 }

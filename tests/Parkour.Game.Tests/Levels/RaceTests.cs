@@ -13,6 +13,14 @@ public class RaceTests
 {
     private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
 
+    public static TheoryData<string, int> RaceLevelsAtFrameRates()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (string scene in RaceLevels())
+            foreach (int fps in new[] { 60, 15 }) data.Add(scene, fps);
+        return data;
+    }
+
     public static TheoryData<string> RaceLevels()
     {
         var data = new TheoryData<string>();
@@ -130,14 +138,16 @@ public class RaceTests
         Assert.True(run.Runtime.FindObjectOfType<MatchController>()!.started);
     }
 
+    // Bots read their cues through the per-frame input, so a slow machine makes them jump a little late:
+    // the cues leave room for that.
     [Theory]
-    [MemberData(nameof(RaceLevels))]
-    public void BothBotsFinishTheRaceWithNoInputAtAll(string scene)
+    [MemberData(nameof(RaceLevelsAtFrameRates))]
+    public void BothBotsFinishTheRaceWithNoInputAtAll(string scene, int framesPerSecond)
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot(scene);
         MatchController race = run.Runtime.FindObjectOfType<MatchController>()!;
-        for (int i = 0; i < 45 * 60 && race.finished < 2; i++) run.Run(1);
+        for (int i = 0; i < 45 * framesPerSecond && race.finished < 2; i++) run.Runtime.Frame(1f / framesPerSecond);
         Assert.Equal(2, race.finished);
         Assert.Equal(0, race.PlayerPlace);
         Assert.Empty(run.Log.Errors);

@@ -42,8 +42,8 @@ public class ShopAndMenuTests
     [Fact]
     public void AKeyboardPlayerBuysASkinPicksItAndRacesAsIt()
     {
-        MenuPlayer player = AtTheShop(20);
-        player.FocusOn("Buy"); // the first locked tile's, Nimbus for 15
+        MenuPlayer player = AtTheShop(15);
+        player.FocusOn("Buy"); // the first locked tile's, Nimbus for 10
         Assert.Equal("Spiderman", player.Navigator.Focused!.GetComponentInParent<CharacterSelector>()!.Name);
         player.Submit();
 
@@ -72,10 +72,10 @@ public class ShopAndMenuTests
     [Fact]
     public void TooFewStarsBuyNothing()
     {
-        MenuPlayer player = AtTheShop(14);
+        MenuPlayer player = AtTheShop(9);
         player.FocusOn("Buy");
         player.Submit();
-        Assert.Equal(14, GameController.instance!.totalStars);
+        Assert.Equal(9, GameController.instance!.totalStars);
         Assert.Equal(0, player.Run.Prefs.GetInt("Spiderman"));
         Assert.Equal("Buy", player.Focused);
         Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == MenuRunEvents.Buy);
@@ -153,7 +153,7 @@ public class ShopAndMenuTests
         }
         player.FocusOn("Play");
         player.Submit();
-        foreach (string world in new[] { "World1", "World3" })
+        foreach (string world in new[] { "World1", "World2", "World3", "World4" })
         {
             player.FocusOn(world);
             player.Submit();
@@ -164,6 +164,22 @@ public class ShopAndMenuTests
             Assert.Equal(-1, GameController.instance!.currentWorld);
         }
         Assert.Empty(player.Run.Log.Errors);
+    }
+
+    [Fact]
+    public void EachWorldsGridHasOneButtonPerLevelSceneThatShips()
+    {
+        var player = new MenuPlayer();
+        LevelGrid[] grids = player.Runtime.FindObjectsOfType<LevelGrid>(includeInactive: true);
+        Assert.Equal(4, grids.Length);
+        foreach (LevelGrid grid in grids)
+        {
+            int world = grid.world!.WorldId;
+            int scenes = ShippedContent.SceneNames().Count(n => n.StartsWith($"W{world}L", StringComparison.Ordinal));
+            string[] buttons = grid.GetComponentsInChildren<Level>(includeInactive: true).Select(l => l.Name).ToArray();
+            Assert.Equal(Enumerable.Range(1, scenes).Select(i => i.ToString()), buttons);
+            Assert.Equal(scenes, grid.world.NumberOfLevels);
+        }
     }
 
     /// <summary>From the first focused button, the four arrows lead to every clickable button of the panel.</summary>

@@ -23,6 +23,8 @@ public sealed class FocusNavigator : Component
     private GameObject? m_Highlight;
     private (int x, int y) m_HeldStep;
     private Vec2? m_LastFocusCentre;
+    // A direction already held when the panel opened (running right into the game-over screen) waits for a release.
+    private bool m_WaitForRelease;
     private float m_NextRepeat;
 
     public FocusScope? Scope => m_Scope;
@@ -71,7 +73,7 @@ public sealed class FocusNavigator : Component
     /// <summary>The clickable buttons of the open panel, as of the last frame.</summary>
     public IReadOnlyList<UIButton> Buttons => m_Buttons;
 
-    private static Vec2 CentreOf(UIButton b) => UILayout.RectOf(b.GameObject, UILayout.ReferenceSize).center;
+    private static Vec2 CentreOf(UIButton b) => RectOf(b).center;
 
     private UIButton Nearest(Vec2 point)
     {
@@ -131,6 +133,13 @@ public sealed class FocusNavigator : Component
 
         float now = Clock.RealTime;
         (int x, int y) step = (0, 0);
+        if (opened) m_WaitForRelease = held != (0, 0);
+        else if (m_WaitForRelease && held != m_HeldStep) m_WaitForRelease = false;
+        if (m_WaitForRelease)
+        {
+            m_HeldStep = held;
+            return (0, 0);
+        }
         if (held != m_HeldStep)
         {
             step = held;
@@ -145,21 +154,24 @@ public sealed class FocusNavigator : Component
         return opened ? (0, 0) : step;
     }
 
-    // The nearest button whose centre lies that way, favouring those straight in line.
+    // The nearest button that way: one in line with this one (overlapping it across the move) before any
+    // off to the side, and among those off to the side the one least so.
     private UIButton? Neighbour(UIButton from, (int x, int y) step)
     {
         Vec2 dir = new(step.x, -step.y); // screen y grows downward
-        Vec2 origin = CentreOf(from);
+        UIRectangle origin = RectOf(from);
         UIButton? best = null;
         float bestScore = float.MaxValue;
         foreach (UIButton b in m_Buttons)
         {
             if (b == from) continue;
-            Vec2 delta = CentreOf(b) - origin;
+            UIRectangle r = RectOf(b);
+            Vec2 delta = r.center - origin.center;
             float along = delta.x * dir.x + delta.y * dir.y;
             if (along <= 1f) continue;
             float across = MathF.Abs(delta.x * dir.y - delta.y * dir.x);
-            float score = along + 2f * across;
+            float halfSpans = step.x != 0 ? (origin.height + r.height) * 0.5f : (origin.width + r.width) * 0.5f;
+            float score = across < halfSpans ? along : OffLinePenalty + along + 2f * across;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -168,6 +180,10 @@ public sealed class FocusNavigator : Component
         }
         return best;
     }
+
+    private const float OffLinePenalty = 100000f;
+
+    private static UIRectangle RectOf(UIButton b) => UILayout.RectOf(b.GameObject, UILayout.ReferenceSize);
 
     private void ShowHighlight(UIButton? button)
     {

@@ -14,6 +14,9 @@ public sealed class LevelGrid : Component
     public int m_Columns = 6;
     public Vec2 m_Spacing = new(190f, 190f);
 
+    /// <summary>The buttons' colour; clear keeps the template's.</summary>
+    public Color m_ButtonColor = Color.clear;
+
     /// <summary>Where the middle of the grid's first row sits in the panel, in reference pixels from its top-left.</summary>
     public Vec2 m_FirstRowCentre = new(640f, 390f);
 
@@ -47,6 +50,7 @@ public sealed class LevelGrid : Component
                 rect.Anchor = Vec2.zero;
                 rect.Position = new Vec2(m_FirstRowCentre.x + (column - (inRow - 1) * 0.5f) * m_Spacing.x, m_FirstRowCentre.y + row * m_Spacing.y);
             }
+            if (m_ButtonColor.a > 0f && button.GetComponent<UIPanel>() is UIPanel panel) panel.Color = m_ButtonColor;
             Level? level = button.GetComponent<Level>();
             if (level != null) level.world = world;
             // Keys and pad start on the first level.
