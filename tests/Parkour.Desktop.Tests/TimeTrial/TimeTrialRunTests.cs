@@ -62,6 +62,27 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     [Fact]
+    public void AFasterFinishReplacesTheBestAndItsRun()
+    {
+        Run slow = Play(SlowerSolution());
+        byte[] slowGhost = File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene)));
+        Run fast = Play(ShippedLevels.SolutionOf(Scene));
+        Assert.True(fast.NewBest);
+        Assert.NotNull(fast.GhostSteps);
+        // The slower ghost falls behind at its stop before the wheel.
+        int late = fast.RunnerSteps.Count - 5;
+        Assert.True(fast.GhostSteps![late].x < fast.RunnerSteps[late].x - 1f);
+        Assert.Equal(Centiseconds(fast.Time), Open().BestCentiseconds(Scene));
+        Assert.True(Centiseconds(fast.Time) < Centiseconds(slow.Time));
+        GhostRecording kept = GhostRecording.Parse(File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene))), out _)!;
+        Assert.NotEqual(slowGhost.Length, kept.Serialize().Length);
+        Assert.Equal(fast.RunnerSteps.Count, kept.Count);
+        Assert.Equal(fast.RunnerSteps[fast.RunnerSteps.Count], kept.PoseAt(kept.Count).Position);
+    }
+
+    private TimeTrialRecords Open() => new(new FolderDataFiles(m_Data), new Logger(() => 0f));
+
+    [Fact]
     public void NoGhostOptionPlaysWithoutOne()
     {
         Play(ShippedLevels.SolutionOf(Scene));
