@@ -92,7 +92,16 @@ public static class GameHost
 
             runtime.Prefs.Save();
             if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
-            if (options.Report != null) RunRecorder.WriteFile(runtime, options.Report);
+            if (options.Report != null)
+            {
+                // Checked at the start; something may have taken the path since.
+                try { RunRecorder.WriteFile(runtime, options.Report); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine(e.Message.StartsWith("--report:", StringComparison.Ordinal) ? e.Message : $"--report: not written: {e.Message}");
+                    return ExitFailure;
+                }
+            }
             return ExitOk;
         }
         catch (Exception e)
@@ -115,7 +124,10 @@ public static class GameHost
             FirstScene = options.Scene ?? SceneNames.MainMenu,
             Headless = options.Headless,
         };
-        runtime.Prefs = new FilePreferences(options.DataDir ?? FilePreferences.DefaultFolder(), runtime.Log);
+        if (options.NoGhost) runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
+        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
+        runtime.Prefs = new FilePreferences(dataFolder, runtime.Log);
+        runtime.Files = new FolderDataFiles(dataFolder);
         runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
         runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(runtime);

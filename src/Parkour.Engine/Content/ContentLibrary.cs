@@ -17,6 +17,9 @@ public sealed class ContentLibrary : IContentSource
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>The largest file read; a whole level is a few tens of kilobytes.</summary>
+    public const long MaximumFileBytes = 16L << 20;
+
     private readonly Logger m_Log;
     private readonly Dictionary<string, ContentTemplate> m_Templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Reading = new(StringComparer.Ordinal);
@@ -157,7 +160,15 @@ public sealed class ContentLibrary : IContentSource
     private static JsonDocument ReadJson(string fullPath, string file)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(fullPath); }
+        try
+        {
+            // Never opened unless it holds something: a pipe or a device in its place reports no length
+            // and would wait or read for ever.
+            long length = new FileInfo(fullPath).Length;
+            if (length == 0) throw new ContentException($"{file}: empty, or not a regular file");
+            if (length > MaximumFileBytes) throw new ContentException($"{file}: {length} bytes, more than any scene or template should be");
+            bytes = File.ReadAllBytes(fullPath);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{file}: could not be read: {e.Message}");

@@ -22,7 +22,6 @@ public sealed class LevelBounds : Component
     public float m_BottomMargin = 8f;
     public float m_TopMargin = 50f;
 
-    private readonly List<CharacterControllerBase> m_Runners = new();
 
     /// <summary>The space in force; meaningless while <see cref="HasSpace"/> is false.</summary>
     public Vec2 Min { get; private set; }
@@ -67,9 +66,10 @@ public sealed class LevelBounds : Component
     {
         InSceneLevelSwitcher? switcher = InSceneLevelSwitcher.Get(Runtime);
         if (switcher == null) return;
-        Runtime.FindObjectsOfType(m_Runners);
-        foreach (CharacterControllerBase runner in m_Runners)
+        ComponentRegistry<CharacterControllerBase> runners = Runtime.Registry<CharacterControllerBase>();
+        for (int i = 0; i < runners.Count; i++)
         {
+            CharacterControllerBase runner = runners[i];
             Vec3 position = runner.Transform.Position;
             Quat rotation = runner.Transform.Rotation;
             bool turnLost = !(float.IsFinite(rotation.x) && float.IsFinite(rotation.y) && float.IsFinite(rotation.z) && float.IsFinite(rotation.w));

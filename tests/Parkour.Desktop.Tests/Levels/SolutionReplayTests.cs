@@ -21,6 +21,8 @@ public class SolutionReplayTests
     private static readonly Dictionary<string, string[]> s_AbilitiesUsed = new()
     {
         ["W1L3"] = ["DropDown", "WallRun"],
+        ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
+        ["W1L5"] = ["Sprint", "Slide", "Dash"],
         ["W4L1"] = ["LadderClimb"],
     };
 

@@ -133,6 +133,32 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void AnEmptyFileAPipeAndAFileFarTooLargeAreOneLineEachAndNeverHang()
+    {
+        using var content = new TempContent();
+        content.Raw("scenes/Empty.json", []);
+        content.Raw("scenes/Huge.json", []);
+        using (FileStream huge = File.OpenWrite(Path.Combine(content.Root, "scenes", "Huge.json"))) huge.SetLength(ContentLibrary.MaximumFileBytes + 1);
+        var cases = new List<(string scene, string line)>
+        {
+            ("Empty", "content/scenes/Empty.json: empty, or not a regular file"),
+            ("Huge", "content/scenes/Huge.json: 16777217 bytes, more than any scene or template should be"),
+        };
+        if (!OperatingSystem.IsWindows())
+        {
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(content.Root, "scenes", "Pipe.json"))) mk.WaitForExit();
+            cases.Add(("Pipe", "content/scenes/Pipe.json: empty, or not a regular file"));
+        }
+        var rig = new ContentRig(content.Root);
+        foreach ((string scene, string line) in cases)
+        {
+            rig.Capture.Clear();
+            Assert.Null(rig.Library.PrepareScene(scene));
+            Assert.Equal(line, Assert.Single(rig.Capture.Errors));
+        }
+    }
+
+    [Fact]
     public void AByteOrderMarkIsFineAndABrokenTemplateNeededDuringPlayIsOneLine()
     {
         using var content = new TempContent();

@@ -17,19 +17,25 @@ public class RandomPlayTests
     private const float PlaySeconds = 120f;
     private const float StillInAirSeconds = 2f;
 
-    public static TheoryData<string> Levels()
+    // Levels are independent games: they are played side by side, so the test takes as long as the longest.
+    [Fact]
+    public void ACarelessPlayerNeverLeavesAnyLevelAliveNorHangsInMidAir()
     {
-        var data = new TheoryData<string>();
-        foreach (string scene in ShippedContent.SceneNames())
-            if (SceneNames.TryParseLevel(scene, out _, out _)) data.Add(scene);
-        return data;
+        string[] levels = ShippedContent.SceneNames().Where(s => SceneNames.TryParseLevel(s, out _, out _)).ToArray();
+        Assert.NotEmpty(levels);
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, scene =>
+        {
+            try { Play(scene); }
+            catch (Exception e) { failures.Add(e.Message); }
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order()));
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void ACarelessPlayerNeverLeavesTheLevelAliveNorHangsInMidAir(string scene)
+    private static void Play(string scene)
     {
-        var seed = new Random(scene.GetHashCode(StringComparison.Ordinal) & 0xffff ^ 0x5eed);
+        // The same input for a level on every run: the seed comes from the level's name (string hashes change between runs).
+        var seed = new Random(scene.Aggregate(0x5eed, (h, c) => h * 31 + c));
         GameFlowRun run = ShippedContent.NewRun();
         var pad = new ScriptedPad();
         run.Runtime.Devices.Add(pad);
@@ -39,7 +45,10 @@ public class RandomPlayTests
 
         int frames = (int)(PlaySeconds / GameFlowRun.Frame);
         int framesUnbounded = 0;
-        int eventsSeen = 0;
+        int eventsSeen = 0, deaths = 0;
+        bool over = false;
+        LevelBounds? bounds = null;
+        var runners = new List<CharacterControllerBase>();
         // Runners seen outside the space at the end of a frame, with the deaths counted then: the space is
         // checked at the start of each physics step, so a runner that left it in the last one dies in the next.
         var outside = new Dictionary<CharacterControllerBase, (int deaths, int frame, Vec3 at)>();
@@ -51,7 +60,7 @@ public class RandomPlayTests
             Runtime rt = run.Runtime;
             if (rt.Fader.IsLoading || rt.Scenes.ActiveSceneName != scene) continue;
 
-            LevelBounds? bounds = rt.FindObjectOfType<LevelBounds>();
+            if (!bounds.IsAlive()) bounds = rt.FindObjectOfType<LevelBounds>();
             if (bounds == null || !bounds.HasSpace)
             {
                 // The level's objects start in the frame after it loads.
@@ -59,8 +68,14 @@ public class RandomPlayTests
                 continue;
             }
             framesUnbounded = 0;
-            int deaths = rt.Reports.Events.Count(e => e.Kind == RunEventKind.Death);
-            foreach (CharacterControllerBase runner in rt.FindObjectsOfType<CharacterControllerBase>())
+            IReadOnlyList<RunEvent> events = rt.Reports.Events;
+            for (; eventsSeen < events.Count; eventsSeen++)
+            {
+                if (events[eventsSeen].Kind == RunEventKind.Death) deaths++;
+                over |= events[eventsSeen].Kind is RunEventKind.Finish or RunEventKind.GameOver;
+            }
+            rt.FindObjectsOfType(runners);
+            foreach (CharacterControllerBase runner in runners)
             {
                 Vec3 p = runner.Transform.Position;
                 Assert.True(float.IsFinite(p.x) && float.IsFinite(p.y), $"{scene}: {runner.GameObject.Name} lost at {p} at {now:0.00} s");
@@ -75,10 +90,11 @@ public class RandomPlayTests
                 else
                     Assert.True(now - seen.since < StillInAirSeconds, $"{scene}: {runner.GameObject.Name} hangs still in mid-air at {p} since {seen.since:0.00} s");
             }
-            bool over = rt.Reports.Events.Skip(eventsSeen).Any(e => e.Kind is RunEventKind.Finish or RunEventKind.GameOver);
-            if (over || rt.FindObjectOfType<GameOverCanvas>() != null || rt.FindObjectOfType<EndLevelUI>() != null)
+            // Screens are looked for now and then: a search walks every component.
+            if (over || frame % 30 == 0 && (rt.FindObjectOfType<GameOverCanvas>() != null || rt.FindObjectOfType<EndLevelUI>() != null))
             {
-                eventsSeen = rt.Reports.Events.Count;
+                over = false;
+                bounds = null;
                 outside.Clear();
                 GameController.instance!.ResetAttempt();
                 rt.Clock.TimeScale = 1f;

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Parkour.Engine;
+using Parkour.Game;
+
+namespace Parkour.Desktop.Tests.Levels;
+
+/// <summary>The level a new designer copies from LEVELS.md finishes headless with the solution script printed beside it.</summary>
+public sealed class DocSolutionTests : IDisposable
+{
+    private readonly string m_Base = Path.Combine(Path.GetTempPath(), "parkour-doc-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Base, recursive: true); } catch (IOException) { }
+    }
+
+    private static string Example(string doc, string kind)
+    {
+        Match m = Regex.Match(doc, $@"<!-- example: {kind} -->\s*\n```(?:json|text)\n(?<body>.*?)```", RegexOptions.Singleline);
+        Assert.True(m.Success, $"LEVELS.md has no {kind} example");
+        return m.Groups["body"].Value;
+    }
+
+    [Fact]
+    public void TheReadmesInputBindingExamplesAreLinesTheTableReads()
+    {
+        string doc = File.ReadAllText(Path.Combine(ShippedLevels.Root, "README.md"));
+        MatchCollection lines = Regex.Matches(doc, @"<!-- example: binding -->\s*\n```json\n(?<body>.*?)```", RegexOptions.Singleline);
+        Assert.NotEmpty(lines);
+        foreach (Match line in lines)
+            Assert.NotNull(InputBindings.Parse("{ \"controls\": [\n" + line.Groups["body"].Value + "\n] }", "content/README.md"));
+    }
+
+    [Fact]
+    public void TheDocsLevelFinishesWithItsSolutionThroughTheGamesOwnHost()
+    {
+        string doc = File.ReadAllText(Path.Combine(ShippedLevels.Root, "LEVELS.md"));
+        string content = Path.Combine(m_Base, "content");
+        foreach (string folder in new[] { "scenes", "templates" })
+        {
+            string from = Path.Combine(ShippedLevels.Root, folder);
+            foreach (string file in Directory.GetFiles(from, "*.json", SearchOption.AllDirectories))
+            {
+                string to = Path.Combine(content, folder, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        }
+        int n = 1;
+        while (File.Exists(Path.Combine(content, "scenes", $"W1L{n}.json"))) n++;
+        string level = $"W1L{n}";
+        File.WriteAllText(Path.Combine(content, "scenes", level + ".json"), Example(doc, "level"));
+        string script = Path.Combine(m_Base, "solution.txt");
+        File.WriteAllText(script, Example(doc, "solution"));
+
+        string report = Path.Combine(m_Base, "report.json");
+        var stderr = new StringWriter();
+        int exit = GameHost.Run(["--headless", "--scene", level, "--input-script", script, "--frames", (20 * 60).ToString(CultureInfo.InvariantCulture),
+            "--report", report, "--data-dir", Path.Combine(m_Base, "data"), "--content", content], null, TextWriter.Null, stderr);
+        Assert.True(exit == GameHost.ExitOk, $"exit {exit}\n{stderr}");
+
+        using JsonDocument json = JsonDocument.Parse(File.ReadAllBytes(report));
+        var events = json.RootElement.GetProperty("events").EnumerateArray()
+            .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
+        Assert.DoesNotContain(events, e => e.kind == RunReport.ErrorEvent);
+        Assert.Contains(events, e => e.kind == RunEventKind.Finish);
+        Assert.DoesNotContain(events, e => e.kind == RunEventKind.Death);
+    }
+}
