@@ -44,6 +44,9 @@ public sealed class DeathScreenFlash : Component
         if (m_Panel == null) return;
         float a = f >= 1f ? 0f : m_Color.a * (1f - GameMath.Clamp01(f));
         if (m_Panel.Color.a != a || a > 0f) m_Panel.Color = m_Color.WithAlpha(a);
+        // A clear panel over the whole screen still costs a full-screen fill: switch it off between deaths.
+        bool shown = a > 0f;
+        if (m_Panel.GameObject.ActiveSelf != shown) m_Panel.GameObject.SetActive(shown);
     }
 
     /// <summary>How strongly the screen is tinted now, 0…1 of the flash's colour.</summary>
