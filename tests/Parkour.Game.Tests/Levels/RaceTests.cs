@@ -11,7 +11,7 @@ namespace Parkour.Game.Tests.Levels;
 
 public class RaceTests
 {
-    private static readonly Dictionary<string, string> s_BuiltAround = new() { ["W3L4"] = "Slide" };
+    private static readonly Dictionary<string, string> s_BuiltAround = new() { ["W3L4"] = "Slide", ["W3L5"] = "DoubleJump" };
 
     private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
 
