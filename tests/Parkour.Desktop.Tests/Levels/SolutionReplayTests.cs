@@ -24,6 +24,9 @@ public class SolutionReplayTests
         ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
         ["W1L5"] = ["Sprint", "Slide", "Dash"],
         ["W4L1"] = ["LadderClimb"],
+        ["W3L4"] = ["Slide"],
+        ["W3L5"] = ["DoubleJump"],
+        ["W3L6"] = ["Slide", "DoubleJump"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
