@@ -23,10 +23,16 @@ public class SolutionReplayTests
         ["W1L3"] = ["DropDown", "WallRun"],
         ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
         ["W1L5"] = ["Sprint", "Slide", "Dash"],
+        ["W1L6"] = ["LedgeHang", "EdgeClimb", "WallRun", "Sprint", "Landing"],
         ["W4L1"] = ["LadderClimb"],
         ["W3L4"] = ["Slide"],
         ["W3L5"] = ["DoubleJump"],
         ["W3L6"] = ["Slide", "DoubleJump"],
+        ["W4L2"] = ["NetClimb"],
+        ["W4L3"] = ["Jetpack"],
+        ["W4L4"] = ["Zipline"],
+        ["W4L5"] = ["Swim"],
+        ["W4L6"] = ["LadderClimb", "Zipline", "Swim", "NetClimb", "Jetpack"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());

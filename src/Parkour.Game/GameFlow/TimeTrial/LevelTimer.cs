@@ -25,6 +25,7 @@ public sealed class LevelTimer : Component
     private TimeTrialRecords? m_Records;
     private GameObject? m_Runner;
     private CharacterControllerBase? m_RunnerController;
+    private SpriteRenderer? m_RunnerLook;
     private float m_LastX;
     private bool m_FacingLeft;
     private GhostRecording? m_Best;
@@ -93,13 +94,15 @@ public sealed class LevelTimer : Component
         {
             m_Runner = PlayerLookup.FindHumanRunner(Runtime);
             m_RunnerController = m_Runner?.GetComponent<CharacterControllerBase>();
+            m_RunnerLook = m_Runner?.GetComponentInChildren<SpriteRenderer>();
             if (m_Runner == null) return;
             m_LastX = m_Runner.Transform.Position.x;
             m_Ghost?.Dress(m_Runner);
         }
         Vec3 p = m_Runner.Transform.Position;
-        // Facing follows the last real move sideways; standing still keeps it.
-        if (p.x < m_LastX - 1e-4f) m_FacingLeft = true;
+        // The ghost faces the way the runner's figure was drawn; without a figure, the way it last moved.
+        if (m_RunnerLook != null) m_FacingLeft = m_RunnerLook.FlipX;
+        else if (p.x < m_LastX - 1e-4f) m_FacingLeft = true;
         else if (p.x > m_LastX + 1e-4f) m_FacingLeft = false;
         m_LastX = p.x;
         m_Recording.Add(new GhostPose(p, m_FacingLeft, m_RunnerController?.GetCurrentSpriteState() ?? ""));
