@@ -42,7 +42,7 @@ public class RaceTests
     [InlineData("A", "#2", 3)]         // one bot ahead
     [InlineData("AA", "#2", 3)]        // it crosses again after a respawn: still one runner ahead
     [InlineData("ABAB", "#3", -1)]     // both ahead, each crossing twice
-    public void ThePlaceCountsEachRunnerAheadOnce(string botsAhead, string place, int shownScore)
+    public void The_place_counts_each_runner_ahead_once(string botsAhead, string place, int shownScore)
     {
         TriggerLevel level = RaceUnderWay();
         CharacterInputReader[] bots = Bots(level.Runtime);
@@ -68,7 +68,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void ThePlayerCrossingTwiceScoresOnce()
+    public void The_player_crossing_twice_scores_once()
     {
         TriggerLevel level = RaceUnderWay();
         level.PutDown(level.Player, TriggerLevel.Finish);
@@ -80,7 +80,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void BeforeGoNoRunnerMovesOrJumpsWhateverTheInputThenAllAreReleased()
+    public void Before_go_no_runner_moves_or_jumps_whatever_the_input_then_all_are_released()
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot("W3L1");
@@ -120,7 +120,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void PausingDuringTheCountdownFreezesIt()
+    public void Pausing_during_the_countdown_freezes_it()
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot("W3L1");
@@ -140,7 +140,7 @@ public class RaceTests
     // the cues leave room for that.
     [Theory]
     [MemberData(nameof(RaceLevelsAtFrameRates))]
-    public void BothBotsFinishTheRaceWithNoInputAtAll(string scene, int framesPerSecond)
+    public void Both_bots_finish_the_race_with_no_input_at_all(string scene, int framesPerSecond)
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot(scene);
