@@ -10,7 +10,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(new[]
         {
             "--scene", "W2L4", "--headless", "--frames", "120", "--input-script", "a.txt",
-            "--report", "r.json", "--data-dir", "d", "--no-ad-fill",
+            "--report", "r.json", "--data-dir", "d", "--no-ad-fill", "--no-ghost",
         });
         Assert.Equal("W2L4", o.Scene);
         Assert.True(o.Headless);
@@ -19,7 +19,9 @@ public class CommandLineTests
         Assert.Equal("r.json", o.Report);
         Assert.Equal("d", o.DataDir);
         Assert.True(o.NoAdFill);
+        Assert.True(o.NoGhost);
         Assert.Null(o.Screenshot);
+        Assert.Equal("out", CommandLine.Parse(["--frames-dir", "out"]).FramesDir);
     }
 
     [Fact]
@@ -39,6 +41,7 @@ public class CommandLineTests
     [InlineData("--frames 5 --frames 6", "--frames given more than once")]
     [InlineData("MainMenu", "Unexpected argument 'MainMenu'")]
     [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
+    [InlineData("--headless --frames-dir frames", "--frames-dir needs a window")]
     public void Rejects_bad_command_lines_naming_the_problem(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

@@ -83,12 +83,33 @@ public sealed class TimeTrialRunTests : IDisposable
     private TimeTrialRecords Open() => new(new FolderDataFiles(m_Data), new Logger(() => 0f));
 
     [Fact]
-    public void NoGhostOptionPlaysWithoutOne()
+    public void NoGhostOptionPlaysWithoutOneAndTheGhostChangesNothingInTheRun()
     {
         Play(ShippedLevels.SolutionOf(Scene));
-        Run again = Play(SlowerSolution(), "--no-ghost");
+        Run withGhost = Play(SlowerSolution());
+        Run without = Play(SlowerSolution(), "--no-ghost");
+        Assert.NotNull(withGhost.GhostSteps);
+        Assert.Null(without.GhostSteps);
+        Assert.Empty(without.Errors);
+        // Same stars, deaths, finish and time, at the same moments: the ghost touched nothing.
+        Assert.Equal(without.Events, withGhost.Events);
+    }
+
+    [Fact]
+    public void TheMenuSwitchTurnsTheGhostOffForTheNextRuns()
+    {
+        Play(ShippedLevels.SolutionOf(Scene));
+        string clicks = Path.Combine(m_Data, "clicks.txt");
+        File.WriteAllLines(clicks, ["0.50 click Canvas/Main/Ghost"]);
+        var stderr = new StringWriter();
+        int exit = GameHost.Run(["--headless", "--input-script", clicks, "--frames", "60", "--data-dir", m_Data,
+            "--content", ShippedLevels.Root], null, TextWriter.Null, stderr);
+        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.False(Open().GhostEnabled);
+
+        Run again = Play(SlowerSolution());
         Assert.Null(again.GhostSteps);
-        Assert.Empty(again.Errors);
+        Assert.True(File.Exists(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene))));
     }
 
     [Theory]
@@ -115,7 +136,7 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     private sealed record Run(string? Time, bool NewBest, List<string> Errors, List<string> Infos,
-        Dictionary<int, Vec3> RunnerSteps, Dictionary<int, Vec3>? GhostSteps);
+        Dictionary<int, Vec3> RunnerSteps, Dictionary<int, Vec3>? GhostSteps, List<string> Events);
 
     private Run Play(string script, params string[] extra)
     {
@@ -146,7 +167,8 @@ public sealed class TimeTrialRunTests : IDisposable
         string? time = events.Where(e => e.kind == TimeTrialRunEvents.Time).Select(e => e.detail).SingleOrDefault();
         bool best = events.Any(e => e.kind == TimeTrialRunEvents.NewBest);
         return new Run(time, best, events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail!).ToList(),
-            log.Infos.ToList(), runner, ghost);
+            log.Infos.ToList(), runner, ghost,
+            doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetRawText()).ToList());
     }
 
     /// <summary>Notes the runner's and the ghost's places at each counted step, after the clock moved them.</summary>
@@ -168,6 +190,8 @@ public sealed class TimeTrialRunTests : IDisposable
             GhostRunner? ghost = m_Timer.Ghost;
             if (ghost != null && ghost.GameObject.ActiveSelf)
             {
+                Assert.Empty(ghost.GetComponentsInChildren<Collider>());
+                Assert.NotEqual(PlayerLookup.PlayerTag, ghost.GameObject.Tag);
                 // What is drawn, less the small step back in depth that keeps it behind the runner.
                 Vec3 drawn = ghost.Transform.Position - new Vec3(0f, 0f, ghost.depthOffset);
                 Assert.Equal(ghost.Pose.Position, drawn);
