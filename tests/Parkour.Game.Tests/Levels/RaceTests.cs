@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
@@ -11,8 +9,6 @@ namespace Parkour.Game.Tests.Levels;
 
 public class RaceTests
 {
-    private static readonly Dictionary<string, string> s_BuiltAround = new() { ["W3L4"] = "Slide" };
-
     private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
 
     public static TheoryData<string, int> RaceLevelsAtFrameRates()
