@@ -18,7 +18,7 @@ public class DeathAndRespawnTests
         Assert.Equal(0, level.Switcher.m_CurrentIndex);
         Assert.Equal(1, level.Listener.Heard);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         Assert.Equal(1, level.Listener.Heard); // a respawn is not a level start
     }
 
@@ -29,7 +29,7 @@ public class DeathAndRespawnTests
         Assert.Equal(3, level.Game.lifes);
         level.Camera.Position = new Vec3(33f, 7f, -10f);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
 
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(2, level.Game.lifes);
@@ -45,13 +45,13 @@ public class DeathAndRespawnTests
         var level = new TriggerLevel();
         level.Game.lifes = 1;
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(0, level.Game.lifes);
         Assert.Equal(1, level.Count<GameOverCanvas>());
 
         // Falling again behind the screen respawns but opens no second screen.
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(0, level.Game.lifes);
         Assert.Equal(1, level.Count<GameOverCanvas>());
@@ -65,7 +65,7 @@ public class DeathAndRespawnTests
         level.Game.lifes = 0;
         Vec3 cam = level.Camera.Position;
 
-        level.PutDown(level.Bot!, TriggerLevel.Pit);
+        level.Die(level.Bot!);
 
         AssertAt(TriggerLevel.StartPoints[0], level.Bot!);
         Assert.Equal(0, level.Game.lifes);
@@ -82,8 +82,32 @@ public class DeathAndRespawnTests
         level.PutDown(level.Player, TriggerLevel.StartPoints[1]);
         Assert.Equal(1, level.Switcher.m_CurrentIndex);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[1], level.Player);
+    }
+
+    [Fact]
+    public void ADeathIsSeenWhereItHappenedAndTheRunnerWaitsABeatUnseenBeforePlayingOn()
+    {
+        var level = new TriggerLevel();
+        GameObject body = level.Player.Transform.Find("Visual")!.GameObject;
+        var controller = level.Player.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!;
+        GameObject flash = level.Runtime.Objects.Single(o => o.Name == "Death Flash");
+        level.PutDown(level.Player, TriggerLevel.Pit);
+
+        // the rules are as before: back at the respawn point at once, one life less
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        Assert.Equal(2, level.Game.lifes);
+        // the flash is where it died; the runner waits there unseen and still
+        Assert.True(flash.ActiveSelf);
+        Assert.True((flash.Transform.Position - TriggerLevel.Pit).magnitude < 1.5f);
+        Assert.False(body.ActiveSelf);
+        Assert.True(controller.IsMovementLocked());
+
+        level.Run.RunSeconds(0.6f);
+        Assert.True(body.ActiveSelf);
+        Assert.False(flash.ActiveSelf);
+        Assert.False(controller.IsMovementLocked());
     }
 
     [Fact]
