@@ -9,6 +9,9 @@ namespace Parkour.Game.Tests.Levels;
 
 public class RaceTests
 {
+    // Races with hammers on the track, which the bots must time through the hammers' bot stops.
+    private static readonly Dictionary<string, int> s_Hammers = new() { ["W3L2"] = 1 };
+
     private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
 
     public static TheoryData<string, int> RaceLevelsAtFrameRates()
@@ -149,5 +152,9 @@ public class RaceTests
         Assert.Equal(2, race.finished);
         Assert.Equal(0, race.PlayerPlace);
         Assert.Empty(run.Log.Errors);
+        // The cues carry the bots over every pit and under every hammer (W3L2's) without a death.
+        Assert.DoesNotContain(run.Log.Infos, l => l.StartsWith("Death by", StringComparison.Ordinal));
+        if (s_Hammers.TryGetValue(scene, out int hammers))
+            Assert.Equal(hammers, run.Runtime.FindObjectsOfType<Parkour.Game.LevelObjects.Hammer>().Length);
     }
 }
