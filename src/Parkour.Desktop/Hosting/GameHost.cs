@@ -88,7 +88,7 @@ public static class GameHost
                 return ExitBadArguments;
             }
 
-            RunLoop(runtime, frontEnd, options.Frames);
+            RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd);
 
             runtime.Prefs.Save();
             if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
@@ -131,12 +131,15 @@ public static class GameHost
         GameContent.Attach(runtime, contentRoot);
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, bool untilEnd)
     {
+        bool ended = false;
+        if (untilEnd) runtime.Reports.Raised += e => ended |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
         Boot(runtime);
         while (frames == null || runtime.Clock.FrameCount < frames.Value)
         {
-            if (frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
+            // The frame that ended the level runs whole, so its score is kept and its events reported.
+            if (ended || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
             runtime.Frame(frontEnd.NextFrameSeconds());
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);

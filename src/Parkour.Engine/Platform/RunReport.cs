@@ -33,8 +33,12 @@ public sealed class RunReport
     /// <summary>The declared facts, in the order they were first declared.</summary>
     public IReadOnlyList<RunFact> Facts => m_Facts;
 
+    /// <summary>Every raised event, kept or not, as it happens.</summary>
+    public event Action<RunEvent>? Raised;
+
     public void Raise(string kind, string detail = "")
     {
+        Raised?.Invoke(new RunEvent(m_Clock.RealTime, kind, detail));
         if (m_Events.Count >= MaximumEvents)
         {
             DroppedEvents++;
