@@ -14,9 +14,11 @@ SS = 4  # supersampling per axis
 
 def heart_inside(x, y):
     """A heart in a unit cell (x, y in 0..1, y up), from two circles and a point."""
-    x = (x - 0.5) * 2.2
-    y = (y - 0.45) * 2.2
-    # Classic implicit heart curve.
+    x = (x - 0.5) * 2.6
+    y = (y - 0.42) * 2.6
+    # Classic implicit heart curve; it has stray points outside the shape, so keep to its box.
+    if abs(x) > 1.2 or y < -1.0 or y > 1.3:
+        return False
     return (x * x + y * y - 1) ** 3 - x * x * y ** 3 <= 0
 
 
@@ -64,7 +66,7 @@ def hearts(filled):
         cell = min(2, int(x * 3))
         cx = x * 3 - cell
         if heart_inside(cx, y):
-            inner = heart_inside(0.5 + (cx - 0.5) * 1.18, 0.45 + (y - 0.45) * 1.18)
+            inner = heart_inside(0.5 + (cx - 0.5) * 1.15, 0.42 + (y - 0.42) * 1.15)
             if not inner:
                 return RIM
             return FULL if cell < filled else EMPTY

@@ -22,4 +22,6 @@ public static class RunEventKind
     public const string Finish = "finish";
     /// <summary>The game-over screen appeared.</summary>
     public const string GameOver = "gameover";
+    /// <summary>A runner's ability module took over; detail: the module's name.</summary>
+    public const string Ability = Abilities.AbilityRunEvents.Ability;
 }

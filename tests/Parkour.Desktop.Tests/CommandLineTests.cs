@@ -10,7 +10,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(new[]
         {
             "--scene", "W2L4", "--headless", "--frames", "120", "--input-script", "a.txt",
-            "--report", "r.json", "--data-dir", "d", "--no-ad-fill", "--until-end",
+            "--report", "r.json", "--data-dir", "d", "--no-ad-fill", "--no-ghost", "--until-end",
         });
         Assert.Equal("W2L4", o.Scene);
         Assert.True(o.Headless);
@@ -19,6 +19,7 @@ public class CommandLineTests
         Assert.Equal("r.json", o.Report);
         Assert.Equal("d", o.DataDir);
         Assert.True(o.NoAdFill);
+        Assert.True(o.NoGhost);
         Assert.True(o.UntilEnd);
         Assert.Null(o.Screenshot);
     }

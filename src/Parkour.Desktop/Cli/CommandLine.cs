@@ -15,6 +15,7 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
     public bool NoAdFill { get; init; }
+    public bool NoGhost { get; init; }
     public bool Help { get; init; }
 }
 
@@ -35,6 +36,7 @@ public static class CommandLine
         "  --data-dir DIR        where the preferences live\n" +
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
+        "  --no-ghost            no ghost of the best run plays beside the runner\n" +
         "  --help                this text";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -59,6 +61,7 @@ public static class CommandLine
                 "--data-dir" => o with { DataDir = Value(args, ref i) },
                 "--content" => o with { ContentDir = Value(args, ref i) },
                 "--no-ad-fill" => o with { NoAdFill = true },
+                "--no-ghost" => o with { NoGhost = true },
                 "--help" => o with { Help = true },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
             };

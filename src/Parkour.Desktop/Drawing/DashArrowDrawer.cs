@@ -42,8 +42,8 @@ internal sealed class DashArrowDrawer : IWorldDrawer
         Vec3 start = item.Pose.Position + dir * BodyClearance;
         Vec3 tip = item.Pose.Position + dir * length;
         Vec3 neck = tip - dir * HeadLength;
-        // Outline first, a little larger and a little farther from the camera.
-        Vec3 back = new(0f, 0f, 0.02f);
+        // Outline first, a little larger and set back by more than its extra radius, so the fill wins the depth test.
+        Vec3 back = new(0f, 0f, 0.3f);
         Piece(start - dir * Rim + back, neck + back, ShaftRadius + Rim, ShaftRadius + Rim, s_Outline);
         Piece(neck - dir * Rim + back, tip + dir * (Rim * 2f) + back, HeadRadius + Rim * 1.5f, 0f, s_Outline);
         Piece(start, neck, ShaftRadius, ShaftRadius, s_Fill);

@@ -124,7 +124,10 @@ public static class GameHost
             FirstScene = options.Scene ?? SceneNames.MainMenu,
             Headless = options.Headless,
         };
-        runtime.Prefs = new FilePreferences(options.DataDir ?? FilePreferences.DefaultFolder(), runtime.Log);
+        if (options.NoGhost) runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
+        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
+        runtime.Prefs = new FilePreferences(dataFolder, runtime.Log);
+        runtime.Files = new FolderDataFiles(dataFolder);
         runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
         runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(runtime);

@@ -8,4 +8,7 @@ public sealed class LaunchOptions
 
     /// <summary>No window, no sound: frames advance by a fixed step as fast as the machine allows.</summary>
     public bool Headless { get; set; }
+
+    /// <summary>Switches the command line passed on to the game by name (the game says which it knows).</summary>
+    public ISet<string> Flags { get; } = new HashSet<string>(StringComparer.Ordinal);
 }

@@ -23,6 +23,9 @@ public sealed partial class Runtime
         set => m_Ads = value;
     }
 
+    /// <summary>The player's own files beside the preferences (best times, recorded runs); in memory unless the host sets a folder.</summary>
+    public IDataFiles Files { get; set; } = new MemoryDataFiles();
+
     /// <summary>Sound output; silent unless the host opened a device.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 }

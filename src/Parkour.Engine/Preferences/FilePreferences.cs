@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -13,7 +12,7 @@ namespace Parkour.Engine;
 public sealed class FilePreferences : IPreferences
 {
     public const string FileName = "prefs.json";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = AtomicFile.TempSuffix;
 
     /// <summary>A store holds a few hundred small numbers; anything near this size is not one.</summary>
     public const int MaximumStoreBytes = 1 << 20;
@@ -31,7 +30,7 @@ public sealed class FilePreferences : IPreferences
         m_Log = log;
         Folder = folder ?? DefaultFolder();
         FilePath = System.IO.Path.Combine(Folder, FileName);
-        TempPath = FilePath + TempSuffix;
+        TempPath = AtomicFile.TempPathOf(FilePath);
         Load();
     }
 
@@ -80,13 +79,7 @@ public sealed class FilePreferences : IPreferences
         try
         {
             Directory.CreateDirectory(Folder);
-            byte[] bytes = Serialize();
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize());
             m_Dirty = false;
             m_SaveFailureReported = false;
         }
@@ -113,36 +106,14 @@ public sealed class FilePreferences : IPreferences
 
     private void Load()
     {
-        // A temporary file is only ever the unfinished half of a save that was cut short: the store
-        // beside it is still the last one saved whole.
-        TryDelete(TempPath);
-        string? problem;
-        if (Directory.Exists(FilePath)) problem = "a folder, not a file";
-        else if (!File.Exists(FilePath)) return;
-        else
-        {
-            try
-            {
-                // Never opened unless it is a regular file with something in it: opening a FIFO waits for a
-                // writer for ever, and a device reads without end. Those report no length.
-                long length = new FileInfo(FilePath).Length;
-                if (length == 0) problem = "empty, or not a regular file";
-                else if (length > MaximumStoreBytes) problem = $"too large ({length} bytes)";
-                else
-                {
-                    byte[]? bytes = ReadAtMost(FilePath, MaximumStoreBytes);
-                    problem = bytes == null ? "too large" : Parse(bytes, m_Values);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = e.Message;
-            }
-        }
+        AtomicFile.DiscardUnfinishedSave(FilePath);
+        byte[]? bytes = AtomicFile.TryRead(FilePath, MaximumStoreBytes, out string? problem);
+        if (bytes == null && problem == null) return;
+        if (bytes != null) problem = Parse(bytes, m_Values);
         if (problem == null) return;
 
         m_Values.Clear();
-        SetAsidePath = SetAside();
+        SetAsidePath = AtomicFile.SetAside(FilePath);
         string kept = SetAsidePath != null ? $"kept as '{SetAsidePath}'" : "it could not be moved aside";
         m_Log.Error($"Preferences file '{FilePath}' could not be read ({problem}); {kept}; starting with defaults");
     }
@@ -189,49 +160,6 @@ public sealed class FilePreferences : IPreferences
         {
             return false;
         }
-    }
-
-    /// <summary>The file's bytes, or null when it holds more than the limit (it may be growing as we read).</summary>
-    private static byte[]? ReadAtMost(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var buffer = new byte[Math.Min(limit + 1L, Math.Max(stream.Length + 1, 1))];
-        int filled = 0;
-        while (true)
-        {
-            if (filled == buffer.Length)
-            {
-                if (buffer.Length > limit) return null;
-                Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
-            }
-            int read = stream.Read(buffer, filled, buffer.Length - filled);
-            if (read == 0) break;
-            filled += read;
-        }
-        return filled > limit ? null : buffer[..filled];
-    }
-
-    private string? SetAside()
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
-        try
-        {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
-            else File.Move(FilePath, target);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public override string ToString() => Encoding.UTF8.GetString(Serialize());

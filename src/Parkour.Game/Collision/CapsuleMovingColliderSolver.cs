@@ -25,6 +25,7 @@ public sealed class CapsuleMovingColliderSolver : Component
     // Markers and point records are reused: a grounded runner plants at least one every step.
     private readonly Stack<GameObject> m_FreeMarkers = new();
     private readonly Stack<MovingColPoint> m_FreePoints = new();
+    private readonly CapsuleFreeMove m_FreeMove = new();
 
     protected override void Awake()
     {
@@ -113,9 +114,11 @@ public sealed class CapsuleMovingColliderSolver : Component
             if (!IsCarrying(point)) continue;
             Carry(point, out Vec3 moved, out Quat turn, out Vec3 swing);
             CapsuleTransform capsule = collider.GetCapsuleTransform();
-            capsule.Move(moved);
+            // Carried by sweeps, so a carrier never takes the runner into a wall: it stops there or slides along.
+            Transform? carrier = point.m_Transform!.Parent;
+            m_FreeMove.Move(collider, moved, carrier);
             capsule.SetUpDirection(turn * capsule.GetUpDirection());
-            if (m_ApplyRotationCorrection) capsule.Move(-swing);
+            if (m_ApplyRotationCorrection) m_FreeMove.Move(collider, -swing, carrier);
             collider.UpdateContextInfo();
             carried++;
         }

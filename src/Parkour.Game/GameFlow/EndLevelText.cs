@@ -38,6 +38,7 @@ public sealed class EndLevelText : Component
             game.CurrentScore += 1;
             if (game.RecordFinish(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
             Runtime.Reports.Raise(RunEventKind.Finish, game.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Runtime.FindObjectOfType<TimeTrial.LevelTimer>()?.Finish();
         }
 
         // Bots get no screen.

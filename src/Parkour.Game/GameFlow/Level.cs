@@ -13,6 +13,8 @@ public sealed class Level : Component
     public World? world;
     public UIText? UiText;
     public UIText? scoreText;
+    /// <summary>The level's best time, under the score; empty before its first finish.</summary>
+    public UIText? bestTimeText;
     public int Score;
 
     private bool m_ClickWired;
@@ -73,5 +75,7 @@ public sealed class Level : Component
     private void ShowScore()
     {
         if (scoreText != null) scoreText.Text = Score.ToString(CultureInfo.InvariantCulture) + "/20";
+        if (bestTimeText != null && world != null)
+            bestTimeText.Text = TimeTrial.LevelTimeText.Best(TimeTrial.TimeTrialRecords.Of(Runtime), PreferenceKeys.Level(world.WorldId, id));
     }
 }

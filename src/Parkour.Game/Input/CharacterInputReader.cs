@@ -52,8 +52,11 @@ public sealed class CharacterInputReader : Component
         if (isBot) return;
         OnScreenControls controls = Runtime.Controls;
         d = (controls.GetButton("Right") ? 1f : 0f) - (controls.GetButton("Left") ? 1f : 0f);
-        // Up and down for walls, ladders and the dash's aim; the named inputs limit the whole vector to length 1.
-        directionInput = new Vec2(controls.GetAxisRaw("Horizontal") + d, controls.GetAxisRaw("Vertical"));
+        // Up and down for walls, ladders and the dash's aim. Each axis is held to one full deflection (a key
+        // feeds both the button and the axis), so a diagonal of keys aims at 45 degrees.
+        float x = GameMath.Clamp(controls.GetAxisRaw("Horizontal") + d, -1f, 1f);
+        float y = GameMath.Clamp(controls.GetAxisRaw("Vertical"), -1f, 1f);
+        directionInput = new Vec2(x, y);
         jump = controls.GetButton("Jump");
         crounch = controls.GetButton("Crouch") || Runtime.Input.GetKey(Key.S);
     }

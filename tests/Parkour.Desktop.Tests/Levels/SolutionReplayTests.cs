@@ -21,7 +21,15 @@ public class SolutionReplayTests
     private static readonly Dictionary<string, string[]> s_AbilitiesUsed = new()
     {
         ["W1L3"] = ["DropDown", "WallRun"],
+        ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
+        ["W1L5"] = ["Sprint", "Slide", "Dash"],
+        ["W1L6"] = ["LedgeHang", "EdgeClimb", "WallRun", "Sprint", "Landing"],
         ["W4L1"] = ["LadderClimb"],
+        ["W4L2"] = ["NetClimb"],
+        ["W4L3"] = ["Jetpack"],
+        ["W4L4"] = ["Zipline"],
+        ["W4L5"] = ["Swim"],
+        ["W4L6"] = ["LadderClimb", "Zipline", "Swim", "NetClimb", "Jetpack"],
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());

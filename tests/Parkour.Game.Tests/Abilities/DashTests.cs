@@ -101,4 +101,19 @@ public class DashTests
         Assert.Contains("Input for module Dash not set up", c.Level.Log.Errors);
         Assert.DoesNotContain("Dash", c.Started());
     }
+
+    [Fact]
+    public void Letting_go_of_jump_after_an_upward_dash_does_not_cut_it()
+    {
+        var c = new AbilityCourse().Floor().Spawn(0f);
+        c.Hold("Jump");
+        c.Frames(15);
+        c.Stick(0f, 1f);
+        c.Tap("Dash");
+        c.Release("Jump");
+        c.Frames(2);
+
+        Assert.Contains("Dash", c.Started());
+        Assert.True(c.Velocity.y > 25f, $"the dash was cut to {c.Velocity}");
+    }
 }

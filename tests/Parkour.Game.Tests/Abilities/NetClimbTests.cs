@@ -22,11 +22,13 @@ public class NetClimbTests
     }
 
     [Fact]
-    public void Standing_by_a_net_Down_does_nothing_and_Up_climbs_on()
+    public void Standing_by_a_net_Down_does_nothing_and_Up_climbs_on_even_at_the_start_of_a_level()
     {
         var course = new AbilityCourse().Floor();
         course.Net(new Vec3(0f, 2.5f, 0f), 4f, 5f); // reaches the floor
         course.PlayerAt(1f);
+        // A cool-down longer than the level has run: the first climb still counts as long after the last.
+        course.Module<NetClimbModule>(Climb).m_NetClimbCoolDown = 5f;
         course.Stick(0f, -1f);
         course.Frames(5);
         Assert.NotEqual(Climb, course.RunningName); // Down on the ground crouches

@@ -1,5 +1,7 @@
 using Parkour.Engine;
 using Parkour.Game.Abilities;
+using Parkour.Game.Control;
+using Parkour.Game.Tests.Control;
 
 namespace Parkour.Game.Tests.Abilities;
 
@@ -62,13 +64,9 @@ public class ZiplineTests
         course.Frames(10);
         course.Pad.Release("Jump");
 
-        course.Controller.SpawnAndResetAtPosition(new Vec3(-20f, 1.02f, 0f));
-        course.Frames(2);
-        Assert.Null(course.Running);
-        Assert.False(course.Module<ZiplineModule>(Ride).wasActive);
-
-        // Put into reach but well off the cable's line: the grab must pull the runner under the cable.
+        // Respawned straight into reach, well off the cable's line: the grab must pull the runner under the cable.
         course.Controller.SpawnAndResetAtPosition(new Vec3(4f, 2.9f, 0f));
+        Assert.False(course.Module<ZiplineModule>(Ride).wasActive);
         course.Frames(1);
         Vec3 grip = course.Position - line.offset;
         Assert.Equal(3.2f - 0.8f, grip.y, 1);
@@ -88,5 +86,35 @@ public class ZiplineTests
         Assert.Null(course.Running);
         Assert.DoesNotContain(Ride, course.AbilityEvents());
         Assert.Equal(Vec3.zero, line.dir);
+    }
+
+    [Fact]
+    public void A_grab_that_loses_the_selection_is_forgotten_and_the_ride_starts_with_a_fresh_snap()
+    {
+        var (course, line) = Course(runnerX: -10f);
+        // Something stronger that will not let go holds the runner while it drifts through the cable's reach.
+        var holder = course.Manager.m_ModuleParent!.AddComponent<ScriptedModule>();
+        holder.m_ModuleName = "Holder";
+        holder.m_Priority = 200;
+        holder.InitModule(course.Controller);
+        course.Manager.m_AbilityModules = [.. course.Manager.m_AbilityModules, holder];
+        holder.Applicable = true;
+        holder.AllowEnd = false;
+        holder.Vector = new Vec2(3f, 4f);
+        course.Frames(2);
+        Assert.Same(holder, course.Running);
+
+        course.Controller.SetPosition(new Vec3(2f, 2.9f, 0f)); // in reach, below the cable
+        course.Frames(10); // pushed up and along under the cable while the holder keeps control
+        Assert.Same(holder, course.Running);
+
+        holder.Applicable = false;
+        holder.AllowEnd = true;
+        course.Frames(1);
+        Assert.Equal(Ride, course.RunningName);
+        Vec3 grip = course.Position - line.offset;
+        Vec3 along = new Vec3(10f, -2f, 0f).normalized;
+        Vec3 fromStart = grip - new Vec3(0f, 3.2f, 0f);
+        Assert.True((fromStart - along * Vec3.Dot(fromStart, along)).magnitude < 0.1f, $"riding off the cable at {grip}");
     }
 }

@@ -9,7 +9,7 @@ public class CharacterInputReaderTests
 {
     [Theory]
     [InlineData(true, true, 0f, 0f)]
-    [InlineData(false, true, 1f, 2f)]
+    [InlineData(false, true, 1f, 1f)] // the Right key feeds both: still one full deflection
     [InlineData(true, false, 0.5f, -0.5f)]
     public void The_player_stick_adds_the_left_and_right_buttons_to_the_axis(bool left, bool right, float axis, float expected)
     {

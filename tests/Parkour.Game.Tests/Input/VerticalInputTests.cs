@@ -12,6 +12,7 @@ public class VerticalInputTests
     [InlineData(0f, -1f, DirectionInput.Direction.Down)]
     [InlineData(1f, 1f, DirectionInput.Direction.Up)]
     [InlineData(-1f, -0.3f, DirectionInput.Direction.Left)]
+    [InlineData(2f, 2f, DirectionInput.Direction.Up)] // keys and stick together: a 45 degree diagonal
     public void The_player_direction_takes_the_vertical_axis_limited_to_one(float horizontal, float vertical, DirectionInput.Direction expected)
     {
         var rig = new RunnerRig(Vec3.zero);
@@ -20,7 +21,8 @@ public class VerticalInputTests
 
         rig.Frames();
 
-        Assert.Equal(vertical, rig.Reader.getInput().y);
+        Assert.Equal(MathF.Min(vertical, 1f), rig.Reader.getInput().y);
+        if (MathF.Abs(horizontal) == MathF.Abs(vertical)) Assert.Equal(rig.Reader.getInput().x, rig.Reader.getInput().y);
         DirectionInput move = rig.Input.GetDirectionInput("Move")!;
         Assert.True(move.m_ClampedInput.magnitude <= 1f + 1e-5f);
         Assert.Equal(MathF.Sign(vertical), MathF.Sign(move.m_ClampedInput.y));

@@ -238,3 +238,53 @@ public class HazardTests
         Assert.False(spikes[2].returnToZero);
     }
 }
+
+public class HammerBotTests
+{
+    [Fact]
+    public void A_race_bot_waits_in_front_of_the_hammer_and_runs_under_it_once_it_is_up()
+    {
+        var level = new TemplateLevel();
+        level.Box(-20f, -1f, 30f, 0f);
+        level.Runtime.Instantiate("LevelObjects/Hazards/Hammer", Vec3.zero, Quat.identity);
+        GameObject bot = level.Runner("Characters/Bot", TemplateLevel.StandingAt(-12f));
+        level.Frames(50); // the hammer has struck at 0.9 s and lies on the floor until about 2.4 s
+        bot.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!.SetPosition(TemplateLevel.StandingAt(-2.6f));
+        bot.GetComponent<Parkour.Game.Input.CharacterInputReader>()!.started = true;
+        level.Frames(60);
+        Assert.InRange(bot.Transform.Position.x, -3.5f, -1.6f); // held in front of the down hammer
+        level.Frames(60);
+        Assert.True(bot.Transform.Position.x > 2f, $"the bot never passed: {bot.Transform.Position}");
+        Assert.DoesNotContain(level.Log.Infos, l => l.StartsWith("Death by"));
+    }
+
+}
+
+public class GunTests
+{
+    [Fact]
+    public void A_gun_fires_on_its_delay_and_reuses_its_spent_arrows()
+    {
+        var level = new TemplateLevel();
+        level.Box(-30f, -1f, -29f, 10f, "Wall"); // arrows end here or run out of time
+        var gun = level.Runtime.Instantiate("LevelObjects/Hazards/Gun", new Vec3(0f, 1f, 0f), Quat.identity)!.GetComponent<FiringGun>()!;
+        gun.ShotDelay = 0.3f;
+        level.Runtime.RunFor(5f, 1f / 60f); // about 16 shots
+        // An arrow meets the wall about 2.1 s after it is fired, so no more than 8 are ever out at once.
+        Arrow[] all = level.Runtime.FindObjectsOfType<Arrow>(includeInactive: true);
+        Assert.InRange(all.Length, 6, 8);
+        Assert.Empty(level.Log.Errors);
+    }
+
+    [Fact]
+    public void A_gun_fired_by_trigger_never_fires_by_itself()
+    {
+        var level = new TemplateLevel();
+        var gun = level.Runtime.Instantiate("LevelObjects/Hazards/Gun", new Vec3(0f, 1f, 0f), Quat.identity)!.GetComponent<FiringGun>()!;
+        gun.shotByTrigger = true;
+        level.Frames(100);
+        Assert.Empty(level.Runtime.FindObjectsOfType<Arrow>(includeInactive: true));
+        gun.Shot();
+        Assert.Single(level.Runtime.FindObjectsOfType<Arrow>());
+    }
+}

@@ -11,6 +11,8 @@ namespace Parkour.Game.Tests.Levels;
 
 public class RaceTests
 {
+    private static readonly Dictionary<string, string> s_BuiltAround = new() { ["W3L4"] = "Slide" };
+
     private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
 
     public static TheoryData<string, int> RaceLevelsAtFrameRates()

@@ -58,6 +58,8 @@ public sealed class DashModule : GroundedControllerAbilityModule
     {
         m_LastDashTime = Clock.FixedTime;
         m_HasDashedAndNotTouchedGroundYet = true;
+        // The dash is not a jump: letting go of jump afterwards must not cut an upward dash short.
+        m_CharacterController?.StopJumpCut();
     }
 
     public override void FixedUpdateModule()

@@ -42,8 +42,7 @@ public sealed class PauseMenu : Component
         GameController? game = GameController.instance;
         if (game != null && game.lifes != m_ShownLives) UpdateHeart(game.lifes);
         // The Escape that closed the panel this frame must not open it again.
-        if (!menuBeingShown && Clock.FrameCount != m_ResumedFrame && MenuInput.PauseDown(Runtime) && !AnotherScreenIsUp())
-            ShowPauseMenu();
+        if (!menuBeingShown && Clock.FrameCount != m_ResumedFrame && MenuInput.PauseDown(Runtime)) ShowPauseMenu();
     }
 
     // The end screen, the game-over screen and a playing advertisement each own the screen.
@@ -54,7 +53,7 @@ public sealed class PauseMenu : Component
 
     public void ShowPauseMenu()
     {
-        if (menuBeingShown) return;
+        if (menuBeingShown || AnotherScreenIsUp()) return;
         menuBeingShown = true;
         pauseMenu?.SetActive(true);
         Clock.TimeScale = 0f;

@@ -12,7 +12,8 @@ public sealed class AI_Hammer : Component
     public AI_InputDirection? dir;
     public bool move;
 
-    protected override void Start() => direction = Transform.LocalScale.x;
+    // Read before the first frame: a hammer may lift before this component has started.
+    protected override void Awake() => direction = Transform.LocalScale.x;
 
     public void Move()
     {

@@ -26,12 +26,27 @@ public sealed class Arrow : Component
 
     private Vec3 m_Velocity;
     private bool m_Spent;
+    private int m_FlightLayer = -1;
+    // The gun that fired it takes it back for its next shot instead of building a new one.
+    internal FiringGun? m_Gun;
 
     public Vec3 CurrentVelocity => m_Velocity;
 
-    protected override void Start()
+    protected override void Start() => Begin();
+
+    /// <summary>Fires a kept arrow again with a new impulse, from where it has been put.</summary>
+    public void Relaunch(Vec3 a_Impulse)
+    {
+        velocity = a_Impulse;
+        Begin();
+    }
+
+    private void Begin()
     {
         rig ??= GetComponent<Rigidbody>();
+        if (m_FlightLayer < 0) m_FlightLayer = GameObject.Layer;
+        GameObject.Layer = m_FlightLayer;
+        m_Spent = false;
         _timeSpawned = Clock.Time;
         _timeToDestroy = Clock.Time + destructionTime;
         float mass = rig?.Mass ?? 1f;
@@ -46,7 +61,7 @@ public sealed class Arrow : Component
         float now = Clock.FixedTime;
         if (now >= _timeToDestroy)
         {
-            Runtime.DestroyImmediate(GameObject);
+            Retire();
             return;
         }
         float dt = Clock.FixedDeltaTime;
@@ -79,13 +94,22 @@ public sealed class Arrow : Component
         if (m_Spent) return;
         m_Spent = true;
         ControlledCapsuleCollider? runner = other.GetComponentInParent<ControlledCapsuleCollider>();
-        DeathTrigger? harm = GetComponent<DeathTrigger>();
-        if (runner != null && runner.AreCollisionsActive() && harm != null && harm.Enabled)
+        if (runner != null && runner.AreCollisionsActive() && GetComponent<DeathTrigger>() != null)
             DeathTrigger.Kill(Runtime, runner.GetComponent<CharacterControllerBase>());
-        // One arrow, one hit: its volume must not strike the same runner again as it goes.
-        if (harm != null) harm.Enabled = false;
         GameObject.Layer = Runtime.Layers.NameToLayer("IgnorePlayer");
-        Runtime.Destroy(GameObject);
+        // One arrow, one hit: gone at once, so its volume cannot strike the same runner again this step.
+        Retire();
+    }
+
+    private void Retire()
+    {
+        m_Spent = true;
+        if (m_Gun.IsAlive())
+        {
+            GameObject.SetActive(false);
+            m_Gun!.TakeBack(this);
+        }
+        else Runtime.Destroy(GameObject);
     }
 
     /// <summary>What the arrow hit last, for the tests of fast arrows.</summary>

@@ -15,6 +15,11 @@ public sealed class FiringGun : Component
     public Vec3 bulletRotation;
     public float _timeCanShot;
 
+    // Spent arrows, kept for the next shots: a gun that fires all level long builds only its first few.
+    private readonly Stack<Arrow> m_Spare = new();
+
+    internal void TakeBack(Arrow a_Arrow) => m_Spare.Push(a_Arrow);
+
     protected override void Update()
     {
         if (Clock.FrameTime < startTime || !canShot) return;
@@ -25,9 +30,22 @@ public sealed class FiringGun : Component
     {
         if (bullet == null) return;
         Quat rotation = Quat.Euler(bulletRotation);
-        GameObject copy = Runtime.Instantiate(bullet, Transform.Position, rotation);
-        if (copy.GetComponent<Arrow>() is { } arrow) arrow.velocity = direction;
-        copy.Transform.Rotation = rotation;
         _timeCanShot = Clock.FrameTime + ShotDelay;
+        while (m_Spare.Count > 0)
+        {
+            Arrow kept = m_Spare.Pop();
+            if (!kept.IsAlive()) continue;
+            kept.Transform.SetPositionAndRotation(Transform.Position, rotation);
+            kept.GameObject.SetActive(true);
+            kept.Relaunch(direction);
+            return;
+        }
+        GameObject copy = Runtime.Instantiate(bullet, Transform.Position, rotation);
+        if (copy.GetComponent<Arrow>() is { } arrow)
+        {
+            arrow.velocity = direction;
+            arrow.m_Gun = this;
+        }
+        copy.Transform.Rotation = rotation;
     }
 }

@@ -5,7 +5,7 @@ namespace Parkour.Game.LevelObjects;
 
 /// <summary>
 /// Swings its head between a rest and a hit position: rest, wait, strike, wait, again. It raises <see cref="OnLift"/>
-/// as the head starts back to rest and <see cref="OnStrike"/> when it lands, so race bots can time it.
+/// when the head is up and <see cref="OnStrike"/> when it lands, so race bots can time it.
 /// </summary>
 public sealed class Hammer : Component
 {
@@ -24,6 +24,8 @@ public sealed class Hammer : Component
     public readonly GameEvent OnStrike = new();
 
     private Routine? m_Routine;
+    // The waits are kept, so a cycling hammer allocates nothing.
+    private WaitForRealSeconds? m_HitWait, m_RestWait;
 
     protected override void Start()
     {
@@ -57,13 +59,14 @@ public sealed class Hammer : Component
         }
         while (ShouldMove)
         {
-            OnLift.Invoke();
             while (head.Position != RestPos.Position)
             {
                 head.Position = Vec3.MoveTowards(head.Position, RestPos.Position, RestSpeed * Clock.FrameDeltaTime);
                 yield return null;
             }
-            yield return new WaitForRealSeconds(HitDelay);
+            // Up and about to wait: the moment a bot can run under it.
+            OnLift.Invoke();
+            yield return Wait(ref m_HitWait, HitDelay);
             while (head.Position != HitPos.Position)
             {
                 head.Position = Vec3.MoveTowards(head.Position, HitPos.Position, HitSpeed * Clock.FrameDeltaTime);
@@ -71,9 +74,15 @@ public sealed class Hammer : Component
             }
             OnStrike.Invoke();
             if (!ShouldMove) break;
-            yield return new WaitForRealSeconds(RestDelay);
+            yield return Wait(ref m_RestWait, RestDelay);
         }
         // However the cycle ends, a later StartMoving must be able to run it again.
         CoroutineRunning = false;
+    }
+
+    private static WaitForRealSeconds Wait(ref WaitForRealSeconds? kept, float seconds)
+    {
+        if (kept == null || kept.Seconds != seconds) kept = new WaitForRealSeconds(seconds);
+        return kept;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Parkour.Engine;
 
 namespace Parkour.Game.LevelObjects;
@@ -13,12 +12,15 @@ public sealed class SwayingAxe : Component
     public GameObject[] toBeRotated = [];
     public int[] indexes = [];
     public bool[] canRotate = [];
+    // When each paused part swings on (physics-step time): a timestamp, so a swinging axe allocates nothing.
+    private float[] m_ResumeAt = [];
 
     protected override void Start()
     {
         direction = 1;
         canRotate = new bool[toBeRotated.Length];
         Array.Fill(canRotate, true);
+        m_ResumeAt = new float[toBeRotated.Length];
         if (rotations.Length == 0) return;
         foreach (GameObject part in toBeRotated)
             if (part.IsAlive()) part.Transform.Rotation = Quat.Euler(rotations[0].euler);
@@ -32,22 +34,17 @@ public sealed class SwayingAxe : Component
         {
             GameObject part = toBeRotated[i];
             if (!part.IsAlive()) continue;
+            if (!canRotate[i] && Clock.FixedTime >= m_ResumeAt[i] - 1e-5f) canRotate[i] = true;
             SwayingStructure entry = rotations[index];
             Quat target = Quat.Euler(entry.euler);
             if (canRotate[i]) part.Transform.Rotation = Quat.RotateTowards(part.Transform.Rotation, target, entry.Speed * Clock.FixedDeltaTime);
             if (part.Transform.Rotation != target) continue;
 
             canRotate[i] = false;
-            StartCoroutine(Pause(i, entry.timeToWait));
+            m_ResumeAt[i] = Clock.FixedTime + entry.timeToWait;
             if (index == rotations.Length - 1) { direction = -1; index--; return; }
             if (index == 0) { direction = 1; index = 1; return; }
             index += direction;
         }
-    }
-
-    private IEnumerator Pause(int part, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        if (part < canRotate.Length) canRotate[part] = true;
     }
 }

@@ -1,0 +1,151 @@
+using Parkour.Engine;
+using Parkour.Game.Control;
+using Parkour.Game.GameFlow.Race;
+
+namespace Parkour.Game.GameFlow.TimeTrial;
+
+/// <summary>
+/// The level clock: counts the physics steps from the level start (from "Go!" in a race) until the human
+/// player finishes, so a pause stops it and a replayed script reads the same time. Every counted step it
+/// records the runner's pose and moves the ghost of the level's best run to the same step. At the finish it
+/// reports the time and keeps it, with its recording, when it beats the best.
+/// </summary>
+[ExecutionOrder(ExecutionOrders.Late)]
+public sealed class LevelTimer : Component
+{
+    /// <summary>The launch flag that keeps the ghost away for a run (`--no-ghost`).</summary>
+    public const string NoGhostFlag = "no-ghost";
+    public const string GhostTemplate = "TimeTrial/Ghost";
+
+    /// <summary>Where the time is shown, m:ss.cc.</summary>
+    public UIText? display;
+
+    private readonly GhostRecording m_Recording = new();
+    private MatchController? m_Race;
+    private TimeTrialRecords? m_Records;
+    private GameObject? m_Runner;
+    private CharacterControllerBase? m_RunnerController;
+    private SpriteRenderer? m_RunnerLook;
+    private float m_LastX;
+    private bool m_FacingLeft;
+    private GhostRecording? m_Best;
+    private GhostRunner? m_Ghost;
+    private string m_Level = "";
+    private int m_ShownCentiseconds = -1;
+
+    /// <summary>Physics steps counted since the start.</summary>
+    public int Steps { get; private set; }
+
+    public bool Finished { get; private set; }
+
+    public int Centiseconds => LevelTimeText.Centiseconds(Steps, Clock.FixedDeltaTime);
+
+    /// <summary>The level's best before this run's finish, in hundredths; null when there was none.</summary>
+    public int? PreviousBest { get; private set; }
+
+    /// <summary>This run's finish beat the best and was kept.</summary>
+    public bool IsNewBest { get; private set; }
+
+    /// <summary>The ghost figure of the best run, when one plays.</summary>
+    public GhostRunner? Ghost => m_Ghost;
+
+    protected override void Start()
+    {
+        m_Race = Runtime.FindObjectOfType<MatchController>();
+        m_Records = TimeTrialRecords.Of(Runtime);
+        string scene = Runtime.Scenes.ActiveSceneName;
+        if (SceneNames.TryParseLevel(scene, out _, out _)) m_Level = scene;
+        ShowTime();
+        if (m_Level.Length > 0 && m_Records.GhostEnabled && !Runtime.Launch.Flags.Contains(NoGhostFlag)) LoadGhost();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Finished || (m_Race != null && !m_Race.started)) return;
+        Steps++;
+        Record();
+        if (m_Ghost != null) m_Ghost.Show(m_Best!, Steps);
+    }
+
+    protected override void Update() => ShowTime();
+
+    /// <summary>The human player crossed the finish: the clock stops, the time is reported and may be kept.</summary>
+    public void Finish()
+    {
+        if (Finished) return;
+        Finished = true;
+        ShowTime();
+        int time = Centiseconds;
+        string text = LevelTimeText.Format(time);
+        Runtime.Reports.Raise(TimeTrialRunEvents.Time, text);
+        if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
+        PreviousBest = m_Records.BestCentiseconds(m_Level);
+        if (PreviousBest is { } best && best <= time) return;
+        // The run is kept before the time that points to it, so the best shown never runs ahead of its ghost.
+        m_Recording.Centiseconds = time;
+        if (!m_Recording.Overflowed) SaveRecording();
+        IsNewBest = m_Records.OfferTime(m_Level, time);
+        if (IsNewBest) Runtime.Reports.Raise(TimeTrialRunEvents.NewBest, text);
+    }
+
+    private void Record()
+    {
+        if (m_Runner == null || !m_Runner.IsAlive())
+        {
+            m_Runner = PlayerLookup.FindHumanRunner(Runtime);
+            m_RunnerController = m_Runner?.GetComponent<CharacterControllerBase>();
+            m_RunnerLook = m_Runner?.GetComponentInChildren<SpriteRenderer>();
+            if (m_Runner == null) return;
+            m_LastX = m_Runner.Transform.Position.x;
+            m_Ghost?.Dress(m_Runner);
+        }
+        Vec3 p = m_Runner.Transform.Position;
+        // The ghost faces the way the runner's figure was drawn; without a figure, the way it last moved.
+        if (m_RunnerLook != null) m_FacingLeft = m_RunnerLook.FlipX;
+        else if (p.x < m_LastX - 1e-4f) m_FacingLeft = true;
+        else if (p.x > m_LastX + 1e-4f) m_FacingLeft = false;
+        m_LastX = p.x;
+        m_Recording.Add(new GhostPose(p, m_FacingLeft, m_RunnerController?.GetCurrentSpriteState() ?? ""));
+    }
+
+    private void LoadGhost()
+    {
+        string file = GhostRecording.FileNameOf(m_Level);
+        byte[]? bytes = Runtime.Files.Read(file, GhostRecording.MaximumFileBytes, out string? problem);
+        if (bytes == null && problem == null) return;
+        GhostRecording? best = bytes == null ? null : GhostRecording.Parse(bytes, out problem);
+        if (best == null)
+        {
+            // A broken recording costs the ghost, never the level.
+            Log.Info($"Ghost of {m_Level} ignored: '{Runtime.Files.Describe(file)}' {problem}");
+            return;
+        }
+        GameObject? figure = Runtime.Instantiate(GhostTemplate, best.PoseAt(1).Position, Quat.identity);
+        m_Ghost = figure?.GetComponent<GhostRunner>();
+        if (m_Ghost == null) return;
+        m_Best = best;
+        m_Ghost.Show(best, 1);
+    }
+
+    private void SaveRecording()
+    {
+        string file = GhostRecording.FileNameOf(m_Level);
+        try
+        {
+            Runtime.Files.Write(file, m_Recording.Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Best run could not be saved to '{Runtime.Files.Describe(file)}': {e.Message}");
+        }
+    }
+
+    private void ShowTime()
+    {
+        if (display == null) return;
+        int cs = Centiseconds;
+        if (cs == m_ShownCentiseconds) return;
+        m_ShownCentiseconds = cs;
+        display.Text = LevelTimeText.Format(cs);
+    }
+}

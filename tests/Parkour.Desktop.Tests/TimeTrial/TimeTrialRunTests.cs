@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Text.Json;
+using Parkour.Desktop.Tests.Levels;
+using Parkour.Engine;
+using Parkour.Game;
+using Parkour.Game.GameFlow;
+using Parkour.Game.GameFlow.TimeTrial;
+
+namespace Parkour.Desktop.Tests.TimeTrial;
+
+/// <summary>
+/// W1L1 played headless through the game's host, twice on one data folder: first by its solution, then by a
+/// slower copy of it. A probe after the level clock notes, step by step, where the runner and the ghost stand.
+/// </summary>
+public sealed class TimeTrialRunTests : IDisposable
+{
+    private const string Scene = "W1L1";
+    private const int Frames = 720;
+    private readonly string m_Data = Directory.CreateTempSubdirectory("parkour-timetrial-").FullName;
+
+    public void Dispose() => Directory.Delete(m_Data, recursive: true);
+
+    [Fact]
+    public void TheGhostReplaysTheBestRunStepForStepAndASlowerFinishKeepsIt()
+    {
+        Run first = Play(ShippedLevels.SolutionOf(Scene));
+        Assert.Empty(first.Errors);
+        Assert.Null(first.GhostSteps);
+        Assert.True(first.NewBest);
+        byte[] ghostFile = File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene)));
+        byte[] bestFile = File.ReadAllBytes(Path.Combine(m_Data, TimeTrialRecords.FileName));
+
+        Run second = Play(SlowerSolution());
+        Assert.Empty(second.Errors);
+        Assert.False(second.NewBest);
+        Assert.True(Centiseconds(second.Time) > Centiseconds(first.Time), $"{second.Time} is not slower than {first.Time}");
+
+        // Step for step, the ghost stands where the runner stood in the recorded run, until that run's finish.
+        Assert.NotNull(second.GhostSteps);
+        int recorded = first.RunnerSteps.Count;
+        Assert.True(recorded > 400, $"only {recorded} steps recorded");
+        foreach (int step in new[] { 1, 2, 100, 333, recorded - 1, recorded })
+        {
+            Assert.True(second.GhostSteps!.TryGetValue(step, out Vec3 ghost), $"no ghost at step {step}");
+            Assert.Equal(first.RunnerSteps[step], ghost);
+        }
+        Assert.All(Enumerable.Range(1, recorded), s => Assert.Equal(first.RunnerSteps[s], second.GhostSteps![s]));
+        // Ahead of the slower runner once it stopped before the wheel.
+        int late = recorded - 5;
+        Assert.True(second.GhostSteps![late].x > second.RunnerSteps[late].x + 1f);
+
+        // The slower finish kept the best time and its run as they were.
+        Assert.Equal(ghostFile, File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene))));
+        Assert.Equal(bestFile, File.ReadAllBytes(Path.Combine(m_Data, TimeTrialRecords.FileName)));
+
+        // The star progress is what the game kept before there was a clock: two finishes of 19, nothing else.
+        var prefs = new FilePreferences(m_Data, new Logger(() => 0f));
+        Assert.Equal(19, prefs.GetInt(Scene));
+        Assert.Equal(38, prefs.GetInt(PreferenceKeys.Total));
+        Assert.DoesNotContain("time", prefs.ToString(), StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("ghost", prefs.ToString(), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void AFasterFinishReplacesTheBestAndItsRun()
+    {
+        Run slow = Play(SlowerSolution());
+        byte[] slowGhost = File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene)));
+        Run fast = Play(ShippedLevels.SolutionOf(Scene));
+        Assert.True(fast.NewBest);
+        Assert.NotNull(fast.GhostSteps);
+        // The slower ghost falls behind at its stop before the wheel.
+        int late = fast.RunnerSteps.Count - 5;
+        Assert.True(fast.GhostSteps![late].x < fast.RunnerSteps[late].x - 1f);
+        Assert.Equal(Centiseconds(fast.Time), Open().BestCentiseconds(Scene));
+        Assert.True(Centiseconds(fast.Time) < Centiseconds(slow.Time));
+        GhostRecording kept = GhostRecording.Parse(File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene))), out _)!;
+        Assert.NotEqual(slowGhost.Length, kept.Serialize().Length);
+        Assert.Equal(fast.RunnerSteps.Count, kept.Count);
+        Assert.Equal(fast.RunnerSteps[fast.RunnerSteps.Count], kept.PoseAt(kept.Count).Position);
+    }
+
+    private TimeTrialRecords Open() => new(new FolderDataFiles(m_Data), new Logger(() => 0f));
+
+    [Fact]
+    public void NoGhostOptionPlaysWithoutOneAndTheGhostChangesNothingInTheRun()
+    {
+        Play(ShippedLevels.SolutionOf(Scene));
+        Run withGhost = Play(SlowerSolution());
+        Run without = Play(SlowerSolution(), "--no-ghost");
+        Assert.NotNull(withGhost.GhostSteps);
+        Assert.Null(without.GhostSteps);
+        Assert.Empty(without.Errors);
+        // Same stars, deaths, finish and time, at the same moments: the ghost touched nothing.
+        Assert.Equal(without.Events, withGhost.Events);
+    }
+
+    [Fact]
+    public void TheMenuSwitchTurnsTheGhostOffForTheNextRuns()
+    {
+        Play(ShippedLevels.SolutionOf(Scene));
+        string clicks = Path.Combine(m_Data, "clicks.txt");
+        File.WriteAllLines(clicks, ["0.50 click Canvas/Main/Ghost"]);
+        var stderr = new StringWriter();
+        int exit = GameHost.Run(["--headless", "--input-script", clicks, "--frames", "60", "--data-dir", m_Data,
+            "--content", ShippedLevels.Root], null, TextWriter.Null, stderr);
+        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.False(Open().GhostEnabled);
+
+        Run again = Play(SlowerSolution());
+        Assert.Null(again.GhostSteps);
+        Assert.True(File.Exists(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene))));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("empty")]
+    public void ABrokenRecordingIsIgnoredWithOneLineAndTheLevelStillPlays(string damage)
+    {
+        Play(ShippedLevels.SolutionOf(Scene));
+        string ghostPath = Path.Combine(m_Data, GhostRecording.FileNameOf(Scene));
+        byte[] whole = File.ReadAllBytes(ghostPath);
+        File.WriteAllBytes(ghostPath, damage switch
+        {
+            "garbage" => "not a run at all"u8.ToArray(),
+            "truncated" => whole[..(whole.Length / 2)],
+            _ => [],
+        });
+
+        Run again = Play(SlowerSolution());
+        Assert.Null(again.GhostSteps);
+        Assert.Empty(again.Errors);
+        Assert.Single(again.Infos, l => l.StartsWith("Ghost of W1L1 ignored", StringComparison.Ordinal));
+        Assert.NotNull(again.Time);
+    }
+
+    private sealed record Run(string? Time, bool NewBest, List<string> Errors, List<string> Infos,
+        Dictionary<int, Vec3> RunnerSteps, Dictionary<int, Vec3>? GhostSteps, List<string> Events);
+
+    private Run Play(string script, params string[] extra)
+    {
+        string report = Path.Combine(m_Data, "report.json");
+        var runner = new Dictionary<int, Vec3>();
+        Dictionary<int, Vec3>? ghost = null;
+        var log = new LogCapture();
+        var stderr = new StringWriter();
+        int exit = GameHost.Run([
+            "--headless", "--scene", Scene, "--input-script", script, "--frames", Frames.ToString(CultureInfo.InvariantCulture),
+            "--report", report, "--data-dir", m_Data, "--content", ShippedLevels.Root, .. extra,
+        ], runtime =>
+        {
+            runtime.Log.AddSink(log);
+            runtime.Scenes.SceneLoaded += name =>
+            {
+                if (name != Scene) return;
+                var probe = runtime.CreateObject("Probe").AddComponent<PoseProbe>();
+                probe.Runner = runner;
+                probe.SawGhost = () => ghost ??= new Dictionary<int, Vec3>();
+            };
+        }, TextWriter.Null, stderr);
+        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
+        var events = doc.RootElement.GetProperty("events").EnumerateArray()
+            .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
+        string? time = events.Where(e => e.kind == TimeTrialRunEvents.Time).Select(e => e.detail).SingleOrDefault();
+        bool best = events.Any(e => e.kind == TimeTrialRunEvents.NewBest);
+        return new Run(time, best, events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail!).ToList(),
+            log.Infos.ToList(), runner, ghost,
+            doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetRawText()).ToList());
+    }
+
+    /// <summary>Notes the runner's and the ghost's places at each counted step, after the clock moved them.</summary>
+    [ExecutionOrder(ExecutionOrders.Late + 1)]
+    private sealed class PoseProbe : Component
+    {
+        public Dictionary<int, Vec3> Runner = new();
+        public Func<Dictionary<int, Vec3>> SawGhost = () => new();
+        private LevelTimer? m_Timer;
+        private int m_LastStep;
+
+        protected override void FixedUpdate()
+        {
+            m_Timer ??= Runtime.FindObjectOfType<LevelTimer>();
+            if (m_Timer == null || m_Timer.Steps == m_LastStep || m_Timer.Finished) return;
+            m_LastStep = m_Timer.Steps;
+            GameObject? player = PlayerLookup.FindHumanRunner(Runtime);
+            if (player != null) Runner[m_LastStep] = player.Transform.Position;
+            GhostRunner? ghost = m_Timer.Ghost;
+            if (ghost != null && ghost.GameObject.ActiveSelf)
+            {
+                Assert.Empty(ghost.GetComponentsInChildren<Collider>());
+                Assert.NotEqual(PlayerLookup.PlayerTag, ghost.GameObject.Tag);
+                // What is drawn, less the small step back in depth that keeps it behind the runner.
+                Vec3 drawn = ghost.Transform.Position - new Vec3(0f, 0f, ghost.depthOffset);
+                Assert.Equal(ghost.Pose.Position, drawn);
+                SawGhost()[m_LastStep] = ghost.Pose.Position;
+            }
+        }
+    }
+
+    private static int Centiseconds(string? time)
+    {
+        Assert.NotNull(time);
+        string[] parts = time!.Split(':', '.');
+        return int.Parse(parts[0], CultureInfo.InvariantCulture) * 6000 + int.Parse(parts[1], CultureInfo.InvariantCulture) * 100
+               + int.Parse(parts[2], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The solution with a stop of 0.7 s before the wheel: the same way to the finish, only later.</summary>
+    private string SlowerSolution()
+    {
+        const float stopAt = 7.90f, stopFor = 0.70f;
+        var lines = new List<string>();
+        bool stopped = false;
+        foreach (string line in File.ReadAllLines(ShippedLevels.SolutionOf(Scene)))
+        {
+            string[] parts = line.Split(' ', 2);
+            if (line.StartsWith('#') || parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float t))
+            {
+                lines.Add(line);
+                continue;
+            }
+            if (t >= stopAt && !stopped)
+            {
+                lines.Add(F(stopAt) + " up Right");
+                lines.Add(F(stopAt + stopFor) + " down Right");
+                stopped = true;
+            }
+            lines.Add(F(t >= stopAt ? t + stopFor : t) + " " + parts[1]);
+        }
+        string path = Path.Combine(m_Data, "slower.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    private static string F(float t) => t.ToString("0.00", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,86 @@
+using Parkour.Engine;
+using Parkour.Game.Abilities;
+
+namespace Parkour.Game.Tests.Abilities;
+
+/// <summary>Climbing, flying, riding and swimming allocate nothing per step once under way.</summary>
+public class AbilityStepAllocationTests
+{
+    private static long AllocatedOver(AbilityCourse course, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        course.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static void AssertSteady(AbilityCourse course, string module)
+    {
+        course.Frames(10);
+        Assert.Equal(module, course.RunningName);
+        long bytes = AllocatedOver(course, 20);
+        Assert.Equal(module, course.RunningName);
+        Assert.True(bytes == 0, $"{module}: {bytes} bytes in 20 steps");
+    }
+
+    [Fact]
+    public void On_a_ladder()
+    {
+        var course = new AbilityCourse().Floor();
+        course.Ladder(new Vec3(0f, 10f, 0f), 20f);
+        course.PlayerAt(0.1f);
+        course.Stick(0f, 1f);
+        AssertSteady(course, "LadderClimb");
+    }
+
+    [Fact]
+    public void On_a_net()
+    {
+        var course = new AbilityCourse().Floor();
+        course.Net(new Vec3(0f, 10f, 0f), 30f, 20f);
+        course.PlayerAt(0.1f);
+        course.Stick(0f, 1f);
+        course.Frames(3);
+        course.Stick(1f, 0.3f);
+        AssertSteady(course, "NetClimb");
+    }
+
+    [Fact]
+    public void Flying_the_jetpack()
+    {
+        var course = new AbilityCourse().Floor();
+        course.PlayerAt(0f);
+        JetpackModule jetpack = course.Module<JetpackModule>("Jetpack");
+        jetpack.SetLocked(false);
+        jetpack.m_UnlimitedFuel = true;
+        // Hovering high in open air, so the flight meets nothing new while it is measured (the physics world grows
+        // its grid the first time a body reaches a new region); the press up there is not a double jump.
+        jetpack.m_MaxUpwardsVelocity = 1f;
+        course.Module<Parkour.Game.Control.AbilityModule>("DoubleJump").SetLocked(true);
+        course.Controller.SetPosition(new Vec3(0f, 200f, 0f));
+        course.Pad.Hold("Jump");
+        course.FramesUntil(() => course.RunningName == "Jetpack", 120);
+        AssertSteady(course, "Jetpack");
+    }
+
+    [Fact]
+    public void Riding_a_zipline()
+    {
+        var course = new AbilityCourse().Floor(-40f, 80f);
+        course.Zipline(new Vec3(0f, 3.2f, 0f), new Vec2(60f, -1f));
+        course.PlayerAt(2f);
+        course.Pad.Hold("Jump");
+        course.FramesUntil(() => course.RunningName == "Zipline", 60);
+        AssertSteady(course, "Zipline");
+    }
+
+    [Fact]
+    public void Swimming()
+    {
+        var course = new AbilityCourse();
+        course.Water(new Vec3(0f, 0f, 0f), new Vec2(80f, 20f));
+        course.PlayerAt(-30f, -12f);
+        course.Controller.SpawnAndResetAtPosition(new Vec3(-30f, 0f, 0f));
+        course.Stick(1f, 0.2f);
+        AssertSteady(course, "Swim");
+    }
+}

@@ -1,0 +1,52 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow.TimeTrial;
+
+namespace Parkour.Game.Tests.GameFlow.TimeTrial;
+
+/// <summary>A recorded run written out and read back: whole files play, anything else is refused.</summary>
+public sealed class GhostRecordingTests
+{
+    private static GhostRecording ARun(int steps = 50)
+    {
+        var run = new GhostRecording { Centiseconds = steps * 2 };
+        for (int i = 0; i < steps; i++)
+            run.Add(new GhostPose(new Vec3(i * 0.3f, MathF.Sin(i), 0f), i % 7 == 0, i % 3 == 0 ? "Jump" : "Run"));
+        return run;
+    }
+
+    [Fact]
+    public void ASavedRunReadsBackPoseForPose()
+    {
+        GhostRecording run = ARun();
+        GhostRecording? back = GhostRecording.Parse(run.Serialize(), out string? problem);
+        Assert.Null(problem);
+        Assert.NotNull(back);
+        Assert.Equal(run.Count, back!.Count);
+        Assert.Equal(run.Centiseconds, back.Centiseconds);
+        for (int step = 1; step <= run.Count; step++) Assert.Equal(run.PoseAt(step), back.PoseAt(step));
+    }
+
+    [Fact]
+    public void EveryTruncationAndEveryFlippedByteIsRefused()
+    {
+        byte[] whole = ARun(8).Serialize();
+        for (int cut = 0; cut < whole.Length; cut++)
+            Assert.Null(GhostRecording.Parse(whole[..cut], out _));
+        for (int i = 0; i < whole.Length; i++)
+        {
+            byte[] damaged = (byte[])whole.Clone();
+            damaged[i] ^= 0x10;
+            Assert.Null(GhostRecording.Parse(damaged, out string? problem));
+            Assert.NotNull(problem);
+        }
+    }
+
+    [Fact]
+    public void ARunPastTheLimitIsMarkedTooLongToKeep()
+    {
+        var run = new GhostRecording();
+        for (int i = 0; i <= GhostRecording.MaximumSteps; i++) run.Add(new GhostPose(Vec3.zero, false, "Run"));
+        Assert.True(run.Overflowed);
+        Assert.Equal(GhostRecording.MaximumSteps, run.Count);
+    }
+}

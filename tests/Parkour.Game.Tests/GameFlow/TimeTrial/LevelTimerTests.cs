@@ -1,0 +1,55 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow.Race;
+using Parkour.Game.GameFlow.TimeTrial;
+
+namespace Parkour.Game.Tests.GameFlow.TimeTrial;
+
+/// <summary>The level clock counts physics steps: it stops with a pause, waits for "Go!" in a race and stops at the finish.</summary>
+public sealed class LevelTimerTests
+{
+    private static (GameFlowWorld world, LevelTimer timer, MatchController? race) Level(bool race)
+    {
+        var world = new GameFlowWorld();
+        world.Runtime.Scenes.Register("W9L1", rt =>
+        {
+            GameObject hud = rt.CreateObject("Hud");
+            hud.AddComponent<LevelTimer>().display = hud.AddComponent<UIText>();
+            if (race) rt.CreateObject("Race").AddComponent<MatchController>();
+        });
+        world.Runtime.Scenes.LoadSceneNow("W9L1");
+        world.Run(1);
+        return (world, world.Runtime.FindObjectOfType<LevelTimer>()!, world.Runtime.FindObjectOfType<MatchController>());
+    }
+
+    [Fact]
+    public void APauseStopsTheClockAndTheFinishFreezesIt()
+    {
+        var (world, timer, _) = Level(race: false);
+        world.RunSeconds(1f);
+        int running = timer.Steps;
+        Assert.InRange(running, 50, 52);
+        world.Runtime.Clock.TimeScale = 0f;
+        world.RunSeconds(2f);
+        Assert.Equal(running, timer.Steps);
+        world.Runtime.Clock.TimeScale = 1f;
+        world.RunSeconds(1f);
+        timer.Finish();
+        int finished = timer.Steps;
+        world.RunSeconds(1f);
+        Assert.Equal(finished, timer.Steps);
+        Assert.Equal(LevelTimeText.Format(timer.Centiseconds), timer.display!.Text);
+        Assert.True(timer.IsNewBest);
+        Assert.Equal(timer.Centiseconds, TimeTrialRecords.Of(world.Runtime).BestCentiseconds("W9L1"));
+    }
+
+    [Fact]
+    public void InARaceTheClockStartsAtGo()
+    {
+        var (world, timer, race) = Level(race: true);
+        world.RunSeconds(1f);
+        Assert.Equal(0, timer.Steps);
+        race!.startGame();
+        world.RunSeconds(1f);
+        Assert.InRange(timer.Steps, 49, 51);
+    }
+}
