@@ -10,7 +10,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(new[]
         {
             "--scene", "W2L4", "--headless", "--frames", "120", "--input-script", "a.txt",
-            "--report", "r.json", "--data-dir", "d", "--no-ad-fill", "--no-ghost", "--until-end",
+            "--report", "r.json", "--data-dir", "d", "--no-ad-fill", "--no-ghost", "--until-end", "--unpaced",
         });
         Assert.Equal("W2L4", o.Scene);
         Assert.True(o.Headless);
@@ -21,6 +21,7 @@ public class CommandLineTests
         Assert.True(o.NoAdFill);
         Assert.True(o.NoGhost);
         Assert.True(o.UntilEnd);
+        Assert.True(o.Unpaced);
         Assert.Null(o.Screenshot);
     }
 

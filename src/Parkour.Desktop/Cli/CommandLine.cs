@@ -9,6 +9,7 @@ public sealed record CommandLineOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public bool UntilEnd { get; init; }
+    public bool Unpaced { get; init; }
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }
     public string? Report { get; init; }
@@ -30,6 +31,7 @@ public static class CommandLine
         "  --headless            no window, no sound; every frame advances 1/60 s\n" +
         "  --frames N            quit after N frames\n" +
         "  --until-end           quit after the frame the level is finished or the game is over\n" +
+        "  --unpaced             window: no frame cap or vsync; print the drawn frame times when the run ends\n" +
         "  --input-script FILE   scripted input: '<seconds> down|up <control>' or '<seconds> click <object>'\n" +
         "  --screenshot FILE     save the last drawn frame as PNG (window mode)\n" +
         "  --report FILE         write a JSON report of the run when it ends\n" +
@@ -55,6 +57,7 @@ public static class CommandLine
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = Count(a, Value(args, ref i)) },
                 "--until-end" => o with { UntilEnd = true },
+                "--unpaced" => o with { Unpaced = true },
                 "--input-script" => o with { InputScript = Value(args, ref i) },
                 "--screenshot" => o with { Screenshot = Value(args, ref i) },
                 "--report" => o with { Report = Value(args, ref i) },

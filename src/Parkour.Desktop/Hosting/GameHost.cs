@@ -66,7 +66,7 @@ public static class GameHost
         try
         {
             Configure(runtime, options, contentRoot);
-            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot);
+            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.Unpaced);
             var mixer = new ControlMixer(bindings);
             if (frontEnd is WindowFrontEnd window)
             {
@@ -91,6 +91,7 @@ public static class GameHost
             RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd);
 
             runtime.Prefs.Save();
+            if (frontEnd is WindowFrontEnd { Unpaced: true } unpaced) stderr.WriteLine(unpaced.FrameTimes.Summary());
             if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
             if (options.Report != null)
             {

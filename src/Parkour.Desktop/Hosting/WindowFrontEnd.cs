@@ -24,11 +24,14 @@ internal sealed class WindowFrontEnd : IFrontEnd
     private readonly SceneRenderer m_Renderer;
     private readonly RaylibAudioOutput m_Audio;
 
-    public WindowFrontEnd(Runtime runtime, string? contentRoot)
+    /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
+    public WindowFrontEnd(Runtime runtime, string? contentRoot, bool unpaced = false)
     {
         m_Runtime = runtime;
+        Unpaced = unpaced;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(1280, 720, "Parkour");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(480, 270);
@@ -36,7 +39,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
         Raylib.SetExitKey(KeyboardKey.Null);
         // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+        Raylib.SetTargetFPS(unpaced ? 0 : refresh >= 30 ? refresh : 60);
         m_Assets = new Assets(contentRoot, runtime.Log);
         m_Renderer = new SceneRenderer(m_Assets);
         m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log);
@@ -78,7 +81,16 @@ internal sealed class WindowFrontEnd : IFrontEnd
         }
     }
 
-    public void AfterFrame(Runtime runtime) => m_Audio.Update(runtime);
+    public bool Unpaced { get; }
+
+    /// <summary>The drawn frames' times of an unpaced run.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    public void AfterFrame(Runtime runtime)
+    {
+        m_Audio.Update(runtime);
+        if (Unpaced) FrameTimes.FrameDrawn();
+    }
 
     public bool SaveScreenshot(string path, Runtime runtime)
     {
