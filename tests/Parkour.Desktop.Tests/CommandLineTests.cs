@@ -23,6 +23,7 @@ public class CommandLineTests
         Assert.True(o.UntilEnd);
         Assert.True(o.Unpaced);
         Assert.Null(o.Screenshot);
+        Assert.Equal("out", CommandLine.Parse(["--frames-dir", "out"]).FramesDir);
     }
 
     [Fact]
@@ -42,6 +43,7 @@ public class CommandLineTests
     [InlineData("--frames 5 --frames 6", "--frames given more than once")]
     [InlineData("MainMenu", "Unexpected argument 'MainMenu'")]
     [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
+    [InlineData("--headless --frames-dir frames", "--frames-dir needs a window")]
     public void Rejects_bad_command_lines_naming_the_problem(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

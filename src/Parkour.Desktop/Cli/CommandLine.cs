@@ -12,6 +12,7 @@ public sealed record CommandLineOptions
     public bool Unpaced { get; init; }
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }
+    public string? FramesDir { get; init; }
     public string? Report { get; init; }
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -34,6 +35,7 @@ public static class CommandLine
         "  --unpaced             window: no frame cap or vsync; print the drawn frame times when the run ends\n" +
         "  --input-script FILE   scripted input: '<seconds> down|up <control>' or '<seconds> click <object>'\n" +
         "  --screenshot FILE     save the last drawn frame as PNG (window mode)\n" +
+        "  --frames-dir DIR      save every drawn frame as DIR/frame_00001.png, ...; frames then cover 1/60 s each\n" +
         "  --report FILE         write a JSON report of the run when it ends\n" +
         "  --data-dir DIR        where the preferences live\n" +
         "  --content DIR         the content folder to load scenes from\n" +
@@ -60,6 +62,7 @@ public static class CommandLine
                 "--unpaced" => o with { Unpaced = true },
                 "--input-script" => o with { InputScript = Value(args, ref i) },
                 "--screenshot" => o with { Screenshot = Value(args, ref i) },
+                "--frames-dir" => o with { FramesDir = Value(args, ref i) },
                 "--report" => o with { Report = Value(args, ref i) },
                 "--data-dir" => o with { DataDir = Value(args, ref i) },
                 "--content" => o with { ContentDir = Value(args, ref i) },
@@ -71,6 +74,8 @@ public static class CommandLine
         }
         if (o.Headless && o.Screenshot != null)
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless");
+        if (o.Headless && o.FramesDir != null)
+            throw new CommandLineException("--frames-dir needs a window and cannot be used with --headless");
         return o;
     }
 

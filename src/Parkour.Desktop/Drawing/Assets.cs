@@ -55,6 +55,8 @@ internal sealed class Assets : IDisposable
             if (Raylib.IsTextureValid(tex))
             {
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                // Filtering at an edge must not reach round to the far side (stripes over a sprite's head).
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 loaded = tex;
             }
         }

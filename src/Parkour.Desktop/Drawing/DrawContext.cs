@@ -39,6 +39,9 @@ internal sealed unsafe class DrawContext : IDisposable
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
         Sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
         Cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        // Small round parts (a runner's limbs) look the same with far fewer faces, and software GL pays per face.
+        SmallSphere = Raylib.GenMeshSphere(0.5f, 9, 14);
+        SmallCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 12);
         Quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         Star = StarMesh.Build();
     }
@@ -49,6 +52,9 @@ internal sealed unsafe class DrawContext : IDisposable
     public Mesh Cube { get; }
     public Mesh Sphere { get; }
     public Mesh Cylinder { get; }
+    public Mesh SmallSphere { get; }
+    public CapsuleMeshes Capsules { get; } = new();
+    public Mesh SmallCylinder { get; }
     public Mesh Quad { get; }
     public Mesh Star { get; }
 
@@ -82,7 +88,11 @@ internal sealed unsafe class DrawContext : IDisposable
             float u = unlit ? 1f : 0f;
             Raylib.SetShaderValue(m_Shader, m_UnlitLoc, &u, ShaderUniformDataType.Float);
         }
+        // A mirrored object turns its faces inside out: cull the other side for it.
+        bool mirrored = worldRow.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(0);
         Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(s_Mirror * worldRow * s_Mirror));
+        if (mirrored) Rlgl.SetCullFace(1);
     }
 
     public void Dispose()
@@ -90,6 +100,9 @@ internal sealed unsafe class DrawContext : IDisposable
         Raylib.UnloadMesh(Cube);
         Raylib.UnloadMesh(Sphere);
         Raylib.UnloadMesh(Cylinder);
+        Raylib.UnloadMesh(SmallSphere);
+        Raylib.UnloadMesh(SmallCylinder);
+        Capsules.Dispose();
         Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(Star);
         if (m_ShaderValid) Raylib.UnloadShader(m_Shader);

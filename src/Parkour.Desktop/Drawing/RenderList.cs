@@ -13,16 +13,28 @@ internal readonly record struct DrawPose(Matrix4x4 World, Vec3 Scale)
 {
     public Vec3 Position => new(World.M41, World.M42, World.M43);
 
+    // Composed parent by parent, so a body mirrored by a negative scale keeps its bent limbs where they belong;
+    // an object smoothed between physics steps (DrawnPose) is drawn, with all below it, at its smoothed pose.
     public static DrawPose Of(Parkour.Engine.Transform t)
     {
-        Vec3 scale = t.LossyScale;
-        Quat q = t.Rotation;
-        Vec3 p = t.Position;
-        Matrix4x4 world = Matrix4x4.CreateScale(scale.x, scale.y, scale.z)
-                        * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
-                        * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
-        return new DrawPose(world, scale);
+        Matrix4x4 world = Matrix4x4.Identity;
+        for (Parkour.Engine.Transform? p = t; p != null; p = p.Parent)
+        {
+            DrawnPose? drawn = p.GameObject.GetComponent<DrawnPose>();
+            if (drawn != null && drawn.Active)
+            {
+                world *= Trs(p.LossyScale, drawn.Rotation, drawn.Position);
+                break;
+            }
+            world *= Trs(p.LocalScale, p.LocalRotation, p.LocalPosition);
+        }
+        return new DrawPose(world, t.LossyScale);
     }
+
+    private static Matrix4x4 Trs(Vec3 s, Quat q, Vec3 p)
+        => Matrix4x4.CreateScale(s.x, s.y, s.z)
+         * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
+         * Matrix4x4.CreateTranslation(p.x, p.y, p.z);
 }
 
 /// <summary>The world's drawing passes, in the order they are drawn.</summary>

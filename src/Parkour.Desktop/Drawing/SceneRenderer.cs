@@ -27,6 +27,10 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     /// <summary>Keep a copy of the next frame before it is shown.</summary>
     public bool CaptureNext { get; set; }
 
+    /// <summary>When set, every frame is written here as frame_00001.png, frame_00002.png, ...</summary>
+    public string? FramesDir { get; init; }
+    private int m_SavedFrames;
+
     public void Render(Runtime runtime)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -50,7 +54,18 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             m_Captured = Raylib.LoadImageFromScreen();
         }
+        else if (FramesDir != null) SaveFrame(FramesDir);
         Raylib.EndDrawing();
+    }
+
+    private void SaveFrame(string dir)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image frame = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(dir);
+        m_SavedFrames++;
+        Raylib.ExportImage(frame, Path.Combine(Path.GetFullPath(dir), $"frame_{m_SavedFrames:00000}.png"));
+        Raylib.UnloadImage(frame);
     }
 
     /// <summary>Writes the captured frame as PNG; false when nothing was captured.</summary>

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Parkour.Engine;
+using Raylib_cs;
 
 namespace Parkour.Desktop;
 
 /// <summary>Boxes, quads, spheres, stars, cylinders and capsules of <see cref="ShapeRenderer"/>s, with their face paint.</summary>
 internal sealed class ShapeDrawer : IWorldDrawer
 {
+    /// <summary>World size up to which a round shape is drawn with the coarser meshes.</summary>
+    private const float SmallPart = 0.6f;
+
     public bool BlendsWhenOpaque => false;
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
@@ -32,6 +36,9 @@ internal sealed class ShapeDrawer : IWorldDrawer
         }
         bool unlit = s.Unlit;
         c.Paint.SetSoftEdge(s.SoftEdge);
+        Vec3 world = item.Pose.Scale;
+        bool small = MathF.Max(MathF.Abs(size.x * world.x), MathF.Abs(size.y * world.y)) <= SmallPart;
+        Mesh sphere = small ? c.SmallSphere : c.Sphere, cylinder = small ? c.SmallCylinder : c.Cylinder;
         switch (s.Shape)
         {
             case Shape.Box:
@@ -43,22 +50,20 @@ internal sealed class ShapeDrawer : IWorldDrawer
                 break;
             }
             case Shape.Sphere:
-                c.DrawMesh(c.Sphere, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
+                c.DrawMesh(sphere, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Star:
                 c.DrawMesh(c.Star, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Cylinder:
-                c.DrawMesh(c.Cylinder, DrawContext.CylinderCenter * Matrix4x4.CreateScale(size.x, size.y, size.x) * offset * obj, s.Color, unlit);
+                c.DrawMesh(cylinder, DrawContext.CylinderCenter * Matrix4x4.CreateScale(size.x, size.y, size.x) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Capsule:
             {
-                float d = size.x, body = MathF.Max(0f, size.y - d);
-                // The body is a hair wider than the caps so it wins the depth test where they meet.
-                c.DrawMesh(c.Cylinder, DrawContext.CylinderCenter * Matrix4x4.CreateScale(d * 1.004f, body, d * 1.004f) * offset * obj, s.Color, unlit);
-                Matrix4x4 ball = Matrix4x4.CreateScale(d);
-                c.DrawMesh(c.Sphere, ball * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * offset * obj, s.Color, unlit);
-                c.DrawMesh(c.Sphere, ball * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * offset * obj, s.Color, unlit);
+                // One mesh, a unit tall, scaled evenly: as wide as its diameter and as tall as its height.
+                float h = MathF.Max(size.y, size.x);
+                if (h <= 0f) break;
+                c.DrawMesh(c.Capsules.For(size.x / h), Matrix4x4.CreateScale(h) * offset * obj, s.Color, unlit);
                 break;
             }
         }

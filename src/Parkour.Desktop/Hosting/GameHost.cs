@@ -66,7 +66,7 @@ public static class GameHost
         try
         {
             Configure(runtime, options, contentRoot);
-            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.Unpaced);
+            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir, options.Unpaced);
             var mixer = new ControlMixer(bindings);
             if (frontEnd is WindowFrontEnd window)
             {
@@ -88,7 +88,11 @@ public static class GameHost
                 return ExitBadArguments;
             }
 
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd);
+            // What a window run managed, for checking the frame rate of a busy level.
+            if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
+                runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
 
             runtime.Prefs.Save();
             if (frontEnd is WindowFrontEnd { Unpaced: true } unpaced) stderr.WriteLine(unpaced.FrameTimes.Summary());

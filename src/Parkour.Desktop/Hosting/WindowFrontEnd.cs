@@ -23,9 +23,10 @@ internal sealed class WindowFrontEnd : IFrontEnd
     private readonly Assets m_Assets;
     private readonly SceneRenderer m_Renderer;
     private readonly RaylibAudioOutput m_Audio;
+    private readonly bool m_SavingFrames;
 
     /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
-    public WindowFrontEnd(Runtime runtime, string? contentRoot, bool unpaced = false)
+    public WindowFrontEnd(Runtime runtime, string? contentRoot, string? framesDir = null, bool unpaced = false)
     {
         m_Runtime = runtime;
         Unpaced = unpaced;
@@ -41,7 +42,8 @@ internal sealed class WindowFrontEnd : IFrontEnd
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(unpaced ? 0 : refresh >= 30 ? refresh : 60);
         m_Assets = new Assets(contentRoot, runtime.Log);
-        m_Renderer = new SceneRenderer(m_Assets);
+        m_Renderer = new SceneRenderer(m_Assets) { FramesDir = framesDir };
+        m_SavingFrames = framesDir != null;
         m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log);
         runtime.Renderer = m_Renderer;
         runtime.Audio = m_Audio;
@@ -63,7 +65,8 @@ internal sealed class WindowFrontEnd : IFrontEnd
     public float NextFrameSeconds()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        return FixedFrames ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
+        // Scripted runs and saved frames step the game by a steady 1/60 s, so they play as at 60 fps.
+        return FixedFrames || m_SavingFrames ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
     }
 
     private static void ToggleFullscreen()

@@ -129,4 +129,17 @@ internal sealed partial class ContentParser
     }
 
     private static float SlopeOf(float t0, float v0, float t1, float v1) => t1 == t0 ? 0f : (v1 - v0) / (t1 - t0);
+
+    /// <summary>
+    /// A sound file under content/ by its path ("Sounds/Star.wav"). A file that is missing is not the file's
+    /// mistake: the sound output says so once when it is played, and the game goes on silent there.
+    /// </summary>
+    private AudioClip ReadAudioClip(JsonElement json, Place place)
+    {
+        string path = ReadString(json, place);
+        string ext = Path.GetExtension(path).ToLowerInvariant();
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Split('/', '\\').Contains("..") || (ext != ".wav" && ext != ".ogg"))
+            throw Error(place, $"'{path}' is not a sound path (a .wav or .ogg file under content/)");
+        return new AudioClip(path);
+    }
 }

@@ -53,6 +53,7 @@ internal sealed partial class ContentParser
         if (type == typeof(Color)) return new ConstValue(ReadColor(json, place));
         if (type == typeof(Curve)) return ReadCurve(json, place);
         if (type == typeof(AnimationClip)) return ReadClip(json, place, self);
+        if (type == typeof(AudioClip)) return new ConstValue(ReadAudioClip(json, place));
         if (type == typeof(Gradient)) return new ConstValue(ReadGradient(json, place));
         if (type == typeof(GameObject) || type == typeof(Transform))
         {

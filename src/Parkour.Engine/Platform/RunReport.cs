@@ -33,18 +33,15 @@ public sealed class RunReport
     /// <summary>The declared facts, in the order they were first declared.</summary>
     public IReadOnlyList<RunFact> Facts => m_Facts;
 
-    /// <summary>Every raised event, kept or not, as it happens.</summary>
+    /// <summary>Heard as each event is raised (sounds and bursts answer stars, deaths and the finish).</summary>
     public event Action<RunEvent>? Raised;
 
     public void Raise(string kind, string detail = "")
     {
-        Raised?.Invoke(new RunEvent(m_Clock.RealTime, kind, detail));
-        if (m_Events.Count >= MaximumEvents)
-        {
-            DroppedEvents++;
-            return;
-        }
-        m_Events.Add(new RunEvent(m_Clock.RealTime, kind, detail));
+        var e = new RunEvent(m_Clock.RealTime, kind, detail);
+        if (m_Events.Count >= MaximumEvents) DroppedEvents++;
+        else m_Events.Add(e);
+        Raised?.Invoke(e);
     }
 
     /// <summary>Declares a fact, or gives a declared one a new reader in its old place.</summary>

@@ -26,6 +26,11 @@ public sealed partial class Runtime
     /// <summary>The player's own files beside the preferences (best times, recorded runs); in memory unless the host sets a folder.</summary>
     public IDataFiles Files { get; set; } = new MemoryDataFiles();
 
+    /// <summary>Heard after any button's click listeners have run (a click sound).</summary>
+    public event Action<UIButton>? ButtonClicked;
+
+    internal void OnButtonClicked(UIButton button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Sound output; silent unless the host opened a device.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 }

@@ -26,6 +26,7 @@ public sealed class UIButton : Component
         {
             Log.Error($"Click on {Name} failed: {e.GetType().Name}: {e.Message}");
         }
+        Runtime.OnButtonClicked(this);
         return true;
     }
 

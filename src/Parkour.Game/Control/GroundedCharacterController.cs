@@ -61,12 +61,14 @@ public sealed class GroundedCharacterController : CharacterControllerBase
         if (inputReader != null && inputReader.isBot) FadeForBot();
     }
 
-    // Race bots are drawn translucent: every sprite on the bot's active objects, also one switched off for now,
-    // so it does not show up opaque once an effect switches it on.
+    // Race bots are drawn translucent: every sprite and shape of its body on its active objects, also one switched
+    // off for now, so it does not show up opaque once an effect switches it on.
     private void FadeForBot()
     {
         foreach (SpriteRenderer sprite in GetComponentsInChildren<SpriteRenderer>())
             sprite.Color = sprite.Color.WithAlpha(BotAlpha);
+        foreach (ShapeRenderer shape in GetComponentsInChildren<ShapeRenderer>())
+            shape.Color = shape.Color.WithAlpha(BotAlpha);
     }
 
     public override void SetPlayerInput(PlayerInput a_PlayerInput)

@@ -11,15 +11,39 @@ public sealed class AttemptDisplay : Component
 
     private int m_ShownStars = -1;
     private int m_ShownLives = -1;
+    private bool m_Finished;
+    private Runtime? m_Heard;
+
+    // The finish adds its bonus point to the score; the corner counts stars, so it leaves that point out.
+    protected override void OnEnable()
+    {
+        m_Heard = Runtime;
+        m_Heard.Reports.Raised += OnRunEvent;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Heard != null) m_Heard.Reports.Raised -= OnRunEvent;
+        m_Heard = null;
+    }
+
+    private void OnRunEvent(RunEvent e)
+    {
+        if (e.Kind == RunEventKind.Finish) m_Finished = true;
+    }
+
+    /// <summary>Stars taken in this attempt: the score without the finish's bonus point.</summary>
+    public int StarsTaken(GameController game) => Math.Max(0, game.CurrentScore - (m_Finished ? 1 : 0));
 
     protected override void Update()
     {
         GameController? game = GameController.instance;
         if (game == null) return;
         // Texts change only when the numbers do, so a quiet frame builds no strings.
-        if (stars != null && game.CurrentScore != m_ShownStars)
+        int taken = StarsTaken(game);
+        if (stars != null && taken != m_ShownStars)
         {
-            m_ShownStars = game.CurrentScore;
+            m_ShownStars = taken;
             stars.Text = m_ShownStars.ToString(CultureInfo.InvariantCulture);
         }
         if (lives != null && game.lifes != m_ShownLives)

@@ -24,13 +24,15 @@ public sealed class DeathTrigger : Component
 
     /// <summary>
     /// Respawns a runner that died; for the player it costs a life, and with none left the game-over screen
-    /// opens once the runner stands at the respawn point. A scene without a switcher only logs the death.
+    /// opens once the runner stands at the respawn point. A runner with a death beat is seen to die where it
+    /// was and waits out the beat at the respawn point. A scene without a switcher only logs the death.
     /// </summary>
     public static void Kill(Runtime runtime, CharacterControllerBase? character)
     {
         InSceneLevelSwitcher? switcher = InSceneLevelSwitcher.Get(runtime);
         if (switcher == null || character == null) return;
         runtime.Reports.Raise(RunEventKind.Death, character.GameObject.Name);
+        character.GetComponent<IDeathBeat>()?.Begin();
 
         GameController? game = GameController.instance;
         bool bot = PlayerLookup.IsBot(character.GameObject);

@@ -19,6 +19,14 @@ public sealed class RespawnPointSetter : Component
     protected override void OnTriggerEnter(Collider other)
     {
         InSceneLevelSwitcher? switcher = InSceneLevelSwitcher.Get(Runtime);
-        if (switcher != null) switcher.m_CurrentIndex = m_Index;
+        if (switcher == null || switcher.m_CurrentIndex == m_Index) return;
+        switcher.m_CurrentIndex = m_Index;
+        Runtime.Reports.Raise(CheckpointEvents.Reached, Name);
     }
+}
+
+/// <summary>Run event raised when a checkpoint becomes the respawn point (detail: its name).</summary>
+public static class CheckpointEvents
+{
+    public const string Reached = "checkpoint";
 }

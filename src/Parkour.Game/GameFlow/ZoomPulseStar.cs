@@ -12,6 +12,8 @@ public sealed class ZoomPulseStar : Component
     public float maxScale;
     public float speed;
     public Vec3 targetScale;
+    /// <summary>Raised when the player takes the star, before it goes (its sparkle and sound).</summary>
+    public GameEvent onCollected = new();
 
     private bool m_Collected;
 
@@ -36,6 +38,7 @@ public sealed class ZoomPulseStar : Component
         if (game == null) return;
         game.CurrentScore += 1;
         Runtime.Reports.Raise(RunEventKind.Star, GameObject.Name);
+        onCollected.Invoke();
         // Gone from play at once; the object itself goes at the end of the frame, outside the contact pass.
         m_Collected = true;
         Runtime.Destroy(GameObject);

@@ -69,6 +69,8 @@ public sealed class BasicCameraTracker : Component
 
     protected override void Start()
     {
+        AudioManager music = GetComponent<AudioManager>() ?? GameObject.AddComponent<AudioManager>();
+        music.Enabled = true;
         m_Camera = GetComponent<Camera>();
         // The runner this camera spawned is the player; bots carry the same tag, so never take the first tagged.
         GameObject? target = SpawnedPlayer.IsAlive() && SpawnedPlayer!.ActiveInHierarchy && SpawnedPlayer.CompareTag(PlayerLookup.PlayerTag)

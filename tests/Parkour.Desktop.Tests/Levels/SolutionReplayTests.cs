@@ -25,6 +25,9 @@ public class SolutionReplayTests
         ["W1L5"] = ["Sprint", "Slide", "Dash"],
         ["W1L6"] = ["LedgeHang", "EdgeClimb", "WallRun", "Sprint", "Landing"],
         ["W4L1"] = ["LadderClimb"],
+        ["W3L4"] = ["Slide"],
+        ["W3L5"] = ["DoubleJump"],
+        ["W3L6"] = ["Slide", "DoubleJump"],
         ["W4L2"] = ["NetClimb"],
         ["W4L3"] = ["Jetpack"],
         ["W4L4"] = ["Zipline"],
@@ -36,7 +39,7 @@ public class SolutionReplayTests
 
     [Theory]
     [MemberData(nameof(Solutions))]
-    public void SolutionReachesTheFinishWithoutAnError(string scene)
+    public void Solution_reaches_the_finish_without_an_error(string scene)
     {
         string script = ShippedLevels.SolutionOf(scene);
         string work = Directory.CreateTempSubdirectory("parkour-solution-").FullName;

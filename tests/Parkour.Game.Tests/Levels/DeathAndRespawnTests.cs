@@ -10,7 +10,7 @@ public class DeathAndRespawnTests
         => Assert.True((runner.Transform.Position - expected).magnitude < 0.1f, $"{runner.Name} at {runner.Transform.Position}, expected {expected}");
 
     [Fact]
-    public void LevelStartPutsEveryRunnerAtPointZeroAndIsAnnouncedOnce()
+    public void Level_start_puts_every_runner_at_point_zero_and_is_announced_once()
     {
         var level = new TriggerLevel(withBot: true);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
@@ -18,18 +18,18 @@ public class DeathAndRespawnTests
         Assert.Equal(0, level.Switcher.m_CurrentIndex);
         Assert.Equal(1, level.Listener.Heard);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         Assert.Equal(1, level.Listener.Heard); // a respawn is not a level start
     }
 
     [Fact]
-    public void APlayerDeathWithLivesLeftCostsOneLifeAndRespawnsWithoutGameOver()
+    public void A_player_death_with_lives_left_costs_one_life_and_respawns_without_game_over()
     {
         var level = new TriggerLevel();
         Assert.Equal(3, level.Game.lifes);
         level.Camera.Position = new Vec3(33f, 7f, -10f);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
 
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(2, level.Game.lifes);
@@ -40,18 +40,18 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void TheLastLifeRespawnsFirstAndThenShowsOneGameOverScreen()
+    public void The_last_life_respawns_first_and_then_shows_one_game_over_screen()
     {
         var level = new TriggerLevel();
         level.Game.lifes = 1;
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(0, level.Game.lifes);
         Assert.Equal(1, level.Count<GameOverCanvas>());
 
         // Falling again behind the screen respawns but opens no second screen.
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
         Assert.Equal(0, level.Game.lifes);
         Assert.Equal(1, level.Count<GameOverCanvas>());
@@ -59,13 +59,13 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void ABotDeathTakesNoLifeOpensNoScreenAndLeavesTheCamera()
+    public void A_bot_death_takes_no_life_opens_no_screen_and_leaves_the_camera()
     {
         var level = new TriggerLevel(withBot: true);
         level.Game.lifes = 0;
         Vec3 cam = level.Camera.Position;
 
-        level.PutDown(level.Bot!, TriggerLevel.Pit);
+        level.Die(level.Bot!);
 
         AssertAt(TriggerLevel.StartPoints[0], level.Bot!);
         Assert.Equal(0, level.Game.lifes);
@@ -74,7 +74,7 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void PassingPointTwoThenPointOneLeavesTheRespawnAtOne()
+    public void Passing_point_two_then_point_one_leaves_the_respawn_at_one()
     {
         var level = new TriggerLevel();
         level.PutDown(level.Player, TriggerLevel.StartPoints[2]);
@@ -82,12 +82,36 @@ public class DeathAndRespawnTests
         level.PutDown(level.Player, TriggerLevel.StartPoints[1]);
         Assert.Equal(1, level.Switcher.m_CurrentIndex);
 
-        level.PutDown(level.Player, TriggerLevel.Pit);
+        level.Die(level.Player);
         AssertAt(TriggerLevel.StartPoints[1], level.Player);
     }
 
     [Fact]
-    public void AnythingWithoutAControlledCapsuleFallsThroughTheDeathVolumeUnharmed()
+    public void A_death_is_seen_where_it_happened_and_the_runner_waits_a_beat_unseen_before_playing_on()
+    {
+        var level = new TriggerLevel();
+        GameObject body = level.Player.Transform.Find("Visual")!.GameObject;
+        var controller = level.Player.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!;
+        GameObject flash = level.Runtime.Objects.Single(o => o.Name == "Death Flash");
+        level.PutDown(level.Player, TriggerLevel.Pit);
+
+        // the rules are as before: back at the respawn point at once, one life less
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        Assert.Equal(2, level.Game.lifes);
+        // the flash is where it died; the runner waits there unseen and still
+        Assert.True(flash.ActiveSelf);
+        Assert.True((flash.Transform.Position - TriggerLevel.Pit).magnitude < 1.5f);
+        Assert.False(body.ActiveSelf);
+        Assert.True(controller.IsMovementLocked());
+
+        level.Run.RunSeconds(0.6f);
+        Assert.True(body.ActiveSelf);
+        Assert.False(flash.ActiveSelf);
+        Assert.False(controller.IsMovementLocked());
+    }
+
+    [Fact]
+    public void Anything_without_a_controlled_capsule_falls_through_the_death_volume_unharmed()
     {
         var level = new TriggerLevel();
         GameObject crate = level.Runtime.CreateObject("Crate");

@@ -120,5 +120,12 @@ internal sealed class TriggerLevel
         Run.Run(frames);
     }
 
+    /// <summary>Drops a runner into the pit and waits out its death beat, until it stands at the respawn point.</summary>
+    public void Die(GameObject runner)
+    {
+        PutDown(runner, Pit);
+        Run.RunSeconds(0.6f);
+    }
+
     public int Count<T>() where T : class => Runtime.FindObjectsOfType<T>().Length;
 }

@@ -1,0 +1,11 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.Presentation;
+
+/// <summary>A sound answering one kind of run event ("star", "death", "finish", ...).</summary>
+public sealed class SoundCue
+{
+    public string m_Event = "";
+    public AudioClip? m_Clip;
+    public float m_Volume = 0.8f;
+}
