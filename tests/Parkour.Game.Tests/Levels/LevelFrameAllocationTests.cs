@@ -1,0 +1,59 @@
+using Parkour.Engine;
+using Parkour.Game.GameFlow;
+using Parkour.Game.GameFlow.TimeTrial;
+using Parkour.Game.Tests.Input;
+
+namespace Parkour.Game.Tests.Levels;
+
+/// <summary>
+/// A shipped level's frames allocate nothing once under way, with the runner standing still, but for
+/// the level clock's one short string on each frame its shown hundredths change.
+/// </summary>
+public class LevelFrameAllocationTests
+{
+    private const int Frames = 120;
+
+    [Fact]
+    public void A_shipped_level_frame_with_the_runner_standing_allocates_only_the_clock_text()
+    {
+        GameFlowRun run = ShippedContent.NewRun();
+        var pad = new ScriptedPad();
+        run.Runtime.Devices.Add(pad);
+        run.Boot("W1L1");
+        Assert.Equal("W1L1", run.Runtime.Scenes.ActiveSceneName);
+        // Warm-up: the level loads, its objects start, first calls and pools are behind us.
+        run.Run(Frames);
+        UIText clock = run.Runtime.FindObjectOfType<LevelTimer>()!.display!;
+        GameObject runner = PlayerLookup.FindHumanRunner(run.Runtime)!;
+        long clockText = BytesOfOneClockText();
+
+        float startX = runner.Transform.Position.x;
+        (long idle, int idleChanges) = AllocatedOver(run, clock);
+        Assert.InRange(runner.Transform.Position.x - startX, -0.05f, 0.05f);
+
+        Assert.True(idleChanges > 0, "the clock did not run");
+        Assert.True(idle == idleChanges * clockText,
+            $"idle {idle} B ({idleChanges} clock texts, {clockText} B each) over {Frames} frames");
+    }
+
+    private static long BytesOfOneClockText()
+    {
+        LevelTimeText.Format(1234);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LevelTimeText.Format(1234);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static (long bytes, int clockChanges) AllocatedOver(GameFlowRun run, UIText clock)
+    {
+        int changes = 0;
+        string shown = clock.Text;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+        {
+            run.Run(1);
+            if (!ReferenceEquals(shown, clock.Text)) { changes++; shown = clock.Text; }
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - before, changes);
+    }
+}
