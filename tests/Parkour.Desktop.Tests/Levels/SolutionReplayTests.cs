@@ -39,7 +39,7 @@ public class SolutionReplayTests
 
     [Theory]
     [MemberData(nameof(Solutions))]
-    public void SolutionReachesTheFinishWithoutAnError(string scene)
+    public void Solution_reaches_the_finish_without_an_error(string scene)
     {
         string script = ShippedLevels.SolutionOf(scene);
         string work = Directory.CreateTempSubdirectory("parkour-solution-").FullName;
@@ -61,14 +61,14 @@ public class SolutionReplayTests
             Assert.Empty(events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail));
             Assert.DoesNotContain(events, e => e.kind == RunEventKind.GameOver);
             var finish = Assert.Single(events, e => e.kind == RunEventKind.Finish);
-            var used = events.Where(e => e.kind == Parkour.Game.Abilities.AbilityRunEvents.Ability).Select(e => e.detail).ToHashSet();
+            var used = events.Where(e => e.kind == Parkour.Game.RunEventKind.Ability).Select(e => e.detail).ToHashSet();
             foreach (string ability in s_AbilitiesUsed.GetValueOrDefault(scene, []))
                 Assert.True(used.Contains(ability), $"{scene}'s solution never uses {ability}; it used: {string.Join(", ", used)}");
             if (SceneNames.IsRaceLevel(scene))
             {
                 // A race solution wins it.
-                Assert.Contains(events, e => e.kind == RaceRunEvents.Go);
-                Assert.Equal("1", events.Single(e => e.kind == RaceRunEvents.Place).detail);
+                Assert.Contains(events, e => e.kind == RunEventKind.Go);
+                Assert.Equal("1", events.Single(e => e.kind == RunEventKind.Place).detail);
                 return;
             }
 

@@ -21,7 +21,7 @@ public sealed class TimeTrialRunTests : IDisposable
     public void Dispose() => Directory.Delete(m_Data, recursive: true);
 
     [Fact]
-    public void TheGhostReplaysTheBestRunStepForStepAndASlowerFinishKeepsIt()
+    public void The_ghost_replays_the_best_run_step_for_step_and_a_slower_finish_keeps_it()
     {
         Run first = Play(ShippedLevels.SolutionOf(Scene));
         Assert.Empty(first.Errors);
@@ -62,7 +62,7 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     [Fact]
-    public void AFasterFinishReplacesTheBestAndItsRun()
+    public void A_faster_finish_replaces_the_best_and_its_run()
     {
         Run slow = Play(SlowerSolution());
         byte[] slowGhost = File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene)));
@@ -83,7 +83,7 @@ public sealed class TimeTrialRunTests : IDisposable
     private TimeTrialRecords Open() => new(new FolderDataFiles(m_Data), new Logger(() => 0f));
 
     [Fact]
-    public void NoGhostOptionPlaysWithoutOneAndTheGhostChangesNothingInTheRun()
+    public void No_ghost_option_plays_without_one_and_the_ghost_changes_nothing_in_the_run()
     {
         Play(ShippedLevels.SolutionOf(Scene));
         Run withGhost = Play(SlowerSolution());
@@ -96,7 +96,7 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     [Fact]
-    public void TheMenuSwitchTurnsTheGhostOffForTheNextRuns()
+    public void The_menu_switch_turns_the_ghost_off_for_the_next_runs()
     {
         Play(ShippedLevels.SolutionOf(Scene));
         string clicks = Path.Combine(m_Data, "clicks.txt");
@@ -116,7 +116,7 @@ public sealed class TimeTrialRunTests : IDisposable
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("empty")]
-    public void ABrokenRecordingIsIgnoredWithOneLineAndTheLevelStillPlays(string damage)
+    public void A_broken_recording_is_ignored_with_one_line_and_the_level_still_plays(string damage)
     {
         Play(ShippedLevels.SolutionOf(Scene));
         string ghostPath = Path.Combine(m_Data, GhostRecording.FileNameOf(Scene));
@@ -164,8 +164,8 @@ public sealed class TimeTrialRunTests : IDisposable
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
         var events = doc.RootElement.GetProperty("events").EnumerateArray()
             .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
-        string? time = events.Where(e => e.kind == TimeTrialRunEvents.Time).Select(e => e.detail).SingleOrDefault();
-        bool best = events.Any(e => e.kind == TimeTrialRunEvents.NewBest);
+        string? time = events.Where(e => e.kind == RunEventKind.Time).Select(e => e.detail).SingleOrDefault();
+        bool best = events.Any(e => e.kind == RunEventKind.NewBest);
         return new Run(time, best, events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail!).ToList(),
             log.Infos.ToList(), runner, ghost,
             doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetRawText()).ToList());

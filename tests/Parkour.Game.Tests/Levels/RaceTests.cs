@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
@@ -45,7 +46,7 @@ public class RaceTests
     [InlineData("A", "#2", 3)]         // one bot ahead
     [InlineData("AA", "#2", 3)]        // it crosses again after a respawn: still one runner ahead
     [InlineData("ABAB", "#3", -1)]     // both ahead, each crossing twice
-    public void ThePlaceCountsEachRunnerAheadOnce(string botsAhead, string place, int shownScore)
+    public void The_place_counts_each_runner_ahead_once(string botsAhead, string place, int shownScore)
     {
         TriggerLevel level = RaceUnderWay();
         CharacterInputReader[] bots = Bots(level.Runtime);
@@ -65,13 +66,13 @@ public class RaceTests
         EndLevelUI screen = Assert.Single(level.Runtime.FindObjectsOfType<EndLevelUI>());
         Assert.Equal(place, screen.pos!.Text);
         Assert.Equal(shownScore + "/20", screen.score!.Text);
-        Assert.Equal(place[1..], level.Runtime.Reports.Events.Single(e => e.Kind == RaceRunEvents.Place).Detail);
+        Assert.Equal(place[1..], level.Runtime.Reports.Events.Single(e => e.Kind == RunEventKind.Place).Detail);
         // The star total and the best keep the whole score of the attempt.
         Assert.Equal(7, level.Prefs.GetInt(PreferenceKeys.Total));
     }
 
     [Fact]
-    public void ThePlayerCrossingTwiceScoresOnce()
+    public void The_player_crossing_twice_scores_once()
     {
         TriggerLevel level = RaceUnderWay();
         level.PutDown(level.Player, TriggerLevel.Finish);
@@ -83,7 +84,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void BeforeGoNoRunnerMovesOrJumpsWhateverTheInputThenAllAreReleased()
+    public void Before_go_no_runner_moves_or_jumps_whatever_the_input_then_all_are_released()
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot("W3L1");
@@ -109,11 +110,11 @@ public class RaceTests
         }
         Assert.Equal(["3", "2", "1"], shown);
         Assert.True(furthest < 0.01f, $"a runner moved {furthest} before Go!");
-        Assert.DoesNotContain(rt.Reports.Events, e => e.Kind == RaceRunEvents.Go);
+        Assert.DoesNotContain(rt.Reports.Events, e => e.Kind == RunEventKind.Go);
 
         run.RunSeconds(0.1f);
         Assert.Equal("Go!", counter.Text);
-        Assert.Single(rt.Reports.Events, e => e.Kind == RaceRunEvents.Go);
+        Assert.Single(rt.Reports.Events, e => e.Kind == RunEventKind.Go);
         run.RunSeconds(0.15f);
         // The player at once, each bot after its reaction time of at most 0.12 s.
         Assert.All(all, r => Assert.True(r.started));
@@ -123,7 +124,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void PausingDuringTheCountdownFreezesIt()
+    public void Pausing_during_the_countdown_freezes_it()
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot("W3L1");
@@ -143,7 +144,7 @@ public class RaceTests
     // the cues leave room for that.
     [Theory]
     [MemberData(nameof(RaceLevelsAtFrameRates))]
-    public void BothBotsFinishTheRaceWithNoInputAtAll(string scene, int framesPerSecond)
+    public void Both_bots_finish_the_race_with_no_input_at_all(string scene, int framesPerSecond)
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot(scene);

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
@@ -40,7 +41,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void AKeyboardPlayerBuysASkinPicksItAndRacesAsIt()
+    public void A_keyboard_player_buys_a_skin_picks_it_and_races_as_it()
     {
         MenuPlayer player = AtTheShop(15);
         player.FocusOn("Buy"); // the first locked tile's, Nimbus for 10
@@ -52,7 +53,7 @@ public class ShopAndMenuTests
         Assert.Equal(1, player.Run.Prefs.GetInt("Spiderman"));
         Assert.Equal(5, player.Run.Prefs.GetInt(PreferenceKeys.Total));
         Assert.Equal("5", player.Runtime.FindObjectOfType<ShopBehaviour>()!.stars!.Text);
-        Assert.Equal("Spiderman", player.Runtime.Reports.Events.Single(e => e.Kind == MenuRunEvents.Buy).Detail);
+        Assert.Equal("Spiderman", player.Runtime.Reports.Events.Single(e => e.Kind == RunEventKind.Buy).Detail);
         // The tile now offers Select where Buy was, and the focus stays there.
         Assert.Equal("Select", player.Focused);
         player.Submit();
@@ -70,7 +71,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void TooFewStarsBuyNothing()
+    public void Too_few_stars_buy_nothing()
     {
         MenuPlayer player = AtTheShop(9);
         player.FocusOn("Buy");
@@ -78,13 +79,13 @@ public class ShopAndMenuTests
         Assert.Equal(9, GameController.instance!.totalStars);
         Assert.Equal(0, player.Run.Prefs.GetInt("Spiderman"));
         Assert.Equal("Buy", player.Focused);
-        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == MenuRunEvents.Buy);
+        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == RunEventKind.Buy);
     }
 
     [Theory]
     [InlineData(30, true)]
     [InlineData(29, false)]
-    public void APurchaseIsOneSaveOfTheLowerTotalAndTheOwnership(int stars, bool bought)
+    public void A_purchase_is_one_save_of_the_lower_total_and_the_ownership(int stars, bool bought)
     {
         var prefs = new SnapshotPreferences();
         var world = new GameFlowWorld();
@@ -111,7 +112,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void ALockedSkinIsNeverSelectedWhicheverButtonAsks()
+    public void A_locked_skin_is_never_selected_whichever_button_asks()
     {
         var player = new MenuPlayer(WithStars(100));
         GameController game = GameController.instance!;
@@ -137,7 +138,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void TheFocusReachesEveryButtonOfEveryPanelAndBackLeavesIt()
+    public void The_focus_reaches_every_button_of_every_panel_and_back_leaves_it()
     {
         var player = new MenuPlayer(WithStars(3));
         MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;
@@ -167,7 +168,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void EachWorldsGridHasOneButtonPerLevelSceneThatShips()
+    public void Each_worlds_grid_has_one_button_per_level_scene_that_ships()
     {
         var player = new MenuPlayer();
         LevelGrid[] grids = player.Runtime.FindObjectsOfType<LevelGrid>(includeInactive: true);
@@ -212,7 +213,7 @@ public class ShopAndMenuTests
     [InlineData("https://user:pw@example.org/", false)]
     [InlineData(" https://example.org", false)]
     [InlineData("", false)]
-    public void OnlyWebAddressesAreOpened(string url, bool opened)
+    public void Only_web_addresses_are_opened(string url, bool opened)
     {
         var player = new MenuPlayer();
         var links = (RecordingLinkOpener)player.Runtime.Links;
@@ -222,7 +223,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void AboutShowsItsLinksAndSoundAndExitWork()
+    public void About_shows_its_links_and_sound_and_exit_work()
     {
         var player = new MenuPlayer();
         MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;
