@@ -51,7 +51,7 @@ public sealed class HostilePathTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadReports))]
-    public void ABadReportPathExitsWith2AndOneLineBeforeTheRun(string report, string expected)
+    public void A_bad_report_path_exits_with_2_and_one_line_before_the_run(string report, string expected)
     {
         if (OperatingSystem.IsWindows() && report == "pipe") return;
         string path = PathOf(report);
@@ -67,7 +67,7 @@ public sealed class HostilePathTests : IDisposable
     }
 
     [Fact]
-    public void AReportReplacesOnlyARegularFile()
+    public void A_report_replaces_only_a_regular_file()
     {
         File.WriteAllText(PathOf("old.json"), "old");
         (int code, string err) = Run("--report", PathOf("old.json"));
@@ -81,7 +81,7 @@ public sealed class HostilePathTests : IDisposable
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("content")]
-    public void AnInputScriptThatIsNotARegularFileIsOneClearError(string script)
+    public void An_input_script_that_is_not_a_regular_file_is_one_clear_error(string script)
     {
         if (OperatingSystem.IsWindows()) return;
         string path = script.StartsWith('/') ? script : PathOf(script);
@@ -91,7 +91,7 @@ public sealed class HostilePathTests : IDisposable
     }
 
     [Fact]
-    public void AnInputScriptPastTheSizeLimitIsOneClearError()
+    public void An_input_script_past_the_size_limit_is_one_clear_error()
     {
         using (FileStream big = File.Create(PathOf("huge.txt"))) big.SetLength(InputScript.MaximumBytes + 1);
         (int code, string err) = Run("--input-script", PathOf("huge.txt"));
@@ -100,7 +100,7 @@ public sealed class HostilePathTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowIsNotOpenedAndTheGameSaysWhy()
+    public void Without_a_display_the_window_is_not_opened_and_the_game_says_why()
     {
         Assert.Null(DisplayCheck.Problem(name => name == "DISPLAY" ? ":99" : null));
         if (!OperatingSystem.IsLinux()) return;

@@ -24,7 +24,7 @@ public sealed class PlayerRoadTests : IDisposable
     private const string MenuClicks = "0.5 click Play\n1.0 click World1\n1.5 click 1\n";
 
     [Fact]
-    public void MenuToLevelAndBackShowsTheNewBestAndARestartKeepsIt()
+    public void Menu_to_level_and_back_shows_the_new_best_and_a_restart_keeps_it()
     {
         string solution = File.ReadAllText(Path.Combine(m_Content, "solutions", "W1L1.txt"));
 

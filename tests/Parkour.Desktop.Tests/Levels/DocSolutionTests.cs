@@ -24,7 +24,7 @@ public sealed class DocSolutionTests : IDisposable
     }
 
     [Fact]
-    public void TheReadmesInputBindingExamplesAreLinesTheTableReads()
+    public void The_readmes_input_binding_examples_are_lines_the_table_reads()
     {
         string doc = File.ReadAllText(Path.Combine(ShippedLevels.Root, "README.md"));
         MatchCollection lines = Regex.Matches(doc, @"<!-- example: binding -->\s*\n```json\n(?<body>.*?)```", RegexOptions.Singleline);
@@ -34,7 +34,7 @@ public sealed class DocSolutionTests : IDisposable
     }
 
     [Fact]
-    public void TheDocsLevelFinishesWithItsSolutionThroughTheGamesOwnHost()
+    public void The_docs_level_finishes_with_its_solution_through_the_games_own_host()
     {
         string doc = File.ReadAllText(Path.Combine(ShippedLevels.Root, "LEVELS.md"));
         string content = Path.Combine(m_Base, "content");

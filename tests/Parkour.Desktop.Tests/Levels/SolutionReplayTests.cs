@@ -39,7 +39,7 @@ public class SolutionReplayTests
 
     [Theory]
     [MemberData(nameof(Solutions))]
-    public void SolutionReachesTheFinishWithoutAnError(string scene)
+    public void Solution_reaches_the_finish_without_an_error(string scene)
     {
         string script = ShippedLevels.SolutionOf(scene);
         string work = Directory.CreateTempSubdirectory("parkour-solution-").FullName;

@@ -23,7 +23,7 @@ public sealed class TimeTrialRunTests : IDisposable
     public void Dispose() => Directory.Delete(m_Data, recursive: true);
 
     [Fact]
-    public void TheGhostReplaysTheBestRunStepForStepAndASlowerFinishKeepsIt()
+    public void The_ghost_replays_the_best_run_step_for_step_and_a_slower_finish_keeps_it()
     {
         Run first = Play(ShippedLevels.SolutionOf(Scene));
         Assert.Empty(first.Errors);
@@ -64,7 +64,7 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     [Fact]
-    public void TheGhostWearsTheRunnersBodySeeThroughAndPlaysTheRecordedStatesClip()
+    public void The_ghost_wears_the_runners_body_see_through_and_plays_the_recorded_states_clip()
     {
         Run first = Play(ShippedLevels.SolutionOf(Scene));
         // The clip the runner's own body showed for each state it held a while (so the body had caught up).
@@ -95,7 +95,7 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     [Fact]
-    public void AFasterFinishReplacesTheBestAndItsRun()
+    public void A_faster_finish_replaces_the_best_and_its_run()
     {
         Run slow = Play(SlowerSolution());
         byte[] slowGhost = File.ReadAllBytes(Path.Combine(m_Data, GhostRecording.FileNameOf(Scene)));
@@ -116,7 +116,7 @@ public sealed class TimeTrialRunTests : IDisposable
     private TimeTrialRecords Open() => new(new FolderDataFiles(m_Data), new Logger(() => 0f));
 
     [Fact]
-    public void NoGhostOptionPlaysWithoutOneAndTheGhostChangesNothingInTheRun()
+    public void No_ghost_option_plays_without_one_and_the_ghost_changes_nothing_in_the_run()
     {
         Play(ShippedLevels.SolutionOf(Scene));
         Run withGhost = Play(SlowerSolution());
@@ -129,7 +129,7 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     [Fact]
-    public void TheMenuSwitchTurnsTheGhostOffForTheNextRuns()
+    public void The_menu_switch_turns_the_ghost_off_for_the_next_runs()
     {
         Play(ShippedLevels.SolutionOf(Scene));
         string clicks = Path.Combine(m_Data, "clicks.txt");
@@ -149,7 +149,7 @@ public sealed class TimeTrialRunTests : IDisposable
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("empty")]
-    public void ABrokenRecordingIsIgnoredWithOneLineAndTheLevelStillPlays(string damage)
+    public void A_broken_recording_is_ignored_with_one_line_and_the_level_still_plays(string damage)
     {
         Play(ShippedLevels.SolutionOf(Scene));
         string ghostPath = Path.Combine(m_Data, GhostRecording.FileNameOf(Scene));

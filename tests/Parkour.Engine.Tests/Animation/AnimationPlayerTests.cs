@@ -38,7 +38,7 @@ public class AnimationPlayerTests
     [InlineData(0.25f, 22.5f, 0.625f)] // between keys: the line for the arm, the ease for the hand
     [InlineData(0.5f, 45f, 1f)]   // a key in the middle
     [InlineData(0.75f, 67.5f, 0.625f)]
-    public void SamplesEveryChannelAtAndBetweenKeys(float time, float armDegrees, float handX)
+    public void Samples_every_channel_at_and_between_keys(float time, float armDegrees, float handX)
     {
         var (_, player, arm, hand) = Rig();
         Assert.True(player.Play("Swing"));
@@ -49,7 +49,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void ALoopWrapsAndAOnceClipHoldsItsLastPoseAndStops()
+    public void A_loop_wraps_and_a_once_clip_holds_its_last_pose_and_stops()
     {
         var (_, player, arm, _) = Rig();
         player.Play("Swing");
@@ -69,7 +69,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void StartingAnotherClipPutsWhatItLeavesOutBackToTheFirstPose()
+    public void Starting_another_clip_puts_what_it_leaves_out_back_to_the_first_pose()
     {
         var (_, player, arm, hand) = Rig();
         player.Play("Swing");
@@ -81,7 +81,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void ABlendEasesFromThePreviousPose()
+    public void A_blend_eases_from_the_previous_pose()
     {
         var (_, player, arm, _) = Rig();
         player.m_BlendTime = 0.2f;
@@ -99,7 +99,7 @@ public class AnimationPlayerTests
     [InlineData(AnimationUpdateMode.Manual, 0f)]
     [InlineData(AnimationUpdateMode.FixedStep, 0.2f)]  // ten 0.02 s physics steps
     [InlineData(AnimationUpdateMode.Frame, 0.2f)]
-    public void MovesOnByItselfOnlyWhenToldTo(AnimationUpdateMode mode, float expectedTime)
+    public void Moves_on_by_itself_only_when_told_to(AnimationUpdateMode mode, float expectedTime)
     {
         var (rt, player, _, _) = Rig(mode);
         player.Play("Swing");
@@ -114,7 +114,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void FlipBookShowsTheFrameOfTheMoment()
+    public void Flip_book_shows_the_frame_of_the_moment()
     {
         var rt = new Runtime();
         GameObject go = rt.CreateObject("Face");
@@ -131,7 +131,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void AnUnknownClipIsRefusedAndAMissingChildIsReportedOnce()
+    public void An_unknown_clip_is_refused_and_a_missing_child_is_reported_once()
     {
         var (rt, player, _, _) = Rig();
         var log = new LogCapture();
@@ -147,7 +147,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void ClipsLoadFromContentAndRoundTheirPointsWhenSmooth()
+    public void Clips_load_from_content_and_round_their_points_when_smooth()
     {
         using var content = new TempContent();
         content.Template("Props/Flag", """
@@ -198,7 +198,7 @@ public class AnimationPlayerTests
 
     [Theory]
     [MemberData(nameof(BrokenClips))]
-    public void ABrokenClipIsOneLineNamingFileAndPlace(string clip, string expected)
+    public void A_broken_clip_is_one_line_naming_file_and_place(string clip, string expected)
     {
         using var content = new TempContent();
         content.Template("Props/Bad", $$"""{ "components": [ { "type": "AnimationPlayer", "m_Clips": [ {{clip}} ] } ] }""");

@@ -99,7 +99,7 @@ public class ContentErrorTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ABrokenSceneGivesOneLineNamingFileAndPlace(BrokenCase c)
+    public void A_broken_scene_gives_one_line_naming_file_and_place(BrokenCase c)
     {
         using var content = new TempContent();
         content.Scene("Bad", c.Scene);
@@ -133,7 +133,7 @@ public class ContentErrorTests
     }
 
     [Fact]
-    public void AnEmptyFileAPipeAndAFileFarTooLargeAreOneLineEachAndNeverHang()
+    public void An_empty_file_a_pipe_and_a_file_far_too_large_are_one_line_each_and_never_hang()
     {
         using var content = new TempContent();
         content.Raw("scenes/Empty.json", []);
@@ -159,7 +159,7 @@ public class ContentErrorTests
     }
 
     [Fact]
-    public void AByteOrderMarkIsFineAndABrokenTemplateNeededDuringPlayIsOneLine()
+    public void A_byte_order_mark_is_fine_and_a_broken_template_needed_during_play_is_one_line()
     {
         using var content = new TempContent();
         content.Raw("scenes/Marked.json", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{ "objects": [ { "name": "Café" } ] }""")]);
@@ -173,7 +173,7 @@ public class ContentErrorTests
     }
 
     [Fact]
-    public void ABrokenSceneLeavesTheRunningSceneUntouched()
+    public void A_broken_scene_leaves_the_running_scene_untouched()
     {
         using var content = new TempContent();
         content.Scene("Good", """{ "objects": [ { "name": "Keep", "components": [ { "type": "HitCounter", "hits": 3 } ] } ] }""");
@@ -198,7 +198,7 @@ public class ContentErrorTests
     }
 
     [Fact]
-    public void ABrokenTemplateIsReportedEachTimeAndGivesNothing()
+    public void A_broken_template_is_reported_each_time_and_gives_nothing()
     {
         using var content = new TempContent();
         content.Template("Props/Bad", """{ "components": [ { "type": "NoSuchClass" } ] }""");
@@ -219,7 +219,7 @@ public class ContentErrorTests
     }
 
     [Fact]
-    public void ComponentsAreFoundOnlyInTheEngineAndTheAssembliesGiven()
+    public void Components_are_found_only_in_the_engine_and_the_assemblies_given()
     {
         using var content = new TempContent();
         content.Template("Props/Counter", """{ "components": [ { "type": "HitCounter" }, { "type": "BoxCollider" } ] }""");
@@ -239,7 +239,7 @@ public class ContentErrorTests
     }
 
     [Fact]
-    public void ASetterThatRefusesItsValueIsReportedAndTheRestStillBuilds()
+    public void A_setter_that_refuses_its_value_is_reported_and_the_rest_still_builds()
     {
         using var content = new TempContent();
         content.Scene("Layers", """

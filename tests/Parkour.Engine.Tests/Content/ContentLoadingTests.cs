@@ -7,7 +7,7 @@ public class ContentLoadingTests
     private static void Near(float expected, float actual) => Assert.Equal(expected, actual, 3);
 
     [Fact]
-    public void EveryValueKindLandsInItsField()
+    public void Every_value_kind_lands_in_its_field()
     {
         var rig = ContentRig.OnFixtures();
         rig.Load("Kinds");
@@ -63,7 +63,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void ReferencesResolveToTheRightObjectsAndComponents()
+    public void References_resolve_to_the_right_objects_and_components()
     {
         var rig = ContentRig.OnFixtures();
         rig.Load("Level");
@@ -84,7 +84,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void TemplateInstanceTakesItsOverridesAndKeepsTheRest()
+    public void Template_instance_takes_its_overrides_and_keeps_the_rest()
     {
         var rig = ContentRig.OnFixtures();
         rig.Load("Level");
@@ -106,7 +106,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void EachCopyOfATemplateWiresToItself()
+    public void Each_copy_of_a_template_wires_to_itself()
     {
         var rig = ContentRig.OnFixtures();
         GameObject a = rig.Runtime.Instantiate("Characters/Runner", Vec3.zero, Quat.identity)!;
@@ -122,7 +122,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void EventWiringCallsTheNamedMethods()
+    public void Event_wiring_calls_the_named_methods()
     {
         var rig = ContentRig.OnFixtures();
         rig.Load("Level");
@@ -149,7 +149,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void ListenerOnADestroyedTargetStaysQuiet()
+    public void Listener_on_a_destroyed_target_stays_quiet()
     {
         var rig = ContentRig.OnFixtures();
         rig.Load("Level");
@@ -162,7 +162,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void BoxRowsExpandToStaticBoxes()
+    public void Box_rows_expand_to_static_boxes()
     {
         var rig = ContentRig.OnFixtures();
         rig.Load("Level");
@@ -191,7 +191,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void TileBlockMergesIntoFewBoxesThatCollide()
+    public void Tile_block_merges_into_few_boxes_that_collide()
     {
         var rig = ContentRig.OnFixtures();
         rig.Load("Level");
@@ -220,7 +220,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void TemplateFieldMayNameATemplateMadeInCode()
+    public void Template_field_may_name_a_template_made_in_code()
     {
         using var content = new TempContent();
         content.Scene("S", """{ "objects": [ { "name": "A", "components": [ { "type": "LinkProbe", "m_Spawn": { "template": "Joystick" } } ] } ] }""");
@@ -233,7 +233,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void ContentFolderIsFoundAboveTheProgram()
+    public void Content_folder_is_found_above_the_program()
     {
         using var content = new TempContent();
         string deep = Path.Combine(content.Base, "bin", "Debug", "net10.0");
@@ -245,7 +245,7 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void TileLegendCanPlaceATemplateInEveryCell()
+    public void Tile_legend_can_place_a_template_in_every_cell()
     {
         using var content = new TempContent();
         content.Template("Star", """{ "components": [ { "type": "HitCounter" } ] }""");

@@ -5,7 +5,7 @@ namespace Parkour.Engine.Tests.Content;
 public class GameEventTests
 {
     [Fact]
-    public void ListenersRunInOrderAndCanBeRemoved()
+    public void Listeners_run_in_order_and_can_be_removed()
     {
         var e = new GameEvent();
         var heard = new List<string>();
@@ -28,7 +28,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void ChangesDuringAnInvokeTakeEffectNextTime()
+    public void Changes_during_an_invoke_take_effect_next_time()
     {
         var e = new GameEvent();
         var heard = new List<string>();
@@ -44,7 +44,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void ValueEventHandsItsValueToEveryListener()
+    public void Value_event_hands_its_value_to_every_listener()
     {
         var e = new GameEvent<int>();
         int sum = 0;

@@ -26,7 +26,7 @@ internal class Probe : Component
 public class LifecycleTests
 {
     [Fact]
-    public void BatchWiresWholeTreeBeforeAwake()
+    public void Batch_wires_whole_tree_before_awake()
     {
         var rt = new Runtime();
         var journal = new List<string>();
@@ -44,7 +44,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void PhysicsStepRunsInExecutionOrderWhateverTheCreationOrder()
+    public void Physics_step_runs_in_execution_order_whatever_the_creation_order()
     {
         var rt = new Runtime();
         var journal = new List<string>();
@@ -59,7 +59,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisableAndDeactivateStopHooksAndReenableResumes()
+    public void Disable_and_deactivate_stop_hooks_and_reenable_resumes()
     {
         var rt = new Runtime();
         var journal = new List<string>();
@@ -83,7 +83,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyWaitsForEndOfFrameAndDelayedDestroyForItsTime()
+    public void Destroy_waits_for_end_of_frame_and_delayed_destroy_for_its_time()
     {
         var rt = new Runtime();
         var journal = new List<string>();
@@ -105,7 +105,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneLoadKeepsPersistentObjectsOnly()
+    public void Scene_load_keeps_persistent_objects_only()
     {
         var rt = new Runtime();
         rt.Scenes.Register("One", r => r.CreateObject("level"));
@@ -123,7 +123,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void MissingSceneIsLoggedAndCurrentSceneStays()
+    public void Missing_scene_is_logged_and_current_scene_stays()
     {
         var rt = new Runtime();
         var log = new LogCapture();
@@ -137,7 +137,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FindSkipsInactiveUnlessAsked()
+    public void Find_skips_inactive_unless_asked()
     {
         var rt = new Runtime();
         var go = rt.CreateObject("hidden");
@@ -152,7 +152,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ExceptionInHookIsLoggedAndPlayGoesOn()
+    public void Exception_in_hook_is_logged_and_play_goes_on()
     {
         var rt = new Runtime();
         var log = new LogCapture();
@@ -175,7 +175,7 @@ public class LifecycleTests
 public class TransformTests
 {
     [Fact]
-    public void ParentingKeepsWorldPoseWhenAsked()
+    public void Parenting_keeps_world_pose_when_asked()
     {
         var rt = new Runtime();
         var parent = rt.CreateObject("p").Transform;
@@ -197,7 +197,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void AxesFollowRotation()
+    public void Axes_follow_rotation()
     {
         var rt = new Runtime();
         var t = rt.CreateObject("t").Transform;
@@ -209,7 +209,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void CannotParentUnderOwnChild()
+    public void Cannot_parent_under_own_child()
     {
         var rt = new Runtime();
         var a = rt.CreateObject("a").Transform;

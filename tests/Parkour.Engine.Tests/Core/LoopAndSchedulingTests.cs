@@ -61,7 +61,7 @@ public class LoopTests
     [InlineData(1f / 60f, 60, 50)]
     [InlineData(0.05f, 20, 50)]
     [InlineData(0.02f, 50, 50)]
-    public void OwedStepsFollowGameTime(float frame, int frames, int expectedSteps)
+    public void Owed_steps_follow_game_time(float frame, int frames, int expectedSteps)
     {
         var rt = new Runtime();
         var c = rt.CreateObject("c").AddComponent<StepCounter>();
@@ -71,7 +71,7 @@ public class LoopTests
     }
 
     [Fact]
-    public void StallIsCappedAndTimeScaleZeroStopsSteps()
+    public void Stall_is_capped_and_time_scale_zero_stops_steps()
     {
         var rt = new Runtime();
         var c = rt.CreateObject("c").AddComponent<StepCounter>();
@@ -98,7 +98,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void DelayedCallRunsOnceAfterItsDelayAndCancelsByName()
+    public void Delayed_call_runs_once_after_its_delay_and_cancels_by_name()
     {
         var (rt, s) = Make();
         s.Invoke(s.Ping, 0.1f);
@@ -113,7 +113,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void RepeatingCallKeepsRhythm()
+    public void Repeating_call_keeps_rhythm()
     {
         var (rt, s) = Make();
         s.InvokeRepeating(s.Pong, 0.1f, 0.25f);
@@ -122,7 +122,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void TimeScaleZeroHoldsGameWaitsButNotRealWaits()
+    public void Time_scale_zero_holds_game_waits_but_not_real_waits()
     {
         var (rt, s) = Make();
         rt.Clock.TimeScale = 0f;
@@ -137,7 +137,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void YieldNullWaitsExactlyOneFrameEvenWhenPaused()
+    public void Yield_null_waits_exactly_one_frame_even_when_paused()
     {
         var (rt, s) = Make();
         rt.Clock.TimeScale = 0f;
@@ -149,7 +149,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void NestedRoutineFinishesBeforeOuterGoesOn()
+    public void Nested_routine_finishes_before_outer_goes_on()
     {
         var (rt, s) = Make();
         s.StartCoroutine(s.Outer());
@@ -158,7 +158,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void DeactivationStopsRoutinesAndDestroyCancelsCalls()
+    public void Deactivation_stops_routines_and_destroy_cancels_calls()
     {
         var (rt, s) = Make();
         s.StartCoroutine(s.WaitGame(0.05f));

@@ -25,7 +25,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void HoldsLiveComponentsInCreationOrderThroughEnableDisableAndDestroy()
+    public void Holds_live_components_in_creation_order_through_enable_disable_and_destroy()
     {
         var (rt, m) = ThreeMarked();
         ComponentRegistry<Marked> reg = rt.Registry<Marked>();
@@ -52,7 +52,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void FollowsTheHierarchyActiveFlag()
+    public void Follows_the_hierarchy_active_flag()
     {
         var rt = new Runtime();
         GameObject parent = rt.CreateObject("parent");
@@ -76,7 +76,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void InterfacesAndBaseClassesCollectEverySubtype()
+    public void Interfaces_and_base_classes_collect_every_subtype()
     {
         var rt = new Runtime();
         var a = rt.CreateObject("a").AddComponent<Marked>();
@@ -95,7 +95,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void BatchedComponentsJoinWhenTheBatchEnds()
+    public void Batched_components_join_when_the_batch_ends()
     {
         var rt = new Runtime();
         var reg = rt.Registry<Marked>();
@@ -109,7 +109,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void AWalkSeesTheMembersAsTheyWereWhenItBegan()
+    public void A_walk_sees_the_members_as_they_were_when_it_began()
     {
         var (rt, m) = ThreeMarked();
         var reg = rt.Registry<Marked>();
@@ -142,7 +142,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void WalkingAllocatesNothing()
+    public void Walking_allocates_nothing()
     {
         var (rt, _) = ThreeMarked();
         var reg = rt.Registry<Marked>();

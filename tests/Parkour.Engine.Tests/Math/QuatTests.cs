@@ -11,7 +11,7 @@ public class QuatTests
     [InlineData(0, 0, 90, 0, 1, 0)]   // z turn: right becomes up
     [InlineData(0, 90, 0, 0, 0, -1)]  // y turn: right goes out of the screen
     [InlineData(90, 0, 0, 1, 0, 0)]   // x turn leaves right alone
-    public void EulerTurnsRightAxis(float ex, float ey, float ez, float rx, float ry, float rz)
+    public void Euler_turns_right_axis(float ex, float ey, float ez, float rx, float ry, float rz)
         => Near(new Vec3(rx, ry, rz), Quat.Euler(ex, ey, ez) * Vec3.right);
 
     [Theory]
@@ -19,7 +19,7 @@ public class QuatTests
     [InlineData(350, 45, 270)]
     [InlineData(0, 0, 359)]
     [InlineData(80, 190, 5)]
-    public void EulerAnglesReadBackNormalised(float x, float y, float z)
+    public void Euler_angles_read_back_normalised(float x, float y, float z)
     {
         Vec3 e = Quat.Euler(x, y, z).eulerAngles;
         Assert.InRange(e.x, 0f, 360f);
@@ -29,18 +29,18 @@ public class QuatTests
     }
 
     [Fact]
-    public void NegativeAngleReadsBackAbove180()
+    public void Negative_angle_reads_back_above_180()
         => Assert.Equal(330f, Quat.Euler(0, 0, -30).eulerAngles.z, 2);
 
     [Fact]
-    public void FromToRotationHandlesOppositeVectors()
+    public void From_to_rotation_handles_opposite_vectors()
     {
         Near(Vec3.down, Quat.FromToRotation(Vec3.up, Vec3.down) * Vec3.up);
         Near(new Vec3(0, 1, 0), Quat.FromToRotation(Vec3.right, new Vec3(0, 3, 0)) * Vec3.right);
     }
 
     [Fact]
-    public void LookRotationPointsForwardWithUpHint()
+    public void Look_rotation_points_forward_with_up_hint()
     {
         Quat q = Quat.LookRotation(Vec3.right, Vec3.up);
         Near(Vec3.right, q * Vec3.forward);
@@ -48,7 +48,7 @@ public class QuatTests
     }
 
     [Fact]
-    public void SlerpAndRotateTowardsStopAtTarget()
+    public void Slerp_and_rotate_towards_stop_at_target()
     {
         Quat a = Quat.identity, b = Quat.Euler(0, 0, 90);
         Assert.Equal(45f, Quat.Angle(a, Quat.Slerp(a, b, 0.5f)), 2);
@@ -57,7 +57,7 @@ public class QuatTests
     }
 
     [Fact]
-    public void InverseUndoesRotation()
+    public void Inverse_undoes_rotation()
     {
         Quat q = Quat.Euler(12, 34, 56);
         Near(new Vec3(1, 2, 3), Quat.Inverse(q) * (q * new Vec3(1, 2, 3)));
@@ -67,7 +67,7 @@ public class QuatTests
 public class VectorTests
 {
     [Fact]
-    public void EqualityIsApproximate()
+    public void Equality_is_approximate()
     {
         Assert.True(new Vec3(1, 2, 3) == new Vec3(1, 2, 3.000001f));
         Assert.False(new Vec3(1, 2, 3) == new Vec3(1, 2, 3.001f));
@@ -76,7 +76,7 @@ public class VectorTests
     }
 
     [Fact]
-    public void MoveTowardsNeverOvershoots()
+    public void Move_towards_never_overshoots()
     {
         Assert.Equal(new Vec3(1, 0, 0), Vec3.MoveTowards(Vec3.zero, new Vec3(10, 0, 0), 1f));
         Assert.Equal(new Vec3(0.5f, 0, 0), Vec3.MoveTowards(Vec3.zero, new Vec3(0.5f, 0, 0), 1f));
@@ -84,13 +84,13 @@ public class VectorTests
     }
 
     [Fact]
-    public void NormalizingZeroGivesZero() => Assert.Equal(Vec3.zero, Vec3.zero.normalized);
+    public void Normalizing_zero_gives_zero() => Assert.Equal(Vec3.zero, Vec3.zero.normalized);
 
     [Theory]
     [InlineData(0f, 1f, 90f)]
     [InlineData(0f, -1f, -90f)]
     [InlineData(-1f, 0.0001f, 180f)]
-    public void SignedAngleAboutZ(float tx, float ty, float expected)
+    public void Signed_angle_about_z(float tx, float ty, float expected)
         => Assert.Equal(expected, Vec3.SignedAngle(Vec3.right, new Vec3(tx, ty, 0), Vec3.forward), 1);
 }
 
@@ -102,7 +102,7 @@ public class CurveTests
     [InlineData(CurveWrap.PingPong, 2.5f, 0.5f)]
     [InlineData(CurveWrap.PingPong, 1.25f, 0.75f)]
     [InlineData(CurveWrap.Loop, 1.25f, 0.25f)]
-    public void LinearCurveWrapsAfterEnd(CurveWrap wrap, float t, float expected)
+    public void Linear_curve_wraps_after_end(CurveWrap wrap, float t, float expected)
     {
         Curve c = Curve.Linear(0, 0, 1, 1);
         c.postWrap = wrap;
@@ -110,7 +110,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void ClampBeforeStartAndEaseBetweenKeys()
+    public void Clamp_before_start_and_ease_between_keys()
     {
         Curve c = Curve.EaseInOut(0, 0, 2, 10);
         Assert.Equal(0f, c.Evaluate(-1f), 3);
@@ -119,7 +119,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void GradientBlendsColourAndAlphaSeparately()
+    public void Gradient_blends_colour_and_alpha_separately()
     {
         var g = new Gradient([new Gradient.ColorKey(0, Color.black), new Gradient.ColorKey(1, Color.white)],
                              [new Gradient.AlphaKey(0, 1), new Gradient.AlphaKey(0.5f, 0)]);

@@ -24,7 +24,7 @@ public class QueryTests
         => Assert.True((expected - actual).magnitude < tol, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void CapsuleSweptIntoWallStopsAtItsFaceWithTheWallNormal()
+    public void Capsule_swept_into_wall_stops_at_its_face_with_the_wall_normal()
     {
         BoxCollider wall = Box(new Vec3(3f, 1f, 0f), new Vec3(1f, 4f, 1f)); // left face at x = 2.5
         int n = m_Rt.Physics.CapsuleCastAll(new Vec3(0f, 0.5f, 0f), new Vec3(0f, 1.5f, 0f), 0.25f, Vec3.right, 5f, m_Hits);
@@ -43,7 +43,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SphereCastOntoThirtyDegreeSlopeGivesTheSlopeNormal()
+    public void Sphere_cast_onto_thirty_degree_slope_gives_the_slope_normal()
     {
         Box(Vec3.zero, new Vec3(10f, 1f, 1f), 30f);
         Assert.True(m_Rt.Physics.SphereCast(new Vec3(0f, 5f, 0f), 0.5f, Vec3.down, out CastHit hit, 10f));
@@ -70,7 +70,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void LyingCapsuleLandsOnANarrowBoxWithItsSide()
+    public void Lying_capsule_lands_on_a_narrow_box_with_its_side()
     {
         // The capsule's end spheres pass either side of the box; only the side between them can touch it.
         Box(Vec3.zero, Vec3.one);
@@ -85,7 +85,7 @@ public class QueryTests
     [InlineData(0f, 0f)]
     [InlineData(640.37f, 0.13f)]
     [InlineData(-123.456f, 7.891f)]
-    public void RunnerSlidingOverASeamBetweenGroundBoxesMeetsNoWall(float x, float top)
+    public void Runner_sliding_over_a_seam_between_ground_boxes_meets_no_wall(float x, float top)
     {
         // Two ground strips side by side; the capsule rests exactly on them and slides across the seam.
         Box(new Vec3(x - 0.8f, top - 0.5f, 0f), new Vec3(1.6f, 1f, 4f));
@@ -102,7 +102,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RayHitsARotatedBoxOnItsTiltedFace()
+    public void Ray_hits_a_rotated_box_on_its_tilted_face()
     {
         Box(Vec3.zero, new Vec3(2f, 2f, 2f), 45f);
         Assert.True(m_Rt.Physics.Raycast(new Vec3(-5f, 0.5f, 0f), Vec3.right, out CastHit hit));
@@ -114,7 +114,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RayStartingInsideABoxSkipsItButSeesTheNextOne()
+    public void Ray_starting_inside_a_box_skips_it_but_sees_the_next_one()
     {
         Box(Vec3.zero, new Vec3(2f, 2f, 2f));
         BoxCollider far = Box(new Vec3(5f, 0f, 0f), new Vec3(2f, 2f, 2f));
@@ -126,7 +126,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RayStartingInsideSphereOrCapsuleSkipsIt()
+    public void Ray_starting_inside_sphere_or_capsule_skips_it()
     {
         var s = m_Rt.CreateObject("s").AddComponent<SphereCollider>();
         var c = m_Rt.CreateObject("c").AddComponent<CapsuleCollider>();
@@ -139,7 +139,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlappingStartIsReportedAtZeroAgainstTheSweep()
+    public void Overlapping_start_is_reported_at_zero_against_the_sweep()
     {
         BoxCollider inside = Box(new Vec3(0f, 1f, 0f), new Vec3(0.4f, 0.4f, 1f));
         BoxCollider ahead = Box(new Vec3(4f, 1f, 0f), new Vec3(1f, 4f, 1f));
@@ -167,7 +167,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SweepsAgainstSpheresAndCapsules()
+    public void Sweeps_against_spheres_and_capsules()
     {
         SphereCollider ball = m_Rt.CreateObject("ball").AddComponent<SphereCollider>();
         ball.Transform.Position = new Vec3(3f, 0f, 0f);
@@ -191,7 +191,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void LayerMasksAndTriggersFilterEveryQuery()
+    public void Layer_masks_and_triggers_filter_every_query()
     {
         BoxCollider onDefault = Box(new Vec3(2f, 0f, 0f), Vec3.one);
         BoxCollider onEight = Box(new Vec3(4f, 0f, 0f), Vec3.one, layer: 8);
@@ -217,7 +217,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void DefaultRayMaskLeavesOutIgnoreRaycast()
+    public void Default_ray_mask_leaves_out_ignore_raycast()
     {
         Box(new Vec3(2f, 0f, 0f), Vec3.one, layer: Layers.IgnoreRaycast);
         BoxCollider behind = Box(new Vec3(4f, 0f, 0f), Vec3.one);
@@ -232,7 +232,7 @@ public class QueryTests
     [InlineData(1f, 0f, 0f, float.NaN)]
     [InlineData(1f, 0f, 0f, -1f)]
     [InlineData(float.PositiveInfinity, 0f, 0f, 1f)]
-    public void InvalidDirectionsOrDistancesGiveNoHits(float dx, float dy, float dz, float maxDistance)
+    public void Invalid_directions_or_distances_give_no_hits(float dx, float dy, float dz, float maxDistance)
     {
         Box(new Vec3(0.5f, 0f, 0f), Vec3.one); // overlaps every start below
         var dir = new Vec3(dx, dy, dz);
@@ -242,7 +242,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void QueriesSeeParentMovesAndScaleAtOnce()
+    public void Queries_see_parent_moves_and_scale_at_once()
     {
         GameObject platform = m_Rt.CreateObject("platform");
         GameObject child = m_Rt.CreateObject("deck", platform.Transform);
@@ -271,7 +271,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void TriangleMeshIsHitFromEitherSide()
+    public void Triangle_mesh_is_hit_from_either_side()
     {
         var mesh = m_Rt.CreateObject("ramp").AddComponent<MeshCollider>();
         mesh.Vertices = [new Vec3(-5f, 0f, -5f), new Vec3(5f, 0f, -5f), new Vec3(5f, 0f, 5f), new Vec3(-5f, 0f, 5f)];
@@ -294,7 +294,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void ARayFromInsideAClosedMeshIsNotReportedButOneFromOutsideIs()
+    public void A_ray_from_inside_a_closed_mesh_is_not_reported_but_one_from_outside_is()
     {
         // A closed cube of side 2 round (0, 1, 0), written as twelve triangles.
         var cube = m_Rt.CreateObject("crate").AddComponent<MeshCollider>();
@@ -317,7 +317,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapTestsCountOnlyRealPenetration()
+    public void Overlap_tests_count_only_real_penetration()
     {
         Box(new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 1f)); // top at y = 0
         PhysicsWorld ph = m_Rt.Physics;

@@ -67,7 +67,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void ARunnerCrossingTilesHearsEachTileByName()
+    public void A_runner_crossing_tiles_hears_each_tile_by_name()
     {
         // Contact records are reused once a touch ends: the next tile's report must name the next tile.
         for (int i = 0; i < 4; i++)
@@ -86,7 +86,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void KinematicBodyWalkingThroughATriggerEntersStaysAndExitsOnce()
+    public void Kinematic_body_walking_through_a_trigger_enters_stays_and_exits_once()
     {
         GameObject zone = Trigger(new Vec3(2f, 0f, 0f));                 // spans x 1.5 … 2.5
         var zoneLog = zone.AddComponent<ContactLog>();
@@ -111,7 +111,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void DestroyedMidOverlapEndsWithAnExitForTheOtherSide()
+    public void Destroyed_mid_overlap_ends_with_an_exit_for_the_other_side()
     {
         GameObject zone = Trigger(Vec3.zero);
         var zoneLog = zone.AddComponent<ContactLog>();
@@ -134,7 +134,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void CallbacksThatDestroyObjectsAtOnceDoNotBreakTheStep()
+    public void Callbacks_that_destroy_objects_at_once_do_not_break_the_step()
     {
         GameObject zone = Trigger(Vec3.zero);
         var zoneLog = zone.AddComponent<ContactLog>();
@@ -154,7 +154,7 @@ public class SimulationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DynamicBodyFallingOnTheFloorBeginsStaysAndEndsContact(bool sphere)
+    public void Dynamic_body_falling_on_the_floor_begins_stays_and_ends_contact(bool sphere)
     {
         Floor();
         GameObject body = m_Rt.CreateObject("crate");
@@ -183,7 +183,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void KinematicPusherShovesADynamicBodyAlong()
+    public void Kinematic_pusher_shoves_a_dynamic_body_along()
     {
         Floor();
         GameObject ball = m_Rt.CreateObject("ball");
@@ -205,7 +205,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void BallComesToRestOnATriangleMeshFloor()
+    public void Ball_comes_to_rest_on_a_triangle_mesh_floor()
     {
         var mesh = m_Rt.CreateObject("ground").AddComponent<MeshCollider>();
         mesh.Vertices = [new Vec3(-5f, 0f, -5f), new Vec3(5f, 0f, -5f), new Vec3(5f, 0f, 5f), new Vec3(-5f, 0f, 5f)];
@@ -224,7 +224,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void KinematicCapsuleAgainstAStaticWallReportsTheWallSurfaceAndAnInwardNormal()
+    public void Kinematic_capsule_against_a_static_wall_reports_the_wall_surface_and_an_inward_normal()
     {
         // The wall's face is at x = 1; the capsule (radius 0.25) reaches 0.015 past it.
         GameObject wall = m_Rt.CreateObject("wall");
@@ -253,7 +253,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void IgnoredPairsAndLayersNeitherCollideNorTrigger()
+    public void Ignored_pairs_and_layers_neither_collide_nor_trigger()
     {
         GameObject floor = Floor();
         GameObject ball = m_Rt.CreateObject("ball");
@@ -286,7 +286,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void IgnoringARestingPairLetsTheBodyDropThroughAndRestoringItCatchesTheNext()
+    public void Ignoring_a_resting_pair_lets_the_body_drop_through_and_restoring_it_catches_the_next()
     {
         GameObject floor = Floor();
         var floorCollider = floor.GetComponent<BoxCollider>()!;
@@ -312,7 +312,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void ImpulsesChangeVelocityByMomentumAndFrozenAxesStayPut()
+    public void Impulses_change_velocity_by_momentum_and_frozen_axes_stay_put()
     {
         GameObject arrow = m_Rt.CreateObject("arrow");
         var rb = arrow.AddComponent<Rigidbody>();
@@ -341,7 +341,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void HingedBallSwingsDownAndAcrossOnItsChain()
+    public void Hinged_ball_swings_down_and_across_on_its_chain()
     {
         GameObject ball = m_Rt.CreateObject("ball");
         ball.Transform.Position = new Vec3(1f, 0f, 0f);
@@ -377,7 +377,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void HingeLimitsStopTheSwing()
+    public void Hinge_limits_stop_the_swing()
     {
         GameObject ball = m_Rt.CreateObject("ball");
         ball.Transform.Position = new Vec3(1f, 0f, 0f);
@@ -403,7 +403,7 @@ public class SimulationTests
     }
 
     [Fact]
-    public void CompoundBodyRestsOnItsOffsetChildCollider()
+    public void Compound_body_rests_on_its_offset_child_collider()
     {
         Floor();
         GameObject body = m_Rt.CreateObject("cart");

@@ -9,7 +9,7 @@ public class SweepAgreementTests
     [Theory]
     [InlineData(0, 1)] // boxes turned about z only, the side-view case
     [InlineData(1, 2)] // boxes turned any way, spheres, capsules and triangle meshes
-    public void CastsAgreeWithOverlapTests(int shapes, int seed)
+    public void Casts_agree_with_overlap_tests(int shapes, int seed)
     {
         var random = new Random(seed);
         float R(float a, float b) => a + (float)random.NextDouble() * (b - a);

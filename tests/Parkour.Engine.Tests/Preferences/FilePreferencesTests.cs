@@ -32,7 +32,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveReopeningAndDeletesStick()
+    public void Values_survive_reopening_and_deletes_stick()
     {
         var p = Open();
         Assert.Equal(7, p.GetInt("LevelsUnlocked", 7));
@@ -61,7 +61,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void UnsavedChangesAreNotWritten()
+    public void Unsaved_changes_are_not_written()
     {
         WriteSavedStore(("Coins", 5));
         var p = Open();
@@ -70,7 +70,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void MissingFolderIsCreatedOnSave()
+    public void Missing_folder_is_created_on_save()
     {
         string nested = Path.Combine(m_Dir, "a", "b");
         var p = new FilePreferences(nested, m_Log);
@@ -92,7 +92,7 @@ public sealed class FilePreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableStores))]
-    public void UnreadableStoreIsKeptAsideReportedOnceAndPlayGoesOnWithDefaults(string content)
+    public void Unreadable_store_is_kept_aside_reported_once_and_play_goes_on_with_defaults(string content)
     {
         File.WriteAllText(StorePath, content);
 
@@ -118,7 +118,7 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData(new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
     [InlineData(new byte[] { (byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
     [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'\\', (byte)'u', (byte)'d', (byte)'8', (byte)'0', (byte)'0', (byte)'"', (byte)':', (byte)'1', (byte)'}' })]
-    public void AStoreWhoseKeysAreNotTextIsSetAsideAndSavesGoOn(byte[] store)
+    public void A_store_whose_keys_are_not_text_is_set_aside_and_saves_go_on(byte[] store)
     {
         File.WriteAllBytes(StorePath, store);
         var p = Open();
@@ -133,7 +133,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AByteOrderMarkIsAcceptedAsText()
+    public void A_byte_order_mark_is_accepted_as_text()
     {
         File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"Coins\": 5}")]);
         Assert.Equal(5, Open().GetInt("Coins"));
@@ -141,7 +141,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AStoreFarTooLargeForOneIsSetAsideUnread()
+    public void A_store_far_too_large_for_one_is_set_aside_unread()
     {
         using (FileStream big = File.Create(StorePath)) big.SetLength(FilePreferences.MaximumStoreBytes + 1);
         var p = Open();
@@ -150,7 +150,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ADirectoryInTheStoresPlaceIsSetAsideOnceAndSavesWork()
+    public void A_directory_in_the_stores_place_is_set_aside_once_and_saves_work()
     {
         Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
         var p = Open();
@@ -165,7 +165,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public async Task AFifoInTheStoresPlaceNeitherHangsTheStartNorEverySave()
+    public async Task A_fifo_in_the_stores_place_neither_hangs_the_start_nor_every_save()
     {
         if (OperatingSystem.IsWindows()) return;
         using (var mk = System.Diagnostics.Process.Start("mkfifo", StorePath)) await mk.WaitForExitAsync();
@@ -185,7 +185,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatKeepsFailingIsReportedOnce()
+    public void A_save_that_keeps_failing_is_reported_once()
     {
         string blocked = Path.Combine(m_Dir, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
@@ -200,7 +200,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TwoCorruptStoresInARowAreBothKept()
+    public void Two_corrupt_stores_in_a_row_are_both_kept()
     {
         File.WriteAllText(StorePath, "garbage one");
         string first = Open().SetAsidePath!;
@@ -217,7 +217,7 @@ public sealed class FilePreferencesTests : IDisposable
     /// Each of those leaves the old store plus some prefix of the new bytes in the temporary file.
     /// </summary>
     [Fact]
-    public void KillAtAnyPointOfASaveLeavesTheOldStore()
+    public void Kill_at_any_point_of_a_save_leaves_the_old_store()
     {
         WriteSavedStore(("LevelsUnlocked", 2), ("Coins", 10));
         byte[] oldStore = File.ReadAllBytes(StorePath);
@@ -243,7 +243,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void KillDuringTheVeryFirstSaveLeavesDefaults()
+    public void Kill_during_the_very_first_save_leaves_defaults()
     {
         File.WriteAllText(StorePath + FilePreferences.TempSuffix, "{\"Coins\": 4");
         var p = Open();
@@ -252,7 +252,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void SaveAfterAStaleTempFileWritesTheNewStore()
+    public void Save_after_a_stale_temp_file_writes_the_new_store()
     {
         WriteSavedStore(("Coins", 1));
         File.WriteAllText(StorePath + FilePreferences.TempSuffix, "{\"Co");
@@ -264,7 +264,7 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public async Task ReadersDuringALongRunOfSavesOnlyEverSeeWholeStores()
+    public async Task Readers_during_a_long_run_of_saves_only_ever_see_whole_stores()
     {
         // Another process (a second game window, a backup tool) opening the store while saves go on
         // must see an old or a new store, never a partial one.

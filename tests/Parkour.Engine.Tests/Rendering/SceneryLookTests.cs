@@ -7,7 +7,7 @@ namespace Parkour.Engine.Tests.Rendering;
 public class SceneryLookTests
 {
     [Fact]
-    public void BlockStylePaintsEveryBoxOfItsGeometryButNoOtherShape()
+    public void Block_style_paints_every_box_of_its_geometry_but_no_other_shape()
     {
         using var content = new TempContent();
         content.Scene("S", """
@@ -37,7 +37,7 @@ public class SceneryLookTests
     }
 
     [Fact]
-    public void BackdropBandsLoadFromContent()
+    public void Backdrop_bands_load_from_content()
     {
         using var content = new TempContent();
         content.Scene("S", """
@@ -60,7 +60,7 @@ public class SceneryLookTests
     [InlineData(BackdropStyle.Mountains)]
     [InlineData(BackdropStyle.Trees)]
     [InlineData(BackdropStyle.City)]
-    public void BackdropOutlineStaysWithinItsBand(BackdropStyle style)
+    public void Backdrop_outline_stays_within_its_band(BackdropStyle style)
     {
         // The painter fills from the outline down: an outline below the foot or over the top leaves holes or spikes.
         var layer = new BackdropLayer { Style = style, Height = 5f, Wavelength = 3f, Seed = 1.7f };
@@ -77,7 +77,7 @@ public class SceneryLookTests
     }
 
     [Fact]
-    public void ShippedSceneryTemplatesAreDrawingOnly()
+    public void Shipped_scenery_templates_are_drawing_only()
     {
         // Scenery stands in the lane: a collider in it would change how a level plays.
         var rig = new ContentRig(ShippedContentRoot());

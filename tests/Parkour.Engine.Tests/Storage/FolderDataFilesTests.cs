@@ -15,7 +15,7 @@ public sealed class FolderDataFilesTests : IDisposable
     [InlineData(".hidden")]
     [InlineData("a\\b")]
     [InlineData("")]
-    public void ANameThatIsNotAPlainFileNameIsRefused(string name)
+    public void A_name_that_is_not_a_plain_file_name_is_refused(string name)
     {
         var files = new FolderDataFiles(m_Folder);
         Assert.Throws<ArgumentException>(() => files.Write(name, [1]));
@@ -23,7 +23,7 @@ public sealed class FolderDataFilesTests : IDisposable
     }
 
     [Fact]
-    public void AFileReadsBackAndATornSaveBesideItIsDropped()
+    public void A_file_reads_back_and_a_torn_save_beside_it_is_dropped()
     {
         var files = new FolderDataFiles(m_Folder);
         Assert.Null(files.Read("ghost-W1L1.bin", 100, out string? none));

@@ -59,7 +59,7 @@ public class DesignFiguresTests
     }
 
     [Fact]
-    public void TheFiguresForPlanningJumpsAreTheShippedRunners()
+    public void The_figures_for_planning_jumps_are_the_shipped_runners()
     {
         Dictionary<string, float> doc = DocumentedFigures();
         var tapped = RunningJump(TapSteps);

@@ -42,7 +42,7 @@ public class EndScreensTests
     [Theory]
     [InlineData(5, "5/20")]
     [InlineData(23, "23/20")] // nothing caps the score itself
-    public void EndScreenShowsTheScoreOutOfTwenty(int score, string shown)
+    public void End_screen_shows_the_score_out_of_twenty(int score, string shown)
     {
         var (world, game) = InLevel();
         game.CurrentScore = score;
@@ -53,7 +53,7 @@ public class EndScreensTests
     [InlineData(1, 7, "#1", "7/20")]
     [InlineData(2, 7, "#2", "3/20")]
     [InlineData(3, 7, "#3", "-1/20")]
-    public void RaceEndScreenShowsThePlaceAndLowersOnlyTheShownScore(int place, int score, string pos, string shown)
+    public void Race_end_screen_shows_the_place_and_lowers_only_the_shown_score(int place, int score, string pos, string shown)
     {
         var (world, game) = InLevel();
         world.Runtime.CreateObject("Race").AddComponent<FinishCounter>().PlayerPlace = place;
@@ -68,7 +68,7 @@ public class EndScreensTests
     }
 
     [Fact]
-    public void NextLevelStartsAFreshAttemptAtTheFollowingLevel()
+    public void Next_level_starts_a_fresh_attempt_at_the_following_level()
     {
         var (world, game) = InLevel("W1L1");
         game.CurrentScore = 6;
@@ -83,7 +83,7 @@ public class EndScreensTests
     }
 
     [Fact]
-    public void NextAfterTheWorldsLastLevelGoesToTheMenu()
+    public void Next_after_the_worlds_last_level_goes_to_the_menu()
     {
         var (world, game) = InLevel("W1L2");
         OpenEndScreen(world).PlayNext();
@@ -93,7 +93,7 @@ public class EndScreensTests
     }
 
     [Fact]
-    public void RestartAndMenuLeaveWithTimeRunningAndTheScoreCleared()
+    public void Restart_and_menu_leave_with_time_running_and_the_score_cleared()
     {
         var (world, game) = InLevel("W1L2");
         game.CurrentScore = 4;
@@ -129,7 +129,7 @@ public class EndScreensTests
     [InlineData(false, false, false)]
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
-    public void ReviveIsOfferedOnlyWhileAnAdvertisementCanBeShownAtOnce(bool advertiser, bool loaded, bool offered)
+    public void Revive_is_offered_only_while_an_advertisement_can_be_shown_at_once(bool advertiser, bool loaded, bool offered)
     {
         var (world, _) = InLevel();
         ReadyAdvertiser? ads = null;
@@ -152,7 +152,7 @@ public class EndScreensTests
     }
 
     [Fact]
-    public void ARevivedPlayerHasTwoLivesAndTheScreenGoesOneSecondLater()
+    public void A_revived_player_has_two_lives_and_the_screen_goes_one_second_later()
     {
         var (world, game) = InLevel();
         ReadyAdvertiser ads = world.Runtime.CreateObject("Ads").AddComponent<ReadyAdvertiser>();
@@ -172,7 +172,7 @@ public class EndScreensTests
     }
 
     [Fact]
-    public void GameOverRestartGivesAFreshAttemptAndMenuLeaves()
+    public void Game_over_restart_gives_a_fresh_attempt_and_menu_leaves()
     {
         var (world, game) = InLevel();
         game.lifes = 0;

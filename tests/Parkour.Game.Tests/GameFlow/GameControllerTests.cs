@@ -6,7 +6,7 @@ namespace Parkour.Game.Tests.GameFlow;
 public class GameControllerTests
 {
     [Fact]
-    public void FirstRunOnCleanStoreStartsWithSoundOnNoStarsAndTovikOwnedAndSelected()
+    public void First_run_on_clean_store_starts_with_sound_on_no_stars_and_tovik_owned_and_selected()
     {
         var world = new GameFlowWorld();
         GameController game = world.Boot();
@@ -24,7 +24,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void EachRunningGameSeesItsOwnControllerAndLevelSwitcher()
+    public void Each_running_game_sees_its_own_controller_and_level_switcher()
     {
         // Two games driven side by side on two flows, frames interleaved, as parallel tests run them.
         using var bothBooted = new Barrier(2);
@@ -55,7 +55,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void ADestroyedControllerIsNoLongerTheInstance()
+    public void A_destroyed_controller_is_no_longer_the_instance()
     {
         var world = new GameFlowWorld();
         GameController game = world.Boot();
@@ -67,7 +67,7 @@ public class GameControllerTests
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(7, false)]
-    public void StoredSoundIsOnOnlyWhenItIsOne(int stored, bool on)
+    public void Stored_sound_is_on_only_when_it_is_one(int stored, bool on)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Sound", stored);
@@ -75,7 +75,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void StoredTotalIsReadAndTovikIsOwnedAgainAfterBeingCleared()
+    public void Stored_total_is_read_and_tovik_is_owned_again_after_being_cleared()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Total", 42);
@@ -86,7 +86,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void ToggleSoundWritesZeroThenOneAndSwitchesEveryAudioSource()
+    public void Toggle_sound_writes_zero_then_one_and_switches_every_audio_source()
     {
         var world = new GameFlowWorld();
         GameController game = world.Boot();
@@ -106,7 +106,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void NegativeStarsLowerTheSavedTotal()
+    public void Negative_stars_lower_the_saved_total()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Total", 50);
@@ -122,7 +122,7 @@ public class GameControllerTests
     [InlineData(3, 2, true)]
     [InlineData(1, 0, false)]
     [InlineData(0, 0, false)]
-    public void EachDeathOfThePlayerTakesOneLifeAndNeverGoesBelowZero(int before, int after, bool canContinue)
+    public void Each_death_of_the_player_takes_one_life_and_never_goes_below_zero(int before, int after, bool canContinue)
     {
         GameController game = new GameFlowWorld().Boot();
         game.lifes = before;
@@ -132,7 +132,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void LevelKeysArePlainDecimalAndEqualTheSceneName()
+    public void Level_keys_are_plain_decimal_and_equal_the_scene_name()
     {
         Assert.Equal("W1L12", PreferenceKeys.Level(1, 12));
         Assert.Equal("W11L2", PreferenceKeys.Level(11, 2));
@@ -140,7 +140,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void LaunchedIntoALevelSetsUpTheAttemptAsTheMenuWould()
+    public void Launched_into_a_level_sets_up_the_attempt_as_the_menu_would()
     {
         var world = new GameFlowWorld();
         for (int level = 1; level <= 5; level++) world.Runtime.Scenes.Register(PreferenceKeys.Level(2, level), _ => { });
@@ -156,7 +156,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void ControllerSurvivesSceneLoadsAndReportsTheRunFacts()
+    public void Controller_survives_scene_loads_and_reports_the_run_facts()
     {
         var world = new GameFlowWorld();
         world.Runtime.Scenes.Register("W1L1", _ => { });

@@ -39,7 +39,7 @@ public sealed class LevelLoadFailureTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenLevelAsTheFirstSceneShowsItsErrorOnTheMenuLoggedOnce()
+    public void A_broken_level_as_the_first_scene_shows_its_error_on_the_menu_logged_once()
     {
         var run = new GameFlowRun(null, m_Content);
         run.Boot("W1L7");
@@ -54,7 +54,7 @@ public sealed class LevelLoadFailureTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenLevelChosenFromTheMenuKeepsTheMenuAndSaysWhy()
+    public void A_broken_level_chosen_from_the_menu_keeps_the_menu_and_says_why()
     {
         var run = new GameFlowRun(null, m_Content);
         run.Boot();
@@ -67,7 +67,7 @@ public sealed class LevelLoadFailureTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenRunnerTemplateSaysWhatIsWrongAndNoLevelStartsWithoutIt()
+    public void A_broken_runner_template_says_what_is_wrong_and_no_level_starts_without_it()
     {
         File.WriteAllText(Path.Combine(m_Content, "templates", "Characters", "Tovik.json"),
             """{ "tag": "Player", "components": [ { "type": "GroundedCharacterController", "m_Gravty": 50 } ] }""");
@@ -81,7 +81,7 @@ public sealed class LevelLoadFailureTests : IDisposable
     }
 
     [Fact]
-    public void ASecondGameControllerInALevelIsRefusedAndTheLevelLoadsOnce()
+    public void A_second_game_controller_in_a_level_is_refused_and_the_level_loads_once()
     {
         var run = ShippedContent.NewRun();
         int loads = 0;
@@ -98,7 +98,7 @@ public sealed class LevelLoadFailureTests : IDisposable
     }
 
     [Fact]
-    public void TheBootSceneIsNeverTheFirstScene()
+    public void The_boot_scene_is_never_the_first_scene()
     {
         var run = ShippedContent.NewRun();
         run.Boot(SceneNames.Boot);

@@ -64,7 +64,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void LevelButtonsShowNumberAndStoredBestOutOfTwenty()
+    public void Level_buttons_show_number_and_stored_best_out_of_twenty()
     {
         var menu = new Menu(1, 3, "1", "3");
         menu.World.Prefs.SetInt("W1L3", 12);
@@ -78,7 +78,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void AButtonWhoseNameIsNotANumberKeepsItsConfiguredLevel()
+    public void A_button_whose_name_is_not_a_number_keeps_its_configured_level()
     {
         var menu = new Menu(1, 3, "Bonus");
         Assert.Equal(99, menu.Levels["Bonus"].id);
@@ -86,7 +86,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void PlayWorldAndLevelClicksStartTheLevelWithAFreshAttempt()
+    public void Play_world_and_level_clicks_start_the_level_with_a_fresh_attempt()
     {
         var menu = new Menu(2, 10, "4");
         Runtime rt = menu.World.Runtime;
@@ -117,7 +117,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void ClosingTheLevelGridLeavesNoWorldOpenAndShowsTheWorldList()
+    public void Closing_the_level_grid_leaves_no_world_open_and_shows_the_world_list()
     {
         var menu = new Menu(1, 3, "1");
         menu.Main.ShowWorlds();

@@ -9,7 +9,7 @@ public class SceneNamesTests
     [InlineData("W1L12", 1, 12)]
     [InlineData("W11L2", 11, 2)]
     [InlineData("W3L4", 3, 4)]
-    public void LevelNamesReadBackAsTheyAreWritten(string name, int world, int level)
+    public void Level_names_read_back_as_they_are_written(string name, int world, int level)
     {
         Assert.True(SceneNames.TryParseLevel(name, out int w, out int l));
         Assert.Equal((world, level), (w, l));
@@ -29,7 +29,7 @@ public class SceneNamesTests
     [InlineData("W-1L1")]
     [InlineData("w1l1")]
     [InlineData("W99999999999L1")]
-    public void OtherNamesAreNoLevel(string name)
+    public void Other_names_are_no_level(string name)
         => Assert.False(SceneNames.TryParseLevel(name, out _, out _));
 
     [Theory]
@@ -38,6 +38,6 @@ public class SceneNamesTests
     [InlineData("W1L3", false)]
     [InlineData("W2L1", false)]
     [InlineData("MainMenu", false)]
-    public void RaceLevelsAreTheThirdWorlds(string name, bool race)
+    public void Race_levels_are_the_third_worlds(string name, bool race)
         => Assert.Equal(race, SceneNames.IsRaceLevel(name));
 }

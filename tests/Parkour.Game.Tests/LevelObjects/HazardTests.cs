@@ -72,6 +72,29 @@ public class HazardTests
     }
 
     [Fact]
+    public void With_a_go_window_the_way_closes_before_the_head_falls()
+    {
+        var rt = new Runtime();
+        Hammer hammer = MakeHammer(rt, out _);
+        hammer.HitDelay = 0.6f;
+        var ai = rt.CreateObject("AI").AddComponent<Parkour.Game.Input.AI_Hammer>();
+        ai.dir = ai.GameObject.AddComponent<Parkour.Game.Input.AI_InputDirection>();
+        ai.goWindow = 0.2f;
+        hammer.OnLift.AddListener(ai.Move);
+        hammer.OnStrike.AddListener(ai.Stop);
+        var openAtLift = new List<bool>();
+        hammer.OnLift.AddListener(() => openAtLift.Add(ai.move));
+        rt.Frame(Step);
+        Assert.True(ai.move);
+        Assert.Equal(1f, ai.dir.desiredInput.x);
+        rt.RunFor(0.3f, Step); // the head still waits up there, but a bot arriving now would not clear it
+        Assert.False(ai.move);
+        Assert.Equal(0f, ai.dir.desiredInput.x);
+        rt.RunFor(2f, Step); // each lift opens it again
+        Assert.True(openAtLift.Count >= 2 && openAtLift.All(open => open), string.Join(",", openAtLift));
+    }
+
+    [Fact]
     public void An_axe_with_one_orientation_hangs_still()
     {
         var rt = new Runtime();

@@ -24,7 +24,7 @@ public class MoverAndRotatorTests
     [InlineData(0.5f, 0f)]
     [InlineData(0f, -2f)]
     [InlineData(1f, 2f)]
-    public void CurveOutputPlacesThePlatformBetweenTheTwoEnds(float output, float expectedOffset)
+    public void Curve_output_places_the_platform_between_the_two_ends(float output, float expectedOffset)
     {
         // Direction length does not matter: it is normalised.
         var (rt, mover) = MakeMover(Curve.Constant(0f, 10f, output), new Vec3(5f, 1f, 0f), new Vec3(3f, 0f, 0f));
@@ -33,7 +33,7 @@ public class MoverAndRotatorTests
     }
 
     [Fact]
-    public void TimeAdvancesBySpeedPerPhysicsStepAndThePingPongCurveTurnsBack()
+    public void Time_advances_by_speed_per_physics_step_and_the_ping_pong_curve_turns_back()
     {
         Curve curve = Curve.Linear(0f, 0f, 1f, 1f);
         curve.postWrap = CurveWrap.PingPong;
@@ -48,7 +48,7 @@ public class MoverAndRotatorTests
     }
 
     [Fact]
-    public void AlignedToRotationTheTravelTurnsWithTheObject()
+    public void Aligned_to_rotation_the_travel_turns_with_the_object()
     {
         var (rt, mover) = MakeMover(Curve.Constant(0f, 100f, 1f), Vec3.zero, Vec3.right, maxDistance: 1f);
         mover.m_MoveAlignedToRotation = true;
@@ -66,7 +66,7 @@ public class MoverAndRotatorTests
     }
 
     [Fact]
-    public void RotatorTurnsAboutItsOwnForwardAxisAndAccumulates()
+    public void Rotator_turns_about_its_own_forward_axis_and_accumulates()
     {
         var rt = new Runtime();
         GameObject go = rt.CreateObject("Wheel");

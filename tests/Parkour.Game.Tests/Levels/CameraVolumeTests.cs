@@ -20,7 +20,7 @@ public class CameraVolumeTests
     }
 
     [Fact]
-    public void ACameraChangeVolumeGivesTheTrackerItsNewSizeAndStep()
+    public void A_camera_change_volume_gives_the_tracker_its_new_size_and_step()
     {
         var level = new TriggerLevel();
         CameraChange change = Volume<CameraChange>(level, ChangeSpot);
@@ -37,7 +37,7 @@ public class CameraVolumeTests
     }
 
     [Fact]
-    public void AZoomVolumeZoomsOnceAtItsSpeedAndASecondEntryStartsNothing()
+    public void A_zoom_volume_zooms_once_at_its_speed_and_a_second_entry_starts_nothing()
     {
         var level = new TriggerLevel();
         CameraDistanceChange zoom = Volume<CameraDistanceChange>(level, ZoomSpot);

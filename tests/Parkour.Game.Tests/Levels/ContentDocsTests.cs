@@ -35,7 +35,7 @@ public class ContentDocsTests
 
     [Theory]
     [MemberData(nameof(Docs))]
-    public void EveryExampleOfTheDocLoadsAndItsLevelsPlay(string doc)
+    public void Every_example_of_the_doc_loads_and_its_levels_play(string doc)
     {
         List<Example> examples = ExamplesOf(doc);
         Assert.NotEmpty(examples);

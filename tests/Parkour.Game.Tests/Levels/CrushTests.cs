@@ -40,11 +40,11 @@ public class CrushTests
     [InlineData(7, 0.1f, true)]  // one step longer
     [InlineData(1, 0f, false)]   // a single crushed step has lasted no time
     [InlineData(2, 0f, true)]
-    public void ACrushRespawnsOnlyOnceItHasLastedLongerThanTheSquishTime(int steps, float squishTime, bool respawned)
+    public void A_crush_respawns_only_once_it_has_lasted_longer_than_the_squish_time(int steps, float squishTime, bool respawned)
         => Assert.Equal(respawned, CrushedFor(steps, squishTime));
 
     [Fact]
-    public void ARunnerThatIsFreeAgainStartsANewCrushFromZero()
+    public void A_runner_that_is_free_again_starts_a_new_crush_from_zero()
     {
         var level = new TriggerLevel();
         GameObject player = level.Player;

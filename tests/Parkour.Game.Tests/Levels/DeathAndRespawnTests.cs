@@ -10,7 +10,7 @@ public class DeathAndRespawnTests
         => Assert.True((runner.Transform.Position - expected).magnitude < 0.1f, $"{runner.Name} at {runner.Transform.Position}, expected {expected}");
 
     [Fact]
-    public void LevelStartPutsEveryRunnerAtPointZeroAndIsAnnouncedOnce()
+    public void Level_start_puts_every_runner_at_point_zero_and_is_announced_once()
     {
         var level = new TriggerLevel(withBot: true);
         AssertAt(TriggerLevel.StartPoints[0], level.Player);
@@ -23,7 +23,7 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void APlayerDeathWithLivesLeftCostsOneLifeAndRespawnsWithoutGameOver()
+    public void A_player_death_with_lives_left_costs_one_life_and_respawns_without_game_over()
     {
         var level = new TriggerLevel();
         Assert.Equal(3, level.Game.lifes);
@@ -40,7 +40,7 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void TheLastLifeRespawnsFirstAndThenShowsOneGameOverScreen()
+    public void The_last_life_respawns_first_and_then_shows_one_game_over_screen()
     {
         var level = new TriggerLevel();
         level.Game.lifes = 1;
@@ -59,7 +59,7 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void ABotDeathTakesNoLifeOpensNoScreenAndLeavesTheCamera()
+    public void A_bot_death_takes_no_life_opens_no_screen_and_leaves_the_camera()
     {
         var level = new TriggerLevel(withBot: true);
         level.Game.lifes = 0;
@@ -74,7 +74,7 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void PassingPointTwoThenPointOneLeavesTheRespawnAtOne()
+    public void Passing_point_two_then_point_one_leaves_the_respawn_at_one()
     {
         var level = new TriggerLevel();
         level.PutDown(level.Player, TriggerLevel.StartPoints[2]);
@@ -87,7 +87,7 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void ADeathIsSeenWhereItHappenedAndTheRunnerWaitsABeatUnseenBeforePlayingOn()
+    public void A_death_is_seen_where_it_happened_and_the_runner_waits_a_beat_unseen_before_playing_on()
     {
         var level = new TriggerLevel();
         GameObject body = level.Player.Transform.Find("Visual")!.GameObject;
@@ -111,7 +111,7 @@ public class DeathAndRespawnTests
     }
 
     [Fact]
-    public void AnythingWithoutAControlledCapsuleFallsThroughTheDeathVolumeUnharmed()
+    public void Anything_without_a_controlled_capsule_falls_through_the_death_volume_unharmed()
     {
         var level = new TriggerLevel();
         GameObject crate = level.Runtime.CreateObject("Crate");

@@ -14,7 +14,7 @@ public class LevelBoundsTests
     [InlineData(141f, 1f)]   // off its end
     [InlineData(50f, -9.5f)] // fallen below it
     [InlineData(50f, 51f)]   // flung far above it
-    public void ARunnerOutsideTheLevelDiesAsInADeathVolume(float x, float y)
+    public void A_runner_outside_the_level_dies_as_in_a_death_volume(float x, float y)
     {
         var level = new TriggerLevel();
         level.PutDown(level.Player, new Vec3(x, y, 0f), frames: 2);
@@ -25,7 +25,7 @@ public class LevelBoundsTests
     }
 
     [Fact]
-    public void TheSpaceIsTheSolidGeometryWidenedByTheMarginsAndAddedWithoutTheDesigner()
+    public void The_space_is_the_solid_geometry_widened_by_the_margins_and_added_without_the_designer()
     {
         var level = new TriggerLevel();
         LevelBounds bounds = Assert.Single(level.Runtime.FindObjectsOfType<LevelBounds>());
@@ -38,7 +38,7 @@ public class LevelBoundsTests
     }
 
     [Fact]
-    public void ALevelMaySetItsOwnSpace()
+    public void A_level_may_set_its_own_space()
     {
         var level = new TriggerLevel(extra: rt =>
         {
@@ -55,7 +55,7 @@ public class LevelBoundsTests
     }
 
     [Fact]
-    public void ARunnerCarriedToAPlaceThatIsNotANumberPlaysOnFromAGoodPlaceWithoutLosingALife()
+    public void A_runner_carried_to_a_place_that_is_not_a_number_plays_on_from_a_good_place_without_losing_a_life()
     {
         var level = new TriggerLevel();
         level.PutDown(level.Player, TriggerLevel.StartPoints[1], frames: 2);

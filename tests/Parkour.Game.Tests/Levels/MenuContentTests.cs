@@ -7,7 +7,7 @@ namespace Parkour.Game.Tests.Levels;
 public class MenuContentTests
 {
     [Fact]
-    public void BootGoesToTheMenuWhoseLevelButtonsShowTheSavedBest()
+    public void Boot_goes_to_the_menu_whose_level_buttons_show_the_saved_best()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("W1L2", 7);
@@ -34,7 +34,7 @@ public class MenuContentTests
     }
 
     [Fact]
-    public void EveryShippedTemplateOfTheGameFlowLoads()
+    public void Every_shipped_template_of_the_game_flow_loads()
     {
         GameFlowRun run = ShippedContent.NewRun();
         foreach (string path in ShippedContent.TemplatePaths())

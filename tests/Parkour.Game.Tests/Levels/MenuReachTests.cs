@@ -16,10 +16,10 @@ public class MenuReachTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevelIsReachableFromTheMainMenu(string scene) => AssertReachable(ShippedContent.NewRun(), scene);
+    public void Every_level_is_reachable_from_the_main_menu(string scene) => AssertReachable(ShippedContent.NewRun(), scene);
 
     [Fact]
-    public void ALevelPastAGapInItsWorldIsCaught()
+    public void A_level_past_a_gap_in_its_world_is_caught()
     {
         using var content = new ContentCopy();
         content.AddScene("W1L9", File.ReadAllText(Path.Combine(ShippedContent.Root, "scenes", "W1L1.json")));

@@ -14,7 +14,7 @@ public class PauseAndReviveTests
     private static PauseMenu Pause(MenuPlayer p) => p.Runtime.FindObjectOfType<PauseMenu>(includeInactive: true)!;
 
     [Fact]
-    public void EscapeOpensThePausePanelThatStopsTimeAndEscapeAgainResumes()
+    public void Escape_opens_the_pause_panel_that_stops_time_and_escape_again_resumes()
     {
         MenuPlayer player = InLevel();
         PauseMenu pause = Pause(player);
@@ -40,7 +40,7 @@ public class PauseAndReviveTests
     }
 
     [Fact]
-    public void RestartAsksFirstCancelKeepsThePauseAndYesStartsAFreshAttempt()
+    public void Restart_asks_first_cancel_keeps_the_pause_and_yes_starts_a_fresh_attempt()
     {
         MenuPlayer player = InLevel();
         PauseMenu pause = Pause(player);
@@ -71,7 +71,7 @@ public class PauseAndReviveTests
     }
 
     [Fact]
-    public void SoundSetInThePauseShowsInTheMenuAndMenuLeavesWithTimeRunning()
+    public void Sound_set_in_the_pause_shows_in_the_menu_and_menu_leaves_with_time_running()
     {
         MenuPlayer player = InLevel();
         player.Back();
@@ -93,7 +93,7 @@ public class PauseAndReviveTests
     [InlineData(0, "sprites/ui/hearts_0.png")]
     [InlineData(7, "sprites/ui/hearts_3.png")]   // more lives than pictures: the last picture
     [InlineData(-2, "sprites/ui/hearts_0.png")]
-    public void TheHeartsAlwaysShowTheCurrentLives(int lives, string picture)
+    public void The_hearts_always_show_the_current_lives(int lives, string picture)
     {
         MenuPlayer player = InLevel();
         GameController.instance!.lifes = lives;
@@ -102,7 +102,7 @@ public class PauseAndReviveTests
     }
 
     [Fact]
-    public void NoPauseOverTheEndScreen()
+    public void No_pause_over_the_end_screen()
     {
         MenuPlayer player = InLevel();
         player.Runtime.Instantiate("EndLevelUI", Vec3.zero, Quat.identity);
@@ -135,7 +135,7 @@ public class PauseAndReviveTests
     private static GameObject ReviveButton(MenuPlayer p) => p.Runtime.FindObjectOfType<GameOverCanvas>()!.rewButton!;
 
     [Fact]
-    public void AnAdvertisementWatchedToTheEndRevivesAndTheRunnerWaitsBehindTheScreenTillThen()
+    public void An_advertisement_watched_to_the_end_revives_and_the_runner_waits_behind_the_screen_till_then()
     {
         (MenuPlayer player, CharacterInputReader runner) = AtGameOver(runningRight: true);
         Assert.True(ReviveButton(player).ActiveSelf);
@@ -172,7 +172,7 @@ public class PauseAndReviveTests
     }
 
     [Fact]
-    public void ASkippedAdvertisementRevivesNothingAndTheButtonWaitsForTheNextOne()
+    public void A_skipped_advertisement_revives_nothing_and_the_button_waits_for_the_next_one()
     {
         (MenuPlayer player, _) = AtGameOver();
         player.Submit();
@@ -190,7 +190,7 @@ public class PauseAndReviveTests
     }
 
     [Fact]
-    public void WithNoAdvertisementsThereIsNoReviveAndLoadsAreRetried()
+    public void With_no_advertisements_there_is_no_revive_and_loads_are_retried()
     {
         (MenuPlayer player, CharacterInputReader runner) = AtGameOver(noFill: true);
         Assert.False(ReviveButton(player).ActiveSelf);

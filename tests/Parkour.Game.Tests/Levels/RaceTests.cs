@@ -9,6 +9,9 @@ namespace Parkour.Game.Tests.Levels;
 
 public class RaceTests
 {
+    // Races with hammers on the track, which the bots must time through the hammers' bot stops.
+    private static readonly Dictionary<string, int> s_Hammers = new() { ["W3L2"] = 1 };
+
     private const float CountdownSeconds = Countdown.FirstWait + 3f * Countdown.StepWait;
 
     public static TheoryData<string, int> RaceLevelsAtFrameRates()
@@ -42,7 +45,7 @@ public class RaceTests
     [InlineData("A", "#2", 3)]         // one bot ahead
     [InlineData("AA", "#2", 3)]        // it crosses again after a respawn: still one runner ahead
     [InlineData("ABAB", "#3", -1)]     // both ahead, each crossing twice
-    public void ThePlaceCountsEachRunnerAheadOnce(string botsAhead, string place, int shownScore)
+    public void The_place_counts_each_runner_ahead_once(string botsAhead, string place, int shownScore)
     {
         TriggerLevel level = RaceUnderWay();
         CharacterInputReader[] bots = Bots(level.Runtime);
@@ -68,7 +71,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void ThePlayerCrossingTwiceScoresOnce()
+    public void The_player_crossing_twice_scores_once()
     {
         TriggerLevel level = RaceUnderWay();
         level.PutDown(level.Player, TriggerLevel.Finish);
@@ -80,7 +83,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void BeforeGoNoRunnerMovesOrJumpsWhateverTheInputThenAllAreReleased()
+    public void Before_go_no_runner_moves_or_jumps_whatever_the_input_then_all_are_released()
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot("W3L1");
@@ -120,7 +123,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void PausingDuringTheCountdownFreezesIt()
+    public void Pausing_during_the_countdown_freezes_it()
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot("W3L1");
@@ -140,7 +143,7 @@ public class RaceTests
     // the cues leave room for that.
     [Theory]
     [MemberData(nameof(RaceLevelsAtFrameRates))]
-    public void BothBotsFinishTheRaceWithNoInputAtAll(string scene, int framesPerSecond)
+    public void Both_bots_finish_the_race_with_no_input_at_all(string scene, int framesPerSecond)
     {
         GameFlowRun run = ShippedContent.NewRun();
         run.Boot(scene);
@@ -149,5 +152,9 @@ public class RaceTests
         Assert.Equal(2, race.finished);
         Assert.Equal(0, race.PlayerPlace);
         Assert.Empty(run.Log.Errors);
+        // The cues carry the bots over every pit and under every hammer (W3L2's) without a death.
+        Assert.DoesNotContain(run.Log.Infos, l => l.StartsWith("Death by", StringComparison.Ordinal));
+        if (s_Hammers.TryGetValue(scene, out int hammers))
+            Assert.Equal(hammers, run.Runtime.FindObjectsOfType<Parkour.Game.LevelObjects.Hammer>().Length);
     }
 }

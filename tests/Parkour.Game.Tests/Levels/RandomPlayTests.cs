@@ -19,7 +19,7 @@ public class RandomPlayTests
 
     // Levels are independent games: they are played side by side, so the test takes as long as the longest.
     [Fact]
-    public void ACarelessPlayerNeverLeavesAnyLevelAliveNorHangsInMidAir()
+    public void A_careless_player_never_leaves_any_level_alive_nor_hangs_in_mid_air()
     {
         string[] levels = ShippedContent.SceneNames().Where(s => SceneNames.TryParseLevel(s, out _, out _)).ToArray();
         Assert.NotEmpty(levels);

@@ -40,7 +40,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void AKeyboardPlayerBuysASkinPicksItAndRacesAsIt()
+    public void A_keyboard_player_buys_a_skin_picks_it_and_races_as_it()
     {
         MenuPlayer player = AtTheShop(15);
         player.FocusOn("Buy"); // the first locked tile's, Nimbus for 10
@@ -70,7 +70,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void TooFewStarsBuyNothing()
+    public void Too_few_stars_buy_nothing()
     {
         MenuPlayer player = AtTheShop(9);
         player.FocusOn("Buy");
@@ -84,7 +84,7 @@ public class ShopAndMenuTests
     [Theory]
     [InlineData(30, true)]
     [InlineData(29, false)]
-    public void APurchaseIsOneSaveOfTheLowerTotalAndTheOwnership(int stars, bool bought)
+    public void A_purchase_is_one_save_of_the_lower_total_and_the_ownership(int stars, bool bought)
     {
         var prefs = new SnapshotPreferences();
         var world = new GameFlowWorld();
@@ -111,7 +111,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void ALockedSkinIsNeverSelectedWhicheverButtonAsks()
+    public void A_locked_skin_is_never_selected_whichever_button_asks()
     {
         var player = new MenuPlayer(WithStars(100));
         GameController game = GameController.instance!;
@@ -137,7 +137,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void TheFocusReachesEveryButtonOfEveryPanelAndBackLeavesIt()
+    public void The_focus_reaches_every_button_of_every_panel_and_back_leaves_it()
     {
         var player = new MenuPlayer(WithStars(3));
         MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;
@@ -167,7 +167,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void EachWorldsGridHasOneButtonPerLevelSceneThatShips()
+    public void Each_worlds_grid_has_one_button_per_level_scene_that_ships()
     {
         var player = new MenuPlayer();
         LevelGrid[] grids = player.Runtime.FindObjectsOfType<LevelGrid>(includeInactive: true);
@@ -212,7 +212,7 @@ public class ShopAndMenuTests
     [InlineData("https://user:pw@example.org/", false)]
     [InlineData(" https://example.org", false)]
     [InlineData("", false)]
-    public void OnlyWebAddressesAreOpened(string url, bool opened)
+    public void Only_web_addresses_are_opened(string url, bool opened)
     {
         var player = new MenuPlayer();
         var links = (RecordingLinkOpener)player.Runtime.Links;
@@ -222,7 +222,7 @@ public class ShopAndMenuTests
     }
 
     [Fact]
-    public void AboutShowsItsLinksAndSoundAndExitWork()
+    public void About_shows_its_links_and_sound_and_exit_work()
     {
         var player = new MenuPlayer();
         MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;

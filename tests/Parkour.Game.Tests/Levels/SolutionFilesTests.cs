@@ -10,7 +10,7 @@ public class SolutionFilesTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevelHasASolution(string scene)
+    public void Every_level_has_a_solution(string scene)
     {
         string script = Path.Combine(ShippedContent.Root, "solutions", scene + ".txt");
         Assert.True(File.Exists(script), $"{scene} has no solution at {script}");

@@ -10,7 +10,7 @@ public class StarsAndFinishTests
     private static int Stars(TriggerLevel level) => level.Count<ZoomPulseStar>();
 
     [Fact]
-    public void ABotRunsThroughAStarAndThePlayerTakesItForExactlyOnePoint()
+    public void A_bot_runs_through_a_star_and_the_player_takes_it_for_exactly_one_point()
     {
         var level = new TriggerLevel(withBot: true);
         level.PutDown(level.Bot!, TriggerLevel.StarA);
@@ -23,7 +23,7 @@ public class StarsAndFinishTests
     }
 
     [Fact]
-    public void TwoStarsAndTheFinishSaveThreeAndShowThreeOutOfTwenty()
+    public void Two_stars_and_the_finish_save_three_and_show_three_out_of_twenty()
     {
         var level = new TriggerLevel();
         level.PutDown(level.Player, TriggerLevel.StarA);
@@ -42,7 +42,7 @@ public class StarsAndFinishTests
     }
 
     [Fact]
-    public void TheTotalAndTheBestAreSavedTogetherInOneSave()
+    public void The_total_and_the_best_are_saved_together_in_one_save()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Total", 10);
@@ -59,7 +59,7 @@ public class StarsAndFinishTests
     }
 
     [Fact]
-    public void TheStarTotalStopsAtTheLargestNumberInsteadOfWrapping()
+    public void The_star_total_stops_at_the_largest_number_instead_of_wrapping()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Total", int.MaxValue - 1);
@@ -80,7 +80,7 @@ public class StarsAndFinishTests
     [InlineData(9, 2, 9, false)] // worse: the best stays
     [InlineData(3, 2, 3, false)] // equal: not even written again
     [InlineData(2, 4, 5, true)]  // better: kept
-    public void TheFinishAddsTheWholeScoreToTheTotalAndKeepsOnlyABetterBest(int storedBest, int stars, int bestAfter, bool saved)
+    public void The_finish_adds_the_whole_score_to_the_total_and_keeps_only_a_better_best(int storedBest, int stars, int bestAfter, bool saved)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(TriggerLevel.Scene, storedBest);
@@ -97,7 +97,7 @@ public class StarsAndFinishTests
     }
 
     [Fact]
-    public void ABotCrossingTheFinishScoresNothingOpensNothingAndStopsRunning()
+    public void A_bot_crossing_the_finish_scores_nothing_opens_nothing_and_stops_running()
     {
         var level = new TriggerLevel(withBot: true);
         CharacterInputReader bot = level.Bot!.GetComponent<CharacterInputReader>()!;

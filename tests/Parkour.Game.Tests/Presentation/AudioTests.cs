@@ -30,7 +30,7 @@ public class AudioTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void LevelMusicPlaysATrackOfTheFolderAndOnlyWithSoundOn(bool sound)
+    public void Level_music_plays_a_track_of_the_folder_and_only_with_sound_on(bool sound)
     {
         var world = World(sound, MusicFolder("A.wav", "B.ogg", "notes.txt"));
         var music = world.Runtime.CreateObject("Camera").AddComponent<AudioManager>();
@@ -44,7 +44,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void WithNoTracksBothMusicPlayersStaySilentAndSaySoOnce()
+    public void With_no_tracks_both_music_players_stay_silent_and_say_so_once()
     {
         var world = World(true, MusicFolder());
         GameObject go = world.Runtime.CreateObject("Camera");
@@ -61,7 +61,7 @@ public class AudioTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SceneMusicFadesInByAFixedStepPerFrameAndFollowsTheSoundSetting(bool sound)
+    public void Scene_music_fades_in_by_a_fixed_step_per_frame_and_follows_the_sound_setting(bool sound)
     {
         var world = World(sound);
         var scene = world.Runtime.CreateObject("Camera").AddComponent<SoundController>();
@@ -77,7 +77,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void EffectsAnswerRunEventsAndClicksOnTheirOwnVoices()
+    public void Effects_answer_run_events_and_clicks_on_their_own_voices()
     {
         var world = World(true);
         var sounds = world.Runtime.CreateObject("Sound Effects").AddComponent<GameSounds>();
@@ -94,7 +94,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void WithSoundOffAShippedLevelIsSilentThroughJumpsStarsAndClicks()
+    public void With_sound_off_a_shipped_level_is_silent_through_jumps_stars_and_clicks()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt(PreferenceKeys.Sound, 0);
@@ -120,7 +120,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void TheRunnerHopsWhenItJumpsAndThudsWhenItLands()
+    public void The_runner_hops_when_it_jumps_and_thuds_when_it_lands()
     {
         var level = new Parkour.Game.Tests.Control.TemplateLevel();
         level.Box(-10f, -1f, 10f, 0f, "Floor");

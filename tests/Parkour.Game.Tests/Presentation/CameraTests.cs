@@ -58,7 +58,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void LevelSpawnsTheSelectedRunnerAndTheStartMovePutsTheCameraBehindIt()
+    public void Level_spawns_the_selected_runner_and_the_start_move_puts_the_camera_behind_it()
     {
         var level = new Level("W1L1");
 
@@ -73,7 +73,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void RaceSceneAlsoCreatesCountdownTwoBotsJoystickAndPausePanelOnce()
+    public void Race_scene_also_creates_countdown_two_bots_joystick_and_pause_panel_once()
     {
         var level = new Level("W3L1");
 
@@ -87,7 +87,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheFollowTargetIsThePlayerEvenWhenATaggedBotWasFoundFirst()
+    public void The_follow_target_is_the_player_even_when_a_tagged_bot_was_found_first()
     {
         var level = new Level("W1L2", botPlacedFirst: true);
         Assert.Same(level.SceneBot, level.World.Runtime.FindWithTag("Player"));
@@ -96,7 +96,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void AnUnknownSkinPlaysAsTheDefaultRunnerAndAMissingControllerSpawnsTovikToo()
+    public void An_unknown_skin_plays_as_the_default_runner_and_a_missing_controller_spawns_tovik_too()
     {
         var level = new Level("W1L1");
         GameController.instance!.characterName = "IronMan";
@@ -113,7 +113,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void FollowClosesAShareOfTheDistancePerSecondAndTheSizeStepsTowardItsTarget()
+    public void Follow_closes_a_share_of_the_distance_per_second_and_the_size_steps_toward_its_target()
     {
         var level = new Level("W1L1");
         BasicCameraTracker tracker = level.Tracker;
@@ -136,7 +136,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ZeroSizeStepFreezesTheSizeAndALostTargetStopsTheFollowOnly()
+    public void Zero_size_step_freezes_the_size_and_a_lost_target_stops_the_follow_only()
     {
         var level = new Level("W1L1");
         BasicCameraTracker tracker = level.Tracker;
@@ -153,7 +153,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void CameraStartTogglesTheSkyRotatorSoOneAlreadyRunningIsSwitchedOff()
+    public void Camera_start_toggles_the_sky_rotator_so_one_already_running_is_switched_off()
     {
         var fresh = new Level("W1L1");
         SkyboxRotator added = fresh.Tracker.GetComponent<SkyboxRotator>()!;
@@ -165,7 +165,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void SkyAngleIsTimeSinceStartTimesTheRate()
+    public void Sky_angle_is_time_since_start_times_the_rate()
     {
         var level = new Level("W1L1");
         Skybox sky = level.World.Runtime.CreateObject("Sky").AddComponent<Skybox>();

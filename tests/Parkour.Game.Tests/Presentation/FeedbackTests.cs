@@ -7,7 +7,7 @@ namespace Parkour.Game.Tests.Presentation;
 public class FeedbackTests
 {
     [Fact]
-    public void AStarSparklesAsItGoesTheFinishThrowsConfettiAndTheCornerCountsOnlyStars()
+    public void A_star_sparkles_as_it_goes_the_finish_throws_confetti_and_the_corner_counts_only_stars()
     {
         var run = ShippedContent.NewRun();
         run.Boot("W1L1");
@@ -34,7 +34,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void ThePlayersDeathTintsTheScreenForAMoment()
+    public void The_players_death_tints_the_screen_for_a_moment()
     {
         var run = ShippedContent.NewRun();
         run.Boot("W1L1");

@@ -38,7 +38,7 @@ public class RenderInterpolationTests
     [InlineData(0.25f)]
     [InlineData(0.5f)]
     [InlineData(0.75f)]
-    public void InterpolatedVisualsSitBetweenTheLastTwoStepPoses(float share)
+    public void Interpolated_visuals_sit_between_the_last_two_step_poses(float share)
     {
         var (rt, mover, visual, _) = Rig(Interp.Interpolate, new Vec3(5f, 2f, 0f), 20f);
         mover.PerStep = new Vec3(0.5f, 0f, 0f);
@@ -52,7 +52,7 @@ public class RenderInterpolationTests
     }
 
     [Fact]
-    public void ExtrapolatedVisualsRunAheadAlongTheLastStep()
+    public void Extrapolated_visuals_run_ahead_along_the_last_step()
     {
         var (rt, mover, visual, _) = Rig(Interp.Extrapolate, Vec3.zero);
         mover.PerStep = new Vec3(0f, 0.5f, 0f);
@@ -68,7 +68,7 @@ public class RenderInterpolationTests
     [InlineData(Interp.None)]
     [InlineData(Interp.Interpolate)]
     [InlineData(Interp.Extrapolate)]
-    public void ATeleportIsDrawnAtTheNewPlaceAtOnce(Interp mode)
+    public void A_teleport_is_drawn_at_the_new_place_at_once(Interp mode)
     {
         var (rt, mover, visual, _) = Rig(mode, Vec3.zero);
         rt.Frame(0.02f);
@@ -80,7 +80,7 @@ public class RenderInterpolationTests
     }
 
     [Fact]
-    public void ItStartsFromTheMoversOwnPoseNotFromTheOrigin()
+    public void It_starts_from_the_movers_own_pose_not_from_the_origin()
     {
         // half a unit from the origin (no teleport) and turned: nothing sweeps or turns in on the first frames
         var (rt, _, visual, interp) = Rig(Interp.Interpolate, new Vec3(0.6f, 0f, 0f), 90f);
@@ -93,7 +93,7 @@ public class RenderInterpolationTests
     }
 
     [Fact]
-    public void OnTheMoverItselfOnlyTheDrawingIsSmoothed()
+    public void On_the_mover_itself_only_the_drawing_is_smoothed()
     {
         var (rt, mover, self, _) = Rig(Interp.Interpolate, Vec3.zero, onItself: true);
         mover.PerStep = new Vec3(0.5f, 0f, 0f);
@@ -107,7 +107,7 @@ public class RenderInterpolationTests
     }
 
     [Fact]
-    public void WithoutAMoverItSaysSoAndStops()
+    public void Without_a_mover_it_says_so_and_stops()
     {
         var rt = new Runtime();
         var log = new LogCapture();

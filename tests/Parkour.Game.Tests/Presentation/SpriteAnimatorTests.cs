@@ -36,7 +36,7 @@ public class SpriteAnimatorTests
     private static float Signed(float d) => d > 180f ? d - 360f : d;
 
     [Fact]
-    public void RunningLeftMirrorsTheBodyAndStoppingKeepsItFacingLeft()
+    public void Running_left_mirrors_the_body_and_stopping_keeps_it_facing_left()
     {
         var b = new Body(TemplateLevel.StandingAt(0f));
         b.Level.Frames(10);
@@ -54,7 +54,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void TheBodyStandsOnTheCapsulesFeet()
+    public void The_body_stands_on_the_capsules_feet()
     {
         var b = new Body(TemplateLevel.StandingAt(2f));
         b.Level.Frames(30);
@@ -67,7 +67,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void OnASlopeRisingToTheRightTheBodyTiltsBy30DegreesStepByStep()
+    public void On_a_slope_rising_to_the_right_the_body_tilts_by_30_degrees_step_by_step()
     {
         var b = new Body(new Vec3(0f, 3f, 0f), level =>
         {
@@ -90,7 +90,7 @@ public class SpriteAnimatorTests
     [Theory]
     [InlineData(true, 1f, 1f)]    // wall on the right: side normal points left, the body faces it
     [InlineData(false, -1f, -1f)] // wall on the left
-    public void AgainstAWallTheBodyFacesTheWall(bool wallOnRight, float facing, float directionX)
+    public void Against_a_wall_the_body_faces_the_wall(bool wallOnRight, float facing, float directionX)
     {
         float x = wallOnRight ? 0.26f : -0.26f;
         var b = new Body(new Vec3(0f, 4f, 0f), level =>
@@ -107,7 +107,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void ARespawnFarAwayShowsTheBodyThereAtOnce()
+    public void A_respawn_far_away_shows_the_body_there_at_once()
     {
         var b = new Body(TemplateLevel.StandingAt(0f));
         b.Level.Frames(20);
@@ -118,7 +118,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void BetweenPhysicsStepsTheBodyIsDrawnBetweenTheirPoses()
+    public void Between_physics_steps_the_body_is_drawn_between_their_poses()
     {
         var b = new Body(TemplateLevel.StandingAt(0f));
         b.Level.Pad.Horizontal = 1f;
@@ -130,7 +130,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void AtSixtyFramesOverFiftyStepsTheRunningBodyMovesEvenlyEveryFrame()
+    public void At_sixty_frames_over_fifty_steps_the_running_body_moves_evenly_every_frame()
     {
         var b = new Body(TemplateLevel.StandingAt(-20f));
         b.Level.Pad.Horizontal = 1f;
@@ -151,7 +151,7 @@ public class SpriteAnimatorTests
     [InlineData("WallStick", "WallSlide")]  // the template's own table
     [InlineData("SuperJump", "JumpSide")]   // a near name
     [InlineData("Teleporting", "Idle")]     // nothing near: the body's default clip
-    public void AStateWithoutAClipShowsANearOneAndSaysSoOnce(string state, string shown)
+    public void A_state_without_a_clip_shows_a_near_one_and_says_so_once(string state, string shown)
     {
         var b = new Body(TemplateLevel.StandingAt(0f));
         b.Level.Frames(2);
@@ -164,7 +164,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void APrefixPicksThePrefixedClipAndNeverTheBareOne()
+    public void A_prefix_picks_the_prefixed_clip_and_never_the_bare_one()
     {
         var rt = new Runtime();
         GameObject body = rt.CreateObject("Body");
@@ -182,7 +182,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void WithoutItsCharacterItSaysSoOnceAndStops()
+    public void Without_its_character_it_says_so_once_and_stops()
     {
         var rt = new Runtime();
         var log = new LogCapture();
@@ -198,7 +198,7 @@ public class SpriteAnimatorTests
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void EverySkinHasAClipForEveryStateAndWearsItsOwnLook(string look)
+    public void Every_skin_has_a_clip_for_every_state_and_wears_its_own_look(string look)
     {
         var level = new TemplateLevel();
         GameObject body = level.Runner("Characters/Looks/" + look, Vec3.zero);
@@ -218,7 +218,7 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
-    public void SkinsDifferInLook()
+    public void Skins_differ_in_look()
     {
         var level = new TemplateLevel();
         string Signature(string look)
@@ -232,7 +232,7 @@ public class SpriteAnimatorTests
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void EveryRunnerTemplateWearsItsOwnLookAndAnimates(string skin)
+    public void Every_runner_template_wears_its_own_look_and_animates(string skin)
     {
         var level = new TemplateLevel();
         level.Box(-10f, -1f, 10f, 0f, "Floor");

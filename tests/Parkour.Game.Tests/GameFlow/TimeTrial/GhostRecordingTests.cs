@@ -15,7 +15,7 @@ public sealed class GhostRecordingTests
     }
 
     [Fact]
-    public void ASavedRunReadsBackPoseForPose()
+    public void A_saved_run_reads_back_pose_for_pose()
     {
         GhostRecording run = ARun();
         GhostRecording? back = GhostRecording.Parse(run.Serialize(), out string? problem);
@@ -27,7 +27,7 @@ public sealed class GhostRecordingTests
     }
 
     [Fact]
-    public void EveryTruncationAndEveryFlippedByteIsRefused()
+    public void Every_truncation_and_every_flipped_byte_is_refused()
     {
         byte[] whole = ARun(8).Serialize();
         for (int cut = 0; cut < whole.Length; cut++)
@@ -42,7 +42,7 @@ public sealed class GhostRecordingTests
     }
 
     [Fact]
-    public void ARunPastTheLimitIsMarkedTooLongToKeep()
+    public void A_run_past_the_limit_is_marked_too_long_to_keep()
     {
         var run = new GhostRecording();
         for (int i = 0; i <= GhostRecording.MaximumSteps; i++) run.Add(new GhostPose(Vec3.zero, false, "Run"));

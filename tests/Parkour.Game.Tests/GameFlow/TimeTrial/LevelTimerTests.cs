@@ -22,7 +22,7 @@ public sealed class LevelTimerTests
     }
 
     [Fact]
-    public void APauseStopsTheClockAndTheFinishFreezesIt()
+    public void A_pause_stops_the_clock_and_the_finish_freezes_it()
     {
         var (world, timer, _) = Level(race: false);
         world.RunSeconds(1f);
@@ -43,7 +43,7 @@ public sealed class LevelTimerTests
     }
 
     [Fact]
-    public void InARaceTheClockStartsAtGo()
+    public void In_a_race_the_clock_starts_at_go()
     {
         var (world, timer, race) = Level(race: true);
         world.RunSeconds(1f);

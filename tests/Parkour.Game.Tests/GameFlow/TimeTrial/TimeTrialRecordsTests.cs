@@ -21,7 +21,7 @@ public sealed class TimeTrialRecordsTests : IDisposable
     }
 
     [Fact]
-    public void OnlyAFasterTimeReplacesTheBestAndEveryKeptOneIsSaved()
+    public void Only_a_faster_time_replaces_the_best_and_every_kept_one_is_saved()
     {
         TimeTrialRecords records = Open();
         Assert.Null(records.BestCentiseconds("W1L1"));
@@ -38,7 +38,7 @@ public sealed class TimeTrialRecordsTests : IDisposable
     }
 
     [Fact]
-    public void TheGhostSwitchIsKept()
+    public void The_ghost_switch_is_kept()
     {
         Assert.True(Open().GhostEnabled);
         Open().SetGhostEnabled(false);
@@ -52,7 +52,7 @@ public sealed class TimeTrialRecordsTests : IDisposable
     /// before the rename (old file plus a torn temporary one), or after the rename (the new file alone).
     /// </summary>
     [Fact]
-    public void KillAtAnyPointOfASaveLeavesTheOldBestOrTheNewOneWhole()
+    public void Kill_at_any_point_of_a_save_leaves_the_old_best_or_the_new_one_whole()
     {
         Open().OfferTime("W1L1", 1200);
         byte[] oldFile = File.ReadAllBytes(FilePath);
@@ -80,7 +80,7 @@ public sealed class TimeTrialRecordsTests : IDisposable
     [InlineData("{\"version\": 1, \"best\": {\"../prefs\": 5}}")]
     [InlineData("{\"version\": 1, \"ghost\": 1}")]
     [InlineData("[1, 2]")]
-    public void AnUnreadableFileIsSetAsideReportedOnceAndPlayGoesOnWithNone(string text)
+    public void An_unreadable_file_is_set_aside_reported_once_and_play_goes_on_with_none(string text)
     {
         File.WriteAllText(FilePath, text);
         TimeTrialRecords records = Open();
@@ -98,7 +98,7 @@ public sealed class TimeTrialRecordsTests : IDisposable
     }
 
     [Fact]
-    public void TheStarProgressNeverSharesTheFile()
+    public void The_star_progress_never_shares_the_file()
     {
         var prefs = new FilePreferences(m_Folder, new Logger(() => 0f));
         prefs.SetInt("W1L1", 19);
@@ -117,9 +117,9 @@ public sealed class TimeTrialRecordsTests : IDisposable
     [InlineData(6000, "1:00.00")]
     [InlineData(65432, "10:54.32")]
     [InlineData(-3, "0:00.00")]
-    public void TimesReadAsMinutesSecondsAndHundredths(int centiseconds, string text)
+    public void Times_read_as_minutes_seconds_and_hundredths(int centiseconds, string text)
         => Assert.Equal(text, LevelTimeText.Format(centiseconds));
 
     [Fact]
-    public void StepsBecomeHundredthsWithoutDrift() => Assert.Equal(60000, LevelTimeText.Centiseconds(30000, 0.02f));
+    public void Steps_become_hundredths_without_drift() => Assert.Equal(60000, LevelTimeText.Centiseconds(30000, 0.02f));
 }
