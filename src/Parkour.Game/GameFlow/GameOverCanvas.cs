@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Input;
 
@@ -11,7 +12,6 @@ namespace Parkour.Game.GameFlow;
 public sealed class GameOverCanvas : Component
 {
     public const float HideDelayAfterRevive = 1f;
-    public const string ReviveEvent = "revive";
 
     /// <summary>The revive button.</summary>
     public GameObject? rewButton;
@@ -75,7 +75,7 @@ public sealed class GameOverCanvas : Component
         m_Revived = true;
         if (GameController.instance != null) GameController.instance.lifes = GameController.LivesAfterRevive;
         ReleasePlayer();
-        Runtime.Reports.Raise(ReviveEvent);
+        Runtime.Reports.Raise(RunEventKind.Revive);
         Invoke(Hide, HideDelayAfterRevive);
     }
 

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using System.Globalization;
 using Parkour.Engine;
 
@@ -21,12 +22,7 @@ public sealed class RespawnPointSetter : Component
         InSceneLevelSwitcher? switcher = InSceneLevelSwitcher.Get(Runtime);
         if (switcher == null || switcher.m_CurrentIndex == m_Index) return;
         switcher.m_CurrentIndex = m_Index;
-        Runtime.Reports.Raise(CheckpointEvents.Reached, Name);
+        Runtime.Reports.Raise(RunEventKind.Checkpoint, Name);
     }
 }
 
-/// <summary>Run event raised when a checkpoint becomes the respawn point (detail: its name).</summary>
-public static class CheckpointEvents
-{
-    public const string Reached = "checkpoint";
-}

@@ -28,7 +28,7 @@ public class ClimbingWallTests
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             var events = doc.RootElement.GetProperty("events").EnumerateArray()
                 .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
-            var abilities = events.Where(e => e.kind == AbilityRunEvents.Ability).Select(e => e.detail).ToList();
+            var abilities = events.Where(e => e.kind == RunEventKind.Ability).Select(e => e.detail).ToList();
             Assert.Contains("WallClimb", abilities);
             Assert.Contains("EdgeClimb", abilities);
             Assert.Contains(events, e => e.kind == RunEventKind.Star && e.detail == "Star 19");

@@ -11,15 +11,15 @@ public class WorldTwoSolutionTests
     {
         // The gauntlet is run clean: every hammer, spike, axe, laser and arrow dodged.
         { "W2L1", [], true },
-        { "W2L2", [LevelObjectRunEvents.Pressed + ":Gate button", LevelObjectRunEvents.Pressed + ":Lift button", LevelObjectRunEvents.Pressed + ":Wall button"], false },
-        { "W2L3", [LevelObjectRunEvents.Launch + ":Pad out", LevelObjectRunEvents.Launch + ":Pad home", LevelObjectRunEvents.Turn + ":Corner"], false },
+        { "W2L2", [RunEventKind.Pressed + ":Gate button", RunEventKind.Pressed + ":Lift button", RunEventKind.Pressed + ":Wall button"], false },
+        { "W2L3", [RunEventKind.Launch + ":Pad out", RunEventKind.Launch + ":Pad home", RunEventKind.Turn + ":Corner"], false },
         // Lasers, the wrecking ball and the arrows dodged, the wall passed by the teleport door.
-        { "W2L4", [LevelObjectRunEvents.Teleport + ":Door"], true },
+        { "W2L4", [RunEventKind.Teleport + ":Door"], true },
         // Every moving platform ridden without a fall; the buttons made the bridges.
-        { "W2L5", [LevelObjectRunEvents.Pressed + ":Turn button", LevelObjectRunEvents.Pressed + ":Grow button"], true },
+        { "W2L5", [RunEventKind.Pressed + ":Turn button", RunEventKind.Pressed + ":Grow button"], true },
         // The crate from the chute holds the gate's button down; then the crossroads turns and the last pad flies.
-        { "W2L6", [LevelObjectRunEvents.Pressed + ":Crate button", LevelObjectRunEvents.Pressed + ":Gate button",
-                   LevelObjectRunEvents.Turn + ":Crossroads", LevelObjectRunEvents.Launch + ":Last pad"], true },
+        { "W2L6", [RunEventKind.Pressed + ":Crate button", RunEventKind.Pressed + ":Gate button",
+                   RunEventKind.Turn + ":Crossroads", RunEventKind.Launch + ":Last pad"], true },
     };
 
     [Theory]

@@ -208,8 +208,8 @@ public sealed class TimeTrialRunTests : IDisposable
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
         var events = doc.RootElement.GetProperty("events").EnumerateArray()
             .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
-        string? time = events.Where(e => e.kind == TimeTrialRunEvents.Time).Select(e => e.detail).SingleOrDefault();
-        bool best = events.Any(e => e.kind == TimeTrialRunEvents.NewBest);
+        string? time = events.Where(e => e.kind == RunEventKind.Time).Select(e => e.detail).SingleOrDefault();
+        bool best = events.Any(e => e.kind == RunEventKind.NewBest);
         return new Run(time, best, events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail!).ToList(),
             log.Infos.ToList(), runner, ghost,
             doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetRawText()).ToList(), bodies);

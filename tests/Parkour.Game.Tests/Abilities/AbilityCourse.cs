@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Abilities;
 using Parkour.Game.Collision;
@@ -47,7 +48,7 @@ internal sealed class AbilityCourse
     public float Now => Runtime.Clock.FixedTime;
 
     /// <summary>Module names in the order they started, from the run report.</summary>
-    public List<string> Started() => Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToList();
+    public List<string> Started() => Runtime.Reports.Events.Where(e => e.Kind == RunEventKind.Ability).Select(e => e.Detail).ToList();
 
     public void Frames(int n = 1) => Level.Frames(n);
 

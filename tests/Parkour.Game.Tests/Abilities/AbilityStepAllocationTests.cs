@@ -15,7 +15,8 @@ public class AbilityStepAllocationTests
 
     private static void AssertSteady(AbilityCourse course, string module)
     {
-        course.Frames(10);
+        // Long enough under way that one-time work (first calls, tier-up of hot methods) is behind us.
+        course.Frames(30);
         Assert.Equal(module, course.RunningName);
         long bytes = AllocatedOver(course, 20);
         Assert.Equal(module, course.RunningName);

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Abilities;
 using Parkour.Game.Control;
@@ -223,7 +224,7 @@ public class AbilityManagerTests
     {
         var rig = WithModules(ScriptedModule.Template("Dash", 3), ScriptedModule.Template("Crouch", 1));
         ScriptedModule dash = Module(rig, "Dash"), crouch = Module(rig, "Crouch");
-        string[] Events() => rig.Runtime.Reports.Events.Where(e => e.Kind == AbilityRunEvents.Ability).Select(e => e.Detail).ToArray();
+        string[] Events() => rig.Runtime.Reports.Events.Where(e => e.Kind == RunEventKind.Ability).Select(e => e.Detail).ToArray();
 
         crouch.Applicable = true;
         rig.Frames(3);

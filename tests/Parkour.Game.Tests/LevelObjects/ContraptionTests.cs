@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.LevelObjects;
 using Parkour.Game.Tests.Control;
@@ -61,7 +62,7 @@ public class ContraptionTests
         button.CanBeReleased = false;
         button.Pressed();
         level.Frames(10);
-        Assert.Contains(level.Runtime.Reports.Events, e => e.Kind == LevelObjectRunEvents.Pressed && e.Detail == "Button");
+        Assert.Contains(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Pressed && e.Detail == "Button");
         button.Released();
         level.Frames(10);
         Assert.Equal(-0.1f, button.Toggle!.Transform.Position.y - button.StartPosition.y, 3);

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.LevelObjects;
@@ -53,7 +54,7 @@ public class TurnAndLaunchTests
         Assert.Equal(expected, t.Yaw, 2);
         Assert.Equal(0.5f, t.Player.Transform.Position.z, 5); // in the turn point's play plane
         Assert.False(t.PlayerController.IsMovementLocked());
-        Assert.Contains(t.Level.Runtime.Reports.Events, e => e.Kind == LevelObjectRunEvents.Turn);
+        Assert.Contains(t.Level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Turn);
     }
 
     [Fact]
@@ -106,7 +107,7 @@ public class TurnAndLaunchTests
         Assert.False(launch.m_IsLaunching);
         Assert.Equal(goal.Transform.Position, player.Transform.Position);
         Assert.InRange(apex, 4.5f, 5.1f);
-        Assert.Contains(level.Runtime.Reports.Events, e => e.Kind == LevelObjectRunEvents.Launch);
+        Assert.Contains(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Launch);
     }
 
     [Fact]
@@ -137,7 +138,7 @@ public class TurnAndLaunchTests
         GameObject player = level.Runner("Characters/Tovik", TemplateLevel.StandingAt(0f));
         level.Frames(5);
         Assert.Equal(20f, player.Transform.Position.x, 2);
-        Assert.Contains(level.Runtime.Reports.Events, e => e.Kind == LevelObjectRunEvents.Teleport);
+        Assert.Contains(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Teleport);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
@@ -35,8 +36,8 @@ public class PauseAndReviveTests
         Assert.False(pause.menuBeingShown);
         Assert.False(pause.pauseMenu.ActiveSelf);
         Assert.Equal(1f, player.Runtime.Clock.TimeScale);
-        Assert.Equal([MenuRunEvents.Pause, MenuRunEvents.Resume],
-            player.Runtime.Reports.Events.Where(e => e.Kind is MenuRunEvents.Pause or MenuRunEvents.Resume).Select(e => e.Kind));
+        Assert.Equal([RunEventKind.Pause, RunEventKind.Resume],
+            player.Runtime.Reports.Events.Where(e => e.Kind is RunEventKind.Pause or RunEventKind.Resume).Select(e => e.Kind));
     }
 
     [Fact]
@@ -155,7 +156,7 @@ public class PauseAndReviveTests
         Assert.NotNull(player.Runtime.Find(StandInRewardedAds.ViewName));
         player.Run.RunSeconds(5.2f); // the advertisement's countdown
         Assert.Equal(GameController.LivesAfterRevive, GameController.instance!.lifes);
-        Assert.Single(player.Runtime.Reports.Events, e => e.Kind == GameOverCanvas.ReviveEvent);
+        Assert.Single(player.Runtime.Reports.Events, e => e.Kind == RunEventKind.Revive);
         Assert.Equal("AdClose", player.Focused);
         player.Submit();
         Assert.Null(player.Runtime.Find(StandInRewardedAds.ViewName));
@@ -183,7 +184,7 @@ public class PauseAndReviveTests
         Assert.Equal(0, GameController.instance!.lifes);
         Assert.NotNull(player.Runtime.FindObjectOfType<GameOverCanvas>());
         Assert.False(ReviveButton(player).ActiveSelf);
-        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == GameOverCanvas.ReviveEvent);
+        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == RunEventKind.Revive);
 
         player.Run.RunSeconds(AdControl.RetrySeconds);
         Assert.True(ReviveButton(player).ActiveSelf);

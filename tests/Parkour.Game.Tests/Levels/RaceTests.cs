@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
@@ -65,7 +66,7 @@ public class RaceTests
         EndLevelUI screen = Assert.Single(level.Runtime.FindObjectsOfType<EndLevelUI>());
         Assert.Equal(place, screen.pos!.Text);
         Assert.Equal(shownScore + "/20", screen.score!.Text);
-        Assert.Equal(place[1..], level.Runtime.Reports.Events.Single(e => e.Kind == RaceRunEvents.Place).Detail);
+        Assert.Equal(place[1..], level.Runtime.Reports.Events.Single(e => e.Kind == RunEventKind.Place).Detail);
         // The star total and the best keep the whole score of the attempt.
         Assert.Equal(7, level.Prefs.GetInt(PreferenceKeys.Total));
     }
@@ -109,11 +110,11 @@ public class RaceTests
         }
         Assert.Equal(["3", "2", "1"], shown);
         Assert.True(furthest < 0.01f, $"a runner moved {furthest} before Go!");
-        Assert.DoesNotContain(rt.Reports.Events, e => e.Kind == RaceRunEvents.Go);
+        Assert.DoesNotContain(rt.Reports.Events, e => e.Kind == RunEventKind.Go);
 
         run.RunSeconds(0.1f);
         Assert.Equal("Go!", counter.Text);
-        Assert.Single(rt.Reports.Events, e => e.Kind == RaceRunEvents.Go);
+        Assert.Single(rt.Reports.Events, e => e.Kind == RunEventKind.Go);
         run.RunSeconds(0.15f);
         // The player at once, each bot after its reaction time of at most 0.12 s.
         Assert.All(all, r => Assert.True(r.started));

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
@@ -52,7 +53,7 @@ public class ShopAndMenuTests
         Assert.Equal(1, player.Run.Prefs.GetInt("Spiderman"));
         Assert.Equal(5, player.Run.Prefs.GetInt(PreferenceKeys.Total));
         Assert.Equal("5", player.Runtime.FindObjectOfType<ShopBehaviour>()!.stars!.Text);
-        Assert.Equal("Spiderman", player.Runtime.Reports.Events.Single(e => e.Kind == MenuRunEvents.Buy).Detail);
+        Assert.Equal("Spiderman", player.Runtime.Reports.Events.Single(e => e.Kind == RunEventKind.Buy).Detail);
         // The tile now offers Select where Buy was, and the focus stays there.
         Assert.Equal("Select", player.Focused);
         player.Submit();
@@ -78,7 +79,7 @@ public class ShopAndMenuTests
         Assert.Equal(9, GameController.instance!.totalStars);
         Assert.Equal(0, player.Run.Prefs.GetInt("Spiderman"));
         Assert.Equal("Buy", player.Focused);
-        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == MenuRunEvents.Buy);
+        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == RunEventKind.Buy);
     }
 
     [Theory]

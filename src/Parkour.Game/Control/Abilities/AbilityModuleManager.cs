@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Abilities;
 using Parkour.Game.Collision;
@@ -107,7 +108,7 @@ public sealed class AbilityModuleManager : Component
             a_Module.m_IsActive = true;
             a_Module.StartModuleImpl();
             // Scripted runs prove with these which abilities a level really asks for.
-            Runtime.Reports.Raise(AbilityRunEvents.Ability, a_Module.m_ModuleName);
+            Runtime.Reports.Raise(RunEventKind.Ability, a_Module.m_ModuleName);
         }
         m_CurrentlyUsedModule = a_Module;
     }

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using System.Globalization;
 using Parkour.Engine;
 
@@ -43,7 +44,7 @@ public sealed class CharacterSelector : Component
         // Too few stars: nothing happens.
         if (!game.BuyCharacter(characterName, price)) return;
         Runtime.FindObjectOfType<ShopBehaviour>()?.UpdateText();
-        Runtime.Reports.Raise(MenuRunEvents.Buy, characterName);
+        Runtime.Reports.Raise(RunEventKind.Buy, characterName);
         Refresh();
     }
 

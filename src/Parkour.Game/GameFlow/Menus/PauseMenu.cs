@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 
 namespace Parkour.Game.GameFlow.Menus;
@@ -57,7 +58,7 @@ public sealed class PauseMenu : Component
         menuBeingShown = true;
         pauseMenu?.SetActive(true);
         Clock.TimeScale = 0f;
-        Runtime.Reports.Raise(MenuRunEvents.Pause);
+        Runtime.Reports.Raise(RunEventKind.Pause);
     }
 
     public void Resume()
@@ -68,7 +69,7 @@ public sealed class PauseMenu : Component
         confirm?.SetActive(false);
         pauseMenu?.SetActive(false);
         Clock.TimeScale = 1f;
-        Runtime.Reports.Raise(MenuRunEvents.Resume);
+        Runtime.Reports.Raise(RunEventKind.Resume);
     }
 
     public void ChangeSound()

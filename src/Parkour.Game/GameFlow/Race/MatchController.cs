@@ -1,3 +1,4 @@
+using Parkour.Game;
 using System.Globalization;
 using Parkour.Engine;
 using Parkour.Game.Input;
@@ -33,7 +34,7 @@ public sealed class MatchController : Component, IRaceFinishCounter
         PlayerPlace = 0;
         started = true;
         timer?.GameObject.SetActive(true);
-        Runtime.Reports.Raise(RaceRunEvents.Go);
+        Runtime.Reports.Raise(RunEventKind.Go);
     }
 
     public void finishGame(bool isPlayer)
@@ -50,7 +51,7 @@ public sealed class MatchController : Component, IRaceFinishCounter
         {
             PlayerPlace = finished;
             finishGame(true);
-            Runtime.Reports.Raise(RaceRunEvents.Place, finished.ToString(CultureInfo.InvariantCulture));
+            Runtime.Reports.Raise(RunEventKind.Place, finished.ToString(CultureInfo.InvariantCulture));
         }
         return finished;
     }

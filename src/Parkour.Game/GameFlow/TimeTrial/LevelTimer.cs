@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow.Race;
@@ -79,7 +80,7 @@ public sealed class LevelTimer : Component
         ShowTime();
         int time = Centiseconds;
         string text = LevelTimeText.Format(time);
-        Runtime.Reports.Raise(TimeTrialRunEvents.Time, text);
+        Runtime.Reports.Raise(RunEventKind.Time, text);
         if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
         PreviousBest = m_Records.BestCentiseconds(m_Level);
         if (PreviousBest is { } best && best <= time) return;
@@ -87,7 +88,7 @@ public sealed class LevelTimer : Component
         m_Recording.Centiseconds = time;
         if (!m_Recording.Overflowed) SaveRecording();
         IsNewBest = m_Records.OfferTime(m_Level, time);
-        if (IsNewBest) Runtime.Reports.Raise(TimeTrialRunEvents.NewBest, text);
+        if (IsNewBest) Runtime.Reports.Raise(RunEventKind.NewBest, text);
     }
 
     private void Record()

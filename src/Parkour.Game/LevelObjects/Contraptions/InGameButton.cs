@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Contact = Parkour.Engine.Collision;
 
@@ -80,7 +81,7 @@ public sealed class InGameButton : Component
             if (cap.Position == down && !IsPressed)
             {
                 IsPressed = true;
-                Runtime.Reports.Raise(LevelObjectRunEvents.Pressed, Name);
+                Runtime.Reports.Raise(RunEventKind.Pressed, Name);
                 OnPressed.Invoke();
             }
         }

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 
@@ -36,7 +37,7 @@ public sealed class PlaneLaunchTrigger : Component
         m_StartTime = Clock.FrameTime;
         m_Character.LockMovement(true);
         m_CharacterStartPosition = m_Character.Transform.Position;
-        Runtime.Reports.Raise(LevelObjectRunEvents.Launch, Name);
+        Runtime.Reports.Raise(RunEventKind.Launch, Name);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 
@@ -32,6 +33,6 @@ public sealed class PlaneTeleportTrigger : Component
         m_Character!.SetPosition(m_Goal.Position);
         m_Character.GetCollider()?.ClearColPoints();
         if (m_ResetVelocityAfterTeleport) m_Character.GetCollider()?.SetVelocity(Vec2.zero);
-        Runtime.Reports.Raise(LevelObjectRunEvents.Teleport, Name);
+        Runtime.Reports.Raise(RunEventKind.Teleport, Name);
     }
 }

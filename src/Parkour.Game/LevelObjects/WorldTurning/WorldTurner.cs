@@ -1,3 +1,4 @@
+using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Control;
@@ -62,7 +63,7 @@ public sealed class WorldTurner : Component
         m_StartRotationY = Yaw(m_AxisTransform);
         m_EndRotationY = m_StartRotationY + a_Angle;
         m_Character.LockMovement(true);
-        Runtime.Reports.Raise(LevelObjectRunEvents.Turn, a_TriggerTransform.Name);
+        Runtime.Reports.Raise(RunEventKind.Turn, a_TriggerTransform.Name);
     }
 
     protected override void Update()
