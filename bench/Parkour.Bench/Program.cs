@@ -5,5 +5,24 @@ namespace Parkour.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Parkour.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|peer> <count>: a fixed number of steps,
+    // for an instruction count under valgrind --tool=callgrind (repeatable on a busy machine, unlike time).
+    public static void Main(string[] args)
+    {
+        if (args.Length == 3 && args[0] == "steps")
+        {
+            RunSteps(args[1], int.Parse(args[2]));
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void RunSteps(string what, int count)
+    {
+        var bench = new RunnerStepBench { Template = "Characters/Bot" };
+        bench.Setup();
+        Action step = what == "peer" ? bench.PeerStep : bench.OneStep;
+        for (int i = 0; i < count; i++) step();
+        Console.WriteLine($"{count} {what} steps");
+    }
 }

@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Parkour.Bench.Scenes;
 using Parkour.Engine;
 using Parkour.Game;
@@ -12,6 +16,8 @@ namespace Parkour.Bench;
 /// capsule collider, moving-collider solver) in a level of a few hundred boxes. Each frame is exactly one
 /// step. The runner runs back and forth along the floor, jumping now and then, so the step sees walking,
 /// braking, turning, jumping and landing.
+/// The baseline is the peer: a Jitter2 dynamic capsule of the runner's size in the same level, moved by setting its
+/// velocity the same way and stepped at the same rate, so the ratio shows what our step costs against a plain rigid body.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -21,6 +27,9 @@ public class RunnerStepBench
     private Runtime m_Runtime = null!;
     private CharacterInputReader m_Reader = null!;
     private int m_Frame;
+    private World m_Peer = null!;
+    private RigidBody m_PeerCapsule = null!;
+    private int m_PeerFrame;
 
     [Params("Characters/Bot", "Characters/Tovik")]
     public string Template { get; set; } = "Characters/Bot";
@@ -51,6 +60,47 @@ public class RunnerStepBench
         }
         if (highest - lowest < 20f || !runner.GetComponent<ControlledCapsuleCollider>()!.IsGrounded() && runner.Transform.Position.y < 0f)
             throw new InvalidOperationException($"the runner is not running the level ({lowest}…{highest})");
+
+        SetupPeer();
+    }
+
+    private void SetupPeer()
+    {
+        m_Peer = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        BuildLevel((minX, minY, maxX, maxY) =>
+        {
+            RigidBody box = m_Peer.CreateRigidBody();
+            box.AddShape(new BoxShape(maxX - minX, maxY - minY, 2f));
+            box.Position = new JVector((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, 0f);
+            box.MotionType = MotionType.Static;
+        });
+        m_PeerCapsule = m_Peer.CreateRigidBody();
+        m_PeerCapsule.AddShape(new CapsuleShape(0.25f, 1.5f)); // the runner's capsule: radius 0.25, 2 high
+        m_PeerCapsule.Position = new JVector(10f, 1.02f, 0f);
+        m_PeerCapsule.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearY; // upright, in the level's plane
+        m_PeerCapsule.Friction = 0f;
+        m_PeerCapsule.DeactivationTime = TimeSpan.MaxValue; // a runner never sleeps
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 500; i++)
+        {
+            PeerStep();
+            lowest = MathF.Min(lowest, m_PeerCapsule.Position.X);
+            highest = MathF.Max(highest, m_PeerCapsule.Position.X);
+        }
+        if (highest - lowest < 10f || m_PeerCapsule.Position.Y < 0f)
+            throw new InvalidOperationException($"the peer capsule is not running the level ({lowest}…{highest})");
+    }
+
+    /// <summary>The peer: the same run and jump pattern, by velocity, one Jitter2 step.</summary>
+    [Benchmark(Baseline = true)]
+    public void PeerStep()
+    {
+        m_PeerFrame++;
+        JVector v = m_PeerCapsule.Velocity;
+        v.X = ((m_PeerFrame / 100) % 2 == 0 ? 1f : -1f) * 8f;
+        if (m_PeerFrame % 75 == 0) v.Y = 6f;
+        m_PeerCapsule.Velocity = v;
+        m_Peer.Step(Step, false);
     }
 
     [Benchmark]
@@ -79,14 +129,15 @@ public class RunnerStepBench
     }
 
     /// <summary>A floor of tiles, steps, floating platforms and walls: about three hundred boxes.</summary>
-    private static void BuildLevel(Runtime runtime)
+    private static void BuildLevel(Runtime runtime) => BuildLevel((minX, minY, maxX, maxY) =>
     {
-        void Box(float minX, float minY, float maxX, float maxY)
-        {
-            GameObject go = runtime.CreateObject("Box");
-            go.Transform.Position = new Vec3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, 0f);
-            go.AddComponent<BoxCollider>().Size = new Vec3(maxX - minX, maxY - minY, 2f);
-        }
+        GameObject go = runtime.CreateObject("Box");
+        go.Transform.Position = new Vec3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, 0f);
+        go.AddComponent<BoxCollider>().Size = new Vec3(maxX - minX, maxY - minY, 2f);
+    });
+
+    private static void BuildLevel(Action<float, float, float, float> Box)
+    {
 
         for (int i = -100; i < 100; i++) Box(i, -1f, i + 1f, 0f);               // 200 floor tiles
         for (int i = 0; i < 60; i++) Box(i * 3f - 90f, 6f, i * 3f - 88.5f, 6.5f); // floating platforms

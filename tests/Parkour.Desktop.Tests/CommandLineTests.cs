@@ -10,7 +10,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(new[]
         {
             "--scene", "W2L4", "--headless", "--frames", "120", "--input-script", "a.txt",
-            "--report", "r.json", "--data-dir", "d", "--no-ad-fill", "--no-ghost",
+            "--report", "r.json", "--data-dir", "d", "--no-ad-fill", "--no-ghost", "--until-end", "--unpaced",
         });
         Assert.Equal("W2L4", o.Scene);
         Assert.True(o.Headless);
@@ -20,6 +20,8 @@ public class CommandLineTests
         Assert.Equal("d", o.DataDir);
         Assert.True(o.NoAdFill);
         Assert.True(o.NoGhost);
+        Assert.True(o.UntilEnd);
+        Assert.True(o.Unpaced);
         Assert.Null(o.Screenshot);
         Assert.Equal("out", CommandLine.Parse(["--frames-dir", "out"]).FramesDir);
     }

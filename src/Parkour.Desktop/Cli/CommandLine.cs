@@ -8,6 +8,8 @@ public sealed record CommandLineOptions
     public string? Scene { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+    public bool UntilEnd { get; init; }
+    public bool Unpaced { get; init; }
     public string? InputScript { get; init; }
     public string? Screenshot { get; init; }
     public string? FramesDir { get; init; }
@@ -29,6 +31,8 @@ public static class CommandLine
         "  --scene NAME          boot, then load NAME instead of \"MainMenu\" (W<a>L<b> sets up that level)\n" +
         "  --headless            no window, no sound; every frame advances 1/60 s\n" +
         "  --frames N            quit after N frames\n" +
+        "  --until-end           quit after the frame the level is finished or the game is over\n" +
+        "  --unpaced             window: no frame cap or vsync; print the drawn frame times when the run ends\n" +
         "  --input-script FILE   scripted input: '<seconds> down|up <control>' or '<seconds> click <object>'\n" +
         "  --screenshot FILE     save the last drawn frame as PNG (window mode)\n" +
         "  --frames-dir DIR      save every drawn frame as DIR/frame_00001.png, ...; frames then cover 1/60 s each\n" +
@@ -54,6 +58,8 @@ public static class CommandLine
                 "--scene" => o with { Scene = Value(args, ref i) },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = Count(a, Value(args, ref i)) },
+                "--until-end" => o with { UntilEnd = true },
+                "--unpaced" => o with { Unpaced = true },
                 "--input-script" => o with { InputScript = Value(args, ref i) },
                 "--screenshot" => o with { Screenshot = Value(args, ref i) },
                 "--frames-dir" => o with { FramesDir = Value(args, ref i) },

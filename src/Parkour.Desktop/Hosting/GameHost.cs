@@ -66,7 +66,7 @@ public static class GameHost
         try
         {
             Configure(runtime, options, contentRoot);
-            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir);
+            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir, options.Unpaced);
             var mixer = new ControlMixer(bindings);
             if (frontEnd is WindowFrontEnd window)
             {
@@ -89,12 +89,13 @@ public static class GameHost
             }
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, frontEnd, options.Frames);
+            RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd);
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
                 runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
 
             runtime.Prefs.Save();
+            if (frontEnd is WindowFrontEnd { Unpaced: true } unpaced) stderr.WriteLine(unpaced.FrameTimes.Summary());
             if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
             if (options.Report != null)
             {
@@ -138,12 +139,15 @@ public static class GameHost
         GameContent.Attach(runtime, contentRoot);
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, bool untilEnd)
     {
+        bool ended = false;
+        if (untilEnd) runtime.Reports.Raised += e => ended |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
         Boot(runtime);
         while (frames == null || runtime.Clock.FrameCount < frames.Value)
         {
-            if (frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
+            // The frame that ended the level runs whole, so its score is kept and its events reported.
+            if (ended || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
             runtime.Frame(frontEnd.NextFrameSeconds());
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);

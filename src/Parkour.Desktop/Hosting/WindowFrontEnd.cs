@@ -25,11 +25,14 @@ internal sealed class WindowFrontEnd : IFrontEnd
     private readonly RaylibAudioOutput m_Audio;
     private readonly bool m_SavingFrames;
 
-    public WindowFrontEnd(Runtime runtime, string? contentRoot, string? framesDir = null)
+    /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
+    public WindowFrontEnd(Runtime runtime, string? contentRoot, string? framesDir = null, bool unpaced = false)
     {
         m_Runtime = runtime;
+        Unpaced = unpaced;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(1280, 720, "Parkour");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(480, 270);
@@ -37,7 +40,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
         Raylib.SetExitKey(KeyboardKey.Null);
         // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+        Raylib.SetTargetFPS(unpaced ? 0 : refresh >= 30 ? refresh : 60);
         m_Assets = new Assets(contentRoot, runtime.Log);
         m_Renderer = new SceneRenderer(m_Assets) { FramesDir = framesDir };
         m_SavingFrames = framesDir != null;
@@ -81,7 +84,16 @@ internal sealed class WindowFrontEnd : IFrontEnd
         }
     }
 
-    public void AfterFrame(Runtime runtime) => m_Audio.Update(runtime);
+    public bool Unpaced { get; }
+
+    /// <summary>The drawn frames' times of an unpaced run.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
+    public void AfterFrame(Runtime runtime)
+    {
+        m_Audio.Update(runtime);
+        if (Unpaced) FrameTimes.FrameDrawn();
+    }
 
     public bool SaveScreenshot(string path, Runtime runtime)
     {

@@ -49,7 +49,7 @@ public class SolutionReplayTests
             int frames = (int)MathF.Ceiling((LastCommandSeconds(script) + SettleSeconds) * 60f);
             var stderr = new StringWriter();
             int exit = GameHost.Run([
-                "--headless", "--scene", scene, "--input-script", script, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+                "--headless", "--scene", scene, "--input-script", script, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--until-end",
                 "--report", report, "--data-dir", work, "--content", ShippedLevels.Root,
             ], null, TextWriter.Null, stderr);
             Assert.True(exit == GameHost.ExitOk, $"{scene}: exit {exit}\n{stderr}");
@@ -61,6 +61,8 @@ public class SolutionReplayTests
             Assert.Empty(events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail));
             Assert.DoesNotContain(events, e => e.kind == RunEventKind.GameOver);
             var finish = Assert.Single(events, e => e.kind == RunEventKind.Finish);
+            // --until-end: the run stops after the finishing frame instead of idling to its frame limit.
+            Assert.True(root.GetProperty("frames").GetInt32() < frames, $"{scene}: ran all {frames} frames past the finish");
             var used = events.Where(e => e.kind == Parkour.Game.RunEventKind.Ability).Select(e => e.detail).ToHashSet();
             foreach (string ability in s_AbilitiesUsed.GetValueOrDefault(scene, []))
                 Assert.True(used.Contains(ability), $"{scene}'s solution never uses {ability}; it used: {string.Join(", ", used)}");

@@ -92,6 +92,7 @@ internal static class ShapeQueries
         t = 0f;
         normal = default;
         point = default;
+        if (!MayTouchBox(l1, l2, r, ld, maxDist, h)) return false;
         if (!isRay && r > 0f)
         {
             float dist = DistanceMath.SegmentBox(l1, l2, h, out V3 onBox, r);
@@ -149,6 +150,39 @@ internal static class ShapeQueries
         point = s.Center + V3.Transform(core, s.Rotation);
         return true;
     }
+
+    /// <summary>Pad of the early test, far above the rounding of the exact one, so it never turns away a touch.</summary>
+    private const float c_MissPad = 1e-3f;
+
+    /// <summary>
+    /// Whether the query swept along ld may reach the box [-h, h] at all: a separating-axis test on the sweep direction
+    /// and two axes across it (on those the sweep moves nothing, so the query's shadow stays put). Most misses and grazes
+    /// end here, before any of the exact work; a false answer is always right.
+    /// </summary>
+    private static bool MayTouchBox(V3 l1, V3 l2, float r, V3 ld, float maxDist, V3 h)
+    {
+        float grow = r + c_MissPad;
+        float a1 = V3.Dot(l1, ld), a2 = V3.Dot(l2, ld);
+        float extent = BoxExtent(ld, h);
+        if (MathF.Min(a1, a2) - grow > extent) return false; // the box lies behind the start
+        if (MathF.Max(a1, a2) + maxDist + grow < -extent) return false; // or beyond the reach
+
+        V3 across = V3.Cross(ld, l2 - l1);
+        if (across.LengthSquared() < 1e-8f)
+            across = V3.Cross(ld, MathF.Abs(ld.X) < 0.6f ? V3.UnitX : V3.UnitY);
+        across = V3.Normalize(across);
+        if (Separated(across, l1, l2, grow, h)) return false;
+        return !Separated(V3.Cross(across, ld), l1, l2, grow, h);
+    }
+
+    private static bool Separated(V3 axis, V3 l1, V3 l2, float grow, V3 h)
+    {
+        float a1 = V3.Dot(l1, axis), a2 = V3.Dot(l2, axis);
+        float extent = BoxExtent(axis, h);
+        return MathF.Max(a1, a2) + grow < -extent || MathF.Min(a1, a2) - grow > extent;
+    }
+
+    private static float BoxExtent(V3 axis, V3 h) => MathF.Abs(axis.X) * h.X + MathF.Abs(axis.Y) * h.Y + MathF.Abs(axis.Z) * h.Z;
 
     private static bool SweepMesh(ColliderProxy s, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay,
         out float t, out V3 normal, out V3 point)

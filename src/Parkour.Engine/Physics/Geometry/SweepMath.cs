@@ -14,6 +14,9 @@ internal static class SweepMath
     /// <summary>How far (in distance along the sweep) a start may sit inside a surface and still count as touching it.</summary>
     public const float Skin = 1e-5f;
 
+    /// <summary>Slack of the bounds that skip out-of-reach edges and corners, far above rounding, so none that could be touched is skipped.</summary>
+    private const float ReachPad = 1e-3f;
+
     public static bool Sphere(V3 o, V3 d, V3 c, float r, ref float best, out V3 normal)
     {
         normal = default;
@@ -123,12 +126,16 @@ internal static class SweepMath
         if (r <= 0f) return false;
 
         // Near an edge or corner: the rounded box is the union of three face slabs, twelve edge cylinders and eight corner spheres.
+        // Only edges and corners within r of the path up to the best entry so far can be touched first.
+        float reach = float.IsPositiveInfinity(best) ? 1e6f : best;
+        V3 grow = new(r + ReachPad);
+        V3 near = V3.Min(o, o + d * reach) - grow, far = V3.Max(o, o + d * reach) + grow; // the path's bounds
         bool hit = false;
         for (int i = 0; i < 3; i++)
         {
-            V3 hi = h;
-            hi[i] += r;
-            if (!Slab(o, d, hi, out float t1, out float t2, out int a1) || a1 != i || t1 < -Skin || t2 < 0f) continue;
+            V3 slab = h;
+            slab[i] += r;
+            if (!Slab(o, d, slab, out float t1, out float t2, out int a1) || a1 != i || t1 < -Skin || t2 < 0f) continue;
             float t = MathF.Max(t1, 0f);
             if (t >= best) continue;
             best = t;
@@ -139,12 +146,15 @@ internal static class SweepMath
         for (int k = 0; k < 3; k++)
         {
             int i = (k + 1) % 3, j = (k + 2) % 3;
+            if (h[k] < near[k] || -h[k] > far[k]) continue;
             for (int si = -1; si <= 1; si += 2)
             for (int sj = -1; sj <= 1; sj += 2)
             {
+                float xi = si * h[i], xj = sj * h[j];
+                if (xi < near[i] || xi > far[i] || xj < near[j] || xj > far[j]) continue;
                 V3 a = default, b = default;
-                a[i] = b[i] = si * h[i];
-                a[j] = b[j] = sj * h[j];
+                a[i] = b[i] = xi;
+                a[j] = b[j] = xj;
                 a[k] = -h[k];
                 b[k] = h[k];
                 if (Cylinder(o, d, a, b, r, ref best, out V3 n, out float s)) { hit = true; normal = n; core = V3.Lerp(a, b, s); }
@@ -153,6 +163,7 @@ internal static class SweepMath
         for (int c = 0; c < 8; c++)
         {
             var v = new V3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
+            if (v.X < near.X || v.Y < near.Y || v.Z < near.Z || v.X > far.X || v.Y > far.Y || v.Z > far.Z) continue;
             if (Sphere(o, d, v, r, ref best, out V3 n)) { hit = true; normal = n; core = v; }
         }
         return hit;
