@@ -4,7 +4,7 @@ using Parkour.Engine;
 namespace Parkour.Game.GameFlow;
 
 /// <summary>The in-level corner display: stars taken in this attempt and the lives left.</summary>
-public sealed class AttemptDisplay : Component
+public sealed class AttemptDisplay : RunEventListener
 {
     public UIText? stars;
     public UIText? lives;
@@ -12,22 +12,10 @@ public sealed class AttemptDisplay : Component
     private int m_ShownStars = -1;
     private int m_ShownLives = -1;
     private bool m_Finished;
-    private Runtime? m_Heard;
 
     // The finish adds its bonus point to the score; the corner counts stars, so it leaves that point out.
-    protected override void OnEnable()
-    {
-        m_Heard = Runtime;
-        m_Heard.Reports.Raised += OnRunEvent;
-    }
 
-    protected override void OnDisable()
-    {
-        if (m_Heard != null) m_Heard.Reports.Raised -= OnRunEvent;
-        m_Heard = null;
-    }
-
-    private void OnRunEvent(RunEvent e)
+    protected override void OnRunEvent(RunEvent e)
     {
         if (e.Kind == RunEventKind.Finish) m_Finished = true;
     }

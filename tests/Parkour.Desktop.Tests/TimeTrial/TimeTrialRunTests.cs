@@ -3,8 +3,10 @@ using System.Text.Json;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine;
 using Parkour.Game;
+using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.TimeTrial;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Desktop.Tests.TimeTrial;
 
@@ -59,6 +61,37 @@ public sealed class TimeTrialRunTests : IDisposable
         Assert.Equal(38, prefs.GetInt(PreferenceKeys.Total));
         Assert.DoesNotContain("time", prefs.ToString(), StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("ghost", prefs.ToString(), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void The_ghost_wears_the_runners_body_see_through_and_plays_the_recorded_states_clip()
+    {
+        Run first = Play(ShippedLevels.SolutionOf(Scene));
+        // The clip the runner's own body showed for each state it held a while (so the body had caught up).
+        var clipOfState = new Dictionary<string, string>();
+        foreach ((int step, string state) in first.Bodies.RunnerStates)
+            if (step > 2 && first.Bodies.RunnerStates.GetValueOrDefault(step - 2) == state && first.Bodies.RunnerStates.GetValueOrDefault(step - 1) == state
+                && first.Bodies.RunnerClips.TryGetValue(step, out string? clip))
+                clipOfState[state] = clip;
+        Assert.Contains("Run", clipOfState.Values);
+        Assert.True(clipOfState.Count >= 3, string.Join(", ", clipOfState));
+
+        Run second = Play(SlowerSolution());
+        Assert.Empty(second.Errors);
+        Assert.NotEmpty(second.Bodies.GhostClips);
+        int compared = 0;
+        foreach ((int step, string shown) in second.Bodies.GhostClips)
+        {
+            if (!clipOfState.TryGetValue(first.Bodies.RunnerStates[step], out string? expected)) continue;
+            Assert.True(expected == shown, $"step {step} ({first.Bodies.RunnerStates[step]}): ghost plays '{shown}', the runner played '{expected}'");
+            compared++;
+        }
+        Assert.True(compared > 300, $"only {compared} steps compared");
+        Assert.Contains(second.Bodies.GhostClips.Values, c => c != "Run" && c != "Idle");
+        // Every part of the body at the ghost's alpha, and the flat sprite put away.
+        Assert.True(second.Bodies.GhostShapes > 10, $"{second.Bodies.GhostShapes} shapes");
+        Assert.Equal([0.4f], second.Bodies.GhostAlphas);
+        Assert.False(second.Bodies.GhostSpriteShown);
     }
 
     [Fact]
@@ -136,13 +169,23 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     private sealed record Run(string? Time, bool NewBest, List<string> Errors, List<string> Infos,
-        Dictionary<int, Vec3> RunnerSteps, Dictionary<int, Vec3>? GhostSteps, List<string> Events);
+        Dictionary<int, Vec3> RunnerSteps, Dictionary<int, Vec3>? GhostSteps, List<string> Events, BodyNotes Bodies);
+
+    /// <summary>What the runner's and the ghost's drawn bodies showed, step by step.</summary>
+    private sealed class BodyNotes
+    {
+        public readonly Dictionary<int, string> RunnerStates = new(), RunnerClips = new(), GhostClips = new();
+        public readonly SortedSet<float> GhostAlphas = new();
+        public int GhostShapes;
+        public bool GhostSpriteShown;
+    }
 
     private Run Play(string script, params string[] extra)
     {
         string report = Path.Combine(m_Data, "report.json");
         var runner = new Dictionary<int, Vec3>();
         Dictionary<int, Vec3>? ghost = null;
+        var bodies = new BodyNotes();
         var log = new LogCapture();
         var stderr = new StringWriter();
         int exit = GameHost.Run([
@@ -156,6 +199,7 @@ public sealed class TimeTrialRunTests : IDisposable
                 if (name != Scene) return;
                 var probe = runtime.CreateObject("Probe").AddComponent<PoseProbe>();
                 probe.Runner = runner;
+                probe.Bodies = bodies;
                 probe.SawGhost = () => ghost ??= new Dictionary<int, Vec3>();
             };
         }, TextWriter.Null, stderr);
@@ -168,7 +212,7 @@ public sealed class TimeTrialRunTests : IDisposable
         bool best = events.Any(e => e.kind == RunEventKind.NewBest);
         return new Run(time, best, events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail!).ToList(),
             log.Infos.ToList(), runner, ghost,
-            doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetRawText()).ToList());
+            doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetRawText()).ToList(), bodies);
     }
 
     /// <summary>Notes the runner's and the ghost's places at each counted step, after the clock moved them.</summary>
@@ -177,6 +221,7 @@ public sealed class TimeTrialRunTests : IDisposable
     {
         public Dictionary<int, Vec3> Runner = new();
         public Func<Dictionary<int, Vec3>> SawGhost = () => new();
+        public BodyNotes Bodies = new();
         private LevelTimer? m_Timer;
         private int m_LastStep;
 
@@ -186,7 +231,13 @@ public sealed class TimeTrialRunTests : IDisposable
             if (m_Timer == null || m_Timer.Steps == m_LastStep || m_Timer.Finished) return;
             m_LastStep = m_Timer.Steps;
             GameObject? player = PlayerLookup.FindHumanRunner(Runtime);
-            if (player != null) Runner[m_LastStep] = player.Transform.Position;
+            if (player != null)
+            {
+                Runner[m_LastStep] = player.Transform.Position;
+                Bodies.RunnerStates[m_LastStep] = player.GetComponent<CharacterControllerBase>()!.GetCurrentSpriteState();
+                SpriteAnimator? own = player.GetComponentInChildren<SpriteAnimator>();
+                if (own != null) Bodies.RunnerClips[m_LastStep] = own.PlayingClip;
+            }
             GhostRunner? ghost = m_Timer.Ghost;
             if (ghost != null && ghost.GameObject.ActiveSelf)
             {
@@ -196,6 +247,14 @@ public sealed class TimeTrialRunTests : IDisposable
                 Vec3 drawn = ghost.Transform.Position - new Vec3(0f, 0f, ghost.depthOffset);
                 Assert.Equal(ghost.Pose.Position, drawn);
                 SawGhost()[m_LastStep] = ghost.Pose.Position;
+                if (ghost.Body != null)
+                {
+                    Bodies.GhostClips[m_LastStep] = ghost.Body.GetComponent<AnimationPlayer>()!.CurrentClipName;
+                    ShapeRenderer[] shapes = ghost.Body.GetComponentsInChildren<ShapeRenderer>(includeInactive: true);
+                    Bodies.GhostShapes = shapes.Length;
+                    foreach (ShapeRenderer shape in shapes) Bodies.GhostAlphas.Add(shape.Color.a);
+                    Bodies.GhostSpriteShown |= ghost.look!.Enabled;
+                }
             }
         }
     }

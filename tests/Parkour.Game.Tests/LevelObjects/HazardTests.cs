@@ -281,6 +281,26 @@ public class HammerBotTests
         Assert.DoesNotContain(level.Log.Infos, l => l.StartsWith("Death by"));
     }
 
+    // Bots running in at full speed at every point of the hammer's cycle (about 2.4 s, here in 0.2 s
+    // steps): a late one must wait for the next lift, never run under the falling head.
+    [Theory]
+    [InlineData(0)] [InlineData(10)] [InlineData(20)] [InlineData(30)] [InlineData(40)] [InlineData(50)]
+    [InlineData(60)] [InlineData(70)] [InlineData(80)] [InlineData(90)] [InlineData(100)] [InlineData(110)]
+    public void A_race_bot_running_in_at_any_moment_of_the_cycle_passes_alive(int framesBeforeSetOff)
+    {
+        var level = new TemplateLevel();
+        level.Box(-40f, -1f, 30f, 0f);
+        level.Runtime.Instantiate("LevelObjects/Hazards/Hammer", Vec3.zero, Quat.identity);
+        // The level's run cue ends where the hammer's bot stop begins.
+        level.Trigger(-40f, 0f, -4.6f, 4f).AddComponent<Parkour.Game.Input.AI_InputDirection>().desiredInput = new Vec2(1f, 0f);
+        GameObject bot = level.Runner("Characters/Bot", TemplateLevel.StandingAt(-30f));
+        level.Frames(framesBeforeSetOff);
+        bot.GetComponent<Parkour.Game.Input.CharacterInputReader>()!.started = true;
+        level.Frames(300);
+        Assert.DoesNotContain(level.Log.Infos, l => l.StartsWith("Death by"));
+        Assert.True(bot.Transform.Position.x > 3f, $"the bot never passed: {bot.Transform.Position}");
+    }
+
 }
 
 public class GunTests

@@ -2,6 +2,7 @@ using Parkour.Game;
 using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow.Race;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 
@@ -26,6 +27,7 @@ public sealed class LevelTimer : Component
     private TimeTrialRecords? m_Records;
     private GameObject? m_Runner;
     private CharacterControllerBase? m_RunnerController;
+    private BodySlot? m_RunnerBody;
     private SpriteRenderer? m_RunnerLook;
     private float m_LastX;
     private bool m_FacingLeft;
@@ -95,14 +97,17 @@ public sealed class LevelTimer : Component
         {
             m_Runner = PlayerLookup.FindHumanRunner(Runtime);
             m_RunnerController = m_Runner?.GetComponent<CharacterControllerBase>();
+            m_RunnerBody = m_Runner?.GetComponentInChildren<BodySlot>();
             m_RunnerLook = m_Runner?.GetComponentInChildren<SpriteRenderer>();
             if (m_Runner == null) return;
             m_LastX = m_Runner.Transform.Position.x;
             m_Ghost?.Dress(m_Runner);
         }
         Vec3 p = m_Runner.Transform.Position;
-        // The ghost faces the way the runner's figure was drawn; without a figure, the way it last moved.
-        if (m_RunnerLook != null) m_FacingLeft = m_RunnerLook.FlipX;
+        // The ghost faces the way the runner's figure was drawn (its body's pivot is mirrored to face left);
+        // without a figure, the way it last moved.
+        if (m_RunnerBody?.Body != null) m_FacingLeft = m_RunnerBody.Transform.LocalScale.x < 0f;
+        else if (m_RunnerLook != null) m_FacingLeft = m_RunnerLook.FlipX;
         else if (p.x < m_LastX - 1e-4f) m_FacingLeft = true;
         else if (p.x > m_LastX + 1e-4f) m_FacingLeft = false;
         m_LastX = p.x;

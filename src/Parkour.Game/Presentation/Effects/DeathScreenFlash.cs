@@ -7,30 +7,17 @@ namespace Parkour.Game.Presentation;
 /// Tints the whole screen for a moment when the player's runner dies (not a bot's), fading out on game time,
 /// so a death reads even when the camera has already moved on to the respawn point.
 /// </summary>
-public sealed class DeathScreenFlash : Component
+public sealed class DeathScreenFlash : RunEventListener
 {
     public UIPanel? m_Panel;
     public Color m_Color = new(1f, 0.25f, 0.2f, 0.45f);
     public float m_Duration = 0.45f;
 
     private float m_Started = float.NegativeInfinity;
-    private Runtime? m_Heard;
 
     protected override void Start() => Show(1f);
 
-    protected override void OnEnable()
-    {
-        m_Heard = Runtime;
-        m_Heard.Reports.Raised += OnRunEvent;
-    }
-
-    protected override void OnDisable()
-    {
-        if (m_Heard != null) m_Heard.Reports.Raised -= OnRunEvent;
-        m_Heard = null;
-    }
-
-    private void OnRunEvent(RunEvent e)
+    protected override void OnRunEvent(RunEvent e)
     {
         if (e.Kind != RunEventKind.Death) return;
         GameObject? player = PlayerLookup.FindHumanRunner(Runtime);

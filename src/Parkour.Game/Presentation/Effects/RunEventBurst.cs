@@ -6,7 +6,7 @@ namespace Parkour.Game.Presentation;
 /// Bursts particles each time a run event of one kind is raised: its own emitter, or every emitter in the
 /// scene whose object's name starts with <see cref="m_BurstsNamed"/> (the finish arch's confetti).
 /// </summary>
-public sealed class RunEventBurst : Component
+public sealed class RunEventBurst : RunEventListener
 {
     public string m_Event = "";
     public ParticleBurst? m_Burst;
@@ -15,21 +15,7 @@ public sealed class RunEventBurst : Component
 
     private readonly List<ParticleBurst> m_Found = new();
 
-    private Runtime? m_Heard;
-
-    protected override void OnEnable()
-    {
-        m_Heard = Runtime;
-        m_Heard.Reports.Raised += OnRunEvent;
-    }
-
-    protected override void OnDisable()
-    {
-        if (m_Heard != null) m_Heard.Reports.Raised -= OnRunEvent;
-        m_Heard = null;
-    }
-
-    private void OnRunEvent(RunEvent e)
+    protected override void OnRunEvent(RunEvent e)
     {
         if (e.Kind != m_Event) return;
         m_Burst?.Emit(m_Count);
