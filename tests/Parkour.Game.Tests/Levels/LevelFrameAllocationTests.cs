@@ -28,7 +28,11 @@ public class LevelFrameAllocationTests
         long clockText = BytesOfOneClockText();
 
         float startX = runner.Transform.Position.x;
+        // Under a loaded machine the runtime may still be finishing one-time work (type loads, tier-up) in the
+        // first window; a per-frame leak shows in every one.
         (long idle, int idleChanges) = AllocatedOver(run, clock);
+        for (int window = 1; window < 5 && idle != idleChanges * clockText; window++)
+            (idle, idleChanges) = AllocatedOver(run, clock);
         Assert.InRange(runner.Transform.Position.x - startX, -0.05f, 0.05f);
 
         Assert.True(idleChanges > 0, "the clock did not run");
