@@ -12,9 +12,7 @@ public sealed class WallClimbModule : WallModule
 
     public override bool IsApplicable()
     {
-        var collider = m_ControlledCollider;
-        if (collider == null || collider.IsGrounded() || !collider.GetSideCastInfo().m_HasHitSide || !collider.IsPartiallyTouchingWall())
-            return false;
+        if (!IsAirborneAgainstWall()) return false;
         UpdateWallFrame();
         return CanAlignWithWall();
     }
@@ -23,9 +21,7 @@ public sealed class WallClimbModule : WallModule
     {
         var collider = m_ControlledCollider;
         if (collider == null) return;
-        UpdateWallFrame();
-        RotateToWall();
-        SnapToWall();
+        HoldToWall();
         DirectionInput.Direction d = AbilityInputs.MoveDirection(this);
         if (d is DirectionInput.Direction.Up or DirectionInput.Direction.Down)
             collider.UpdateWithVelocity(m_UpDirection * (AbilityInputs.ClampedMove(this).y * m_Speed));

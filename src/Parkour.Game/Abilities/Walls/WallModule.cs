@@ -69,6 +69,21 @@ public abstract class WallModule : GroundedControllerAbilityModule
 
     protected void RotateToWall() => m_ControlledCollider!.RotateToAlignWithNormal(m_UpDirection, m_RotateMethod);
 
+    /// <summary>Off the ground, pressed against a wall the side probe found.</summary>
+    protected bool IsAirborneAgainstWall()
+    {
+        var collider = m_ControlledCollider;
+        return collider != null && !collider.IsGrounded() && collider.GetSideCastInfo().m_HasHitSide && collider.IsPartiallyTouchingWall();
+    }
+
+    /// <summary>Turns the capsule along the wall and rests it against it.</summary>
+    protected void HoldToWall()
+    {
+        UpdateWallFrame();
+        RotateToWall();
+        SnapToWall();
+    }
+
     protected bool CanAlignWithWall() => m_ControlledCollider!.CanAlignWithNormal(m_UpDirection, RotateMethod.FromBottom);
 
     /// <summary>Quadratic air drag against the velocity.</summary>

@@ -7,9 +7,7 @@ public sealed class WallStickModule : WallModule
 {
     public override bool IsApplicable()
     {
-        var collider = m_ControlledCollider;
-        if (collider == null || collider.IsGrounded() || !collider.GetSideCastInfo().m_HasHitSide || !collider.IsPartiallyTouchingWall())
-            return false;
+        if (!IsAirborneAgainstWall()) return false;
         UpdateWallFrame();
         if (Vec2.Dot(AbilityInputs.ClampedMove(this), m_WallNormal) >= 0f) return false;
         return CanAlignWithWall();
@@ -19,9 +17,7 @@ public sealed class WallStickModule : WallModule
     {
         var collider = m_ControlledCollider;
         if (collider == null) return;
-        UpdateWallFrame();
-        RotateToWall();
-        SnapToWall();
+        HoldToWall();
         collider.UpdateWithVelocity(Vec2.zero);
     }
 
