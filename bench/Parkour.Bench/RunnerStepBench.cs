@@ -45,6 +45,7 @@ public class RunnerStepBench
 
         GameObject runner = m_Runtime.Instantiate(Template, new Vec3(10f, 1.02f, 0f), Quat.identity)
             ?? throw new InvalidOperationException("no runner template " + Template);
+        m_Runner = runner;
         m_Reader = runner.GetComponent<CharacterInputReader>()!;
         m_Reader.started = true;
         // The player's reader polls the controls; steer it through them. A bot is steered by writing its reader.
@@ -116,6 +117,9 @@ public class RunnerStepBench
     }
 
     // Two seconds each way, with a short jump every 1.5 s.
+    public void Fall() => m_Runner.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!.SetPosition(new Vec3(300f, -20f, 0f));
+    public string Where => m_Runner.Transform.Position.ToString();
+    private GameObject m_Runner = null!;
     private float Direction => (m_Frame / 100) % 2 == 0 ? 1f : -1f;
     private bool JumpHeld => m_Frame % 75 < 10;
 
@@ -128,7 +132,7 @@ public class RunnerStepBench
         }
     }
 
-    /// <summary>A floor of tiles, steps, floating platforms and walls: about three hundred boxes.</summary>
+    /// <summary>A floor of tiles, steps, floating platforms and walls, closed at its ends and roofed: about three hundred boxes.</summary>
     private static void BuildLevel(Runtime runtime) => BuildLevel((minX, minY, maxX, maxY) =>
     {
         GameObject go = runtime.CreateObject("Box");
@@ -144,5 +148,9 @@ public class RunnerStepBench
         for (int i = 0; i < 30; i++) Box(i * 6f - 90f, 12f, i * 6f - 89f, 16f);   // walls high up
         Box(-40f, 0f, -39f, 3f);                                                  // walls at the running area's ends
         Box(60f, 0f, 61f, 3f);
+        // The floor's ends and a roof: whatever the abilities make of the run, the runner stays in the level.
+        Box(-101f, 0f, -100f, 40f);
+        Box(100f, 0f, 101f, 40f);
+        Box(-101f, 40f, 101f, 41f);
     }
 }
