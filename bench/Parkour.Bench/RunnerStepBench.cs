@@ -15,7 +15,7 @@ namespace Parkour.Bench;
 /// One physics step of one grounded runner built from its shipped template (input latch, controller,
 /// capsule collider, moving-collider solver) in a level of a few hundred boxes. Each frame is exactly one
 /// step. The runner runs back and forth along the floor, jumping now and then, so the step sees walking,
-/// braking, turning, jumping and landing.
+/// braking, turning, jumping and landing; its abilities also take it onto the platforms, up walls and over ledges.
 /// The baseline is the peer: a Jitter2 dynamic capsule of the runner's size in the same level, moved by setting its
 /// velocity the same way and stepped at the same rate, so the ratio shows what our step costs against a plain rigid body.
 /// </summary>
@@ -31,6 +31,8 @@ public class RunnerStepBench
     private RigidBody m_PeerCapsule = null!;
     private int m_PeerFrame;
 
+    private const int WarmUpSteps = 40_000;
+
     [Params("Characters/Bot", "Characters/Tovik")]
     public string Template { get; set; } = "Characters/Bot";
 
@@ -45,15 +47,15 @@ public class RunnerStepBench
 
         GameObject runner = m_Runtime.Instantiate(Template, new Vec3(10f, 1.02f, 0f), Quat.identity)
             ?? throw new InvalidOperationException("no runner template " + Template);
-        m_Runner = runner;
         m_Reader = runner.GetComponent<CharacterInputReader>()!;
         m_Reader.started = true;
         // The player's reader polls the controls; steer it through them. A bot is steered by writing its reader.
         if (!m_Reader.isBot) m_Runtime.Devices.Add(new Stick(this));
 
-        // Warm up: pools and caches fill, the runner settles on the floor.
+        // Warm up: pools and caches fill, and the runner's abilities take it over the whole level once (the first
+        // time it stands on or holds a block, the block gets room for its one contact marker).
         float lowest = float.MaxValue, highest = float.MinValue;
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < WarmUpSteps; i++)
         {
             OneStep();
             lowest = MathF.Min(lowest, runner.Transform.Position.x);
@@ -117,9 +119,6 @@ public class RunnerStepBench
     }
 
     // Two seconds each way, with a short jump every 1.5 s.
-    public void Fall() => m_Runner.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!.SetPosition(new Vec3(300f, -20f, 0f));
-    public string Where => m_Runner.Transform.Position.ToString();
-    private GameObject m_Runner = null!;
     private float Direction => (m_Frame / 100) % 2 == 0 ? 1f : -1f;
     private bool JumpHeld => m_Frame % 75 < 10;
 

@@ -21,10 +21,9 @@ public sealed class RunReport
     /// <summary>A run that logs an error every frame must not eat the memory; later events are counted, not kept.</summary>
     public const int MaximumEvents = 10000;
 
-    /// <summary>Room kept from the start: a level's run (every ability the runner starts is an event) fills it without growing the list.</summary>
-    public const int ReservedEvents = 1024;
-
-    private readonly List<RunEvent> m_Events = new(ReservedEvents);
+    // Room for every kept event is taken once, with the report: each ability a runner starts is an event, and a run
+    // must not allocate as it plays.
+    private readonly List<RunEvent> m_Events = new(MaximumEvents);
     private readonly List<RunFact> m_Facts = new();
     private readonly GameClock m_Clock;
 
