@@ -15,10 +15,11 @@ public static class GameHost
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
 
-    public static int Run(string[] args) => Run(args, null, Console.Out, Console.Error);
+    public static int Run(string[] args) => Run(args, null, Console.Out, Console.Error, new BootTimes());
 
     /// <param name="configure">Lets tests register scenes of their own before boot.</param>
-    internal static int Run(string[] args, Action<Runtime>? configure, TextWriter stdout, TextWriter stderr)
+    /// <param name="boot">Started at launch: a window run then says how long its first frame took.</param>
+    internal static int Run(string[] args, Action<Runtime>? configure, TextWriter stdout, TextWriter stderr, BootTimes? boot = null)
     {
         CommandLineOptions options;
         InputScript? script = null;
@@ -66,7 +67,9 @@ public static class GameHost
         try
         {
             Configure(runtime, options, contentRoot);
-            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir, options.Unpaced);
+            if (options.Headless) boot = null;
+            boot?.Mark("setup");
+            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir, options.Unpaced, boot);
             var mixer = new ControlMixer(bindings);
             if (frontEnd is WindowFrontEnd window)
             {
@@ -89,7 +92,7 @@ public static class GameHost
             }
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd);
+            RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd, boot);
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
                 runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
@@ -139,19 +142,38 @@ public static class GameHost
         GameContent.Attach(runtime, contentRoot);
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, bool untilEnd)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, bool untilEnd, BootTimes? boot)
     {
         bool ended = false;
         if (untilEnd) runtime.Reports.Raised += e => ended |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
         Boot(runtime);
+        boot?.Mark("boot scene");
+        if (boot != null) TimeFirstScene(runtime, boot);
         while (frames == null || runtime.Clock.FrameCount < frames.Value)
         {
             // The frame that ended the level runs whole, so its score is kept and its events reported.
             if (ended || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
             runtime.Frame(frontEnd.NextFrameSeconds());
+            if (runtime.Clock.FrameCount == 1 && boot != null)
+            {
+                boot.Mark("draw");
+                runtime.Log.Info(boot.Summary());
+            }
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);
         }
+    }
+
+    /// <summary>The first frame's update loads the first scene; what follows is its drawing.</summary>
+    private static void TimeFirstScene(Runtime runtime, BootTimes boot)
+    {
+        void Loaded(string scene)
+        {
+            if (scene == SceneNames.Boot) return;
+            boot.Mark("first scene");
+            runtime.Scenes.SceneLoaded -= Loaded;
+        }
+        runtime.Scenes.SceneLoaded += Loaded;
     }
 
     /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>

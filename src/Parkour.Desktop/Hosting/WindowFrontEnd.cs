@@ -26,7 +26,8 @@ internal sealed class WindowFrontEnd : IFrontEnd
     private readonly bool m_SavingFrames;
 
     /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
-    public WindowFrontEnd(Runtime runtime, string? contentRoot, string? framesDir = null, bool unpaced = false)
+    /// <param name="boot">Marks the window, renderer and sound set-up, when the boot is timed.</param>
+    public WindowFrontEnd(Runtime runtime, string? contentRoot, string? framesDir = null, bool unpaced = false, BootTimes? boot = null)
     {
         m_Runtime = runtime;
         Unpaced = unpaced;
@@ -41,10 +42,13 @@ internal sealed class WindowFrontEnd : IFrontEnd
         // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(unpaced ? 0 : refresh >= 30 ? refresh : 60);
+        boot?.Mark("window");
         m_Assets = new Assets(contentRoot, runtime.Log);
         m_Renderer = new SceneRenderer(m_Assets) { FramesDir = framesDir };
         m_SavingFrames = framesDir != null;
+        boot?.Mark("renderer");
         m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log);
+        boot?.Mark("sound");
         runtime.Renderer = m_Renderer;
         runtime.Audio = m_Audio;
         runtime.Links = new BrowserLinkOpener();
