@@ -6,7 +6,7 @@ namespace Parkour.Desktop;
 
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
-/// loads the boot scene, runs frames until the end, then saves the preferences and writes what was asked
+/// loads the boot scene (a window run does that while its window opens), runs frames until the end, then saves the preferences and writes what was asked
 /// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
 /// </summary>
 public static class GameHost
@@ -24,8 +24,8 @@ public static class GameHost
         CommandLineOptions options;
         InputScript? script = null;
         string? contentRoot;
-        InputBindings bindings;
-        string? bindingsError;
+        InputBindings? bindings = null;
+        string? bindingsError = null;
         try
         {
             options = CommandLine.Parse(args);
@@ -49,8 +49,12 @@ public static class GameHost
                 return ExitFailure;
             }
             contentRoot = ContentFolder.Find(options.ContentDir);
-            bindings = InputBindings.Load(contentRoot, out bindingsError);
-            if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
+            // A script is checked before a window opens; a window run without one reads its bindings while the window opens.
+            if (options.Headless || options.InputScript != null)
+            {
+                bindings = InputBindings.Load(contentRoot, out bindingsError);
+                if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
+            }
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
@@ -59,40 +63,35 @@ public static class GameHost
             return ExitBadArguments;
         }
 
+        if (options.Headless) boot = null;
+        boot?.Mark("arguments");
         var runtime = new Runtime();
         runtime.Log.AddSink(new ConsoleLogSink());
         _ = new RunRecorder(runtime);
-        if (bindingsError != null) runtime.Log.Error(bindingsError);
+        bool ended = false;
+        if (options.UntilEnd) runtime.Reports.Raised += e => ended |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
+        var setup = new GameSetup(runtime, options, contentRoot, configure, stderr) { Bindings = bindings, BindingsError = bindingsError };
         IFrontEnd? frontEnd = null;
         try
         {
-            Configure(runtime, options, contentRoot);
-            if (options.Headless) boot = null;
-            boot?.Mark("setup");
-            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir, options.Unpaced, boot);
-            var mixer = new ControlMixer(bindings);
-            if (frontEnd is WindowFrontEnd window)
+            if (options.Headless)
             {
-                window.AddDevices(mixer);
+                frontEnd = new HeadlessFrontEnd();
+                if (!setup.Prepare()) return ExitBadArguments;
+            }
+            else
+            {
+                WindowFrontEnd window = OpenWindow(setup, options, boot, out bool prepared);
+                frontEnd = window;
+                if (!prepared) return ExitBadArguments;
+                window.Attach(runtime, contentRoot, boot);
+                window.AddDevices(setup.Mixer!);
                 window.FixedFrames = script != null;
             }
-            if (script != null) mixer.Add(new ScriptedInput(script));
-            runtime.Devices.Add(mixer);
-            DemoScenes.Register(runtime);
-            configure?.Invoke(runtime);
-            if (options.Scene == SceneNames.Boot)
-            {
-                stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
-                return ExitBadArguments;
-            }
-            if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
-            {
-                stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");
-                return ExitBadArguments;
-            }
+            if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd, boot);
+            RunLoop(runtime, frontEnd, options.Frames, () => ended, boot);
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
                 runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
@@ -125,38 +124,44 @@ public static class GameHost
         }
     }
 
-    private static void Configure(Runtime runtime, CommandLineOptions options, string? contentRoot)
+    /// <summary>
+    /// Opens the window while the game is set up on a worker thread (they share nothing), and waits for both.
+    /// A failure of either is thrown once both have stopped, so the runtime is never used by two threads at once.
+    /// </summary>
+    private static WindowFrontEnd OpenWindow(GameSetup setup, CommandLineOptions options, BootTimes? boot, out bool prepared)
     {
-        runtime.Launch = new LaunchOptions
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Task<bool> preparing = Task.Run(setup.Prepare);
+        WindowFrontEnd window;
+        try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot); }
+        catch
         {
-            FirstScene = options.Scene ?? SceneNames.MainMenu,
-            Headless = options.Headless,
-        };
-        if (options.NoGhost) runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
-        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
-        runtime.Prefs = new FilePreferences(dataFolder, runtime.Log);
-        runtime.Files = new FolderDataFiles(dataFolder);
-        runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
-        runtime.Audio = new SilentAudioOutput(contentRoot);
-        ParkourGame.Install(runtime);
-        GameContent.Attach(runtime, contentRoot);
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        try { prepared = preparing.GetAwaiter().GetResult(); }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        boot?.Mark("waiting for the game");
+        boot?.Alongside("game set-up", started, setup.Finished);
+        return window;
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, bool untilEnd, BootTimes? boot)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot)
     {
-        bool ended = false;
-        if (untilEnd) runtime.Reports.Raised += e => ended |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
-        Boot(runtime);
-        boot?.Mark("boot scene");
         if (boot != null) TimeFirstScene(runtime, boot);
         while (frames == null || runtime.Clock.FrameCount < frames.Value)
         {
             // The frame that ended the level runs whole, so its score is kept and its events reported.
-            if (ended || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
+            if (ended() || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
             runtime.Frame(frontEnd.NextFrameSeconds());
             if (runtime.Clock.FrameCount == 1 && boot != null)
             {
                 boot.Mark("draw");
+                if (frontEnd is WindowFrontEnd { SoundOpeningMilliseconds: double sound }) boot.Alongside("sound device", sound);
                 runtime.Log.Info(boot.Summary());
             }
             frontEnd.AfterFrame(runtime);
@@ -174,13 +179,6 @@ public static class GameHost
             runtime.Scenes.SceneLoaded -= Loaded;
         }
         runtime.Scenes.SceneLoaded += Loaded;
-    }
-
-    /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
-    private static void Boot(Runtime runtime)
-    {
-        if (runtime.Scenes.HasScene(SceneNames.Boot)) runtime.Scenes.LoadSceneNow(SceneNames.Boot);
-        else runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{runtime.Launch.FirstScene}\" directly");
     }
 
     /// <summary>When the boot frame asked for no scene (no game controller there), the host goes on itself, so the window is never empty.</summary>
