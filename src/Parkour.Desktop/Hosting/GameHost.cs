@@ -65,25 +65,23 @@ public static class GameHost
 
         if (options.Headless) boot = null;
         boot?.Mark("arguments");
-        var runtime = new Runtime();
-        runtime.Log.AddSink(new ConsoleLogSink());
-        _ = new RunRecorder(runtime);
-        bool ended = false;
-        if (options.UntilEnd) runtime.Reports.Raised += e => ended |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
-        var setup = new GameSetup(runtime, options, contentRoot, configure, stderr) { Bindings = bindings, BindingsError = bindingsError };
+        var setup = new GameSetup(options, contentRoot, configure, stderr) { Bindings = bindings, BindingsError = bindingsError };
         IFrontEnd? frontEnd = null;
         try
         {
+            Runtime runtime;
             if (options.Headless)
             {
                 frontEnd = new HeadlessFrontEnd();
                 if (!setup.Prepare()) return ExitBadArguments;
+                runtime = setup.Runtime!;
             }
             else
             {
                 WindowFrontEnd window = OpenWindow(setup, options, boot, out bool prepared);
                 frontEnd = window;
                 if (!prepared) return ExitBadArguments;
+                runtime = setup.Runtime!;
                 window.Attach(runtime, contentRoot, boot);
                 window.AddDevices(setup.Mixer!);
                 window.FixedFrames = script != null;
@@ -91,7 +89,7 @@ public static class GameHost
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, frontEnd, options.Frames, () => ended, boot);
+            RunLoop(runtime, frontEnd, options.Frames, () => setup.LevelEnded, boot);
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
                 runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
@@ -113,9 +111,9 @@ public static class GameHost
         }
         catch (Exception e)
         {
-            runtime.Log.Error($"Unhandled failure: {e.GetType().Name}: {e.Message}");
+            setup.Runtime?.Log.Error($"Unhandled failure: {e.GetType().Name}: {e.Message}");
             stderr.WriteLine(e);
-            TryFinish(runtime, options.Report);
+            if (setup.Runtime != null) TryFinish(setup.Runtime, options.Report);
             return ExitFailure;
         }
         finally
@@ -130,8 +128,9 @@ public static class GameHost
     /// </summary>
     private static WindowFrontEnd OpenWindow(GameSetup setup, CommandLineOptions options, BootTimes? boot, out bool prepared)
     {
+        ComposeTable.Skip();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Task<bool> preparing = Task.Run(setup.Prepare);
+        Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true));
         WindowFrontEnd window;
         try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot); }
         catch

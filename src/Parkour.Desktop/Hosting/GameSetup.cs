@@ -5,12 +5,20 @@ using Parkour.Game.GameFlow;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// What a run sets up before its first frame that needs no window: the launch options, preferences, content,
-/// the control mixer, the scenes and the boot scene. A window run does this on a worker thread while the window
-/// opens; nothing else touches the runtime until it is done.
+/// What a run sets up before its first frame that needs no window: the runtime with its log and report, the
+/// launch options, preferences, content, the control mixer, the scenes and the boot scene. A window run does this
+/// on a worker thread while the window opens; nothing else touches the runtime until it is done.
 /// </summary>
-internal sealed class GameSetup(Runtime runtime, CommandLineOptions options, string? contentRoot, Action<Runtime>? configure, TextWriter stderr)
+internal sealed class GameSetup(CommandLineOptions options, string? contentRoot, Action<Runtime>? configure, TextWriter stderr)
 {
+    private Runtime m_Runtime = null!;
+
+    /// <summary>The runtime, once <see cref="Prepare"/> has made it.</summary>
+    public Runtime? Runtime { get; private set; }
+
+    /// <summary>The level has been finished or the game is over (watched only for a run that ends there).</summary>
+    public bool LevelEnded { get; private set; }
+
     /// <summary>The table the controls are read with; read by <see cref="Prepare"/> when not given.</summary>
     public InputBindings? Bindings { get; init; }
 
@@ -24,37 +32,49 @@ internal sealed class GameSetup(Runtime runtime, CommandLineOptions options, str
     public long Finished { get; private set; }
 
     /// <summary>Sets the game up and loads the boot scene; false (said on stderr) when the first scene asked for cannot be.</summary>
-    public bool Prepare()
+    /// <param name="controlsAlongside">Read the bindings and build the control mixer on another thread meanwhile.</param>
+    public bool Prepare(bool controlsAlongside = false)
     {
-        string? bindingsError = BindingsError;
-        InputBindings bindings = Bindings ?? InputBindings.Load(contentRoot, out bindingsError);
-        if (bindingsError != null) runtime.Log.Error(bindingsError);
+        Task<(InputBindings Table, string? Error)> reading = Bindings != null ? Task.FromResult((Bindings, BindingsError))
+            : controlsAlongside ? Task.Run(ReadBindings) : Task.FromResult(ReadBindings());
+        Task<ControlMixer>? mixing = controlsAlongside ? reading.ContinueWith(t => new ControlMixer(t.Result.Table), TaskContinuationOptions.OnlyOnRanToCompletion) : null;
+
+        m_Runtime = new Runtime();
+        m_Runtime.Log.AddSink(new ConsoleLogSink());
+        _ = new RunRecorder(m_Runtime);
+        if (options.UntilEnd) m_Runtime.Reports.Raised += e => LevelEnded |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
+        Runtime = m_Runtime;
+        (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
+        if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
         Configure();
-        Mixer = new ControlMixer(bindings);
-        runtime.Devices.Add(Mixer);
-        DemoScenes.Register(runtime);
-        configure?.Invoke(runtime);
+        DemoScenes.Register(m_Runtime);
+        configure?.Invoke(m_Runtime);
         bool ok = CheckFirstScene();
         if (ok) Boot();
+        // Nothing polls the devices before the first frame.
+        Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
+        m_Runtime.Devices.Add(Mixer);
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
     }
 
+    private (InputBindings Table, string? Error) ReadBindings() => (InputBindings.Load(contentRoot, out string? error), error);
+
     private void Configure()
     {
-        runtime.Launch = new LaunchOptions
+        m_Runtime.Launch = new LaunchOptions
         {
             FirstScene = options.Scene ?? SceneNames.MainMenu,
             Headless = options.Headless,
         };
-        if (options.NoGhost) runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
+        if (options.NoGhost) m_Runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
         string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
-        runtime.Prefs = new FilePreferences(dataFolder, runtime.Log);
-        runtime.Files = new FolderDataFiles(dataFolder);
-        runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
-        runtime.Audio = new SilentAudioOutput(contentRoot);
-        ParkourGame.Install(runtime);
-        GameContent.Attach(runtime, contentRoot);
+        m_Runtime.Prefs = new FilePreferences(dataFolder, m_Runtime.Log);
+        m_Runtime.Files = new FolderDataFiles(dataFolder);
+        m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
+        m_Runtime.Audio = new SilentAudioOutput(contentRoot);
+        ParkourGame.Install(m_Runtime);
+        GameContent.Attach(m_Runtime, contentRoot);
     }
 
     private bool CheckFirstScene()
@@ -64,7 +84,7 @@ internal sealed class GameSetup(Runtime runtime, CommandLineOptions options, str
             stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
             return false;
         }
-        if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
+        if (options.Scene != null && !m_Runtime.Scenes.HasScene(options.Scene))
         {
             stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");
             return false;
@@ -75,7 +95,7 @@ internal sealed class GameSetup(Runtime runtime, CommandLineOptions options, str
     /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
     private void Boot()
     {
-        if (runtime.Scenes.HasScene(SceneNames.Boot)) runtime.Scenes.LoadSceneNow(SceneNames.Boot);
-        else runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{runtime.Launch.FirstScene}\" directly");
+        if (m_Runtime.Scenes.HasScene(SceneNames.Boot)) m_Runtime.Scenes.LoadSceneNow(SceneNames.Boot);
+        else m_Runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{m_Runtime.Launch.FirstScene}\" directly");
     }
 }
