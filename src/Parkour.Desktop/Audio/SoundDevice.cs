@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// The sound device, opened on a worker thread: finding one, or finding there is none, can take longer than
-/// opening the window, and the first frame need not wait for it. Until the attempt has ended nothing is heard.
+/// The sound device, opened on a worker thread: finding one, or finding there is none, can take a while, and the
+/// first frame need not wait for it. Until the attempt has ended nothing is heard.
 /// </summary>
 internal sealed class SoundDevice : IDisposable
 {

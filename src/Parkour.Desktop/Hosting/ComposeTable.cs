@@ -15,6 +15,9 @@ internal static partial class ComposeTable
     /// <summary>Call before the window opens and before other threads start.</summary>
     public static void Skip()
     {
-        if (OperatingSystem.IsLinux()) SetEnvironment("XCOMPOSEFILE", "/dev/null", 0);
+        if (!OperatingSystem.IsLinux()) return;
+        // Only time is at stake: a C library without setenv leaves the table to be read.
+        try { SetEnvironment("XCOMPOSEFILE", "/dev/null", 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

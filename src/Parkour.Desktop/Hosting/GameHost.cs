@@ -6,8 +6,8 @@ namespace Parkour.Desktop;
 
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
-/// loads the boot scene (a window run does that while its window opens), runs frames until the end, then saves the preferences and writes what was asked
-/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
+/// loads the boot scene (a window run does that while its window opens), runs frames until the end, then saves
+/// the preferences and writes what was asked (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
 /// </summary>
 public static class GameHost
 {
@@ -151,7 +151,7 @@ public static class GameHost
 
     private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot)
     {
-        if (boot != null) TimeFirstScene(runtime, boot);
+        Action<string>? firstScene = boot != null ? TimeFirstScene(runtime, boot) : null;
         while (frames == null || runtime.Clock.FrameCount < frames.Value)
         {
             // The frame that ended the level runs whole, so its score is kept and its events reported.
@@ -162,22 +162,25 @@ public static class GameHost
                 boot.Mark("draw");
                 if (frontEnd is WindowFrontEnd { SoundOpeningMilliseconds: double sound }) boot.Alongside("sound device", sound);
                 runtime.Log.Info(boot.Summary());
+                runtime.Scenes.SceneLoaded -= firstScene;
             }
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);
         }
     }
 
-    /// <summary>The first frame's update loads the first scene; what follows is its drawing.</summary>
-    private static void TimeFirstScene(Runtime runtime, BootTimes boot)
+    /// <summary>The first frame's update loads the first scene; what follows is its drawing. Returns the handler to take off.</summary>
+    private static Action<string> TimeFirstScene(Runtime runtime, BootTimes boot)
     {
+        bool marked = false;
         void Loaded(string scene)
         {
-            if (scene == SceneNames.Boot) return;
+            if (scene == SceneNames.Boot || marked) return;
+            marked = true;
             boot.Mark("first scene");
-            runtime.Scenes.SceneLoaded -= Loaded;
         }
         runtime.Scenes.SceneLoaded += Loaded;
+        return Loaded;
     }
 
     /// <summary>When the boot frame asked for no scene (no game controller there), the host goes on itself, so the window is never empty.</summary>

@@ -35,15 +35,20 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <param name="controlsAlongside">Read the bindings and build the control mixer on another thread meanwhile.</param>
     public bool Prepare(bool controlsAlongside = false)
     {
-        Task<(InputBindings Table, string? Error)> reading = Bindings != null ? Task.FromResult((Bindings, BindingsError))
-            : controlsAlongside ? Task.Run(ReadBindings) : Task.FromResult(ReadBindings());
-        Task<ControlMixer>? mixing = controlsAlongside ? reading.ContinueWith(t => new ControlMixer(t.Result.Table), TaskContinuationOptions.OnlyOnRanToCompletion) : null;
+        Task<(InputBindings Table, string? Error)> reading =
+            Bindings != null ? Task.FromResult((Bindings, BindingsError))
+            : controlsAlongside ? Task.Run(ReadBindings)
+            : Task.FromResult(ReadBindings());
+        Task<ControlMixer>? mixing = controlsAlongside
+            ? reading.ContinueWith(t => new ControlMixer(t.Result.Table), TaskContinuationOptions.OnlyOnRanToCompletion)
+            : null;
 
         m_Runtime = new Runtime();
         m_Runtime.Log.AddSink(new ConsoleLogSink());
         _ = new RunRecorder(m_Runtime);
         if (options.UntilEnd) m_Runtime.Reports.Raised += e => LevelEnded |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
         Runtime = m_Runtime;
+        // The bindings' complaint comes first, as when they are read in turn.
         (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
         if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
         Configure();

@@ -26,7 +26,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
     private SceneRenderer? m_Renderer;
     private RaylibAudioOutput? m_Audio;
 
-    /// <summary>Opens the window; the sound device opens beside it. <see cref="Attach"/> then gives it the game to show.</summary>
+    /// <summary>Opens the window, then starts opening the sound device beside the rest. <see cref="Attach"/> then gives it the game to show.</summary>
     /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
     /// <param name="boot">Marks the window's set-up, when the boot is timed.</param>
     public WindowFrontEnd(string? framesDir = null, bool unpaced = false, BootTimes? boot = null)
@@ -34,19 +34,12 @@ internal sealed class WindowFrontEnd : IFrontEnd
         m_FramesDir = framesDir;
         Unpaced = unpaced;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(1280, 720, "Parkour");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Only once the window is open: a sound server's client may talk to the display too.
         m_Sound = new SoundDevice();
-        try
-        {
-            // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
-            Raylib.InitWindow(1280, 720, "Parkour");
-            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
-        }
-        catch
-        {
-            m_Sound.Dispose();
-            throw;
-        }
         Raylib.SetWindowMinSize(480, 270);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
