@@ -24,7 +24,14 @@ internal sealed unsafe class DrawContext : IDisposable
     public DrawContext(Assets assets)
     {
         Assets = assets;
-        m_Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        string frag = LitShader.Fragment;
+        string sk = Environment.GetEnvironmentVariable("PSKIP") ?? "";
+        if (sk.Contains("nopaint")) frag = frag.Replace("&& faceSize.x > 0.0", "&& faceSize.x > 1e9");
+        if (sk.Contains("nofp")) frag = frag.Replace("if (abs(fragLocalNormal.z) > 0.5 && faceSize.x > 0.0) col = facePaint(col);", "");
+        if (sk.Contains("norim")) frag = frag.Replace("pow(1.0 - max(n.z, 0.0), 3.0)", "(1.0 - max(n.z, 0.0))").Replace("alpha *= pow(max(n.z, 0.0), 1.6)", "alpha *= max(n.z, 0.0)");
+        if (sk.Contains("notex")) frag = frag.Replace("texture(texture0, fragTexCoord) * colDiffuse", "colDiffuse");
+        if (sk.Contains("flat")) frag = "#version 330\nuniform vec4 colDiffuse; out vec4 finalColor; void main(){ finalColor = colDiffuse; }";
+        m_Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, frag);
         m_ShaderValid = Raylib.IsShaderValid(m_Shader);
         m_Material = Raylib.LoadMaterialDefault();
         if (m_ShaderValid)

@@ -15,7 +15,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     private readonly WorldRenderer m_World;
     private readonly UiRenderer m_Ui;
     private readonly RenderList m_List = new();
-    private Image? m_Captured;
+    private Image? m_Captured; private int m_N;
 
     public SceneRenderer(Assets assets)
     {
@@ -40,10 +40,12 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         Parkour.Engine.Color background = camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.ToRaylib(background));
-        SkyPainter.Paint(m_List.Sky, background, w, h);
-        BackdropPainter.Paint(m_List.Backdrop, camera, w, h);
-        m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);
-        m_Ui.Draw(m_List.Ui, w, h);
+        string skip = Environment.GetEnvironmentVariable("PSKIP") ?? "";
+        if (!skip.Contains("sky")) SkyPainter.Paint(m_List.Sky, background, w, h);
+        if (!skip.Contains("back")) BackdropPainter.Paint(m_List.Backdrop, camera, w, h);
+        if (!skip.Contains("world")) m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);
+        if (!skip.Contains("ui")) m_Ui.Draw(m_List.Ui, w, h);
+        if (++m_N == 100) Console.Error.WriteLine($"items: opaque {m_List[RenderPass.Opaque].Count} trans {m_List[RenderPass.Translucent].Count} overlay {m_List[RenderPass.Overlay].Count} text {m_List[RenderPass.WorldText].Count} ui {m_List.Ui.Count}");
         SceneFader fader = runtime.Fader;
         if (fader.Alpha > 0f) Raylib.DrawRectangle(0, 0, w, h, Palette.ToRaylib(fader.FadeColor.WithAlpha(fader.FadeColor.a * fader.Alpha)));
         if (CaptureNext)

@@ -18,7 +18,8 @@ internal static class SkyPainter
             return;
         }
         int horizon = (int)(height * 0.62f);
-        using (OpaqueFill.Begin())
+        string skip = Environment.GetEnvironmentVariable("PSKIP") ?? "";
+        if (!skip.Contains("grad")) using (OpaqueFill.Begin())
         {
             Raylib.DrawRectangleGradientV(0, 0, width, horizon, Palette.ToRaylib(sky.TopColor), Palette.ToRaylib(sky.HorizonColor));
             Raylib.DrawRectangleGradientV(0, horizon, width, height - horizon, Palette.ToRaylib(sky.HorizonColor), Palette.ToRaylib(sky.BottomColor));
@@ -26,11 +27,11 @@ internal static class SkyPainter
 
         // One full turn of the sky moves the clouds across twice the screen width.
         float shift = sky.Rotation / 360f * width * 2f;
-        if (sky.ShowSun) Sun(sky, shift, width, height);
+        if (sky.ShowSun && !skip.Contains("sun")) Sun(sky, shift, width, height);
 
         float bandTop = height * Math.Clamp(sky.CloudBand.x, 0f, 1f);
         float bandHeight = height * Math.Clamp(sky.CloudBand.y - sky.CloudBand.x, 0f, 1f);
-        for (int i = 0; i < sky.CloudCount; i++)
+        for (int i = 0; i < (skip.Contains("cloud") ? 0 : sky.CloudCount); i++)
         {
             float seed = i * 0.618034f % 1f;
             float scale = height * (0.035f + 0.03f * ((i * 0.37f) % 1f));
