@@ -1,12 +1,18 @@
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Soft directional light with a sky/ground fill: shapes read as solid without harsh shadows. A box's face
-/// towards the camera also takes its paint here (top strip, outline, shade towards its foot, speckle and
-/// patterns), measured in world units so big and small blocks match.
+/// Soft directional light with a sky/ground fill: shapes read as solid without harsh shadows. Three programs
+/// share it: <see cref="Painted"/> also paints a box's face towards the camera (top strip, outline, shade towards
+/// its foot, speckle and patterns, measured in world units so big and small blocks match); <see cref="Plain"/>
+/// lights textured and soft-edged draws; <see cref="Batched"/> lights many plain shapes sent in one draw, each
+/// vertex carrying its colour and whether it is lit. Software GL runs every line of a shader for every pixel,
+/// taken branch or not, so the face paint lives only in the program of the draws that use it.
 /// </summary>
 internal static class LitShader
 {
+    public static string Painted => Fragment(painted: true);
+    public static string Plain => Fragment(painted: false);
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -28,7 +34,56 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>Vertices already in the world: the colour comes with each vertex, unlit in the texture's u.</summary>
+    public const string BatchedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragUnlit;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragUnlit = vertexTexCoord.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Batched = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragUnlit;
+        uniform vec3 lightDir;
+        out vec4 finalColor;
+        """ + Light + """
+
+        void main()
+        {
+            finalColor = vec4(light(fragColor.rgb, normalize(fragNormal), fragUnlit), fragColor.a);
+        }
+        """;
+
+    // A touch of rim light keeps silhouettes apart from a sky of a similar colour.
+    private const string Light = """
+
+        vec3 light(vec3 col, vec3 n, float unlitShare)
+        {
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = col * (0.40 + 0.20 * sky + 0.52 * diffuse);
+            float edge = 1.0 - max(n.z, 0.0);
+            float rim = edge * edge * edge * 0.08;
+            return mix(lit + rim, col, unlitShare);
+        }
+        """;
+
+    private const string FragmentHead = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -39,14 +94,21 @@ internal static class LitShader
         uniform vec3 lightDir;
         uniform float unlit;
         uniform float softEdge;
+        out vec4 finalColor;
+        """;
+
+    private const string PaintHead = """
+
         // Face paint: size of the face in world units, then strip, outline, depth shade, grain, pattern.
         uniform vec2 faceSize;
         uniform vec4 topColor;
         uniform vec4 paint;        // x top strip height, y edge shade, z depth shade, w grain
         uniform vec4 patternColor;
         uniform vec2 pattern;      // x kind (0 none, 1 checker, 2 stripes, 3 bricks), y cell size
-        out vec4 finalColor;
 
+        """;
+
+    private const string PaintFunctions = """
         // Arithmetic hash: no trigonometry, it runs on every pixel of the ground.
         float hash(vec2 p)
         {
@@ -119,20 +181,19 @@ internal static class LitShader
             return col;
         }
 
+        """;
+
+    private static string Fragment(bool painted) => FragmentHead + (painted ? PaintHead + PaintFunctions : "") + Light + $$"""
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 col = base.rgb;
-            if (abs(fragLocalNormal.z) > 0.5 && faceSize.x > 0.0) col = facePaint(col);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = col * (0.40 + 0.20 * sky + 0.52 * diffuse);
-            // A touch of rim light keeps silhouettes apart from a sky of a similar colour.
-            float rim = pow(1.0 - max(n.z, 0.0), 3.0) * 0.08;
+            {{(painted ? "if (abs(fragLocalNormal.z) > 0.5 && faceSize.x > 0.0) col = facePaint(col);" : "")}}
             float alpha = base.a;
             if (softEdge > 0.5) alpha *= pow(max(n.z, 0.0), 1.6);
-            finalColor = vec4(mix(lit + rim, col, unlit), alpha);
+            finalColor = vec4(light(col, n, unlit), alpha);
         }
         """;
 }

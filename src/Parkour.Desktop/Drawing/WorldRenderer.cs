@@ -51,14 +51,15 @@ internal sealed class WorldRenderer : IDisposable
         {
             RenderItem item = opaque[i];
             var drawer = (IWorldDrawer)item.Kind;
-            if (drawer.BlendsWhenOpaque) Rlgl.EnableColorBlend();
-            else Rlgl.DisableColorBlend();
+            m_Context.SetBlending(drawer.BlendsWhenOpaque);
             drawer.Draw(item, m_Context);
         }
-        Rlgl.EnableColorBlend();
+        m_Context.SetBlending(true);
         DrawPass(list, RenderPass.Translucent);
+        m_Context.Flush();
         Rlgl.DisableDepthMask();
         DrawPass(list, RenderPass.Overlay);
+        m_Context.Flush();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         DrawPass(list, RenderPass.WorldText);
