@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkour.Engine;
 using Raylib_cs;
 using ECamera = Parkour.Engine.Camera;
@@ -10,11 +11,21 @@ namespace Parkour.Desktop;
 /// Draws a <see cref="Backdrop"/>'s silhouette bands in screen space, between the sky and the world. Each band
 /// is laid out in world units and slides with a share of the camera's movement, so far bands barely move.
 /// </summary>
-internal static class BackdropPainter
+internal sealed class BackdropPainter : IDisposable
 {
     private const float Step = 8f; // screen pixels per outline segment
 
-    public static void Paint(Backdrop? backdrop, ECamera? camera, int width, int height)
+    // A tree crown, three balls, reaches 1.35 of its radius left, 1.3 right, 1 up and 1.2 down; a pixel to spare.
+    private readonly Silhouette m_Crown = new(new Vector2(2.7f, 2.25f), new Vector2(1.37f, 1.02f));
+
+    /// <summary>Bakes what the backdrop stamps; call before the frame's drawing begins.</summary>
+    public void Prepare(Backdrop? backdrop)
+    {
+        if (backdrop == null || m_Crown.IsBakedFor(1) || !backdrop.Layers.Exists(l => l.Style == BackdropStyle.Trees)) return;
+        m_Crown.Bake(1, RColor.White, (o, r) => Crown(o.X, o.Y, r, RColor.White));
+    }
+
+    public void Paint(Backdrop? backdrop, ECamera? camera, int width, int height, BackgroundFill fill)
     {
         if (backdrop == null || camera == null) return;
         Vec3 eye = camera.Transform.Position;
@@ -27,9 +38,10 @@ internal static class BackdropPainter
             var view = new LayerView(layers[i], eye, pixelsPerUnit, width, height);
             // Below the next band's lowest point that band covers everything: filling on down is wasted work.
             float bottom = i + 1 < layers.Count ? MathF.Min(height, CoveredBelow(new LayerView(layers[i + 1], eye, pixelsPerUnit, width, height)) + 2f) : height;
+            if ((Environment.GetEnvironmentVariable("PSKIP") ?? "").Contains("L" + i)) continue;
             switch (view.Layer.Style)
             {
-                case BackdropStyle.Trees: Trees(view, bottom); break;
+                case BackdropStyle.Trees: Trees(view, bottom, fill); break;
                 case BackdropStyle.City: City(view, bottom); break;
                 default: Outline(view, bottom); break;
             }
@@ -100,23 +112,42 @@ internal static class BackdropPainter
         Rlgl.End();
     }
 
-    private static void Trees(LayerView v, float bottom)
+    private void Trees(LayerView v, float bottom, BackgroundFill fill)
     {
         BackdropLayer layer = v.Layer;
         (float w, int first, int last) = v.VisibleCells();
         float foot = v.FillBelowFoot(bottom);
+        // The woods' mass under the crowns first, then every crown: stamped when baked, else drawn ball by ball.
         for (int cell = first; cell <= last; cell++)
         {
-            float h = layer.OutlineAt(cell * w + w * 0.5f);
-            float cx = v.ScreenX((cell + 0.25f + 0.5f * layer.Hash(cell + 7)) * w);
-            float radius = w * (0.45f + 0.25f * layer.Hash(cell + 3)) * v.PixelsPerUnit;
-            float cy = v.ScreenY(h) + radius * 0.6f;
-            RColor c = v.ColorAt(cy - radius);
-            Raylib.DrawCircleV(new System.Numerics.Vector2(cx, cy), radius, c);
-            Raylib.DrawCircleV(new System.Numerics.Vector2(cx - radius * 0.6f, cy + radius * 0.45f), radius * 0.75f, c);
-            Raylib.DrawCircleV(new System.Numerics.Vector2(cx + radius * 0.6f, cy + radius * 0.5f), radius * 0.7f, c);
+            (float cx, float cy, float radius, RColor c) = Tree(v, cell, w);
             Raylib.DrawRectangleGradientV((int)(cx - radius * 1.3f), (int)(cy + radius * 0.5f), (int)(radius * 2.6f), (int)MathF.Max(0f, foot - cy), c, v.ColorAt(foot));
         }
+        bool stamped = m_Crown.IsBakedFor(1) && fill.Cutout();
+        for (int cell = first; cell <= last; cell++)
+        {
+            (float cx, float cy, float radius, RColor c) = Tree(v, cell, w);
+            if (stamped) m_Crown.Draw(new Vector2(cx, cy), radius, c);
+            else Crown(cx, cy, radius, c);
+        }
+        if (stamped) fill.Flat();
+    }
+
+    private static (float cx, float cy, float radius, RColor color) Tree(LayerView v, int cell, float w)
+    {
+        BackdropLayer layer = v.Layer;
+        float h = layer.OutlineAt(cell * w + w * 0.5f);
+        float cx = v.ScreenX((cell + 0.25f + 0.5f * layer.Hash(cell + 7)) * w);
+        float radius = w * (0.45f + 0.25f * layer.Hash(cell + 3)) * v.PixelsPerUnit;
+        float cy = v.ScreenY(h) + radius * 0.6f;
+        return (cx, cy, radius, v.ColorAt(cy - radius));
+    }
+
+    private static void Crown(float cx, float cy, float radius, RColor c)
+    {
+        Raylib.DrawCircleV(new Vector2(cx, cy), radius, c);
+        Raylib.DrawCircleV(new Vector2(cx - radius * 0.6f, cy + radius * 0.45f), radius * 0.75f, c);
+        Raylib.DrawCircleV(new Vector2(cx + radius * 0.6f, cy + radius * 0.5f), radius * 0.7f, c);
     }
 
     private static void City(LayerView v, float bottom)
@@ -163,4 +194,6 @@ internal static class BackdropPainter
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex2f(x, y);
     }
+
+    public void Dispose() => m_Crown.Dispose();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkour.Engine;
 using Raylib_cs;
 using EColor = Parkour.Engine.Color;
@@ -6,11 +7,26 @@ namespace Parkour.Desktop;
 
 /// <summary>
 /// The backdrop: the sky's gradient, a sun and soft clouds that slide sideways as "_Rotation" turns;
-/// without a sky, the camera's background colour with a gentle fall-off.
+/// without a sky, the camera's background colour with a gentle fall-off. Opaque clouds are baked once and
+/// stamped.
 /// </summary>
-internal static class SkyPainter
+internal sealed class SkyPainter : IDisposable
 {
-    public static void Paint(Skybox? sky, EColor background, int width, int height)
+    // A cloud reaches 2.6 of its scale either side and from 1.55 above its centre to 1.04 below; a pixel to spare.
+    private readonly Silhouette m_Cloud = new(new Vector2(5.3f, 2.7f), new Vector2(2.65f, 1.6f));
+
+    /// <summary>Bakes what the sky stamps; call before the frame's drawing begins.</summary>
+    public void Prepare(Skybox? sky)
+    {
+        if (sky == null || !Opaque(sky)) return;
+        ulong key = Palette.Pack(sky.CloudColor, sky.HorizonColor);
+        if (!m_Cloud.IsBakedFor(key))
+            m_Cloud.Bake(key, Palette.ToRaylib(sky.CloudColor), (o, s) => Cloud(o.X, o.Y, s, sky.CloudColor, sky.HorizonColor));
+    }
+
+    private static bool Opaque(Skybox sky) => sky.CloudColor.a >= 0.999f && sky.HorizonColor.a >= 0.999f;
+
+    public void Paint(Skybox? sky, EColor background, int width, int height, BackgroundFill fill)
     {
         if (sky == null)
         {
@@ -29,6 +45,9 @@ internal static class SkyPainter
         float shift = sky.Rotation / 360f * width * 2f;
         if (sky.ShowSun && !skip.Contains("sun")) Sun(sky, shift, width, height);
 
+        // Baked clouds are solid: stamped without blending, with the cutout program.
+        bool stamped = Opaque(sky) && m_Cloud.IsBakedFor(Palette.Pack(sky.CloudColor, sky.HorizonColor)) && fill.Cutout();
+        if (stamped) Rlgl.DisableColorBlend();
         float bandTop = height * Math.Clamp(sky.CloudBand.x, 0f, 1f);
         float bandHeight = height * Math.Clamp(sky.CloudBand.y - sky.CloudBand.x, 0f, 1f);
         for (int i = 0; i < (skip.Contains("cloud") ? 0 : sky.CloudCount); i++)
@@ -39,8 +58,13 @@ internal static class SkyPainter
             float x = Wrap(seed * span + shift * (0.6f + 0.4f * seed), span) - scale * 4f;
             // Bigger clouds are nearer: they drift faster and sit lower.
             float y = bandTop + bandHeight * ((i * 0.43f + 0.2f) % 1f);
-            Cloud(x, y, scale, sky.CloudColor, sky.HorizonColor);
+            if (stamped) m_Cloud.Draw(new Vector2(x, y), scale, Raylib_cs.Color.White);
+            else Cloud(x, y, scale, sky.CloudColor, sky.HorizonColor);
         }
+        if (!stamped) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        fill.Flat();
     }
 
     private static void Sun(Skybox sky, float shift, int width, int height)
@@ -69,4 +93,6 @@ internal static class SkyPainter
     }
 
     private static float Wrap(float v, float span) => ((v % span) + span) % span;
+
+    public void Dispose() => m_Cloud.Dispose();
 }
