@@ -26,31 +26,37 @@ internal sealed class SkyPainter : IDisposable
 
     private static bool Opaque(Skybox sky) => sky.CloudColor.a >= 0.999f && sky.HorizonColor.a >= 0.999f;
 
-    public void Paint(Skybox? sky, EColor background, int width, int height, BackgroundFill fill)
+    public void Paint(Skybox? sky, EColor background, int width, int height, BackgroundFill fill, ScreenCover cover)
     {
+        Span<(int x0, int x1, float from)> runs = stackalloc (int, int, float)[cover.Columns];
+        runs = runs[..cover.Runs(runs)];
         if (sky == null)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, Palette.ToRaylib(Palette.Scale(background, 1.08f)), Palette.ToRaylib(Palette.Scale(background, 0.86f)));
+            foreach ((int x0, int x1, float from) in runs)
+                Band(x0, x1, 0, height, Palette.Scale(background, 1.08f), Palette.Scale(background, 0.86f), from);
             return;
         }
         int horizon = (int)(height * 0.62f);
-        string skip = Environment.GetEnvironmentVariable("PSKIP") ?? "";
-        if (!skip.Contains("grad")) using (OpaqueFill.Begin())
+        using (OpaqueFill.Begin())
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, horizon, Palette.ToRaylib(sky.TopColor), Palette.ToRaylib(sky.HorizonColor));
-            Raylib.DrawRectangleGradientV(0, horizon, width, height - horizon, Palette.ToRaylib(sky.HorizonColor), Palette.ToRaylib(sky.BottomColor));
+            // Down to where the world's blocks hide the sky, and no further.
+            foreach ((int x0, int x1, float from) in runs)
+            {
+                Band(x0, x1, 0, horizon, sky.TopColor, sky.HorizonColor, from);
+                Band(x0, x1, horizon, height, sky.HorizonColor, sky.BottomColor, from);
+            }
         }
 
         // One full turn of the sky moves the clouds across twice the screen width.
         float shift = sky.Rotation / 360f * width * 2f;
-        if (sky.ShowSun && !skip.Contains("sun")) Sun(sky, shift, width, height);
+        if (sky.ShowSun) Sun(sky, shift, width, height);
 
         // Baked clouds are solid: stamped without blending, with the cutout program.
         bool stamped = Opaque(sky) && m_Cloud.IsBakedFor(Palette.Pack(sky.CloudColor, sky.HorizonColor)) && fill.Cutout();
         if (stamped) Rlgl.DisableColorBlend();
         float bandTop = height * Math.Clamp(sky.CloudBand.x, 0f, 1f);
         float bandHeight = height * Math.Clamp(sky.CloudBand.y - sky.CloudBand.x, 0f, 1f);
-        for (int i = 0; i < (skip.Contains("cloud") ? 0 : sky.CloudCount); i++)
+        for (int i = 0; i < sky.CloudCount; i++)
         {
             float seed = i * 0.618034f % 1f;
             float scale = height * (0.035f + 0.03f * ((i * 0.37f) % 1f));
@@ -65,6 +71,15 @@ internal sealed class SkyPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         fill.Flat();
+    }
+
+    /// <summary>A vertical gradient from <paramref name="top"/> at y0 to <paramref name="bottom"/> at y1, cut off at <paramref name="until"/>.</summary>
+    private static void Band(int x0, int x1, int y0, int y1, EColor top, EColor bottom, float until)
+    {
+        int end = Math.Min(y1, (int)MathF.Ceiling(until));
+        if (end <= y0 || x1 <= x0) return;
+        EColor cut = EColor.Lerp(top, bottom, (end - y0) / (float)Math.Max(1, y1 - y0));
+        Raylib.DrawRectangleGradientV(x0, y0, x1 - x0, end - y0, Palette.ToRaylib(top), Palette.ToRaylib(cut));
     }
 
     private static void Sun(Skybox sky, float shift, int width, int height)

@@ -5,10 +5,9 @@ using ECamera = Parkour.Engine.Camera;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Draws the world's passes of a render list with the lit programs: solid items (before the sky, see
-/// <see cref="DrawSolid"/>), then sprites, see-through items far first (they still write depth, so the
-/// overlapping parts of one capsule blend only once), then lines and particles over them, then the world's text
-/// on the screen. Each item is drawn by its kind's drawer.
+/// Draws the world's passes of a render list with the lit programs: solid items, then see-through ones far
+/// first (they still write depth, so the overlapping parts of one capsule blend only once), then lines and
+/// particles over them, then the world's text on the screen. Each item is drawn by its kind's drawer.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -37,11 +36,7 @@ internal sealed class WorldRenderer : IDisposable
         };
     }
 
-    /// <summary>
-    /// The solid shapes, first of all: they fill the depth buffer, so the sky and the backdrop drawn next skip
-    /// every pixel the world already covers.
-    /// </summary>
-    public void DrawSolid(RenderList list, Camera3D view, float time, int screenHeight)
+    public void Draw(RenderList list, Camera3D view, float time, int screenHeight)
     {
         ECamera? camera = list.Camera;
         if (camera == null) return;
@@ -50,30 +45,15 @@ internal sealed class WorldRenderer : IDisposable
         m_Context.PixelsPerUnit = screenHeight / (2f * MathF.Max(0.01f, camera.OrthographicSize));
 
         Raylib.BeginMode3D(view);
-        // Solid shapes need no blending (cheaper fills).
-        m_Context.SetBlending(false);
+        // Solid shapes need no blending (cheaper fills); sprites keep it for their see-through pixels.
         IReadOnlyList<RenderItem> opaque = list[RenderPass.Opaque];
         for (int i = 0; i < opaque.Count; i++)
         {
             var drawer = (IWorldDrawer)opaque[i].Kind;
-            if (!drawer.BlendsWhenOpaque) drawer.Draw(opaque[i], m_Context);
+            m_Context.SetBlending(drawer.BlendsWhenOpaque);
+            drawer.Draw(opaque[i], m_Context);
         }
         m_Context.SetBlending(true);
-        Raylib.EndMode3D();
-    }
-
-    /// <summary>Everything of the world that blends over what lies behind it, then the world's text.</summary>
-    public void DrawBlended(RenderList list, Camera3D view)
-    {
-        if (list.Camera == null) return;
-        Raylib.BeginMode3D(view);
-        // Sprites among the solid things keep blending for their see-through pixels.
-        IReadOnlyList<RenderItem> opaque = list[RenderPass.Opaque];
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            var drawer = (IWorldDrawer)opaque[i].Kind;
-            if (drawer.BlendsWhenOpaque) drawer.Draw(opaque[i], m_Context);
-        }
         DrawPass(list, RenderPass.Translucent);
         m_Context.Flush();
         Rlgl.DisableDepthMask();
