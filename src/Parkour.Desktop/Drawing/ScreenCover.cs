@@ -38,11 +38,11 @@ internal sealed class ScreenCover
         for (int i = 0; i < solid.Count; i++)
         {
             if (!BlockRect(solid[i], out float cx, out float cy, out float hx, out float hy)) continue;
-            // A pixel short on every side: an edge pixel the block only half covers is still drawn behind it.
+            // A pixel short on the sides and the top: an edge pixel the block only half covers is still drawn behind it.
             float left = width * 0.5f + (cx - hx - eye.x) * pixelsPerUnit + 1f;
             float right = width * 0.5f + (cx + hx - eye.x) * pixelsPerUnit - 1f;
             float top = height * 0.5f - (cy + hy - eye.y) * pixelsPerUnit + 1f;
-            float bottom = height * 0.5f - (cy - hy - eye.y) * pixelsPerUnit - 1f;
+            float bottom = height * 0.5f - (cy - hy - eye.y) * pixelsPerUnit;
             if (right > left && bottom > top) m_Blocks.Add((left, right, top, bottom));
         }
         if (m_Blocks.Count == 0) return;
@@ -51,18 +51,22 @@ internal sealed class ScreenCover
         {
             float x0 = c * ColumnWidth, x1 = x0 + ColumnWidth;
             // Grow the covered stretch up from the bottom edge through every block that spans the column and
-            // reaches it, until no block reaches further.
+            // reaches it (a block resting on another meets the other's top, set a pixel lower), until no block
+            // reaches further.
             float from = height;
             bool grew = true;
             while (grew)
             {
                 grew = false;
                 foreach ((float left, float right, float top, float bottom) in m_Blocks)
-                    if (left <= x0 && right >= x1 && top < from && bottom >= from - 0.5f)
+                {
+                    float reach = MathF.Max(0f, top);
+                    if (left <= x0 && right >= x1 && reach < from && bottom >= from - 1.5f)
                     {
-                        from = MathF.Max(0f, top);
+                        from = reach;
                         grew = true;
                     }
+                }
             }
             m_CoveredFrom[c] = from;
         }
