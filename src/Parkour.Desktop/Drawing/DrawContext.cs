@@ -17,7 +17,8 @@ internal sealed unsafe class DrawContext : IDisposable
     private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     public static readonly Matrix4x4 CylinderCenter = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
-    private readonly LitProgram m_Painted, m_Plain, m_Batched;
+    private readonly LitProgram m_Plain, m_Batched;
+    private readonly Dictionary<int, (LitProgram program, FacePaintUniforms uniforms)> m_Painted = new();
     private readonly MeshBatch m_Batch;
     private Material m_Material;
     private readonly Mesh[] m_Spheres, m_Cylinders;
@@ -26,12 +27,10 @@ internal sealed unsafe class DrawContext : IDisposable
     public DrawContext(Assets assets)
     {
         Assets = assets;
-        m_Painted = new LitProgram(LitShader.Vertex, LitShader.Painted, s_LightDir);
         m_Plain = new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
         m_Batched = new LitProgram(LitShader.BatchedVertex, LitShader.Batched, s_LightDir);
         m_Batch = new MeshBatch(m_Batched.Shader, m_Batched.Valid);
         m_Material = Raylib.LoadMaterialDefault();
-        Paint = new FacePaintUniforms(m_Painted.Shader, m_Painted.Valid);
         WhiteTexture = m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
         // Round parts come in three levels of detail, chosen by how big they are on the screen: a runner's
@@ -43,7 +42,7 @@ internal sealed unsafe class DrawContext : IDisposable
     }
 
     public Assets Assets { get; }
-    public FacePaintUniforms Paint { get; }
+    public FacePaint Paint { get; } = new();
     public Texture2D WhiteTexture { get; }
     public Mesh Cube { get; }
     public CapsuleMeshes Capsules { get; } = new();
@@ -116,7 +115,13 @@ internal sealed unsafe class DrawContext : IDisposable
             return;
         }
         m_Batch.Flush();
-        LitProgram program = Paint.IsPainted ? m_Painted : m_Plain;
+        LitProgram program = m_Plain;
+        if (Paint.Paint is { } paint)
+        {
+            (program, FacePaintUniforms uniforms) = PaintedProgram(PaintFeatures.Of(paint));
+            uniforms.Set(paint, Paint.FaceSize);
+            if (!program.Valid) program = m_Plain;
+        }
         program.Prepare(unlit, m_SoftEdge);
         if (program.Valid) m_Material.Shader = program.Shader;
         m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Palette.ToRaylib(color);
@@ -125,6 +130,18 @@ internal sealed unsafe class DrawContext : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
         Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(drawn));
         if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    // Made the first time a surface with these paint features is drawn.
+    private (LitProgram, FacePaintUniforms) PaintedProgram(int features)
+    {
+        if (!m_Painted.TryGetValue(features, out var made))
+        {
+            var program = new LitProgram(LitShader.Vertex, LitShader.Painted(features), s_LightDir);
+            made = (program, new FacePaintUniforms(program.Shader, program.Valid));
+            m_Painted[features] = made;
+        }
+        return made;
     }
 
     public void Dispose()
@@ -136,7 +153,7 @@ internal sealed unsafe class DrawContext : IDisposable
         Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(Star);
         m_Batch.Dispose();
-        m_Painted.Dispose();
+        foreach ((LitProgram program, _) in m_Painted.Values) program.Dispose();
         m_Plain.Dispose();
         m_Batched.Dispose();
     }

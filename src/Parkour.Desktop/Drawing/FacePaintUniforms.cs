@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// The painted program's face-paint values. Most draws in a row share them, so each value goes to the shader
-/// only when it changes; a face with no paint is drawn by another program altogether.
+/// A painted program's face-paint values. Most draws in a row share them, so each value goes to the shader
+/// only when it changes.
 /// </summary>
 internal sealed unsafe class FacePaintUniforms
 {
@@ -27,28 +27,11 @@ internal sealed unsafe class FacePaintUniforms
         m_PaintLoc = Raylib.GetShaderLocation(shader, "paint");
         m_PatternColorLoc = Raylib.GetShaderLocation(shader, "patternColor");
         m_PatternLoc = Raylib.GetShaderLocation(shader, "pattern");
-        Clear();
     }
-
-    /// <summary>No paint: the face keeps its flat colour.</summary>
-    public void Clear()
-    {
-        IsPainted = false;
-        SetFaceSize(Vector2.Zero);
-    }
-
-    /// <summary>Whether the next draw needs the painted program.</summary>
-    public bool IsPainted { get; private set; }
 
     /// <summary>The shape's paint on a face of the given size in world units.</summary>
     public void Set(SurfacePaint s, Vector2 faceSize)
     {
-        if (!s.IsPainted)
-        {
-            Clear();
-            return;
-        }
-        IsPainted = true;
         SetFaceSize(faceSize);
         Put(m_TopColorLoc, ref m_TopColor, ToVector(s.TopColor));
         Put(m_PaintLoc, ref m_PaintValues, new Vector4(s.TopThickness, s.EdgeShade, s.DepthShade, s.Grain));

@@ -6,11 +6,14 @@ namespace Parkour.Desktop;
 /// its foot, speckle and patterns, measured in world units so big and small blocks match); <see cref="Plain"/>
 /// lights textured and soft-edged draws; <see cref="Batched"/> lights many plain shapes sent in one draw, each
 /// vertex carrying its colour and whether it is lit. Software GL runs every line of a shader for every pixel,
-/// taken branch or not, so the face paint lives only in the program of the draws that use it.
+/// taken branch or not, so the face paint lives only in the programs of the draws that use it, and each of those
+/// holds only the paint features its faces use.
 /// </summary>
 internal static class LitShader
 {
-    public static string Painted => Fragment(painted: true);
+    /// <summary>The painted program for one set of paint features (see <see cref="PaintFeatures"/>).</summary>
+    public static string Painted(int features) => Fragment(painted: true).Replace("#version 330\n", "#version 330\n" + PaintFeatures.Defines(features), StringComparison.Ordinal);
+
     public static string Plain => Fragment(painted: false);
 
     public const string Vertex = """
@@ -132,32 +135,33 @@ internal static class LitShader
             float fromEdge = min(halfSize.x - abs(p.x), halfSize.y - abs(p.y));
             float aa = max(fwidth(fromTop), 1e-4);
 
-            if (pattern.x > 0.5)
-            {
-                vec2 q = (p + halfSize) / max(pattern.y, 0.01);
-                float on = 0.0;
-                if (pattern.x < 1.5) on = mod(floor(q.x) + floor(q.y), 2.0);
-                else if (pattern.x < 2.5) on = step(0.5, fract((q.x + q.y) * 0.5));
-                else
-                {
-                    // Bricks twice as wide as tall, every other row half a brick along; the mortar is the pattern colour.
-                    float row = floor(q.y);
-                    vec2 b = vec2(fract(q.x * 0.5 + 0.5 * mod(row, 2.0)) * 2.0, fract(q.y));
-                    on = 1.0 - step(0.08, b.x) * step(b.x, 1.92) * step(0.1, b.y) * step(b.y, 0.9);
-                }
-                col = mix(col, patternColor.rgb, on * patternColor.a);
-            }
+        #if PATTERN > 0
+            vec2 q = (p + halfSize) / max(pattern.y, 0.01);
+            float on = 0.0;
+        #if PATTERN == 1
+            on = mod(floor(q.x) + floor(q.y), 2.0);
+        #elif PATTERN == 2
+            on = step(0.5, fract((q.x + q.y) * 0.5));
+        #else
+            // Bricks twice as wide as tall, every other row half a brick along; the mortar is the pattern colour.
+            float row = floor(q.y);
+            vec2 b = vec2(fract(q.x * 0.5 + 0.5 * mod(row, 2.0)) * 2.0, fract(q.y));
+            on = 1.0 - step(0.08, b.x) * step(b.x, 1.92) * step(0.1, b.y) * step(b.y, 0.9);
+        #endif
+            col = mix(col, patternColor.rgb, on * patternColor.a);
+        #endif
 
-            if (paint.w > 0.0)
-            {
-                float n = noise(p * 2.7) * 0.6 + hash(floor(p * 11.0)) * 0.4;
-                col *= 1.0 + (n - 0.5) * 0.35 * paint.w;
-            }
+        #if GRAIN
+            float n = noise(p * 2.7) * 0.6 + hash(floor(p * 11.0)) * 0.4;
+            col *= 1.0 + (n - 0.5) * 0.35 * paint.w;
+        #endif
 
             float strip = paint.x;
-            if (paint.z > 0.0) col *= 1.0 - min(paint.z * max(fromTop - strip, 0.0), 0.5);
+        #if DEPTH
+            col *= 1.0 - min(paint.z * max(fromTop - strip, 0.0), 0.5);
+        #endif
 
-            if (strip > 0.0)
+        #if STRIP
             {
                 // A wavy lower edge, like turf hanging over the soil, and a thin shadow under it.
                 // Thin strips (paint, a plank's edge) stay straight; only turf gets the ragged edge.
@@ -166,11 +170,14 @@ internal static class LitShader
                 float shadow = 1.0 - 0.22 * (1.0 - smoothstep(0.0, 0.16, fromTop - lip));
                 col *= mix(1.0, shadow, step(lip, fromTop));
                 vec3 turf = topColor.rgb * (1.0 + 0.14 * smoothstep(lip, 0.0, fromTop));
-                if (paint.w > 0.0) turf *= 1.0 + (hash(floor(p * vec2(9.0, 4.0))) - 0.5) * 0.16 * paint.w;
+        #if GRAIN
+                turf *= 1.0 + (hash(floor(p * vec2(9.0, 4.0))) - 0.5) * 0.16 * paint.w;
+        #endif
                 col = mix(col, turf, (1.0 - smoothstep(lip - aa, lip + aa, fromTop)) * topColor.a);
             }
+        #endif
 
-            if (paint.y > 0.0)
+        #if EDGE
             {
                 // A dark outline, and a bright bevel just inside the top edge catching the sun.
                 float outline = 1.0 - smoothstep(0.0, 0.07 + aa, fromEdge);
@@ -178,6 +185,7 @@ internal static class LitShader
                 col *= 1.0 - paint.y * outline;
                 col += bevel * paint.y * 0.25;
             }
+        #endif
             return col;
         }
 
