@@ -7,7 +7,7 @@ namespace Parkour.Desktop;
 /// <summary>Draws the laid-out canvases scaled from the reference size to the window.</summary>
 internal sealed class UiRenderer
 {
-    private readonly Assets m_Assets; static int s_Dump;
+    private readonly Assets m_Assets;
 
     public UiRenderer(Assets assets) { m_Assets = assets; }
 
@@ -18,7 +18,6 @@ internal sealed class UiRenderer
         {
             var r = new Rectangle(e.Rect.x * scale, e.Rect.y * scale, e.Rect.width * scale, e.Rect.height * scale);
             EColor color = Tinted(e.Graphic);
-            if (s_Dump < 9 && Environment.GetEnvironmentVariable("PUI") != null) { s_Dump++; Console.Error.WriteLine($"ui {e.Graphic.GetType().Name} {e.Graphic.GameObject.Name} {r.X},{r.Y} {r.Width}x{r.Height} a={color.a}"); }
             switch (e.Graphic)
             {
                 case UIPanel p: DrawPanel(p, r, color, scale); break;

@@ -33,7 +33,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(int.Parse(Environment.GetEnvironmentVariable("PW") ?? "1280"), int.Parse(Environment.GetEnvironmentVariable("PH") ?? "720"), "Parkour");
+        Raylib.InitWindow(1280, 720, "Parkour");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetWindowMinSize(480, 270);
         // Escape belongs to the game (pause), not to closing the window.
