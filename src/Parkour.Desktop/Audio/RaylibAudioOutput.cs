@@ -5,7 +5,8 @@ namespace Parkour.Desktop;
 
 /// <summary>
 /// Plays the scene's audio sources through the sound device as streams. Without a device it stays silent
-/// after one info line; a clip that cannot be loaded is reported once and that source stays silent.
+/// after one info line; a clip that cannot be loaded is reported once and that source stays silent. While the
+/// device is still opening nothing plays: a source that is playing by then starts when the device is there.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -19,26 +20,32 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly string? m_ContentRoot;
     private readonly Logger m_Log;
+    private readonly SoundDevice m_Device;
+    private bool m_DeviceSettled;
     private readonly Dictionary<AudioSource, Stream> m_Streams = new();
     private readonly HashSet<string> m_Reported = new();
     private readonly List<AudioSource> m_Gone = new();
     private readonly List<AudioSource> m_Quiet = new();
 
-    public RaylibAudioOutput(string? contentRoot, Logger log)
+    public RaylibAudioOutput(string? contentRoot, Logger log, SoundDevice device)
     {
         m_ContentRoot = contentRoot;
         m_Log = log;
-        Raylib.InitAudioDevice();
-        Available = Raylib.IsAudioDeviceReady();
-        if (!Available) log.Info("No sound device; the game runs silent");
+        m_Device = device;
     }
 
-    public bool Available { get; }
+    public bool Available => m_Device.Ready;
 
     public IReadOnlyList<AudioClip> LoadClips(string folder) => SilentAudioOutput.ListClips(m_ContentRoot, folder);
 
     public void Update(Runtime runtime)
     {
+        if (!m_DeviceSettled)
+        {
+            if (!m_Device.Settled) return;
+            m_DeviceSettled = true;
+            if (!Available) m_Log.Info("No sound device; the game runs silent");
+        }
         if (!Available) return;
         ComponentRegistry<AudioSource> live = runtime.Registry<AudioSource>();
         foreach (AudioSource src in live) Sync(src);
@@ -105,6 +112,5 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         foreach (Stream s in m_Streams.Values) Raylib.UnloadMusicStream(s.Music);
         m_Streams.Clear();
-        if (Available) Raylib.CloseAudioDevice();
     }
 }

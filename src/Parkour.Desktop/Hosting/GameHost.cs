@@ -6,8 +6,8 @@ namespace Parkour.Desktop;
 
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
-/// loads the boot scene, runs frames until the end, then saves the preferences and writes what was asked
-/// (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
+/// loads the boot scene (a window run does that while its window opens), runs frames until the end, then saves
+/// the preferences and writes what was asked (report, screenshot). Exit codes: 0 normal end, 2 bad arguments or script, 1 no display or an unhandled failure.
 /// </summary>
 public static class GameHost
 {
@@ -15,16 +15,17 @@ public static class GameHost
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
 
-    public static int Run(string[] args) => Run(args, null, Console.Out, Console.Error);
+    public static int Run(string[] args) => Run(args, null, Console.Out, Console.Error, new BootTimes());
 
     /// <param name="configure">Lets tests register scenes of their own before boot.</param>
-    internal static int Run(string[] args, Action<Runtime>? configure, TextWriter stdout, TextWriter stderr)
+    /// <param name="boot">Started at launch: a window run then says how long its first frame took.</param>
+    internal static int Run(string[] args, Action<Runtime>? configure, TextWriter stdout, TextWriter stderr, BootTimes? boot = null)
     {
         CommandLineOptions options;
         InputScript? script = null;
         string? contentRoot;
-        InputBindings bindings;
-        string? bindingsError;
+        InputBindings? bindings = null;
+        string? bindingsError = null;
         try
         {
             options = CommandLine.Parse(args);
@@ -48,8 +49,12 @@ public static class GameHost
                 return ExitFailure;
             }
             contentRoot = ContentFolder.Find(options.ContentDir);
-            bindings = InputBindings.Load(contentRoot, out bindingsError);
-            if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
+            // A script is checked before a window opens; a window run without one reads its bindings while the window opens.
+            if (options.Headless || options.InputScript != null)
+            {
+                bindings = InputBindings.Load(contentRoot, out bindingsError);
+                if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
+            }
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
@@ -58,38 +63,33 @@ public static class GameHost
             return ExitBadArguments;
         }
 
-        var runtime = new Runtime();
-        runtime.Log.AddSink(new ConsoleLogSink());
-        _ = new RunRecorder(runtime);
-        if (bindingsError != null) runtime.Log.Error(bindingsError);
+        if (options.Headless) boot = null;
+        boot?.Mark("arguments");
+        var setup = new GameSetup(options, contentRoot, configure, stderr) { Bindings = bindings, BindingsError = bindingsError };
         IFrontEnd? frontEnd = null;
         try
         {
-            Configure(runtime, options, contentRoot);
-            frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(runtime, contentRoot, options.FramesDir, options.Unpaced);
-            var mixer = new ControlMixer(bindings);
-            if (frontEnd is WindowFrontEnd window)
+            Runtime runtime;
+            if (options.Headless)
             {
-                window.AddDevices(mixer);
+                frontEnd = new HeadlessFrontEnd();
+                if (!setup.Prepare()) return ExitBadArguments;
+                runtime = setup.Runtime!;
+            }
+            else
+            {
+                WindowFrontEnd window = OpenWindow(setup, options, boot, out bool prepared);
+                frontEnd = window;
+                if (!prepared) return ExitBadArguments;
+                runtime = setup.Runtime!;
+                window.Attach(runtime, contentRoot, boot);
+                window.AddDevices(setup.Mixer!);
                 window.FixedFrames = script != null;
             }
-            if (script != null) mixer.Add(new ScriptedInput(script));
-            runtime.Devices.Add(mixer);
-            DemoScenes.Register(runtime);
-            configure?.Invoke(runtime);
-            if (options.Scene == SceneNames.Boot)
-            {
-                stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
-                return ExitBadArguments;
-            }
-            if (options.Scene != null && !runtime.Scenes.HasScene(options.Scene))
-            {
-                stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");
-                return ExitBadArguments;
-            }
+            if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, frontEnd, options.Frames, options.UntilEnd);
+            RunLoop(runtime, frontEnd, options.Frames, () => setup.LevelEnded, boot);
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
                 runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
@@ -111,9 +111,9 @@ public static class GameHost
         }
         catch (Exception e)
         {
-            runtime.Log.Error($"Unhandled failure: {e.GetType().Name}: {e.Message}");
+            setup.Runtime?.Log.Error($"Unhandled failure: {e.GetType().Name}: {e.Message}");
             stderr.WriteLine(e);
-            TryFinish(runtime, options.Report);
+            if (setup.Runtime != null) TryFinish(setup.Runtime, options.Report);
             return ExitFailure;
         }
         finally
@@ -122,43 +122,65 @@ public static class GameHost
         }
     }
 
-    private static void Configure(Runtime runtime, CommandLineOptions options, string? contentRoot)
+    /// <summary>
+    /// Opens the window while the game is set up on a worker thread (they share nothing), and waits for both.
+    /// A failure of either is thrown once both have stopped, so the runtime is never used by two threads at once.
+    /// </summary>
+    private static WindowFrontEnd OpenWindow(GameSetup setup, CommandLineOptions options, BootTimes? boot, out bool prepared)
     {
-        runtime.Launch = new LaunchOptions
+        ComposeTable.Skip();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true));
+        WindowFrontEnd window;
+        try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot); }
+        catch
         {
-            FirstScene = options.Scene ?? SceneNames.MainMenu,
-            Headless = options.Headless,
-        };
-        if (options.NoGhost) runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
-        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
-        runtime.Prefs = new FilePreferences(dataFolder, runtime.Log);
-        runtime.Files = new FolderDataFiles(dataFolder);
-        runtime.Ads = new StandInRewardedAds(runtime) { NoFill = options.NoAdFill };
-        runtime.Audio = new SilentAudioOutput(contentRoot);
-        ParkourGame.Install(runtime);
-        GameContent.Attach(runtime, contentRoot);
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        try { prepared = preparing.GetAwaiter().GetResult(); }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        boot?.Mark("waiting for the game");
+        boot?.Alongside("game set-up", started, setup.Finished);
+        return window;
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, bool untilEnd)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot)
     {
-        bool ended = false;
-        if (untilEnd) runtime.Reports.Raised += e => ended |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
-        Boot(runtime);
+        Action<string>? firstScene = boot != null ? TimeFirstScene(runtime, boot) : null;
         while (frames == null || runtime.Clock.FrameCount < frames.Value)
         {
             // The frame that ended the level runs whole, so its score is kept and its events reported.
-            if (ended || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
+            if (ended() || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
             runtime.Frame(frontEnd.NextFrameSeconds());
+            if (runtime.Clock.FrameCount == 1 && boot != null)
+            {
+                boot.Mark("draw");
+                if (frontEnd is WindowFrontEnd { SoundOpeningMilliseconds: double sound }) boot.Alongside("sound device", sound);
+                runtime.Log.Info(boot.Summary());
+                runtime.Scenes.SceneLoaded -= firstScene;
+            }
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);
         }
     }
 
-    /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
-    private static void Boot(Runtime runtime)
+    /// <summary>The first frame's update loads the first scene; what follows is its drawing. Returns the handler to take off.</summary>
+    private static Action<string> TimeFirstScene(Runtime runtime, BootTimes boot)
     {
-        if (runtime.Scenes.HasScene(SceneNames.Boot)) runtime.Scenes.LoadSceneNow(SceneNames.Boot);
-        else runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{runtime.Launch.FirstScene}\" directly");
+        bool marked = false;
+        void Loaded(string scene)
+        {
+            if (scene == SceneNames.Boot || marked) return;
+            marked = true;
+            boot.Mark("first scene");
+        }
+        runtime.Scenes.SceneLoaded += Loaded;
+        return Loaded;
     }
 
     /// <summary>When the boot frame asked for no scene (no game controller there), the host goes on itself, so the window is never empty.</summary>

@@ -19,36 +19,51 @@ internal sealed class BrowserLinkOpener : ILinkOpener
 /// </summary>
 internal sealed class WindowFrontEnd : IFrontEnd
 {
-    private readonly Runtime m_Runtime;
-    private readonly Assets m_Assets;
-    private readonly SceneRenderer m_Renderer;
-    private readonly RaylibAudioOutput m_Audio;
-    private readonly bool m_SavingFrames;
+    private readonly SoundDevice m_Sound;
+    private readonly string? m_FramesDir;
+    private Runtime? m_Runtime;
+    private Assets? m_Assets;
+    private SceneRenderer? m_Renderer;
+    private RaylibAudioOutput? m_Audio;
 
+    /// <summary>Opens the window, then starts opening the sound device beside the rest. <see cref="Attach"/> then gives it the game to show.</summary>
     /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
-    public WindowFrontEnd(Runtime runtime, string? contentRoot, string? framesDir = null, bool unpaced = false)
+    /// <param name="boot">Marks the window's set-up, when the boot is timed.</param>
+    public WindowFrontEnd(string? framesDir = null, bool unpaced = false, BootTimes? boot = null)
     {
-        m_Runtime = runtime;
+        m_FramesDir = framesDir;
         Unpaced = unpaced;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(1280, 720, "Parkour");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Only once the window is open: a sound server's client may talk to the display too.
+        m_Sound = new SoundDevice();
         Raylib.SetWindowMinSize(480, 270);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(unpaced ? 0 : refresh >= 30 ? refresh : 60);
+        boot?.Mark("window");
+    }
+
+    /// <summary>The renderer and the sound output of a prepared game, installed in its runtime.</summary>
+    public void Attach(Runtime runtime, string? contentRoot, BootTimes? boot = null)
+    {
+        m_Runtime = runtime;
         m_Assets = new Assets(contentRoot, runtime.Log);
-        m_Renderer = new SceneRenderer(m_Assets) { FramesDir = framesDir };
-        m_SavingFrames = framesDir != null;
-        m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log);
+        m_Renderer = new SceneRenderer(m_Assets) { FramesDir = m_FramesDir };
+        m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log, m_Sound);
         runtime.Renderer = m_Renderer;
         runtime.Audio = m_Audio;
         runtime.Links = new BrowserLinkOpener();
+        boot?.Mark("renderer");
     }
+
+    /// <summary>How long opening the sound device took, once that has ended.</summary>
+    public double? SoundOpeningMilliseconds => m_Sound.OpeningMilliseconds;
 
     public void AddDevices(ControlMixer mixer)
     {
@@ -66,7 +81,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         // Scripted runs and saved frames step the game by a steady 1/60 s, so they play as at 60 fps.
-        return FixedFrames || m_SavingFrames ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
+        return FixedFrames || m_FramesDir != null ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
     }
 
     private static void ToggleFullscreen()
@@ -91,26 +106,30 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public void AfterFrame(Runtime runtime)
     {
-        m_Audio.Update(runtime);
+        m_Audio?.Update(runtime);
         if (Unpaced) FrameTimes.FrameDrawn();
     }
 
     public bool SaveScreenshot(string path, Runtime runtime)
     {
-        // Draw the final state once more and keep it before it is shown: that is the last frame.
-        m_Renderer.CaptureNext = true;
-        m_Renderer.Render(runtime);
-        if (m_Renderer.SaveCaptured(path)) return true;
+        if (m_Renderer != null)
+        {
+            // Draw the final state once more and keep it before it is shown: that is the last frame.
+            m_Renderer.CaptureNext = true;
+            m_Renderer.Render(runtime);
+            if (m_Renderer.SaveCaptured(path)) return true;
+        }
         runtime.Log.Error($"Screenshot could not be saved to '{path}'");
         return false;
     }
 
     public void Dispose()
     {
-        m_Runtime.Renderer = null;
-        m_Audio.Dispose();
-        m_Renderer.Dispose();
-        m_Assets.Dispose();
+        if (m_Runtime != null) m_Runtime.Renderer = null;
+        m_Audio?.Dispose();
+        m_Sound.Dispose();
+        m_Renderer?.Dispose();
+        m_Assets?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -11,10 +11,11 @@ namespace Parkour.Desktop;
 /// </summary>
 public sealed class ControlMixer : IInputDevice
 {
-    // A board entry and the controls that hold it.
-    private readonly record struct Output(string Name, int[] Controls);
-    private readonly record struct AxisOutput(string Name, (int Control, float Step)[] Steps, StickBinding[] Sticks);
-    private readonly record struct KeyOutput(Key Key, KeyboardKey Physical, int[] Controls);
+    // A board entry and the controls that hold it. Classes, not structs: the queries that build them at boot then run
+    // the runtime's precompiled code instead of being compiled anew for each entry type.
+    private sealed record Output(string Name, int[] Controls);
+    private sealed record AxisOutput(string Name, (int Control, float Step)[] Steps, StickBinding[] Sticks);
+    private sealed record KeyOutput(Key Key, KeyboardKey Physical, int[] Controls);
 
     private readonly List<IControlSource> m_Sources = new();
     private readonly ControlFrame m_Frame;

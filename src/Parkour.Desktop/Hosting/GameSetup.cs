@@ -1,0 +1,106 @@
+using Parkour.Engine;
+using Parkour.Game;
+using Parkour.Game.GameFlow;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// What a run sets up before its first frame that needs no window: the runtime with its log and report, the
+/// launch options, preferences, content, the control mixer, the scenes and the boot scene. A window run does this
+/// on a worker thread while the window opens; nothing else touches the runtime until it is done.
+/// </summary>
+internal sealed class GameSetup(CommandLineOptions options, string? contentRoot, Action<Runtime>? configure, TextWriter stderr)
+{
+    private Runtime m_Runtime = null!;
+
+    /// <summary>The runtime, once <see cref="Prepare"/> has made it.</summary>
+    public Runtime? Runtime { get; private set; }
+
+    /// <summary>The level has been finished or the game is over (watched only for a run that ends there).</summary>
+    public bool LevelEnded { get; private set; }
+
+    /// <summary>The table the controls are read with; read by <see cref="Prepare"/> when not given.</summary>
+    public InputBindings? Bindings { get; init; }
+
+    /// <summary>Why the content folder's bindings were not used, when they were read before.</summary>
+    public string? BindingsError { get; init; }
+
+    /// <summary>The runtime's one input device; the front end adds its sources.</summary>
+    public ControlMixer? Mixer { get; private set; }
+
+    /// <summary>When the set-up ended (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public long Finished { get; private set; }
+
+    /// <summary>Sets the game up and loads the boot scene; false (said on stderr) when the first scene asked for cannot be.</summary>
+    /// <param name="controlsAlongside">Read the bindings and build the control mixer on another thread meanwhile.</param>
+    public bool Prepare(bool controlsAlongside = false)
+    {
+        Task<(InputBindings Table, string? Error)> reading =
+            Bindings != null ? Task.FromResult((Bindings, BindingsError))
+            : controlsAlongside ? Task.Run(ReadBindings)
+            : Task.FromResult(ReadBindings());
+        Task<ControlMixer>? mixing = controlsAlongside
+            ? reading.ContinueWith(t => new ControlMixer(t.Result.Table), TaskContinuationOptions.OnlyOnRanToCompletion)
+            : null;
+
+        m_Runtime = new Runtime();
+        m_Runtime.Log.AddSink(new ConsoleLogSink());
+        _ = new RunRecorder(m_Runtime);
+        if (options.UntilEnd) m_Runtime.Reports.Raised += e => LevelEnded |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
+        Runtime = m_Runtime;
+        // The bindings' complaint comes first, as when they are read in turn.
+        (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
+        if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
+        Configure();
+        DemoScenes.Register(m_Runtime);
+        configure?.Invoke(m_Runtime);
+        bool ok = CheckFirstScene();
+        if (ok) Boot();
+        // Nothing polls the devices before the first frame.
+        Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
+        m_Runtime.Devices.Add(Mixer);
+        Finished = System.Diagnostics.Stopwatch.GetTimestamp();
+        return ok;
+    }
+
+    private (InputBindings Table, string? Error) ReadBindings() => (InputBindings.Load(contentRoot, out string? error), error);
+
+    private void Configure()
+    {
+        m_Runtime.Launch = new LaunchOptions
+        {
+            FirstScene = options.Scene ?? SceneNames.MainMenu,
+            Headless = options.Headless,
+        };
+        if (options.NoGhost) m_Runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
+        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
+        m_Runtime.Prefs = new FilePreferences(dataFolder, m_Runtime.Log);
+        m_Runtime.Files = new FolderDataFiles(dataFolder);
+        m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
+        m_Runtime.Audio = new SilentAudioOutput(contentRoot);
+        ParkourGame.Install(m_Runtime);
+        GameContent.Attach(m_Runtime, contentRoot);
+    }
+
+    private bool CheckFirstScene()
+    {
+        if (options.Scene == SceneNames.Boot)
+        {
+            stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
+            return false;
+        }
+        if (options.Scene != null && !m_Runtime.Scenes.HasScene(options.Scene))
+        {
+            stderr.WriteLine($"--scene: there is no scene named '{options.Scene}'");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Loads the boot scene, whose game controller goes on to the first scene.</summary>
+    private void Boot()
+    {
+        if (m_Runtime.Scenes.HasScene(SceneNames.Boot)) m_Runtime.Scenes.LoadSceneNow(SceneNames.Boot);
+        else m_Runtime.Log.Info($"No scene \"{SceneNames.Boot}\"; starting \"{m_Runtime.Launch.FirstScene}\" directly");
+    }
+}
