@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkour.Engine;
 using Raylib_cs;
 using ECamera = Parkour.Engine.Camera;
@@ -10,11 +11,21 @@ namespace Parkour.Desktop;
 /// Draws a <see cref="Backdrop"/>'s silhouette bands in screen space, between the sky and the world. Each band
 /// is laid out in world units and slides with a share of the camera's movement, so far bands barely move.
 /// </summary>
-internal static class BackdropPainter
+internal sealed class BackdropPainter : IDisposable
 {
-    private const float Step = 8f; // screen pixels per outline segment
+    private const float Step = ScreenCover.ColumnWidth; // screen pixels per outline segment, one column of the cover
 
-    public static void Paint(Backdrop? backdrop, ECamera? camera, int width, int height)
+    // A tree crown, three balls, reaches 1.35 of its radius left, 1.3 right, 1 up and 1.2 down; a pixel to spare.
+    private readonly Silhouette m_Crown = new(new Vector2(2.7f, 2.25f), new Vector2(1.37f, 1.02f));
+
+    /// <summary>Bakes what the backdrop stamps; call before the frame's drawing begins.</summary>
+    public void Prepare(Backdrop? backdrop)
+    {
+        if (backdrop == null || m_Crown.IsBakedFor(1) || !backdrop.Layers.Exists(l => l.Style == BackdropStyle.Trees)) return;
+        m_Crown.Bake(1, RColor.White, (o, r) => Crown(o.X, o.Y, r, RColor.White));
+    }
+
+    public void Paint(Backdrop? backdrop, ECamera? camera, int width, int height, BackgroundFill fill, ScreenCover cover)
     {
         if (backdrop == null || camera == null) return;
         Vec3 eye = camera.Transform.Position;
@@ -24,12 +35,12 @@ internal static class BackdropPainter
         List<BackdropLayer> layers = backdrop.Layers;
         for (int i = 0; i < layers.Count; i++)
         {
-            var view = new LayerView(layers[i], eye, pixelsPerUnit, width, height);
+            var view = new LayerView(layers[i], eye, pixelsPerUnit, width, height, cover);
             // Below the next band's lowest point that band covers everything: filling on down is wasted work.
-            float bottom = i + 1 < layers.Count ? MathF.Min(height, CoveredBelow(new LayerView(layers[i + 1], eye, pixelsPerUnit, width, height)) + 2f) : height;
+            float bottom = i + 1 < layers.Count ? MathF.Min(height, CoveredBelow(new LayerView(layers[i + 1], eye, pixelsPerUnit, width, height, cover)) + 2f) : height;
             switch (view.Layer.Style)
             {
-                case BackdropStyle.Trees: Trees(view, bottom); break;
+                case BackdropStyle.Trees: Trees(view, bottom, fill); break;
                 case BackdropStyle.City: City(view, bottom); break;
                 default: Outline(view, bottom); break;
             }
@@ -47,9 +58,11 @@ internal static class BackdropPainter
     }
 
     /// <summary>Where a band's world units land on this frame's screen.</summary>
-    private readonly struct LayerView(BackdropLayer layer, Vec3 eye, float pixelsPerUnit, int width, int height)
+    private readonly struct LayerView(BackdropLayer layer, Vec3 eye, float pixelsPerUnit, int width, int height, ScreenCover cover)
     {
         public readonly BackdropLayer Layer = layer;
+        /// <summary>Where the world's blocks hide the screen: nothing needs filling below it.</summary>
+        public readonly ScreenCover Cover = cover;
         public readonly float PixelsPerUnit = pixelsPerUnit;
         public readonly int Width = width, Height = height;
 
@@ -75,18 +88,25 @@ internal static class BackdropPainter
         public float FillBelowFoot(float bottom)
         {
             float foot = ScreenY(0f);
-            if (foot < bottom) Raylib.DrawRectangleGradientV(0, (int)foot, Width, (int)(bottom - foot) + 1, ColorAt(foot), ColorAt(bottom));
+            Span<(int x0, int x1, float from)> runs = stackalloc (int, int, float)[Cover.Columns];
+            runs = runs[..Cover.Runs(runs)];
+            foreach ((int x0, int x1, float from) in runs)
+            {
+                float end = MathF.Min(bottom, from);
+                if (foot < end) Raylib.DrawRectangleGradientV(x0, (int)foot, x1 - x0, (int)(end - foot) + 1, ColorAt(foot), ColorAt(end));
+            }
             return foot;
         }
     }
 
-    private static void Outline(LayerView v, float bottom)
+    private static void Outline(LayerView v, float layerBottom)
     {
-        RColor low = v.ColorAt(bottom);
         Rlgl.Begin(DrawMode.Triangles);
         for (float sx = 0f; sx < v.Width; sx += Step)
         {
             float x1 = sx + Step;
+            float bottom = MathF.Min(layerBottom, v.Cover.At(sx));
+            RColor low = v.ColorAt(bottom);
             float y0 = v.ScreenY(v.Layer.OutlineAt(v.LayerX(sx)));
             float y1 = v.ScreenY(v.Layer.OutlineAt(v.LayerX(x1)));
             if (y0 >= bottom && y1 >= bottom) continue;
@@ -100,23 +120,46 @@ internal static class BackdropPainter
         Rlgl.End();
     }
 
-    private static void Trees(LayerView v, float bottom)
+    private void Trees(LayerView v, float bottom, BackgroundFill fill)
     {
         BackdropLayer layer = v.Layer;
         (float w, int first, int last) = v.VisibleCells();
         float foot = v.FillBelowFoot(bottom);
+        // The woods' mass under the crowns first, then every crown: stamped when baked, else drawn ball by ball.
         for (int cell = first; cell <= last; cell++)
         {
-            float h = layer.OutlineAt(cell * w + w * 0.5f);
-            float cx = v.ScreenX((cell + 0.25f + 0.5f * layer.Hash(cell + 7)) * w);
-            float radius = w * (0.45f + 0.25f * layer.Hash(cell + 3)) * v.PixelsPerUnit;
-            float cy = v.ScreenY(h) + radius * 0.6f;
-            RColor c = v.ColorAt(cy - radius);
-            Raylib.DrawCircleV(new System.Numerics.Vector2(cx, cy), radius, c);
-            Raylib.DrawCircleV(new System.Numerics.Vector2(cx - radius * 0.6f, cy + radius * 0.45f), radius * 0.75f, c);
-            Raylib.DrawCircleV(new System.Numerics.Vector2(cx + radius * 0.6f, cy + radius * 0.5f), radius * 0.7f, c);
-            Raylib.DrawRectangleGradientV((int)(cx - radius * 1.3f), (int)(cy + radius * 0.5f), (int)(radius * 2.6f), (int)MathF.Max(0f, foot - cy), c, v.ColorAt(foot));
+            (float cx, float cy, float radius, RColor c) = Tree(v, cell, w);
+            float left = cx - radius * 1.3f, right = cx + radius * 1.3f, top = cy + radius * 0.5f;
+            float end = MathF.Min(foot, v.Cover.Below(left, right));
+            if (end > top) Raylib.DrawRectangleGradientV((int)left, (int)top, (int)(radius * 2.6f), (int)(end - top), c, v.ColorAt(end));
         }
+        bool stamped = m_Crown.IsBakedFor(1) && fill.Cutout();
+        for (int cell = first; cell <= last; cell++)
+        {
+            (float cx, float cy, float radius, RColor c) = Tree(v, cell, w);
+            // A crown wholly behind the world's blocks is not drawn at all.
+            if (cy - radius >= v.Cover.Below(cx - radius * 1.35f, cx + radius * 1.3f)) continue;
+            if (stamped) m_Crown.Draw(new Vector2(cx, cy), radius, c);
+            else Crown(cx, cy, radius, c);
+        }
+        if (stamped) fill.Flat();
+    }
+
+    private static (float cx, float cy, float radius, RColor color) Tree(LayerView v, int cell, float w)
+    {
+        BackdropLayer layer = v.Layer;
+        float h = layer.OutlineAt(cell * w + w * 0.5f);
+        float cx = v.ScreenX((cell + 0.25f + 0.5f * layer.Hash(cell + 7)) * w);
+        float radius = w * (0.45f + 0.25f * layer.Hash(cell + 3)) * v.PixelsPerUnit;
+        float cy = v.ScreenY(h) + radius * 0.6f;
+        return (cx, cy, radius, v.ColorAt(cy - radius));
+    }
+
+    private static void Crown(float cx, float cy, float radius, RColor c)
+    {
+        Raylib.DrawCircleV(new Vector2(cx, cy), radius, c);
+        Raylib.DrawCircleV(new Vector2(cx - radius * 0.6f, cy + radius * 0.45f), radius * 0.75f, c);
+        Raylib.DrawCircleV(new Vector2(cx + radius * 0.6f, cy + radius * 0.5f), radius * 0.7f, c);
     }
 
     private static void City(LayerView v, float bottom)
@@ -133,8 +176,10 @@ internal static class BackdropPainter
             float inset = w * 0.08f * layer.Hash(cell + 11);
             float left = v.ScreenX(cell * w + inset), right = v.ScreenX((cell + 1) * w - inset);
             float top = v.ScreenY(h);
-            if (top >= bottom) continue;
-            Raylib.DrawRectangleGradientV((int)left, (int)top, (int)(right - left), (int)(MathF.Min(bottom, foot) - top) + 1, v.ColorAt(top), v.ColorAt(MathF.Min(bottom, foot)));
+            // The tower stops where the band below or the world's blocks hide it.
+            float end = MathF.Min(MathF.Min(bottom, foot), v.Cover.Below(left, right));
+            if (top >= end) continue;
+            Raylib.DrawRectangleGradientV((int)left, (int)top, (int)(right - left), (int)(end - top) + 1, v.ColorAt(top), v.ColorAt(end));
             if (layer.Hash(cell + 5) > 0.6f)
             {
                 // A roof box on some of the towers breaks up the skyline.
@@ -149,7 +194,7 @@ internal static class BackdropPainter
             for (int row = 0; h - pitch * (row + 0.8f) > 0.3f; row++)
             {
                 float wy = v.ScreenY(h - pitch * (row + 0.8f));
-                if (wy > MathF.Min(bottom, foot)) break;
+                if (wy > end) break;
                 int col = 0;
                 for (float wx = x0; wx < x1; wx += pitch, col++)
                     if (layer.Hash(cell * 131 + col * 17 + row * 7919) > 0.62f)
@@ -163,4 +208,6 @@ internal static class BackdropPainter
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex2f(x, y);
     }
+
+    public void Dispose() => m_Crown.Dispose();
 }

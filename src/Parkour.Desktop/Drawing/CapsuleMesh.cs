@@ -9,38 +9,41 @@ namespace Parkour.Desktop;
 /// </summary>
 internal sealed unsafe class CapsuleMeshes : IDisposable
 {
-    private const int Slices = 14, CapRings = 5;
+    // Slices around and rings per cap, coarse to fine.
+    private static readonly (int slices, int capRings)[] s_Detail = [(8, 2), (12, 3), (14, 5)];
     private readonly Dictionary<int, Mesh> m_Made = new();
 
-    /// <summary>The capsule whose diameter is <paramref name="widthShare"/> of its height (0…1).</summary>
-    public Mesh For(float widthShare)
+    /// <summary>The capsule whose diameter is <paramref name="widthShare"/> of its height (0…1), at a detail of 0…2.</summary>
+    public Mesh For(float widthShare, int detail = 2)
     {
-        int key = (int)MathF.Round(Math.Clamp(widthShare, 0.01f, 1f) * 100f);
+        int share = (int)MathF.Round(Math.Clamp(widthShare, 0.01f, 1f) * 100f);
+        detail = Math.Clamp(detail, 0, s_Detail.Length - 1);
+        int key = share * 4 + detail;
         if (!m_Made.TryGetValue(key, out Mesh mesh))
         {
-            mesh = Build(key / 100f);
+            mesh = Build(share / 100f, s_Detail[detail].slices, s_Detail[detail].capRings);
             m_Made[key] = mesh;
         }
         return mesh;
     }
 
-    private static Mesh Build(float diameter)
+    private static Mesh Build(float diameter, int slices, int capRings)
     {
         float r = diameter * 0.5f, half = MathF.Max(0f, 0.5f - r);
         // Rings from the top pole down: the upper cap, then the lower cap; the two equators make the side.
         var rings = new List<(float lat, float y)>();
-        for (int i = 0; i <= CapRings; i++) rings.Add((MathF.PI / 2f * (1f - i / (float)CapRings), half));
-        for (int i = 0; i <= CapRings; i++) rings.Add((-MathF.PI / 2f * (i / (float)CapRings), -half));
+        for (int i = 0; i <= capRings; i++) rings.Add((MathF.PI / 2f * (1f - i / (float)capRings), half));
+        for (int i = 0; i <= capRings; i++) rings.Add((-MathF.PI / 2f * (i / (float)capRings), -half));
         var tris = new List<(Vector3 p, Vector3 n)>();
         (Vector3, Vector3) At(int ring, int slice)
         {
             (float lat, float y) = rings[ring];
-            float lon = MathF.Tau * slice / Slices;
+            float lon = MathF.Tau * slice / slices;
             var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
             return (new Vector3(n.X * r, y + n.Y * r, n.Z * r), n);
         }
         for (int i = 0; i + 1 < rings.Count; i++)
-            for (int j = 0; j < Slices; j++)
+            for (int j = 0; j < slices; j++)
             {
                 var a = At(i, j);
                 var b = At(i, j + 1);

@@ -6,9 +6,10 @@ using EColor = Parkour.Engine.Color;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// What the world's drawers share on the GPU: the lit shader and its face paint, one material, the primitive
-/// meshes. The game's world is left-handed (+z into the screen); raylib's is right-handed, so every pose is
-/// mirrored in z on the way in and +x stays to the right on screen.
+/// What the world's drawers share on the GPU: the lit programs and the face paint, one material, the primitive
+/// meshes and the batch that gathers plain shapes into one draw. The game's world is left-handed (+z into the
+/// screen); raylib's is right-handed, so every pose is mirrored in z on the way in and +x stays to the right on
+/// screen.
 /// </summary>
 internal sealed unsafe class DrawContext : IDisposable
 {
@@ -16,45 +17,35 @@ internal sealed unsafe class DrawContext : IDisposable
     private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     public static readonly Matrix4x4 CylinderCenter = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
-    private readonly Shader m_Shader;
-    private readonly bool m_ShaderValid;
-    private readonly int m_UnlitLoc;
+    private readonly LitProgram m_Plain, m_Batched;
+    private readonly Dictionary<int, (LitProgram program, FacePaintUniforms uniforms)> m_Painted = new();
+    private readonly MeshBatch m_Batch;
     private Material m_Material;
+    private readonly Mesh[] m_Spheres, m_Cylinders;
+    private bool m_SoftEdge, m_Blending = true;
 
     public DrawContext(Assets assets)
     {
         Assets = assets;
-        m_Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        m_ShaderValid = Raylib.IsShaderValid(m_Shader);
+        m_Plain = new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
+        m_Batched = new LitProgram(LitShader.BatchedVertex, LitShader.Batched, s_LightDir);
+        m_Batch = new MeshBatch(m_Batched.Shader, m_Batched.Valid);
         m_Material = Raylib.LoadMaterialDefault();
-        if (m_ShaderValid)
-        {
-            m_Material.Shader = m_Shader;
-            Vector3 light = s_LightDir;
-            Raylib.SetShaderValue(m_Shader, Raylib.GetShaderLocation(m_Shader, "lightDir"), &light, ShaderUniformDataType.Vec3);
-            m_UnlitLoc = Raylib.GetShaderLocation(m_Shader, "unlit");
-        }
-        Paint = new FacePaintUniforms(m_Shader, m_ShaderValid);
         WhiteTexture = m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        Sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
-        Cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
-        // Small round parts (a runner's limbs) look the same with far fewer faces, and software GL pays per face.
-        SmallSphere = Raylib.GenMeshSphere(0.5f, 9, 14);
-        SmallCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        // Round parts come in three levels of detail, chosen by how big they are on the screen: a runner's
+        // limb or a dust grain looks the same with far fewer faces, and software GL pays for every face.
+        m_Spheres = [Raylib.GenMeshSphere(0.5f, 5, 8), Raylib.GenMeshSphere(0.5f, 9, 14), Raylib.GenMeshSphere(0.5f, 18, 28)];
+        m_Cylinders = [Raylib.GenMeshCylinder(0.5f, 1f, 8), Raylib.GenMeshCylinder(0.5f, 1f, 12), Raylib.GenMeshCylinder(0.5f, 1f, 28)];
         Quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         Star = StarMesh.Build();
     }
 
     public Assets Assets { get; }
-    public FacePaintUniforms Paint { get; }
+    public FacePaint Paint { get; } = new();
     public Texture2D WhiteTexture { get; }
     public Mesh Cube { get; }
-    public Mesh Sphere { get; }
-    public Mesh Cylinder { get; }
-    public Mesh SmallSphere { get; }
     public CapsuleMeshes Capsules { get; } = new();
-    public Mesh SmallCylinder { get; }
     public Mesh Quad { get; }
     public Mesh Star { get; }
 
@@ -65,13 +56,47 @@ internal sealed unsafe class DrawContext : IDisposable
     public Camera3D View { get; set; }
     public float PixelsPerUnit { get; set; }
 
+    /// <summary>How finely a round part this many world units across is drawn: 0 coarse, 1 medium, 2 fine.</summary>
+    public int DetailFor(float worldSize)
+    {
+        float pixels = worldSize * PixelsPerUnit;
+        return pixels < 16f ? 0 : pixels < 96f ? 1 : 2;
+    }
+
+    /// <summary>A ball one unit across, fine enough for this many world units on the screen.</summary>
+    public Mesh SphereFor(float worldSize) => m_Spheres[DetailFor(worldSize)];
+
+    /// <summary>A tube one unit across and tall, fine enough for this many world units across on the screen.</summary>
+    public Mesh CylinderFor(float worldSize) => m_Cylinders[DetailFor(worldSize)];
+
     public static Vector3 Mirror(Vec3 v) => new(v.x, v.y, -v.z);
 
     // Equal-depth shapes: a higher sort order sits a hair nearer the camera, so it wins the depth test.
     public static Matrix4x4 SortNudge(int sortOrder) => Matrix4x4.CreateTranslation(0f, 0f, -0.002f * sortOrder);
 
     /// <summary>The texture the next draws use; the white one draws plain colour.</summary>
-    public void UseTexture(Texture2D texture) => m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    public void UseTexture(Texture2D texture)
+    {
+        if (texture.Id == m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id) return;
+        m_Batch.Flush();
+        m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    }
+
+    /// <summary>Soft edges fade a shape towards its outline; they are drawn one by one.</summary>
+    public void SetSoftEdge(bool on) => m_SoftEdge = on;
+
+    /// <summary>Blending for the draws that follow; what was gathered so far is drawn as it was asked for.</summary>
+    public void SetBlending(bool on)
+    {
+        if (on == m_Blending) return;
+        m_Batch.Flush();
+        m_Blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Draws whatever is gathered: before another kind of drawing, and at the end of every pass.</summary>
+    public void Flush() => m_Batch.Flush();
 
     public void DrawMesh(Mesh mesh, Matrix4x4 worldRow, EColor color, bool unlit = false)
     {
@@ -82,29 +107,54 @@ internal sealed unsafe class DrawContext : IDisposable
     /// <summary>Draws with whatever face paint was set last.</summary>
     public void DrawPainted(Mesh mesh, Matrix4x4 worldRow, EColor color, bool unlit)
     {
-        m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Palette.ToRaylib(color);
-        if (m_ShaderValid)
+        Matrix4x4 drawn = s_Mirror * worldRow * s_Mirror;
+        bool plainTexture = m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id == WhiteTexture.Id;
+        if (m_Batch.Usable && !Paint.IsPainted && !m_SoftEdge && plainTexture)
         {
-            float u = unlit ? 1f : 0f;
-            Raylib.SetShaderValue(m_Shader, m_UnlitLoc, &u, ShaderUniformDataType.Float);
+            m_Batch.Add(mesh, drawn, Palette.ToRaylib(color), unlit);
+            return;
         }
+        m_Batch.Flush();
+        LitProgram program = m_Plain;
+        if (Paint.Paint is { } paint)
+        {
+            (program, FacePaintUniforms uniforms) = PaintedProgram(PaintFeatures.Of(paint));
+            uniforms.Set(paint, Paint.FaceSize);
+            if (!program.Valid) program = m_Plain;
+        }
+        program.Prepare(unlit, m_SoftEdge);
+        if (program.Valid) m_Material.Shader = program.Shader;
+        m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Palette.ToRaylib(color);
         // A mirrored object turns its faces inside out: cull the other side for it.
         bool mirrored = worldRow.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(0);
-        Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(s_Mirror * worldRow * s_Mirror));
+        Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(drawn));
         if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    // Made the first time a surface with these paint features is drawn.
+    private (LitProgram, FacePaintUniforms) PaintedProgram(int features)
+    {
+        if (!m_Painted.TryGetValue(features, out var made))
+        {
+            var program = new LitProgram(LitShader.Vertex, LitShader.Painted(features), s_LightDir);
+            made = (program, new FacePaintUniforms(program.Shader, program.Valid));
+            m_Painted[features] = made;
+        }
+        return made;
     }
 
     public void Dispose()
     {
         Raylib.UnloadMesh(Cube);
-        Raylib.UnloadMesh(Sphere);
-        Raylib.UnloadMesh(Cylinder);
-        Raylib.UnloadMesh(SmallSphere);
-        Raylib.UnloadMesh(SmallCylinder);
+        foreach (Mesh m in m_Spheres) Raylib.UnloadMesh(m);
+        foreach (Mesh m in m_Cylinders) Raylib.UnloadMesh(m);
         Capsules.Dispose();
         Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(Star);
-        if (m_ShaderValid) Raylib.UnloadShader(m_Shader);
+        m_Batch.Dispose();
+        foreach ((LitProgram program, _) in m_Painted.Values) program.Dispose();
+        m_Plain.Dispose();
+        m_Batched.Dispose();
     }
 }

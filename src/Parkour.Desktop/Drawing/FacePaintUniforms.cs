@@ -5,18 +5,17 @@ using Raylib_cs;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// The lit shader's face-paint values. Most draws in a row share them (plain shapes paint nothing), so each
-/// value goes to the shader only when it changes.
+/// A painted program's face-paint values. Most draws in a row share them, so each value goes to the shader
+/// only when it changes.
 /// </summary>
 internal sealed unsafe class FacePaintUniforms
 {
     private readonly Shader m_Shader;
     private readonly bool m_Valid;
-    private readonly int m_FaceSizeLoc, m_TopColorLoc, m_PaintLoc, m_PatternColorLoc, m_PatternLoc, m_SoftEdgeLoc;
+    private readonly int m_FaceSizeLoc, m_TopColorLoc, m_PaintLoc, m_PatternColorLoc, m_PatternLoc;
 
     private Vector2 m_FaceSize = new(-1f), m_Pattern = new(-1f);
     private Vector4 m_TopColor = new(-1f), m_PaintValues = new(-1f), m_PatternColor = new(-1f);
-    private float m_SoftEdge = -1f;
 
     public FacePaintUniforms(Shader shader, bool valid)
     {
@@ -28,22 +27,11 @@ internal sealed unsafe class FacePaintUniforms
         m_PaintLoc = Raylib.GetShaderLocation(shader, "paint");
         m_PatternColorLoc = Raylib.GetShaderLocation(shader, "patternColor");
         m_PatternLoc = Raylib.GetShaderLocation(shader, "pattern");
-        m_SoftEdgeLoc = Raylib.GetShaderLocation(shader, "softEdge");
-        Clear();
-        SetSoftEdge(false);
     }
-
-    /// <summary>No paint: the face keeps its flat colour.</summary>
-    public void Clear() => SetFaceSize(Vector2.Zero);
 
     /// <summary>The shape's paint on a face of the given size in world units.</summary>
     public void Set(SurfacePaint s, Vector2 faceSize)
     {
-        if (!s.IsPainted)
-        {
-            Clear();
-            return;
-        }
         SetFaceSize(faceSize);
         Put(m_TopColorLoc, ref m_TopColor, ToVector(s.TopColor));
         Put(m_PaintLoc, ref m_PaintValues, new Vector4(s.TopThickness, s.EdgeShade, s.DepthShade, s.Grain));
@@ -54,14 +42,6 @@ internal sealed unsafe class FacePaintUniforms
             m_Pattern = pattern;
             Raylib.SetShaderValue(m_Shader, m_PatternLoc, &pattern, ShaderUniformDataType.Vec2);
         }
-    }
-
-    public void SetSoftEdge(bool on)
-    {
-        float v = on ? 1f : 0f;
-        if (v == m_SoftEdge || !m_Valid) return;
-        m_SoftEdge = v;
-        Raylib.SetShaderValue(m_Shader, m_SoftEdgeLoc, &v, ShaderUniformDataType.Float);
     }
 
     private void SetFaceSize(Vector2 size)

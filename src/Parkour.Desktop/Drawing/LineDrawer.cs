@@ -42,7 +42,7 @@ internal sealed class LineDrawer : IWorldDrawer
         Matrix4x4 m = DrawContext.CylinderCenter * Matrix4x4.CreateScale(width, len, width)
                     * Matrix4x4.CreateFromQuaternion(new Quaternion(q.x, q.y, q.z, q.w))
                     * Matrix4x4.CreateTranslation(mid.x, mid.y, mid.z);
-        c.DrawMesh(c.Cylinder, m, color, unlit);
+        c.DrawMesh(c.CylinderFor(width), m, color, unlit);
     }
 
     private static void DrawChain(DrawContext c, Vec3 a, Vec3 b, float width, EColor color)
@@ -54,7 +54,7 @@ internal sealed class LineDrawer : IWorldDrawer
         for (int i = 0; i <= links; i++)
         {
             Vec3 p = a + d * (i / (float)links);
-            c.DrawMesh(c.Sphere, Matrix4x4.CreateScale(width * 1.1f) * Matrix4x4.CreateTranslation(p.x, p.y, p.z), color);
+            c.DrawMesh(c.SphereFor(width * 1.1f), Matrix4x4.CreateScale(width * 1.1f) * Matrix4x4.CreateTranslation(p.x, p.y, p.z), color);
         }
     }
 }

@@ -10,6 +10,15 @@ internal static class Palette
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
+    /// <summary>Two colours as one number, for telling whether something baked in them is still current.</summary>
+    public static ulong Pack(Parkour.Engine.Color a, Parkour.Engine.Color b) => ((ulong)Pack(a) << 32) | Pack(b);
+
+    private static uint Pack(Parkour.Engine.Color c)
+    {
+        RColor r = ToRaylib(c);
+        return (uint)(r.R << 24 | r.G << 16 | r.B << 8 | r.A);
+    }
+
     public static Parkour.Engine.Color Scale(Parkour.Engine.Color c, float rgb, float alpha = 1f)
         => new(c.r * rgb, c.g * rgb, c.b * rgb, c.a * alpha);
 }

@@ -23,7 +23,7 @@ internal sealed class ParticleDrawer : IWorldDrawer
             float f = ParticleBurst.LifeFraction(p);
             float size = burst.StartSize + (burst.EndSize - burst.StartSize) * f;
             EColor color = EColor.Lerp(burst.StartColor, burst.EndColor, f);
-            c.DrawMesh(c.SmallSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.position.x, p.position.y, p.position.z), color, unlit: true);
+            c.DrawMesh(c.SphereFor(size), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.position.x, p.position.y, p.position.z), color, unlit: true);
         }
     }
 }

@@ -6,8 +6,9 @@ using ECamera = Parkour.Engine.Camera;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Draws one frame from its render list: sky, backdrop, world, world text, the user interface, the scene
-/// fader's cover and, last, the stand-in advertisement (it is a canvas like any other, sorted on top).
+/// Draws one frame from its render list: sky and backdrop (down to where the world's solid blocks hide them),
+/// world, world text, the user interface, the scene fader's cover and, last, the stand-in advertisement (it is a
+/// canvas like any other, sorted on top).
 /// </summary>
 internal sealed class SceneRenderer : IRenderer, IDisposable
 {
@@ -15,6 +16,10 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     private readonly WorldRenderer m_World;
     private readonly UiRenderer m_Ui;
     private readonly RenderList m_List = new();
+    private readonly ScreenCover m_Cover = new();
+    private readonly BackgroundFill m_Fill = new();
+    private readonly SkyPainter m_Sky = new();
+    private readonly BackdropPainter m_Backdrop = new();
     private Image? m_Captured;
 
     public SceneRenderer(Assets assets)
@@ -38,10 +43,15 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         m_List.Build(runtime, m_World.Drawers, aspect, UILayout.CanvasSize(w, h));
         ECamera? camera = m_List.Camera;
         Parkour.Engine.Color background = camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f);
+        m_Cover.Measure(m_List, w, h);
+        m_Sky.Prepare(m_List.Sky);
+        m_Backdrop.Prepare(m_List.Backdrop);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.ToRaylib(background));
-        SkyPainter.Paint(m_List.Sky, background, w, h);
-        BackdropPainter.Paint(m_List.Backdrop, camera, w, h);
+        m_Fill.Flat();
+        m_Sky.Paint(m_List.Sky, background, w, h, m_Fill, m_Cover);
+        m_Backdrop.Paint(m_List.Backdrop, camera, w, h, m_Fill, m_Cover);
+        m_Fill.End();
         m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);
         m_Ui.Draw(m_List.Ui, w, h);
         SceneFader fader = runtime.Fader;
@@ -82,5 +92,8 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     {
         if (m_Captured.HasValue) Raylib.UnloadImage(m_Captured.Value);
         m_World.Dispose();
+        m_Fill.Dispose();
+        m_Sky.Dispose();
+        m_Backdrop.Dispose();
     }
 }

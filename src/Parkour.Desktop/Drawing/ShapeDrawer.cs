@@ -7,9 +7,6 @@ namespace Parkour.Desktop;
 /// <summary>Boxes, quads, spheres, stars, cylinders and capsules of <see cref="ShapeRenderer"/>s, with their face paint.</summary>
 internal sealed class ShapeDrawer : IWorldDrawer
 {
-    /// <summary>World size up to which a round shape is drawn with the coarser meshes.</summary>
-    private const float SmallPart = 0.6f;
-
     public bool BlendsWhenOpaque => false;
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
@@ -35,10 +32,10 @@ internal sealed class ShapeDrawer : IWorldDrawer
             offset = Matrix4x4.CreateRotationY(s.Sway * MathF.Sin(phase) * MathF.PI / 180f) * offset;
         }
         bool unlit = s.Unlit;
-        c.Paint.SetSoftEdge(s.SoftEdge);
+        c.SetSoftEdge(s.SoftEdge);
         Vec3 world = item.Pose.Scale;
-        bool small = MathF.Max(MathF.Abs(size.x * world.x), MathF.Abs(size.y * world.y)) <= SmallPart;
-        Mesh sphere = small ? c.SmallSphere : c.Sphere, cylinder = small ? c.SmallCylinder : c.Cylinder;
+        // Roundness shows across a ball and around a tube or capsule: their detail follows that width.
+        float across = MathF.Max(MathF.Abs(size.x * world.x), MathF.Abs(size.y * world.y)), round = MathF.Abs(size.x * world.x);
         switch (s.Shape)
         {
             case Shape.Box:
@@ -50,23 +47,23 @@ internal sealed class ShapeDrawer : IWorldDrawer
                 break;
             }
             case Shape.Sphere:
-                c.DrawMesh(sphere, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
+                c.DrawMesh(c.SphereFor(across), Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Star:
                 c.DrawMesh(c.Star, Matrix4x4.CreateScale(size.x, size.y, size.z) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Cylinder:
-                c.DrawMesh(cylinder, DrawContext.CylinderCenter * Matrix4x4.CreateScale(size.x, size.y, size.x) * offset * obj, s.Color, unlit);
+                c.DrawMesh(c.CylinderFor(round), DrawContext.CylinderCenter * Matrix4x4.CreateScale(size.x, size.y, size.x) * offset * obj, s.Color, unlit);
                 break;
             case Shape.Capsule:
             {
                 // One mesh, a unit tall, scaled evenly: as wide as its diameter and as tall as its height.
                 float h = MathF.Max(size.y, size.x);
                 if (h <= 0f) break;
-                c.DrawMesh(c.Capsules.For(size.x / h), Matrix4x4.CreateScale(h) * offset * obj, s.Color, unlit);
+                c.DrawMesh(c.Capsules.For(size.x / h, c.DetailFor(round)), Matrix4x4.CreateScale(h) * offset * obj, s.Color, unlit);
                 break;
             }
         }
-        c.Paint.SetSoftEdge(false);
+        c.SetSoftEdge(false);
     }
 }

@@ -5,7 +5,7 @@ using ECamera = Parkour.Engine.Camera;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Draws the world's passes of a render list with the lit shader: solid items, then see-through ones far
+/// Draws the world's passes of a render list with the lit programs: solid items, then see-through ones far
 /// first (they still write depth, so the overlapping parts of one capsule blend only once), then lines and
 /// particles over them, then the world's text on the screen. Each item is drawn by its kind's drawer.
 /// </summary>
@@ -49,16 +49,16 @@ internal sealed class WorldRenderer : IDisposable
         IReadOnlyList<RenderItem> opaque = list[RenderPass.Opaque];
         for (int i = 0; i < opaque.Count; i++)
         {
-            RenderItem item = opaque[i];
-            var drawer = (IWorldDrawer)item.Kind;
-            if (drawer.BlendsWhenOpaque) Rlgl.EnableColorBlend();
-            else Rlgl.DisableColorBlend();
-            drawer.Draw(item, m_Context);
+            var drawer = (IWorldDrawer)opaque[i].Kind;
+            m_Context.SetBlending(drawer.BlendsWhenOpaque);
+            drawer.Draw(opaque[i], m_Context);
         }
-        Rlgl.EnableColorBlend();
+        m_Context.SetBlending(true);
         DrawPass(list, RenderPass.Translucent);
+        m_Context.Flush();
         Rlgl.DisableDepthMask();
         DrawPass(list, RenderPass.Overlay);
+        m_Context.Flush();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         DrawPass(list, RenderPass.WorldText);

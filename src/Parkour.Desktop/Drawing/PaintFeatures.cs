@@ -1,0 +1,27 @@
+using Parkour.Engine;
+
+namespace Parkour.Desktop;
+
+/// <summary>
+/// Which parts of the face paint a surface uses, as one number: the pattern's kind and whether it has grain, a
+/// top strip, an outline and a shade towards its foot. Each number has its own painted program.
+/// </summary>
+internal static class PaintFeatures
+{
+    private const int Grain = 8, Strip = 4, Edge = 2, Depth = 1;
+
+    public static int Of(SurfacePaint paint)
+        => ((int)paint.Pattern << 4)
+         | (paint.Grain > 0f ? Grain : 0)
+         | (paint.TopThickness > 0f ? Strip : 0)
+         | (paint.EdgeShade > 0f ? Edge : 0)
+         | (paint.DepthShade > 0f ? Depth : 0);
+
+    /// <summary>The shader's switches for these features, one #define a line.</summary>
+    public static string Defines(int features)
+        => $"#define PATTERN {features >> 4}\n"
+         + $"#define GRAIN {((features & Grain) != 0 ? 1 : 0)}\n"
+         + $"#define STRIP {((features & Strip) != 0 ? 1 : 0)}\n"
+         + $"#define EDGE {((features & Edge) != 0 ? 1 : 0)}\n"
+         + $"#define DEPTH {((features & Depth) != 0 ? 1 : 0)}\n";
+}
