@@ -10,16 +10,20 @@ namespace Parkour.Desktop;
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    private readonly Dictionary<uint, MeshGeometry> m_Geometry = new();
+    private readonly GeometryCache m_Geometry;
     private readonly BatchBuffer m_Buffer = new();
+    private readonly LitProgram m_Program;
     private readonly Material m_Material;
     private Mesh m_Mesh;
 
-    public MeshBatch(Shader shader, bool shaderValid)
+    /// <param name="program">The batched program; the batch owns it.</param>
+    public MeshBatch(LitProgram program, GeometryCache geometry)
     {
-        Usable = shaderValid;
+        m_Geometry = geometry;
+        m_Program = program;
+        Usable = program.Valid;
         m_Material = Raylib.LoadMaterialDefault();
-        if (shaderValid) m_Material.Shader = shader;
+        if (program.Valid) m_Material.Shader = program.Shader;
         m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         // The GPU buffers are made as large as the CPU ones and refilled in part at every flush.
         m_Mesh = new Mesh
@@ -41,7 +45,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Adds a mesh drawn with <paramref name="world"/> (row vectors, already in drawing space).</summary>
     public void Add(Mesh mesh, Matrix4x4 world, Color color, bool unlit)
     {
-        MeshGeometry g = GeometryOf(mesh);
+        MeshGeometry g = m_Geometry.Of(mesh);
         if (m_Buffer.TryAdd(g, world, color, unlit)) return;
         Flush();
         m_Buffer.TryAdd(g, world, color, unlit);
@@ -64,16 +68,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         m_Buffer.Clear();
     }
 
-    private MeshGeometry GeometryOf(Mesh mesh)
-    {
-        if (!m_Geometry.TryGetValue(mesh.VaoId, out MeshGeometry? g))
-        {
-            g = MeshGeometry.Of(mesh);
-            m_Geometry[mesh.VaoId] = g;
-        }
-        return g;
-    }
-
     public void Dispose()
     {
         // The CPU side belongs to the buffer: raylib frees only the GPU side.
@@ -84,5 +78,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         m_Mesh.Indices = null;
         Raylib.UnloadMesh(m_Mesh);
         m_Buffer.Dispose();
+        m_Program.Dispose();
     }
 }
