@@ -142,7 +142,7 @@ internal sealed class BackdropPainter : IDisposable
             if (stamped) m_Crown.Draw(new Vector2(cx, cy), radius, c);
             else Crown(cx, cy, radius, c);
         }
-        if (stamped) fill.Flat();
+        if (stamped) fill.End();
     }
 
     private static (float cx, float cy, float radius, RColor color) Tree(LayerView v, int cell, float w)

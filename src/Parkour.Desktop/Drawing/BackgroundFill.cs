@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// The programs the sky and the backdrop are drawn with. Flat: plain-coloured shapes without raylib's read of a
-/// white texture for every pixel. Cutout: baked silhouettes (clouds, tree crowns) drawn solid where they are and
-/// not at all around them, so they need no blending and keep the hard outline of the shapes they were baked from.
+/// The program baked silhouettes (clouds, tree crowns) are stamped with: solid where they are and not drawn at
+/// all around them, so they need no blending and keep the hard outline of the shapes they were baked from.
+/// Plain-coloured sky and backdrop shapes use raylib's own program. Built the first time it is needed, so a
+/// scene without silhouettes never waits for it.
 /// </summary>
 internal sealed class BackgroundFill : IDisposable
 {
@@ -25,14 +26,6 @@ internal sealed class BackgroundFill : IDisposable
         }
         """;
 
-    private const string FlatFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor; }
-        """;
-
     private const string CutoutFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -47,37 +40,28 @@ internal sealed class BackgroundFill : IDisposable
         }
         """;
 
-    private readonly Shader m_Flat, m_Cutout;
-    private readonly bool m_FlatValid, m_CutoutValid;
-
-    public BackgroundFill()
-    {
-        m_Flat = Raylib.LoadShaderFromMemory(Vertex, FlatFragment);
-        m_FlatValid = Raylib.IsShaderValid(m_Flat);
-        m_Cutout = Raylib.LoadShaderFromMemory(Vertex, CutoutFragment);
-        m_CutoutValid = Raylib.IsShaderValid(m_Cutout);
-    }
-
-    /// <summary>Plain-coloured shapes from here on (raylib's own program when the flat one did not build).</summary>
-    public void Flat()
-    {
-        if (m_FlatValid) Raylib.BeginShaderMode(m_Flat);
-        else Raylib.EndShaderMode();
-    }
+    private Shader m_Cutout;
+    private bool m_Built, m_Valid;
 
     /// <summary>Silhouettes from here on; false when the cutout program did not build (draw the shapes instead).</summary>
     public bool Cutout()
     {
-        if (!m_CutoutValid) return false;
+        if (!m_Built)
+        {
+            m_Cutout = Raylib.LoadShaderFromMemory(Vertex, CutoutFragment);
+            m_Valid = Raylib.IsShaderValid(m_Cutout);
+            m_Built = true;
+        }
+        if (!m_Valid) return false;
         Raylib.BeginShaderMode(m_Cutout);
         return true;
     }
 
+    /// <summary>Back to plain shapes.</summary>
     public void End() => Raylib.EndShaderMode();
 
     public void Dispose()
     {
-        if (m_FlatValid) Raylib.UnloadShader(m_Flat);
-        if (m_CutoutValid) Raylib.UnloadShader(m_Cutout);
+        if (m_Valid) Raylib.UnloadShader(m_Cutout);
     }
 }

@@ -17,19 +17,19 @@ internal sealed unsafe class DrawContext : IDisposable
     private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     public static readonly Matrix4x4 CylinderCenter = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
-    private readonly LitProgram m_Plain, m_Batched;
+    // Built the first time they are needed: compiling a program is a good part of the first frame's wait.
+    private LitProgram? m_Plain;
+    private MeshBatch? m_Batch;
+    private readonly GeometryCache m_Geometry = new();
     private readonly Dictionary<int, (LitProgram program, FacePaintUniforms uniforms)> m_Painted = new();
-    private readonly MeshBatch m_Batch;
     private Material m_Material;
     private readonly Mesh[] m_Spheres, m_Cylinders;
     private bool m_SoftEdge, m_Blending = true;
+    private int m_Frames, m_BuildsLeft;
 
     public DrawContext(Assets assets)
     {
         Assets = assets;
-        m_Plain = new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
-        m_Batched = new LitProgram(LitShader.BatchedVertex, LitShader.Batched, s_LightDir);
-        m_Batch = new MeshBatch(m_Batched.Shader, m_Batched.Valid);
         m_Material = Raylib.LoadMaterialDefault();
         WhiteTexture = m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -39,6 +39,8 @@ internal sealed unsafe class DrawContext : IDisposable
         m_Cylinders = [Raylib.GenMeshCylinder(0.5f, 1f, 8), Raylib.GenMeshCylinder(0.5f, 1f, 12), Raylib.GenMeshCylinder(0.5f, 1f, 28)];
         Quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         Star = StarMesh.Build();
+        m_Geometry.StartEarly([.. m_Spheres, .. m_Cylinders, Cube, Star]);
+        AnyPaint();
     }
 
     public Assets Assets { get; }
@@ -78,7 +80,7 @@ internal sealed unsafe class DrawContext : IDisposable
     public void UseTexture(Texture2D texture)
     {
         if (texture.Id == m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id) return;
-        m_Batch.Flush();
+        m_Batch?.Flush();
         m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
     }
 
@@ -89,14 +91,14 @@ internal sealed unsafe class DrawContext : IDisposable
     public void SetBlending(bool on)
     {
         if (on == m_Blending) return;
-        m_Batch.Flush();
+        m_Batch?.Flush();
         m_Blending = on;
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
     }
 
     /// <summary>Draws whatever is gathered: before another kind of drawing, and at the end of every pass.</summary>
-    public void Flush() => m_Batch.Flush();
+    public void Flush() => m_Batch?.Flush();
 
     public void DrawMesh(Mesh mesh, Matrix4x4 worldRow, EColor color, bool unlit = false)
     {
@@ -109,18 +111,22 @@ internal sealed unsafe class DrawContext : IDisposable
     {
         Matrix4x4 drawn = s_Mirror * worldRow * s_Mirror;
         bool plainTexture = m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id == WhiteTexture.Id;
-        if (m_Batch.Usable && !Paint.IsPainted && !m_SoftEdge && plainTexture)
+        if (!Paint.IsPainted && !m_SoftEdge && plainTexture)
         {
-            m_Batch.Add(mesh, drawn, Palette.ToRaylib(color), unlit);
-            return;
+            m_Batch ??= new MeshBatch(new LitProgram(LitShader.BatchedVertex, LitShader.Batched, s_LightDir), m_Geometry);
+            if (m_Batch.Usable)
+            {
+                m_Batch.Add(mesh, drawn, Palette.ToRaylib(color), unlit);
+                return;
+            }
         }
-        m_Batch.Flush();
-        LitProgram program = m_Plain;
+        m_Batch?.Flush();
+        LitProgram program = m_Plain ??= new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
         if (Paint.Paint is { } paint)
         {
             (program, FacePaintUniforms uniforms) = PaintedProgram(PaintFeatures.Of(paint));
             uniforms.Set(paint, Paint.FaceSize);
-            if (!program.Valid) program = m_Plain;
+            if (!program.Valid) program = m_Plain ??= new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
         }
         program.Prepare(unlit, m_SoftEdge);
         if (program.Valid) m_Material.Shader = program.Shader;
@@ -132,16 +138,33 @@ internal sealed unsafe class DrawContext : IDisposable
         if (mirrored) Rlgl.SetCullFace(1);
     }
 
-    // Made the first time a surface with these paint features is drawn.
+    /// <summary>Call once a frame before drawing: programs for new paint features may be built again.</summary>
+    public void BeginFrame()
+    {
+        m_BuildsLeft = m_Frames++ == 0 ? 0 : 1;
+    }
+
+    // A program for the paint features of a surface is built the first time one is drawn, but only one a frame
+    // and none in the first: until then the program for any paint draws it (the same picture, a little slower),
+    // so a level's first frame and the frames after it never wait for several programs at once.
     private (LitProgram, FacePaintUniforms) PaintedProgram(int features)
     {
-        if (!m_Painted.TryGetValue(features, out var made))
-        {
-            var program = new LitProgram(LitShader.Vertex, LitShader.Painted(features), s_LightDir);
-            made = (program, new FacePaintUniforms(program.Shader, program.Valid));
-            m_Painted[features] = made;
-        }
-        return made;
+        if (m_Painted.TryGetValue(features, out var made)) return made;
+        if (m_BuildsLeft == 0) return AnyPaint();
+        m_BuildsLeft--;
+        return m_Painted[features] = Build(features);
+    }
+
+    private (LitProgram, FacePaintUniforms) AnyPaint()
+    {
+        if (!m_Painted.TryGetValue(PaintFeatures.Any, out var any)) m_Painted[PaintFeatures.Any] = any = Build(PaintFeatures.Any);
+        return any;
+    }
+
+    private static (LitProgram, FacePaintUniforms) Build(int features)
+    {
+        var program = new LitProgram(LitShader.Vertex, LitShader.Painted(features), s_LightDir);
+        return (program, new FacePaintUniforms(program.Shader, program.Valid));
     }
 
     public void Dispose()
@@ -152,9 +175,8 @@ internal sealed unsafe class DrawContext : IDisposable
         Capsules.Dispose();
         Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(Star);
-        m_Batch.Dispose();
+        m_Batch?.Dispose();
         foreach ((LitProgram program, _) in m_Painted.Values) program.Dispose();
-        m_Plain.Dispose();
-        m_Batched.Dispose();
+        m_Plain?.Dispose();
     }
 }

@@ -127,6 +127,17 @@ internal static class LitShader
             return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
         }
 
+        float checker(vec2 q) { return mod(floor(q.x) + floor(q.y), 2.0); }
+        float stripes(vec2 q) { return step(0.5, fract((q.x + q.y) * 0.5)); }
+
+        // Bricks twice as wide as tall, every other row half a brick along; the mortar is the pattern colour.
+        float bricks(vec2 q)
+        {
+            float row = floor(q.y);
+            vec2 b = vec2(fract(q.x * 0.5 + 0.5 * mod(row, 2.0)) * 2.0, fract(q.y));
+            return 1.0 - step(0.08, b.x) * step(b.x, 1.92) * step(0.1, b.y) * step(b.y, 0.9);
+        }
+
         vec3 facePaint(vec3 col)
         {
             vec2 halfSize = faceSize * 0.5;
@@ -135,22 +146,24 @@ internal static class LitShader
             float fromEdge = min(halfSize.x - abs(p.x), halfSize.y - abs(p.y));
             float aa = max(fwidth(fromTop), 1e-4);
 
-        #if PATTERN > 0
+        #if PATTERN < 0
+            if (pattern.x > 0.5)
+            {
+                vec2 q = (p + halfSize) / max(pattern.y, 0.01);
+                float on = pattern.x < 1.5 ? checker(q) : pattern.x < 2.5 ? stripes(q) : bricks(q);
+                col = mix(col, patternColor.rgb, on * patternColor.a);
+            }
+        #elif PATTERN > 0
             vec2 q = (p + halfSize) / max(pattern.y, 0.01);
-            float on = 0.0;
         #if PATTERN == 1
-            on = mod(floor(q.x) + floor(q.y), 2.0);
+            float on = checker(q);
         #elif PATTERN == 2
-            on = step(0.5, fract((q.x + q.y) * 0.5));
+            float on = stripes(q);
         #else
-            // Bricks twice as wide as tall, every other row half a brick along; the mortar is the pattern colour.
-            float row = floor(q.y);
-            vec2 b = vec2(fract(q.x * 0.5 + 0.5 * mod(row, 2.0)) * 2.0, fract(q.y));
-            on = 1.0 - step(0.08, b.x) * step(b.x, 1.92) * step(0.1, b.y) * step(b.y, 0.9);
+            float on = bricks(q);
         #endif
             col = mix(col, patternColor.rgb, on * patternColor.a);
         #endif
-
         #if GRAIN
             float n = noise(p * 2.7) * 0.6 + hash(floor(p * 11.0)) * 0.4;
             col *= 1.0 + (n - 0.5) * 0.35 * paint.w;
@@ -162,6 +175,7 @@ internal static class LitShader
         #endif
 
         #if STRIP
+            if (strip > 0.0)
             {
                 // A wavy lower edge, like turf hanging over the soil, and a thin shadow under it.
                 // Thin strips (paint, a plank's edge) stay straight; only turf gets the ragged edge.

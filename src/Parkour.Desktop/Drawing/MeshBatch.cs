@@ -4,112 +4,80 @@ using Raylib_cs;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// Plain shapes gathered into one draw: each shape's triangles are put into the world here and sent with the
-/// others when the batch is flushed. Software GL pays dearly per draw call (a runner's body alone is a dozen
-/// parts, a dust puff a dozen balls), and much less per vertex.
+/// Plain shapes gathered into one draw: each shape's triangles are put into the world on the CPU (see
+/// <see cref="BatchBuffer"/>) and sent with the others when the batch is flushed. Software GL pays dearly per
+/// draw call (a runner's body alone is a dozen parts, a dust puff a dozen balls), and much less per vertex.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    // Indices are 16-bit: one batch holds at most this many vertices, then it is drawn and starts again.
-    private const int MaxVertices = ushort.MaxValue;
-    private const int MaxIndices = MaxVertices * 3;
-
-    private readonly Dictionary<uint, MeshGeometry> m_Geometry = new();
+    private readonly GeometryCache m_Geometry;
+    private readonly BatchBuffer m_Buffer = new();
+    private readonly LitProgram m_Program;
     private readonly Material m_Material;
-    private readonly bool m_Valid;
     private Mesh m_Mesh;
-    private int m_Vertices, m_Indices;
 
-    public MeshBatch(Shader shader, bool shaderValid)
+    /// <param name="program">The batched program; the batch owns it.</param>
+    public MeshBatch(LitProgram program, GeometryCache geometry)
     {
-        m_Valid = shaderValid;
+        m_Geometry = geometry;
+        m_Program = program;
+        Usable = program.Valid;
         m_Material = Raylib.LoadMaterialDefault();
-        if (shaderValid) m_Material.Shader = shader;
+        if (program.Valid) m_Material.Shader = program.Shader;
         m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        m_Mesh = new Mesh { VertexCount = MaxVertices, TriangleCount = MaxIndices / 3 };
-        m_Mesh.Vertices = (float*)Raylib.MemAlloc((uint)(MaxVertices * 3 * sizeof(float)));
-        m_Mesh.Normals = (float*)Raylib.MemAlloc((uint)(MaxVertices * 3 * sizeof(float)));
-        m_Mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(MaxVertices * 2 * sizeof(float)));
-        m_Mesh.Colors = (byte*)Raylib.MemAlloc((uint)(MaxVertices * 4));
-        m_Mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(MaxIndices * sizeof(ushort)));
+        // The GPU buffers are made as large as the CPU ones and refilled in part at every flush.
+        m_Mesh = new Mesh
+        {
+            VertexCount = BatchBuffer.MaxVertices,
+            TriangleCount = BatchBuffer.MaxIndices / 3,
+            Vertices = m_Buffer.Positions,
+            Normals = m_Buffer.Normals,
+            TexCoords = m_Buffer.TexCoords,
+            Colors = m_Buffer.Colors,
+            Indices = m_Buffer.Indices,
+        };
         Raylib.UploadMesh(ref m_Mesh, true);
     }
 
     /// <summary>False without the batch shader: shapes are then drawn one by one.</summary>
-    public bool Usable => m_Valid;
+    public bool Usable { get; }
 
-    /// <summary>
-    /// Adds a mesh drawn with <paramref name="world"/> (row vectors, already in drawing space). A mirrored
-    /// matrix turns the triangles inside out, so they are wound the other way to survive face culling.
-    /// </summary>
+    /// <summary>Adds a mesh drawn with <paramref name="world"/> (row vectors, already in drawing space).</summary>
     public void Add(Mesh mesh, Matrix4x4 world, Color color, bool unlit)
     {
-        MeshGeometry g = GeometryOf(mesh);
-        if (g.Positions.Length > MaxVertices) return;
-        if (m_Vertices + g.Positions.Length > MaxVertices || m_Indices + g.Indices.Length > MaxIndices) Flush();
-
-        Matrix4x4.Invert(world, out Matrix4x4 inverse);
-        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
-        float u = unlit ? 1f : 0f;
-        float* pos = m_Mesh.Vertices + m_Vertices * 3, nrm = m_Mesh.Normals + m_Vertices * 3, uv = m_Mesh.TexCoords + m_Vertices * 2;
-        byte* col = m_Mesh.Colors + m_Vertices * 4;
-        for (int i = 0; i < g.Positions.Length; i++)
-        {
-            Vector3 p = Vector3.Transform(g.Positions[i], world);
-            Vector3 n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
-            float len = n.Length();
-            if (len > 1e-12f) n /= len;
-            pos[0] = p.X; pos[1] = p.Y; pos[2] = p.Z; pos += 3;
-            nrm[0] = n.X; nrm[1] = n.Y; nrm[2] = n.Z; nrm += 3;
-            uv[0] = u; uv[1] = 0f; uv += 2;
-            col[0] = color.R; col[1] = color.G; col[2] = color.B; col[3] = color.A; col += 4;
-        }
-
-        ushort* idx = m_Mesh.Indices + m_Indices;
-        int first = m_Vertices;
-        ushort[] src = g.Indices;
-        if (world.GetDeterminant() >= 0f)
-            for (int i = 0; i < src.Length; i++) idx[i] = (ushort)(first + src[i]);
-        else
-            for (int i = 0; i < src.Length; i += 3)
-            {
-                idx[i] = (ushort)(first + src[i]);
-                idx[i + 1] = (ushort)(first + src[i + 2]);
-                idx[i + 2] = (ushort)(first + src[i + 1]);
-            }
-        m_Vertices += g.Positions.Length;
-        m_Indices += src.Length;
+        MeshGeometry g = m_Geometry.Of(mesh);
+        if (m_Buffer.TryAdd(g, world, color, unlit)) return;
+        Flush();
+        m_Buffer.TryAdd(g, world, color, unlit);
     }
 
     /// <summary>Draws what was gathered, in the order it was added.</summary>
     public void Flush()
     {
-        if (m_Indices == 0) return;
-        Raylib.UpdateMeshBuffer(m_Mesh, 0, m_Mesh.Vertices, m_Vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(m_Mesh, 1, m_Mesh.TexCoords, m_Vertices * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(m_Mesh, 2, m_Mesh.Normals, m_Vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(m_Mesh, 3, m_Mesh.Colors, m_Vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(m_Mesh, 6, m_Mesh.Indices, m_Indices * sizeof(ushort), 0);
+        int vertices = m_Buffer.VertexCount, indices = m_Buffer.IndexCount;
+        if (indices == 0) return;
+        Raylib.UpdateMeshBuffer(m_Mesh, 0, m_Buffer.Positions, vertices * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m_Mesh, 1, m_Buffer.TexCoords, vertices * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m_Mesh, 2, m_Buffer.Normals, vertices * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m_Mesh, 3, m_Buffer.Colors, vertices * 4, 0);
+        Raylib.UpdateMeshBuffer(m_Mesh, 6, m_Buffer.Indices, indices * sizeof(ushort), 0);
         Mesh drawn = m_Mesh;
-        drawn.VertexCount = m_Vertices;
-        drawn.TriangleCount = m_Indices / 3;
+        drawn.VertexCount = vertices;
+        drawn.TriangleCount = indices / 3;
         Raylib.DrawMesh(drawn, m_Material, Matrix4x4.Identity);
-        m_Vertices = 0;
-        m_Indices = 0;
-    }
-
-    private MeshGeometry GeometryOf(Mesh mesh)
-    {
-        if (!m_Geometry.TryGetValue(mesh.VaoId, out MeshGeometry? g))
-        {
-            g = MeshGeometry.Of(mesh);
-            m_Geometry[mesh.VaoId] = g;
-        }
-        return g;
+        m_Buffer.Clear();
     }
 
     public void Dispose()
     {
+        // The CPU side belongs to the buffer: raylib frees only the GPU side.
+        m_Mesh.Vertices = null;
+        m_Mesh.Normals = null;
+        m_Mesh.TexCoords = null;
+        m_Mesh.Colors = null;
+        m_Mesh.Indices = null;
         Raylib.UnloadMesh(m_Mesh);
+        m_Buffer.Dispose();
+        m_Program.Dispose();
     }
 }

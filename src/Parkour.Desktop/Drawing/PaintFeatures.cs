@@ -10,6 +10,9 @@ internal static class PaintFeatures
 {
     private const int Grain = 8, Strip = 4, Edge = 2, Depth = 1;
 
+    /// <summary>One program for every paint, each part switched on and off as it is drawn: slower per pixel.</summary>
+    public const int Any = -1;
+
     public static int Of(SurfacePaint paint)
         => ((int)paint.Pattern << 4)
          | (paint.Grain > 0f ? Grain : 0)
@@ -19,7 +22,8 @@ internal static class PaintFeatures
 
     /// <summary>The shader's switches for these features, one #define a line.</summary>
     public static string Defines(int features)
-        => $"#define PATTERN {features >> 4}\n"
+        => features == Any ? "#define PATTERN -1\n#define GRAIN 1\n#define STRIP 1\n#define EDGE 1\n#define DEPTH 1\n"
+         : $"#define PATTERN {features >> 4}\n"
          + $"#define GRAIN {((features & Grain) != 0 ? 1 : 0)}\n"
          + $"#define STRIP {((features & Strip) != 0 ? 1 : 0)}\n"
          + $"#define EDGE {((features & Edge) != 0 ? 1 : 0)}\n"

@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     private readonly SkyPainter m_Sky = new();
     private readonly BackdropPainter m_Backdrop = new();
     private Image? m_Captured;
+    private int m_Drawn;
 
     public SceneRenderer(Assets assets)
     {
@@ -44,14 +45,16 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         ECamera? camera = m_List.Camera;
         Parkour.Engine.Color background = camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f);
         m_Cover.Measure(m_List, w, h);
-        m_Sky.Prepare(m_List.Sky);
-        m_Backdrop.Prepare(m_List.Backdrop);
+        // The first frame draws clouds and crowns piece by piece: baking them would only delay the first picture.
+        if (m_Drawn++ > 0)
+        {
+            m_Sky.Prepare(m_List.Sky);
+            m_Backdrop.Prepare(m_List.Backdrop);
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.ToRaylib(background));
-        m_Fill.Flat();
         m_Sky.Paint(m_List.Sky, background, w, h, m_Fill, m_Cover);
         m_Backdrop.Paint(m_List.Backdrop, camera, w, h, m_Fill, m_Cover);
-        m_Fill.End();
         m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);
         m_Ui.Draw(m_List.Ui, w, h);
         SceneFader fader = runtime.Fader;

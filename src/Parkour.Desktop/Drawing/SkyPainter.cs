@@ -70,7 +70,7 @@ internal sealed class SkyPainter : IDisposable
         if (!stamped) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        fill.Flat();
+        fill.End();
     }
 
     /// <summary>A vertical gradient from <paramref name="top"/> at y0 to <paramref name="bottom"/> at y1, cut off at <paramref name="until"/>.</summary>

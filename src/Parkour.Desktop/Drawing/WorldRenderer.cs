@@ -40,6 +40,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         ECamera? camera = list.Camera;
         if (camera == null) return;
+        m_Context.BeginFrame();
         m_Context.Time = time;
         m_Context.View = view;
         m_Context.PixelsPerUnit = screenHeight / (2f * MathF.Max(0.01f, camera.OrthographicSize));
