@@ -7,6 +7,8 @@ namespace Parkour.Game.Tests.Abilities;
 /// Climbing, flying, riding and swimming allocate nothing per step once under way; nor does the player's runner
 /// (its movement and its presentation: body clips, dust, sounds) running, jumping and taking walls and ledges.
 /// </summary>
+// Not beside the other allocation tests: their long runs keep the machine busy while a window is measured.
+[Collection("Frame allocation")]
 public class AbilityStepAllocationTests
 {
     private static long AllocatedOver(AbilityCourse course, int frames)
