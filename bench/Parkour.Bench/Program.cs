@@ -5,8 +5,9 @@ namespace Parkour.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Parkour.Bench -- --filter '*'
-    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|peer> <count>: a fixed number of steps,
-    // for an instruction count under valgrind --tool=callgrind (repeatable on a busy machine, unlike time).
+    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|peer|crowd-together|crowd-apart> <count>:
+    // a fixed number of steps, for an instruction count under valgrind --tool=callgrind (repeatable on a busy machine,
+    // unlike time) or a perf profile.
     public static void Main(string[] args)
     {
         if (args.Length == 3 && args[0] == "steps")
@@ -19,6 +20,14 @@ public static class Program
 
     private static void RunSteps(string what, int count)
     {
+        if (what.StartsWith("crowd"))
+        {
+            var crowd = new CrowdBench { Together = what == "crowd-together" };
+            crowd.Setup();
+            for (int i = 0; i < count; i++) crowd.OneFrame();
+            Console.WriteLine($"{count} {what} frames");
+            return;
+        }
         var bench = new RunnerStepBench { Template = "Characters/Bot" };
         bench.Setup();
         Action step = what == "peer" ? bench.PeerStep : bench.OneStep;

@@ -15,7 +15,7 @@ namespace Parkour.Bench;
 /// One physics step of one grounded runner built from its shipped template (input latch, controller,
 /// capsule collider, moving-collider solver) in a level of a few hundred boxes. Each frame is exactly one
 /// step. The runner runs back and forth along the floor, jumping now and then, so the step sees walking,
-/// braking, turning, jumping and landing.
+/// braking, turning, jumping and landing; its abilities also take it onto the platforms, up walls and over ledges.
 /// The baseline is the peer: a Jitter2 dynamic capsule of the runner's size in the same level, moved by setting its
 /// velocity the same way and stepped at the same rate, so the ratio shows what our step costs against a plain rigid body.
 /// </summary>
@@ -30,6 +30,8 @@ public class RunnerStepBench
     private World m_Peer = null!;
     private RigidBody m_PeerCapsule = null!;
     private int m_PeerFrame;
+
+    private const int WarmUpSteps = 40_000;
 
     [Params("Characters/Bot", "Characters/Tovik")]
     public string Template { get; set; } = "Characters/Bot";
@@ -50,9 +52,10 @@ public class RunnerStepBench
         // The player's reader polls the controls; steer it through them. A bot is steered by writing its reader.
         if (!m_Reader.isBot) m_Runtime.Devices.Add(new Stick(this));
 
-        // Warm up: pools and caches fill, the runner settles on the floor.
+        // Warm up: pools and caches fill, and the runner's abilities take it over the whole level once (the first
+        // time it stands on or holds a block, the block gets room for its one contact marker).
         float lowest = float.MaxValue, highest = float.MinValue;
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < WarmUpSteps; i++)
         {
             OneStep();
             lowest = MathF.Min(lowest, runner.Transform.Position.x);
@@ -128,7 +131,7 @@ public class RunnerStepBench
         }
     }
 
-    /// <summary>A floor of tiles, steps, floating platforms and walls: about three hundred boxes.</summary>
+    /// <summary>A floor of tiles, steps, floating platforms and walls, closed at its ends and roofed: about three hundred boxes.</summary>
     private static void BuildLevel(Runtime runtime) => BuildLevel((minX, minY, maxX, maxY) =>
     {
         GameObject go = runtime.CreateObject("Box");
@@ -144,5 +147,9 @@ public class RunnerStepBench
         for (int i = 0; i < 30; i++) Box(i * 6f - 90f, 12f, i * 6f - 89f, 16f);   // walls high up
         Box(-40f, 0f, -39f, 3f);                                                  // walls at the running area's ends
         Box(60f, 0f, 61f, 3f);
+        // The floor's ends and a roof: whatever the abilities make of the run, the runner stays in the level.
+        Box(-101f, 0f, -100f, 40f);
+        Box(100f, 0f, 101f, 40f);
+        Box(-101f, 40f, 101f, 41f);
     }
 }

@@ -14,6 +14,8 @@ public static class ParkourGame
     public static void Install(Runtime runtime)
     {
         GameLayers.Define(runtime.Layers);
+        // Runners run through each other: nothing answers one runner touching another, so their pairs are never made.
+        runtime.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Player);
         RunFacts.Declare(runtime);
         // Crates and hinged bodies carry runners: they must have moved before the solver reads their motion.
         runtime.Physics.SimulationOrder = ExecutionOrders.Solver;

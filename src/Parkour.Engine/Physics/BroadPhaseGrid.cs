@@ -14,6 +14,9 @@ internal sealed class BroadPhaseGrid
     private const int MaxCellsPerQuery = 4096;
 
     private readonly Dictionary<long, List<ColliderProxy>> m_Cells = new();
+    // A cell left empty gives its list back, so a body moving into ground it never covered (a long fall, a runner
+    // crossing the level) reuses old lists instead of adding cells for good.
+    private readonly Stack<List<ColliderProxy>> m_FreeCells = new();
     private readonly List<ColliderProxy> m_Oversize = new();
     private readonly List<ColliderProxy> m_All = new();
     private int m_Stamp;
@@ -109,7 +112,7 @@ internal sealed class BroadPhaseGrid
             long key = Key(x, y, z);
             if (!m_Cells.TryGetValue(key, out List<ColliderProxy>? list))
             {
-                list = new List<ColliderProxy>(4);
+                list = m_FreeCells.Count > 0 ? m_FreeCells.Pop() : new List<ColliderProxy>(4);
                 m_Cells[key] = list;
             }
             list.Add(p);
@@ -128,7 +131,12 @@ internal sealed class BroadPhaseGrid
         for (int x = p.CellX0; x <= p.CellX1; x++)
         for (int y = p.CellY0; y <= p.CellY1; y++)
         for (int z = p.CellZ0; z <= p.CellZ1; z++)
-            if (m_Cells.TryGetValue(Key(x, y, z), out List<ColliderProxy>? list)) list.Remove(p);
+        {
+            long key = Key(x, y, z);
+            if (!m_Cells.TryGetValue(key, out List<ColliderProxy>? list) || !list.Remove(p) || list.Count > 0) continue;
+            m_Cells.Remove(key);
+            m_FreeCells.Push(list);
+        }
     }
 
     private static void Cell(V3 v, out int x, out int y, out int z)

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         if (c.Proxy != null) return;
         var p = new ColliderProxy(c) { Seq = ++m_NextSeq };
         c.Proxy = p;
+        c.Transform.CountColliders(1);
         p.Body = FindBody(c);
         Refresh(p);
         m_Grid.Add(p);
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld
         ColliderProxy? p = c.Proxy;
         if (p == null) return;
         c.Proxy = null;
+        c.Transform.CountColliders(-1);
         m_Grid.Remove(p);
         m_BodyProxies.Remove(p);
         m_SimulationDirty.Remove(p);
@@ -131,6 +133,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBelow(Transform t)
     {
+        if (t.CollidersBelow == 0) return;
         IReadOnlyList<Component> components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider { Proxy: { } p }) Refresh(p);

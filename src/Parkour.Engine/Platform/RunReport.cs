@@ -21,7 +21,9 @@ public sealed class RunReport
     /// <summary>A run that logs an error every frame must not eat the memory; later events are counted, not kept.</summary>
     public const int MaximumEvents = 10000;
 
-    private readonly List<RunEvent> m_Events = new();
+    // Room for every kept event is taken once, with the report: each ability a runner starts is an event, and a run
+    // must not allocate as it plays.
+    private readonly List<RunEvent> m_Events = new(MaximumEvents);
     private readonly List<RunFact> m_Facts = new();
     private readonly GameClock m_Clock;
 

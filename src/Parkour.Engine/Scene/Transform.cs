@@ -33,6 +33,14 @@ public sealed class Transform
     /// <summary>Set while the physics world still has to pick up a pose change of this transform.</summary>
     internal bool PhysicsPoseDirty;
 
+    /// <summary>Colliders in the physics world on this object and below it, so pose updates pass by the rest (a runner's body parts, its modules).</summary>
+    internal int CollidersBelow { get; private set; }
+
+    internal void CountColliders(int change)
+    {
+        for (Transform? t = this; t != null; t = t.Parent) t.CollidersBelow += change;
+    }
+
     public Vec3 LocalPosition { get => m_LocalPosition; set { m_LocalPosition = value; PoseChanged(); } }
     public Quat LocalRotation { get => m_LocalRotation; set { m_LocalRotation = value.normalized; PoseChanged(); } }
     public Vec3 LocalScale { get => m_LocalScale; set { m_LocalScale = value; PoseChanged(); } }
@@ -110,9 +118,12 @@ public sealed class Transform
         Vec3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
+        int carried = CollidersBelow;
+        if (carried != 0) Parent?.CountColliders(-carried);
         Parent?.m_Children.Remove(this);
         Parent = parent;
         parent?.m_Children.Add(this);
+        if (carried != 0) parent?.CountColliders(carried);
 
         if (worldPositionStays)
         {
@@ -140,7 +151,11 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachFromParent() => Parent?.m_Children.Remove(this);
+    internal void DetachFromParent()
+    {
+        if (Parent == null || !Parent.m_Children.Remove(this)) return;
+        if (CollidersBelow != 0) Parent.CountColliders(-CollidersBelow);
+    }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

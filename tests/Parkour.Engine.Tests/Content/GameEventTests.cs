@@ -44,6 +44,37 @@ public class GameEventTests
     }
 
     [Fact]
+    public void Calling_again_allocates_nothing_and_a_nested_call_keeps_the_outer_list()
+    {
+        var e = new GameEvent();
+        var heard = new List<string>();
+        heard.Capacity = 64;
+        e.AddListener(() => heard.Add("dust"));
+        e.AddListener(() => heard.Add("sound"));
+        e.Invoke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) e.Invoke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(22, heard.Count);
+
+        // The first listener adds one and calls again from inside: the inner call hears it, the outer goes on as it began.
+        heard.Clear();
+        var n = new GameEvent();
+        bool added = false;
+        n.AddListener(() =>
+        {
+            heard.Add("first");
+            if (added) return;
+            added = true;
+            n.AddListener(() => heard.Add("new"));
+            n.Invoke();
+        });
+        n.AddListener(() => heard.Add("second"));
+        n.Invoke();
+        Assert.Equal(["first", "first", "second", "new", "second"], heard);
+    }
+
+    [Fact]
     public void Value_event_hands_its_value_to_every_listener()
     {
         var e = new GameEvent<int>();

@@ -242,6 +242,37 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_moved_to_another_parent_follows_the_new_one_and_a_destroyed_one_stops_counting()
+    {
+        GameObject cart = m_Rt.CreateObject("cart");
+        GameObject lift = m_Rt.CreateObject("lift");
+        GameObject holder = m_Rt.CreateObject("holder", cart.Transform);
+        GameObject crate = m_Rt.CreateObject("crate", holder.Transform);
+        crate.AddComponent<BoxCollider>();
+        GameObject decor = m_Rt.CreateObject("decor", lift.Transform); // nothing to collide below it
+
+        holder.Transform.SetParent(lift.Transform, true);
+        cart.Transform.Position = new Vec3(10f, 0f, 0f);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out CastHit hit));
+        Assert.Equal("crate", hit.collider.Name);
+
+        lift.Transform.Position = new Vec3(0f, 2f, 0f);
+        decor.Transform.LocalPosition = new Vec3(3f, 0f, 0f);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out hit));
+        Assert.Equal(2.5f, hit.distance, Tol);
+
+        // Gone with its holder: a new crate under the cart is found where the cart takes it.
+        m_Rt.DestroyImmediate(holder);
+        Assert.False(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out _));
+        GameObject other = m_Rt.CreateObject("other", cart.Transform);
+        other.AddComponent<BoxCollider>();
+        cart.Transform.Position = new Vec3(0f, -1f, 0f);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out hit));
+        Assert.Equal("other", hit.collider.Name);
+        Assert.Equal(5.5f, hit.distance, Tol);
+    }
+
+    [Fact]
     public void Queries_see_parent_moves_and_scale_at_once()
     {
         GameObject platform = m_Rt.CreateObject("platform");

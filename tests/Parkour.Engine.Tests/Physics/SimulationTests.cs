@@ -422,4 +422,27 @@ public class SimulationTests
         Assert.Equal(0.5f, wheel.Transform.Position.y, 1);
         Assert.Equal(1, log.Count("CollisionEnter floor"));
     }
+
+    [Fact]
+    public void A_body_moving_into_ground_it_never_covered_allocates_nothing_and_stays_found()
+    {
+        Floor();
+        // Four metres a step: a new stretch of the physics grid every step, as in a long fall.
+        GameObject runner = Runner(new Vec3(0f, 1f, 0f), 200f);
+        Steps(500);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(500);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes over 500 steps");
+
+        var found = new List<Collider>();
+        Vec3 at = runner.Transform.Position;
+        Assert.True(at.x > 3900f);
+        m_Rt.Physics.OverlapSphere(at, 0.5f, found);
+        Assert.Equal(["runner"], found.Select(c => c.Name));
+        m_Rt.Physics.OverlapSphere(new Vec3(0f, 1f, 0f), 0.5f, found);
+        Assert.Empty(found);
+        m_Rt.Physics.OverlapSphere(new Vec3(0f, -0.2f, 0f), 0.5f, found);
+        Assert.Equal(["floor"], found.Select(c => c.Name));
+    }
 }

@@ -3,7 +3,12 @@ using Parkour.Game.Abilities;
 
 namespace Parkour.Game.Tests.Abilities;
 
-/// <summary>Climbing, flying, riding and swimming allocate nothing per step once under way.</summary>
+/// <summary>
+/// Climbing, flying, riding and swimming allocate nothing per step once under way; nor does the player's runner
+/// (its movement and its presentation: body clips, dust, sounds) running, jumping and taking walls and ledges.
+/// </summary>
+// Not beside the other allocation tests: their long runs keep the machine busy while a window is measured.
+[Collection("Frame allocation")]
 public class AbilityStepAllocationTests
 {
     private static long AllocatedOver(AbilityCourse course, int frames)
@@ -84,4 +89,51 @@ public class AbilityStepAllocationTests
         course.Stick(1f, 0.2f);
         AssertSteady(course, "Swim");
     }
+
+    /// <summary>
+    /// Back and forth between two walls with a ledge on each side, a jump every 0.8 s: wall runs, slides and jumps,
+    /// ledge climbs, double jumps and landings. The run repeats every 3 000 steps, so the first lap meets all its
+    /// ground, pools and clips once and the next lap is measured.
+    /// </summary>
+    [Fact]
+    public void The_player_runner_running_jumping_over_ledges_and_walls()
+    {
+        var course = new AbilityCourse().Floor(-30f, 30f);
+        course.Box(8f, 0f, 11f, 2.2f, "Ledge");
+        course.Box(-14f, 0f, -12f, 3.2f, "High ledge");
+        course.Box(24f, 0f, 26f, 20f, "Wall");
+        course.Box(-26f, 0f, -24f, 20f, "Far wall");
+        course.PlayerAt(0f);
+        int frame = 0;
+        void Lap()
+        {
+            for (int i = 0; i < LapSteps; i++, frame++)
+            {
+                course.Stick((frame / 150) % 2 == 0 ? 1f : -1f, 0f);
+                if (frame % 40 < 8) course.Hold("Jump");
+                else course.Release("Jump");
+                course.Frames();
+            }
+        }
+        Lap();
+
+        // Under a loaded machine the runtime may still be finishing one-time work (tier-up) in a lap; a per-step
+        // leak shows in every one.
+        long bytes = -1;
+        int eventsBefore = 0;
+        for (int lap = 0; lap < 3 && bytes != 0; lap++)
+        {
+            eventsBefore = course.Runtime.Reports.Events.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Lap();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        string[] used = course.Runtime.Reports.Events.Skip(eventsBefore)
+            .Where(e => e.Kind == RunEventKind.Ability).Select(e => e.Detail).Distinct().ToArray();
+        foreach (string module in new[] { "WallRun", "WallSlide", "WallJump", "EdgeClimb", "DoubleJump" })
+            Assert.Contains(module, used);
+        Assert.True(bytes == 0, $"{bytes} bytes in {LapSteps} steps ({string.Join(", ", used)})");
+    }
+
+    private const int LapSteps = 3000;
 }

@@ -9,6 +9,8 @@ namespace Parkour.Game.Tests.Levels;
 /// A shipped level's frames allocate nothing once under way, with the runner standing still or running, but for
 /// the level clock's one short string on each frame its shown hundredths change.
 /// </summary>
+// Not beside the other allocation tests: their long runs keep the machine busy while a window is measured.
+[Collection("Frame allocation")]
 public class LevelFrameAllocationTests
 {
     private const int Frames = 120;

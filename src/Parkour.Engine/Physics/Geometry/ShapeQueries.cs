@@ -93,7 +93,8 @@ internal static class ShapeQueries
         normal = default;
         point = default;
         if (!MayTouchBox(l1, l2, r, ld, maxDist, h)) return false;
-        if (!isRay && r > 0f)
+        // Only a start whose bounds, grown by r, meet the box can overlap it.
+        if (!isRay && r > 0f && BoundsMeetBox(l1, l2, r + c_MissPad, h))
         {
             float dist = DistanceMath.SegmentBox(l1, l2, h, out V3 onBox, r);
             if (dist < r - SweepMath.Skin)
@@ -120,20 +121,17 @@ internal static class ShapeQueries
             for (int k = 0; k < 3; k++)
             {
                 int i = (k + 1) % 3, j = (k + 2) % 3;
-                if (h[k] < min[k] || -h[k] > max[k]) continue;
+                float hk = SweepMath.At(h, k), hi = SweepMath.At(h, i), hj = SweepMath.At(h, j);
+                if (hk < SweepMath.At(min, k) || -hk > SweepMath.At(max, k)) continue;
                 for (int si = -1; si <= 1; si += 2)
                 {
-                    float xi = si * h[i];
-                    if (xi < min[i] || xi > max[i]) continue;
+                    float xi = si * hi;
+                    if (xi < SweepMath.At(min, i) || xi > SweepMath.At(max, i)) continue;
                     for (int sj = -1; sj <= 1; sj += 2)
                     {
-                        float xj = sj * h[j];
-                        if (xj < min[j] || xj > max[j]) continue;
-                        V3 a = default, b = default;
-                        a[i] = b[i] = xi;
-                        a[j] = b[j] = xj;
-                        a[k] = -h[k];
-                        b[k] = h[k];
+                        float xj = sj * hj;
+                        if (xj < SweepMath.At(min, j) || xj > SweepMath.At(max, j)) continue;
+                        SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
                         if (SweepMath.SegmentSegment(l1, l2, a, b, ld, r, ref best, out n, out float u))
                         {
                             hit = true;
@@ -173,6 +171,12 @@ internal static class ShapeQueries
         across = V3.Normalize(across);
         if (Separated(across, l1, l2, grow, h)) return false;
         return !Separated(V3.Cross(across, ld), l1, l2, grow, h);
+    }
+
+    private static bool BoundsMeetBox(V3 l1, V3 l2, float grow, V3 h)
+    {
+        V3 lo = V3.Min(l1, l2) - new V3(grow), hi = V3.Max(l1, l2) + new V3(grow);
+        return lo.X <= h.X && hi.X >= -h.X && lo.Y <= h.Y && hi.Y >= -h.Y && lo.Z <= h.Z && hi.Z >= -h.Z;
     }
 
     private static bool Separated(V3 axis, V3 l1, V3 l2, float grow, V3 h)

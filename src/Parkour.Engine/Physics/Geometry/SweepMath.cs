@@ -101,20 +101,64 @@ internal static class SweepMath
         return true;
     }
 
+    /// <summary>Where a line o + d·t is between the two planes ±h of one axis, as <see cref="Slab"/> works it out.</summary>
+    private struct AxisSpan
+    {
+        public bool Parallel, Outside;
+        public float T1, T2;
+
+        public AxisSpan(float oi, float di, float hi)
+        {
+            T1 = T2 = 0f;
+            Parallel = MathF.Abs(di) < 1e-12f;
+            Outside = Parallel && (oi < -hi || oi > hi);
+            if (Parallel) return;
+            float inv = 1f / di;
+            T1 = (-hi - oi) * inv;
+            T2 = (hi - oi) * inv;
+            if (T1 > T2) (T1, T2) = (T2, T1);
+        }
+    }
+
+    /// <summary><see cref="Slab"/> from spans already worked out, in the same order, so with the same result.</summary>
+    private static bool Slab(in AxisSpan x, in AxisSpan y, in AxisSpan z, out float tEnter, out float tExit, out int axis)
+    {
+        tEnter = float.NegativeInfinity;
+        tExit = float.PositiveInfinity;
+        axis = -1;
+        return Meet(x, 0, ref tEnter, ref tExit, ref axis) && Meet(y, 1, ref tEnter, ref tExit, ref axis)
+            && Meet(z, 2, ref tEnter, ref tExit, ref axis);
+    }
+
+    private static bool Meet(in AxisSpan s, int i, ref float tEnter, ref float tExit, ref int axis)
+    {
+        if (s.Parallel) return !s.Outside;
+        if (s.T1 > tEnter) { tEnter = s.T1; axis = i; }
+        if (s.T2 < tExit) tExit = s.T2;
+        return !(tEnter > tExit);
+    }
+
     /// <summary>A moving point against the box [-h, h] grown by r (rounded edges and corners). Core is the touched point of the box.</summary>
     public static bool RoundedBox(V3 o, V3 d, V3 h, float r, ref float best, out V3 normal, out V3 core)
     {
         normal = default;
         core = default;
-        if (!Slab(o, d, h + new V3(r), out float te, out float tx, out int ax)) return false;
+        // Each axis's span between the box's faces and between the grown box's faces, worked out once: the grown box
+        // and the three face slabs below (grown along one axis) are made of them.
+        V3 g = h + new V3(r);
+        var gx = new AxisSpan(o.X, d.X, g.X);
+        var gy = new AxisSpan(o.Y, d.Y, g.Y);
+        var gz = new AxisSpan(o.Z, d.Z, g.Z);
+        if (!Slab(gx, gy, gz, out float te, out float tx, out int ax)) return false;
         if (tx < 0f || te >= best) return false;
         if (te >= -Skin && ax >= 0)
         {
             float t = MathF.Max(te, 0f);
             V3 p = o + d * t;
             int outside = 0;
-            for (int i = 0; i < 3; i++)
-                if (i != ax && MathF.Abs(p[i]) > h[i]) outside++;
+            if (ax != 0 && MathF.Abs(p.X) > h.X) outside++;
+            if (ax != 1 && MathF.Abs(p.Y) > h.Y) outside++;
+            if (ax != 2 && MathF.Abs(p.Z) > h.Z) outside++;
             if (outside == 0 || r <= 0f)
             {
                 best = t;
@@ -131,11 +175,20 @@ internal static class SweepMath
         V3 grow = new(r + ReachPad);
         V3 near = V3.Min(o, o + d * reach) - grow, far = V3.Max(o, o + d * reach) + grow; // the path's bounds
         bool hit = false;
+        var cx = new AxisSpan(o.X, d.X, h.X);
+        var cy = new AxisSpan(o.Y, d.Y, h.Y);
+        var cz = new AxisSpan(o.Z, d.Z, h.Z);
         for (int i = 0; i < 3; i++)
         {
-            V3 slab = h;
-            slab[i] += r;
-            if (!Slab(o, d, slab, out float t1, out float t2, out int a1) || a1 != i || t1 < -Skin || t2 < 0f) continue;
+            float t1, t2;
+            int a1;
+            bool met = i switch
+            {
+                0 => Slab(gx, cy, cz, out t1, out t2, out a1),
+                1 => Slab(cx, gy, cz, out t1, out t2, out a1),
+                _ => Slab(cx, cy, gz, out t1, out t2, out a1),
+            };
+            if (!met || a1 != i || t1 < -Skin || t2 < 0f) continue;
             float t = MathF.Max(t1, 0f);
             if (t >= best) continue;
             best = t;
@@ -146,17 +199,15 @@ internal static class SweepMath
         for (int k = 0; k < 3; k++)
         {
             int i = (k + 1) % 3, j = (k + 2) % 3;
-            if (h[k] < near[k] || -h[k] > far[k]) continue;
+            float hk = At(h, k), hi = At(h, i), hj = At(h, j);
+            if (hk < At(near, k) || -hk > At(far, k)) continue;
+            float nearI = At(near, i), farI = At(far, i), nearJ = At(near, j), farJ = At(far, j);
             for (int si = -1; si <= 1; si += 2)
             for (int sj = -1; sj <= 1; sj += 2)
             {
-                float xi = si * h[i], xj = sj * h[j];
-                if (xi < near[i] || xi > far[i] || xj < near[j] || xj > far[j]) continue;
-                V3 a = default, b = default;
-                a[i] = b[i] = xi;
-                a[j] = b[j] = xj;
-                a[k] = -h[k];
-                b[k] = h[k];
+                float xi = si * hi, xj = sj * hj;
+                if (xi < nearI || xi > farI || xj < nearJ || xj > farJ) continue;
+                BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
                 if (Cylinder(o, d, a, b, r, ref best, out V3 n, out float s)) { hit = true; normal = n; core = V3.Lerp(a, b, s); }
             }
         }
@@ -209,18 +260,31 @@ internal static class SweepMath
             }
         }
 
+        // The rims: only those within r of the path up to the best entry so far can be met first (any later entry
+        // is nearer still, so these bounds hold for the whole list).
         V3 o = V3.Zero;
+        float reach = float.IsPositiveInfinity(best) ? 1e6f : best;
+        V3 grow = new(r + ReachPad);
+        V3 near = V3.Min(o, d * reach) - grow, far = V3.Max(o, d * reach) + grow;
+        V3 c1 = c + e1, c2 = c + e2, c12 = c + e1 + e2;
         float s;
         V3 nn;
-        if (Cylinder(o, d, c, c + e1, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
-        if (Cylinder(o, d, c + e2, c + e1 + e2, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
-        if (Cylinder(o, d, c, c + e2, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 0f; }
-        if (Cylinder(o, d, c + e1, c + e1 + e2, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 1f; }
-        if (Sphere(o, d, c, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
-        if (Sphere(o, d, c + e1, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
-        if (Sphere(o, d, c + e2, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
-        if (Sphere(o, d, c + e1 + e2, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
+        if (InReach(c, c1, near, far) && Cylinder(o, d, c, c1, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
+        if (InReach(c2, c12, near, far) && Cylinder(o, d, c2, c12, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
+        if (InReach(c, c2, near, far) && Cylinder(o, d, c, c2, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 0f; }
+        if (InReach(c1, c12, near, far) && Cylinder(o, d, c1, c12, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 1f; }
+        if (InReach(c, c, near, far) && Sphere(o, d, c, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
+        if (InReach(c1, c1, near, far) && Sphere(o, d, c1, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
+        if (InReach(c2, c2, near, far) && Sphere(o, d, c2, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
+        if (InReach(c12, c12, near, far) && Sphere(o, d, c12, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
         return hit;
+    }
+
+    /// <summary>Whether the bounds of segment a-b meet the path's bounds.</summary>
+    private static bool InReach(V3 a, V3 b, V3 near, V3 far)
+    {
+        V3 lo = V3.Min(a, b), hi = V3.Max(a, b);
+        return lo.X <= far.X && hi.X >= near.X && lo.Y <= far.Y && hi.Y >= near.Y && lo.Z <= far.Z && hi.Z >= near.Z;
     }
 
     /// <summary>A moving point against a triangle grown by r (both sides). Core is the touched point of the triangle.</summary>
@@ -271,6 +335,20 @@ internal static class SweepMath
         return V3.Dot(V3.Cross(b - a, p - a), nr) >= 0f
             && V3.Dot(V3.Cross(c - b, p - b), nr) >= 0f
             && V3.Dot(V3.Cross(a - c, p - c), nr) >= 0f;
+    }
+
+    /// <summary>Component i of v (0 x, 1 y, 2 z), read without the indexer's trip through memory.</summary>
+    public static float At(V3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+
+    /// <summary>The ends of the edge of the box [-h, h] along axis k, at xi on the next axis and xj on the one after it.</summary>
+    public static void BoxEdge(int k, float xi, float xj, float hk, out V3 a, out V3 b)
+    {
+        switch (k)
+        {
+            case 0: a = new V3(-hk, xi, xj); b = new V3(hk, xi, xj); break;
+            case 1: a = new V3(xj, -hk, xi); b = new V3(xj, hk, xi); break;
+            default: a = new V3(xi, xj, -hk); b = new V3(xi, xj, hk); break;
+        }
     }
 
     public static V3 AxisNormal(int axis, float sign) => axis switch

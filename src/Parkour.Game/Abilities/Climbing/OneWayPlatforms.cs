@@ -10,8 +10,6 @@ namespace Parkour.Game.Abilities;
 /// </summary>
 internal sealed class OneWayPlatforms
 {
-    private readonly List<OneWayPlatform> m_All = new();
-
     public OneWayPlatform? Underfoot(ControlledCapsuleCollider a_Collider)
     {
         if (!a_Collider.IsGrounded()) return null;
@@ -20,9 +18,13 @@ internal sealed class OneWayPlatforms
         OneWayPlatform? own = OnOrBelow(plank);
         if (own != null) return own;
 
-        a_Collider.Runtime.FindObjectsOfType(m_All);
-        foreach (OneWayPlatform platform in m_All)
+        // Asked every step a climber stands anywhere: the live platforms alone, not every component of the level.
+        ComponentRegistry<OneWayPlatform> platforms = a_Collider.Runtime.Registry<OneWayPlatform>();
+        for (int i = 0; i < platforms.Count; i++)
+        {
+            OneWayPlatform platform = platforms[i];
             if (platform.m_PlatformCollider != null && platform.m_PlatformCollider.Transform == plank) return platform;
+        }
         return null;
     }
 

@@ -11,6 +11,9 @@ public sealed class EdgeJumpModule : GroundedControllerAbilityModule
     public float m_JumpVelocity;
     public Vec3 m_ProposedNewPosition;
 
+    // The lift onto the ledge is tried on this record, asked again every step the runner hangs by a ledge.
+    private readonly CapsuleTransform m_Lifted = new();
+
     public override void ResetState()
     {
         base.ResetState();
@@ -30,7 +33,8 @@ public sealed class EdgeJumpModule : GroundedControllerAbilityModule
         if (AbilityInputs.MovesTowards(this, edge.GetWallNormal())) return false;
         if (!controller.GetJumpIsCached() || !collider.IsTouchingEdge()) return false;
 
-        CapsuleTransform copy = collider.GetCapsuleTransformCopy();
+        CapsuleTransform copy = m_Lifted;
+        collider.GetCapsuleTransformCopy(copy);
         Vec3 lift = edge.GetEdgeNormal() * (collider.GetRadius() + 0.1f) + edge.GetWallNormal() * 0.015f;
         if (!copy.CanMove(lift, true)) return false;
         copy.Move(lift);
