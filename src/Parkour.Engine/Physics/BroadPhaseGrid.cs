@@ -20,6 +20,12 @@ internal sealed class BroadPhaseGrid
     private readonly List<ColliderProxy> m_Oversize = new();
     private readonly List<ColliderProxy> m_All = new();
     private int m_Stamp;
+    // A step's probes (the move's sweeps, then the ground, wall and ledge tests) mostly cover the same few cells, so
+    // the last few cell walks are kept until the grid changes and a repeat copies the answer out.
+    private const int CachedWalks = 4;
+    private readonly CachedWalk[] m_Walks = new CachedWalk[CachedWalks];
+    private int m_NextWalk;
+    private long m_Version = 1;
 
     public int Count => m_All.Count;
     public IReadOnlyList<ColliderProxy> All => m_All;
@@ -65,6 +71,27 @@ internal sealed class BroadPhaseGrid
                 if (p.BoundsOverlap(min, max)) results.Add(p);
             return;
         }
+        for (int i = 0; i < CachedWalks; i++)
+        {
+            ref CachedWalk w = ref m_Walks[i];
+            if (w.Version != m_Version || w.X0 != x0 || w.Y0 != y0 || w.Z0 != z0 || w.X1 != x1 || w.Y1 != y1 || w.Z1 != z1)
+                continue;
+            results.AddRange(w.Found!);
+            return;
+        }
+        Walk(x0, y0, z0, x1, y1, z1, stamp, results);
+        ref CachedWalk slot = ref m_Walks[m_NextWalk];
+        m_NextWalk = (m_NextWalk + 1) % CachedWalks;
+        slot.Found ??= new List<ColliderProxy>();
+        slot.Found.Clear();
+        slot.Found.AddRange(results);
+        slot.Version = m_Version;
+        slot.X0 = x0; slot.Y0 = y0; slot.Z0 = z0;
+        slot.X1 = x1; slot.Y1 = y1; slot.Z1 = z1;
+    }
+
+    private void Walk(int x0, int y0, int z0, int x1, int y1, int z1, int stamp, List<ColliderProxy> results)
+    {
         foreach (ColliderProxy p in m_Oversize)
         {
             p.QueryStamp = stamp;
@@ -86,6 +113,7 @@ internal sealed class BroadPhaseGrid
 
     private void Insert(ColliderProxy p)
     {
+        m_Version++;
         var pad = new V3(Padding);
         p.FatMin = p.Min - pad;
         p.FatMax = p.Max + pad;
@@ -122,6 +150,7 @@ internal sealed class BroadPhaseGrid
     private void Extract(ColliderProxy p)
     {
         if (!p.InGrid) return;
+        m_Version++;
         p.InGrid = false;
         if (p.Oversize)
         {
@@ -137,6 +166,13 @@ internal sealed class BroadPhaseGrid
             m_Cells.Remove(key);
             m_FreeCells.Push(list);
         }
+    }
+
+    private struct CachedWalk
+    {
+        public long Version;
+        public int X0, Y0, Z0, X1, Y1, Z1;
+        public List<ColliderProxy>? Found;
     }
 
     private static void Cell(V3 v, out int x, out int y, out int z)
