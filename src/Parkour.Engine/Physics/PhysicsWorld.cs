@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld
         float nearestT = float.PositiveInfinity;
         foreach (ColliderProxy p in m_Candidates)
         {
-            if (!Passes(p, layerMask, triggers) || !p.BoundsOverlap(min, max)) continue;
+            if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             if (!ShapeQueries.Sweep(p, a, b, radius, d, maxDistance, isRay, out float t, out V3 n, out V3 point)) continue;
             var hit = new CastHit
             {
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
         int count = 0;
         foreach (ColliderProxy p in m_Candidates)
         {
-            if (!Passes(p, layerMask, triggers) || !p.BoundsOverlap(min, max)) continue;
+            if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             if (ShapeQueries.Distance(p, a, b, out _) >= radius) continue;
             count++;
             if (results == null) return count;
