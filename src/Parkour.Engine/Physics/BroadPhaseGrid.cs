@@ -55,39 +55,50 @@ internal sealed class BroadPhaseGrid
     /// <summary>Every collider whose padded bounds meet the box, each once.</summary>
     public void Query(V3 min, V3 max, List<ColliderProxy> results)
     {
+        List<ColliderProxy> found = Near(min, max, results);
+        if (found == results) return;
         results.Clear();
+        results.AddRange(found);
+    }
+
+    /// <summary>
+    /// What <see cref="Query"/> finds, as a list that holds until the next query or grid change: the scratch list
+    /// filled, or a remembered walk's own list. For a caller that only reads the candidates before querying again.
+    /// </summary>
+    public List<ColliderProxy> Near(V3 min, V3 max, List<ColliderProxy> scratch)
+    {
         int stamp = ++m_Stamp;
         if (!IsFinite(min) || !IsFinite(max))
         {
-            foreach (ColliderProxy p in m_All) results.Add(p);
-            return;
+            scratch.Clear();
+            foreach (ColliderProxy p in m_All) scratch.Add(p);
+            return scratch;
         }
         Cell(min, out int x0, out int y0, out int z0);
         Cell(max, out int x1, out int y1, out int z1);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (cells > MaxCellsPerQuery || cells > m_All.Count * 4L)
         {
+            scratch.Clear();
             foreach (ColliderProxy p in m_All)
-                if (p.BoundsOverlap(min, max)) results.Add(p);
-            return;
+                if (p.BoundsOverlap(min, max)) scratch.Add(p);
+            return scratch;
         }
         for (int i = 0; i < CachedWalks; i++)
         {
             ref CachedWalk w = ref m_Walks[i];
-            if (w.Version != m_Version || w.X0 != x0 || w.Y0 != y0 || w.Z0 != z0 || w.X1 != x1 || w.Y1 != y1 || w.Z1 != z1)
-                continue;
-            results.AddRange(w.Found!);
-            return;
+            if (w.Version == m_Version && w.X0 == x0 && w.Y0 == y0 && w.Z0 == z0 && w.X1 == x1 && w.Y1 == y1 && w.Z1 == z1)
+                return w.Found!;
         }
-        Walk(x0, y0, z0, x1, y1, z1, stamp, results);
         ref CachedWalk slot = ref m_Walks[m_NextWalk];
         m_NextWalk = (m_NextWalk + 1) % CachedWalks;
         slot.Found ??= new List<ColliderProxy>();
         slot.Found.Clear();
-        slot.Found.AddRange(results);
+        Walk(x0, y0, z0, x1, y1, z1, stamp, slot.Found);
         slot.Version = m_Version;
         slot.X0 = x0; slot.Y0 = y0; slot.Z0 = z0;
         slot.X1 = x1; slot.Y1 = y1; slot.Z1 = z1;
+        return slot.Found;
     }
 
     private void Walk(int x0, int y0, int z0, int x1, int y1, int z1, int stamp, List<ColliderProxy> results)
