@@ -59,7 +59,7 @@ public struct Quat : IEquatable<Quat>
         => UnitAxisRotation(yDeg, 0f, 1f, 0f) * UnitAxisRotation(xDeg, 1f, 0f, 0f) * UnitAxisRotation(zDeg, 0f, 0f, 1f);
 
     // The axis is of length one already (the world axes need no normalising: it would give them back unchanged).
-    // sin(±0) is ±0 and cos(±0) is 1, so a zero angle (most of a side-view pose's x and y turns) skips both.
+    // sin(±0) is ±0 and cos(±0) is 1, so a zero angle (common in a side-view pose) skips both.
     private static Quat UnitAxisRotation(float degrees, float ax, float ay, float az)
     {
         float half = degrees * GameMath.Deg2Rad * 0.5f;
