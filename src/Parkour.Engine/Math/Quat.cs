@@ -51,14 +51,22 @@ public struct Quat : IEquatable<Quat>
     {
         Vec3 n = axis.normalized;
         if (n.sqrMagnitude < 1e-12f) return identity;
-        float half = degrees * GameMath.Deg2Rad * 0.5f;
-        float s = MathF.Sin(half);
-        return new Quat(n.x * s, n.y * s, n.z * s, MathF.Cos(half));
+        return UnitAxisRotation(degrees, n.x, n.y, n.z);
     }
 
     /// <summary>Rotation applying z, then x, then y (degrees).</summary>
     public static Quat Euler(float xDeg, float yDeg, float zDeg)
-        => AngleAxis(yDeg, Vec3.up) * AngleAxis(xDeg, Vec3.right) * AngleAxis(zDeg, Vec3.forward);
+        => UnitAxisRotation(yDeg, 0f, 1f, 0f) * UnitAxisRotation(xDeg, 1f, 0f, 0f) * UnitAxisRotation(zDeg, 0f, 0f, 1f);
+
+    // The axis is of length one already (the world axes need no normalising: it would give them back unchanged).
+    // sin(±0) is ±0 and cos(±0) is 1, so a zero angle (common in a side-view pose) skips both.
+    private static Quat UnitAxisRotation(float degrees, float ax, float ay, float az)
+    {
+        float half = degrees * GameMath.Deg2Rad * 0.5f;
+        if (half == 0f) return new Quat(ax * half, ay * half, az * half, 1f);
+        float s = MathF.Sin(half);
+        return new Quat(ax * s, ay * s, az * s, MathF.Cos(half));
+    }
 
     public static Quat Euler(Vec3 euler) => Euler(euler.x, euler.y, euler.z);
 

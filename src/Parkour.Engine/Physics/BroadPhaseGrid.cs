@@ -20,6 +20,12 @@ internal sealed class BroadPhaseGrid
     private readonly List<ColliderProxy> m_Oversize = new();
     private readonly List<ColliderProxy> m_All = new();
     private int m_Stamp;
+    // A step's probes (the move's sweeps, then the ground, wall and ledge tests) mostly cover the same few cells, so
+    // the last few cell walks are kept until the grid changes and a repeat copies the answer out.
+    private const int CachedWalks = 4;
+    private readonly CachedWalk[] m_Walks = new CachedWalk[CachedWalks];
+    private int m_NextWalk;
+    private long m_Version = 1;
 
     public int Count => m_All.Count;
     public IReadOnlyList<ColliderProxy> All => m_All;
@@ -49,22 +55,54 @@ internal sealed class BroadPhaseGrid
     /// <summary>Every collider whose padded bounds meet the box, each once.</summary>
     public void Query(V3 min, V3 max, List<ColliderProxy> results)
     {
+        List<ColliderProxy> found = Near(min, max, results);
+        if (found == results) return;
         results.Clear();
+        results.AddRange(found);
+    }
+
+    /// <summary>
+    /// What <see cref="Query"/> finds, as a list that holds until the next query or grid change: the scratch list
+    /// filled, or a remembered walk's own list. For a caller that only reads the candidates before querying again.
+    /// </summary>
+    public List<ColliderProxy> Near(V3 min, V3 max, List<ColliderProxy> scratch)
+    {
         int stamp = ++m_Stamp;
         if (!IsFinite(min) || !IsFinite(max))
         {
-            foreach (ColliderProxy p in m_All) results.Add(p);
-            return;
+            scratch.Clear();
+            foreach (ColliderProxy p in m_All) scratch.Add(p);
+            return scratch;
         }
         Cell(min, out int x0, out int y0, out int z0);
         Cell(max, out int x1, out int y1, out int z1);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (cells > MaxCellsPerQuery || cells > m_All.Count * 4L)
         {
+            scratch.Clear();
             foreach (ColliderProxy p in m_All)
-                if (p.BoundsOverlap(min, max)) results.Add(p);
-            return;
+                if (p.BoundsOverlap(min, max)) scratch.Add(p);
+            return scratch;
         }
+        for (int i = 0; i < CachedWalks; i++)
+        {
+            ref CachedWalk w = ref m_Walks[i];
+            if (w.Version == m_Version && w.X0 == x0 && w.Y0 == y0 && w.Z0 == z0 && w.X1 == x1 && w.Y1 == y1 && w.Z1 == z1)
+                return w.Found!;
+        }
+        ref CachedWalk slot = ref m_Walks[m_NextWalk];
+        m_NextWalk = (m_NextWalk + 1) % CachedWalks;
+        slot.Found ??= new List<ColliderProxy>();
+        slot.Found.Clear();
+        Walk(x0, y0, z0, x1, y1, z1, stamp, slot.Found);
+        slot.Version = m_Version;
+        slot.X0 = x0; slot.Y0 = y0; slot.Z0 = z0;
+        slot.X1 = x1; slot.Y1 = y1; slot.Z1 = z1;
+        return slot.Found;
+    }
+
+    private void Walk(int x0, int y0, int z0, int x1, int y1, int z1, int stamp, List<ColliderProxy> results)
+    {
         foreach (ColliderProxy p in m_Oversize)
         {
             p.QueryStamp = stamp;
@@ -86,6 +124,7 @@ internal sealed class BroadPhaseGrid
 
     private void Insert(ColliderProxy p)
     {
+        m_Version++;
         var pad = new V3(Padding);
         p.FatMin = p.Min - pad;
         p.FatMax = p.Max + pad;
@@ -122,6 +161,7 @@ internal sealed class BroadPhaseGrid
     private void Extract(ColliderProxy p)
     {
         if (!p.InGrid) return;
+        m_Version++;
         p.InGrid = false;
         if (p.Oversize)
         {
@@ -137,6 +177,13 @@ internal sealed class BroadPhaseGrid
             m_Cells.Remove(key);
             m_FreeCells.Push(list);
         }
+    }
+
+    private struct CachedWalk
+    {
+        public long Version;
+        public int X0, Y0, Z0, X1, Y1, Z1;
+        public List<ColliderProxy>? Found;
     }
 
     private static void Cell(V3 v, out int x, out int y, out int z)

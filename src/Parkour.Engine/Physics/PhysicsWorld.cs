@@ -155,13 +155,13 @@ public sealed partial class PhysicsWorld
         V3 pad = new(radius + SweepMath.Skin);
         V3 min = V3.Min(V3.Min(a, b), V3.Min(a + d * reach, b + d * reach)) - pad;
         V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;
-        m_Grid.Query(min, max, m_Candidates);
+        List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
 
         int count = 0;
         float nearestT = float.PositiveInfinity;
-        foreach (ColliderProxy p in m_Candidates)
+        foreach (ColliderProxy p in candidates)
         {
-            if (!Passes(p, layerMask, triggers) || !p.BoundsOverlap(min, max)) continue;
+            if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             if (!ShapeQueries.Sweep(p, a, b, radius, d, maxDistance, isRay, out float t, out V3 n, out V3 point)) continue;
             var hit = new CastHit
             {
@@ -188,11 +188,11 @@ public sealed partial class PhysicsWorld
         SyncPoses();
         if (m_Grid.Count == 0) return 0;
         V3 min = V3.Min(a, b) - new V3(radius), max = V3.Max(a, b) + new V3(radius);
-        m_Grid.Query(min, max, m_Candidates);
+        List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
         int count = 0;
-        foreach (ColliderProxy p in m_Candidates)
+        foreach (ColliderProxy p in candidates)
         {
-            if (!Passes(p, layerMask, triggers) || !p.BoundsOverlap(min, max)) continue;
+            if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             if (ShapeQueries.Distance(p, a, b, out _) >= radius) continue;
             count++;
             if (results == null) return count;

@@ -28,6 +28,24 @@ public class QuatTests
         Assert.True(Quat.Angle(Quat.Euler(e), Quat.Euler(x, y, z)) < 0.05f);
     }
 
+    // Poses are rebuilt from Euler angles every frame; the result must be the three axis turns bit for bit
+    // (signed zeros included), or replays would drift from what they were.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-0f, 10f, -0f)]
+    [InlineData(0f, 0f, -37.5f)]
+    [InlineData(12.25f, -0f, 181f)]
+    [InlineData(-90f, 45f, 0f)]
+    [InlineData(1e-30f, -1e-30f, 720f)]
+    public void Euler_is_exactly_the_three_axis_turns(float x, float y, float z)
+    {
+        Quat expected = Quat.AngleAxis(y, Vec3.up) * Quat.AngleAxis(x, Vec3.right) * Quat.AngleAxis(z, Vec3.forward);
+        Quat q = Quat.Euler(x, y, z);
+        Assert.Equal(
+            new[] { expected.x, expected.y, expected.z, expected.w }.Select(BitConverter.SingleToInt32Bits),
+            new[] { q.x, q.y, q.z, q.w }.Select(BitConverter.SingleToInt32Bits));
+    }
+
     [Fact]
     public void Negative_angle_reads_back_above_180()
         => Assert.Equal(330f, Quat.Euler(0, 0, -30).eulerAngles.z, 2);

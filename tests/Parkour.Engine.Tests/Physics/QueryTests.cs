@@ -273,6 +273,39 @@ public class QueryTests
     }
 
     [Fact]
+    public void The_same_probe_repeated_sees_every_collider_added_moved_or_destroyed_in_between()
+    {
+        var found = new List<Collider>();
+        var at = new Vec3(1f, 0.5f, 0f);
+        string Probe()
+        {
+            m_Rt.Physics.OverlapSphere(at, 0.2f, found);
+            return string.Join(",", found.Select(c => c.Name).Order());
+        }
+        BoxCollider a = Box(at, Vec3.one);
+        a.GameObject.Name = "a";
+        Assert.Equal("a", Probe());
+        Assert.Equal("a", Probe());
+
+        BoxCollider b = Box(at + new Vec3(0.3f, 0f, 0f), Vec3.one);
+        b.GameObject.Name = "b";
+        Assert.Equal("a,b", Probe());
+
+        a.Transform.Position = at + new Vec3(0.1f, 0f, 0f); // within its padding: stays in its cells
+        Assert.Equal("a,b", Probe());
+        a.Transform.Position = new Vec3(100f, 0f, 0f);
+        Assert.Equal("b", Probe());
+        // Other probes in between push the repeat out of what is remembered.
+        for (int i = 0; i < 6; i++) m_Rt.Physics.OverlapSphere(new Vec3(20f * i, 50f, 0f), 0.5f, found);
+        Assert.Equal("b", Probe());
+        a.Transform.Position = at;
+        Assert.Equal("a,b", Probe());
+
+        m_Rt.DestroyImmediate(b.GameObject);
+        Assert.Equal("a", Probe());
+    }
+
+    [Fact]
     public void Queries_see_parent_moves_and_scale_at_once()
     {
         GameObject platform = m_Rt.CreateObject("platform");
