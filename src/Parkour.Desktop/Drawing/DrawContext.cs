@@ -121,12 +121,12 @@ internal sealed unsafe class DrawContext : IDisposable
             }
         }
         m_Batch?.Flush();
-        LitProgram program = m_Plain ??= new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
+        LitProgram program = Plain;
         if (Paint.Paint is { } paint)
         {
             (program, FacePaintUniforms uniforms) = PaintedProgram(PaintFeatures.Of(paint));
             uniforms.Set(paint, Paint.FaceSize);
-            if (!program.Valid) program = m_Plain ??= new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
+            if (!program.Valid) program = Plain;
         }
         program.Prepare(unlit, m_SoftEdge);
         if (program.Valid) m_Material.Shader = program.Shader;
@@ -137,6 +137,9 @@ internal sealed unsafe class DrawContext : IDisposable
         Raylib.DrawMesh(mesh, m_Material, Matrix4x4.Transpose(drawn));
         if (mirrored) Rlgl.SetCullFace(1);
     }
+
+    // Textured and soft-edged draws, and any painted one whose program did not build.
+    private LitProgram Plain => m_Plain ??= new LitProgram(LitShader.Vertex, LitShader.Plain, s_LightDir);
 
     /// <summary>Call once a frame before drawing: programs for new paint features may be built again.</summary>
     public void BeginFrame()
