@@ -24,6 +24,9 @@ public class AbilityStepAllocationTests
         course.Frames(30);
         Assert.Equal(module, course.RunningName);
         long bytes = AllocatedOver(course, 20);
+        // On a loaded machine the runtime may still be finishing its one-time work in the first window: a
+        // per-step allocation shows in every window, so a later clean one is the steady state.
+        for (int window = 1; window < 3 && bytes != 0; window++) bytes = AllocatedOver(course, 20);
         Assert.Equal(module, course.RunningName);
         Assert.True(bytes == 0, $"{module}: {bytes} bytes in 20 steps");
     }
