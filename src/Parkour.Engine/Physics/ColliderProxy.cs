@@ -39,6 +39,10 @@ internal sealed class ColliderProxy
     public int CellX0, CellY0, CellZ0, CellX1, CellY1, CellZ1;
     public int QueryStamp;
 
+    /// <summary>The layer and trigger flag the world last saw; a difference is a change queries would see.</summary>
+    public int SeenLayer;
+    public bool SeenTrigger;
+
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? Body;
 

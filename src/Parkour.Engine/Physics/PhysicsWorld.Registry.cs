@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.Proxy != null) return;
-        var p = new ColliderProxy(c) { Seq = ++m_NextSeq };
+        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenLayer = c.GameObject.Layer, SeenTrigger = c.IsTrigger };
         c.Proxy = p;
         c.Transform.CountColliders(1);
         p.Body = FindBody(c);
@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         ColliderProxy? p = c.Proxy;
         if (p == null) return;
         c.Proxy = null;
+        Changed(p);
         c.Transform.CountColliders(-1);
         m_Grid.Remove(p);
         m_BodyProxies.Remove(p);
@@ -49,7 +50,10 @@ public sealed partial class PhysicsWorld
     }
 
     internal void QueryBounds(System.Numerics.Vector3 min, System.Numerics.Vector3 max, List<ColliderProxy> results)
-        => m_Grid.Query(min, max, results);
+    {
+        RecordUnbounded();
+        m_Grid.Query(min, max, results);
+    }
 
     internal void OnColliderChanged(Collider c)
     {
@@ -147,5 +151,6 @@ public sealed partial class PhysicsWorld
         p.UpdateBoundsFromShape();
         m_Grid.Moved(p);
         p.SimulationDirty = true;
+        Changed(p);
     }
 }

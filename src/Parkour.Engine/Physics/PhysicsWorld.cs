@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The point of a collider nearest to a world position; the position itself when it lies inside.</summary>
     public Vec3 ClosestPoint(Collider collider, Vec3 position)
     {
+        RecordUnbounded();
         if (collider.Proxy == null) return position;
         SyncPoses();
         V3 p = position.ToNumerics();
@@ -138,6 +139,10 @@ public sealed partial class PhysicsWorld
 
     // ---- the query core ----
 
+    /// <summary>How far past the nearest hit so far a nearest-only cast still sweeps: far above rounding, so the early
+    /// rejections of a sweep never turn away a touch that would have come nearer.</summary>
+    private const float NearestSlack = 1e-3f;
+
     private int Cast(Vec3 point1, Vec3 point2, float radius, Vec3 direction, float maxDistance, List<CastHit>? all,
         int layerMask, QueryTriggers triggers, bool isRay, out CastHit nearest)
     {
@@ -149,20 +154,28 @@ public sealed partial class PhysicsWorld
             || !Finite(a) || !Finite(b)) return 0;
         d /= len;
         SyncPoses();
-        if (m_Grid.Count == 0) return 0;
+        if (m_Grid.Count == 0)
+        {
+            RecordUnbounded();
+            return 0;
+        }
 
         float reach = float.IsPositiveInfinity(maxDistance) ? WorldReach(a, b, radius) : maxDistance;
         V3 pad = new(radius + SweepMath.Skin);
         V3 min = V3.Min(V3.Min(a, b), V3.Min(a + d * reach, b + d * reach)) - pad;
         V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;
+        Record(min, max, layerMask);
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
 
         int count = 0;
         float nearestT = float.PositiveInfinity;
+        float reachLeft = maxDistance;
         foreach (ColliderProxy p in candidates)
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
-            if (!ShapeQueries.Sweep(p, a, b, radius, d, maxDistance, isRay, out float t, out V3 n, out V3 point)) continue;
+            // Asked for the nearest hit only, a candidate is swept little further than the nearest hit so far: a sweep
+            // finds the same first touch within any reach beyond it, and nothing at or past that hit can take its place.
+            if (!ShapeQueries.Sweep(p, a, b, radius, d, reachLeft, isRay, out float t, out V3 n, out V3 point)) continue;
             var hit = new CastHit
             {
                 point = Vec3.FromNumerics(point),
@@ -176,6 +189,11 @@ public sealed partial class PhysicsWorld
             {
                 nearestT = t;
                 nearest = hit;
+                if (all == null)
+                {
+                    if (t <= 0f) break; // nothing comes nearer than a touch at the start
+                    reachLeft = MathF.Min(maxDistance, t + NearestSlack);
+                }
             }
         }
         return count;
@@ -186,8 +204,13 @@ public sealed partial class PhysicsWorld
         V3 a = point1.ToNumerics(), b = point2.ToNumerics();
         if (!(radius >= 0f) || !float.IsFinite(radius) || !Finite(a) || !Finite(b)) return 0;
         SyncPoses();
-        if (m_Grid.Count == 0) return 0;
+        if (m_Grid.Count == 0)
+        {
+            RecordUnbounded();
+            return 0;
+        }
         V3 min = V3.Min(a, b) - new V3(radius), max = V3.Max(a, b) + new V3(radius);
+        Record(min, max, layerMask);
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
         int count = 0;
         foreach (ColliderProxy p in candidates)

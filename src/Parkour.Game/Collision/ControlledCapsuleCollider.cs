@@ -45,6 +45,8 @@ public class ControlledCapsuleCollider : ControlledCollider
     private readonly List<CastHit> m_RightHits = new();
     private readonly List<CapsuleCollisionOccurrance> m_OccurrancePool = new();
     private bool m_RefusalLogged;
+    private readonly QueryFootprint m_ContextFootprint = new();
+    private CapsuleContextInputs m_ContextInputs;
 
     /// <summary>Hits of the record's move tests, reused between tests.</summary>
     internal readonly List<CastHit> MoveTestHits = new();
@@ -200,6 +202,27 @@ public class ControlledCapsuleCollider : ControlledCollider
     }
 
     public override void UpdateContextInfo()
+    {
+        // A refresh from the same capsule in an unchanged world would find what the last one found (the move's
+        // context refresh and the next step's first one are often at the same pose).
+        var inputs = CapsuleContextInputs.Read(this, m_CapsuleTransform, m_State);
+        PhysicsWorld physics = Physics;
+        if (inputs.SameAs(m_ContextInputs) && physics.Holds(m_ContextFootprint)) return;
+        physics.BeginFootprint(m_ContextFootprint);
+        try
+        {
+            ProbeContext();
+        }
+        finally
+        {
+            physics.EndFootprint(m_ContextFootprint);
+        }
+        m_ContextInputs = CapsuleContextInputs.Read(this, m_CapsuleTransform, m_State);
+        // A probe that pulled in an outside move ran from another capsule than it ends at: keep nothing.
+        if (!inputs.SameAs(m_ContextInputs)) m_ContextFootprint.Clear();
+    }
+
+    private void ProbeContext()
     {
         CapsuleTransform live = m_CapsuleTransform;
         Vec3 up = live.GetUpDirection();

@@ -1,0 +1,66 @@
+namespace Parkour.Engine.Tests.Physics;
+
+/// <summary>
+/// A recorded run of queries holds only while nothing it could see has changed: within its box, on its layers,
+/// including the layer and trigger flags the queries read live.
+/// </summary>
+public class QueryFootprintTests
+{
+    private const int Seen = 0, Unseen = 5;
+
+    private readonly Runtime m_Rt = new();
+    private readonly QueryFootprint m_Footprint = new();
+
+    private BoxCollider Box(Vec3 center, int layer)
+    {
+        GameObject go = m_Rt.CreateObject("box");
+        go.Layer = layer;
+        go.Transform.Position = center;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vec3(2f, 1f, 1f);
+        return box;
+    }
+
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "nothing", true },
+        { "a collider on an unseen layer moves inside the box", true },
+        { "a collider far outside the box switches to a seen layer", true },
+        { "the floor moves", false },
+        { "the floor is switched off", false },
+        { "the floor leaves the seen layers", false },
+        { "the floor becomes a trigger", false },
+        { "a collider inside the box joins a seen layer without moving", false },
+        { "a new collider appears inside the box", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Holds_until_something_the_run_could_see_changes(string change, bool holds)
+    {
+        BoxCollider floor = Box(new Vec3(0f, -0.5f, 0f), Seen);
+        BoxCollider beside = Box(new Vec3(0.5f, 1f, 0f), Unseen);
+        BoxCollider far = Box(new Vec3(60f, 1f, 0f), Unseen);
+        PhysicsWorld physics = m_Rt.Physics;
+
+        Assert.False(physics.Holds(m_Footprint));
+        physics.BeginFootprint(m_Footprint);
+        Assert.True(physics.SphereCast(new Vec3(0f, 2f, 0f), 0.25f, Vec3.down, out _, 3f, 1 << Seen));
+        Assert.False(physics.Holds(m_Footprint)); // not while recording
+        physics.EndFootprint(m_Footprint);
+        Assert.True(physics.Holds(m_Footprint));
+
+        switch (change)
+        {
+            case "a collider on an unseen layer moves inside the box": beside.Transform.Position += new Vec3(0f, 0.1f, 0f); break;
+            case "a collider far outside the box switches to a seen layer": far.GameObject.Layer = Seen; break;
+            case "the floor moves": floor.Transform.Position += new Vec3(0f, 0.1f, 0f); break;
+            case "the floor is switched off": floor.Enabled = false; break;
+            case "the floor leaves the seen layers": floor.GameObject.Layer = Unseen; break;
+            case "the floor becomes a trigger": floor.IsTrigger = true; break;
+            case "a collider inside the box joins a seen layer without moving": beside.GameObject.Layer = Seen; break;
+            case "a new collider appears inside the box": Box(new Vec3(0f, 3f, 0f), Seen); break;
+        }
+        Assert.Equal(holds, physics.Holds(m_Footprint));
+    }
+}
