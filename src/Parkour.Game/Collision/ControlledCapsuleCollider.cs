@@ -238,11 +238,18 @@ public class ControlledCapsuleCollider : ControlledCollider
         Vec3 right = live.GetRightDirection();
         float sideRadius = m_Radius - m_SideCastMargin;
         float sideDistance = m_SideCastDistance + m_SideCastMargin;
-        CCState.CorrectCapsuleCastAll(Physics, bottom, top, sideRadius, right, sideDistance, m_LayerMask, m_RightHits);
-        CCState.CorrectCapsuleCastAll(Physics, bottom, top, sideRadius, -right, sideDistance, m_LayerMask, m_LeftHits);
+        // The side record reads only each side's nearest hit (the first of equals), so only that one is looked for.
+        NearestSideHit(bottom, top, sideRadius, right, sideDistance, m_RightHits);
+        NearestSideHit(bottom, top, sideRadius, -right, sideDistance, m_LeftHits);
         m_State.UpdateSideCastInfo(m_LeftHits, m_RightHits);
 
         m_State.UpdateEdgeCastInfo();
+    }
+
+    private void NearestSideHit(Vec3 a_Bottom, Vec3 a_Top, float a_Radius, Vec3 a_Direction, float a_Distance, List<CastHit> o_Hits)
+    {
+        o_Hits.Clear();
+        if (Physics.CapsuleCast(a_Bottom, a_Top, a_Radius, a_Direction, out CastHit hit, a_Distance, m_LayerMask)) o_Hits.Add(hit);
     }
 
     public override void SetPosition(Vec3 a_Position)
