@@ -19,6 +19,8 @@ internal sealed class ColliderProxy
     // Box: Center, Rotation, Half. Sphere: Center, Radius. Capsule: A, B (sphere centres), Radius, Rotation.
     public V3 Center;
     public Quaternion Rotation = Quaternion.Identity;
+    /// <summary>The rotation is the identity (zeros of either sign) and the centre a finite point.</summary>
+    public bool Unturned;
     public V3 Half;
     public V3 A, B;
     public float Radius;

@@ -148,6 +148,8 @@ public sealed partial class PhysicsWorld
     {
         Transform t = p.Collider.Transform;
         p.Collider.WriteShape(p, t.Position.ToNumerics(), t.Rotation.ToNumerics(), t.LossyScale.ToNumerics());
+        System.Numerics.Quaternion q = p.Rotation;
+        p.Unturned = q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 1f && Finite(p.Center);
         p.UpdateBoundsFromShape();
         m_Grid.Moved(p);
         p.SimulationDirty = true;

@@ -9,6 +9,7 @@ public class SweepAgreementTests
     [Theory]
     [InlineData(0, 1)] // boxes turned about z only, the side-view case
     [InlineData(1, 2)] // boxes turned any way, spheres, capsules and triangle meshes
+    [InlineData(2, 3)] // boxes not turned at all, as most level blocks stand
     public void Casts_agree_with_overlap_tests(int shapes, int seed)
     {
         var random = new Random(seed);
@@ -21,11 +22,16 @@ public class SweepAgreementTests
             var rt = new Runtime();
             GameObject go = rt.CreateObject("target");
             go.Transform.Position = RV(0.5f);
-            int kind = shapes == 0 ? 0 : random.Next(4);
+            int kind = shapes == 1 ? random.Next(4) : 0;
             switch (kind)
             {
                 case 0:
-                    go.Transform.Rotation = shapes == 0 ? Quat.Euler(0f, 0f, R(0f, 360f)) : Quat.Euler(R(0f, 360f), R(0f, 360f), R(0f, 360f));
+                    go.Transform.Rotation = shapes switch
+                    {
+                        0 => Quat.Euler(0f, 0f, R(0f, 360f)),
+                        1 => Quat.Euler(R(0f, 360f), R(0f, 360f), R(0f, 360f)),
+                        _ => Quat.identity,
+                    };
                     go.AddComponent<BoxCollider>().Size = new Vec3(R(0.2f, 3f), R(0.2f, 3f), R(0.2f, 3f));
                     break;
                 case 1:
@@ -74,4 +80,30 @@ public class SweepAgreementTests
         }
         Assert.True(hits > 50 && misses > 20, $"hits {hits}, misses {misses}: the layouts do not test both ways");
     }
+}
+
+/// <summary>
+/// Sweeps and distances skip the turn into and out of an unturned box's frame, standing in for it by adding zero.
+/// That holds only while turning by the identity changes nothing but a negative zero (which adding zero makes positive).
+/// </summary>
+public class UnturnedFrameTests
+{
+    [Fact]
+    public void Turning_by_the_identity_is_adding_zero_bit_for_bit()
+    {
+        float[] values = [-0f, 0f, -1.5f, 2.25f, 1e-30f, -3e38f, float.Epsilon, -float.Epsilon];
+        var identities = new[] { System.Numerics.Quaternion.Identity, new System.Numerics.Quaternion(-0f, -0f, -0f, 1f), new System.Numerics.Quaternion(0f, -0f, 0f, 1f) };
+        foreach (var q in identities)
+        foreach (float x in values)
+        foreach (float y in values)
+        foreach (float z in values)
+        {
+            var v = new System.Numerics.Vector3(x, y, z);
+            System.Numerics.Vector3 turned = System.Numerics.Vector3.Transform(v, q), added = v + System.Numerics.Vector3.Zero;
+            Assert.True(Bits(turned.X) == Bits(added.X) && Bits(turned.Y) == Bits(added.Y) && Bits(turned.Z) == Bits(added.Z),
+                $"{v} turned by {q} is {turned}, not {added}");
+        }
+    }
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }

@@ -56,16 +56,15 @@ internal static class DistanceMath
         for (int k = 0; k < 3; k++)
         {
             int i = (k + 1) % 3, j = (k + 2) % 3;
-            if (h[k] < min[k] || -h[k] > max[k]) continue;
+            float hk = SweepMath.At(h, k), hi = SweepMath.At(h, i), hj = SweepMath.At(h, j);
+            if (hk < SweepMath.At(min, k) || -hk > SweepMath.At(max, k)) continue;
+            float minI = SweepMath.At(min, i), maxI = SweepMath.At(max, i), minJ = SweepMath.At(min, j), maxJ = SweepMath.At(max, j);
             for (int si = -1; si <= 1; si += 2)
             for (int sj = -1; sj <= 1; sj += 2)
             {
-                if (si * h[i] < min[i] || si * h[i] > max[i] || sj * h[j] < min[j] || sj * h[j] > max[j]) continue;
-                V3 a = default, b = default;
-                a[i] = b[i] = si * h[i];
-                a[j] = b[j] = sj * h[j];
-                a[k] = -h[k];
-                b[k] = h[k];
+                float xi = si * hi, xj = sj * hj;
+                if (xi < minI || xi > maxI || xj < minJ || xj > maxJ) continue;
+                SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
                 float dist = SegmentSegment(p1, p2, a, b, out _, out V3 c);
                 if (dist < best) { best = dist; onBox = c; }
             }

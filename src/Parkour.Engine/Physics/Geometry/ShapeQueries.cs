@@ -40,8 +40,8 @@ internal static class ShapeQueries
             case ShapeKind.Box:
             {
                 Quaternion inv = Quaternion.Conjugate(s.Rotation);
-                float dist = DistanceMath.SegmentBox(V3.Transform(p1 - s.Center, inv), V3.Transform(p2 - s.Center, inv), s.Half, out V3 local);
-                onShape = s.Center + V3.Transform(local, s.Rotation);
+                float dist = DistanceMath.SegmentBox(Turn(s, p1 - s.Center, inv), Turn(s, p2 - s.Center, inv), s.Half, out V3 local);
+                onShape = s.Center + Turn(s, local, s.Rotation);
                 return dist;
             }
             default:
@@ -87,7 +87,7 @@ internal static class ShapeQueries
         out float t, out V3 normal, out V3 point)
     {
         Quaternion inv = Quaternion.Conjugate(s.Rotation);
-        V3 l1 = V3.Transform(p1 - s.Center, inv), l2 = V3.Transform(p2 - s.Center, inv), ld = V3.Transform(d, inv);
+        V3 l1 = Turn(s, p1 - s.Center, inv), l2 = Turn(s, p2 - s.Center, inv), ld = Turn(s, d, inv);
         V3 h = s.Half;
         t = 0f;
         normal = default;
@@ -100,7 +100,7 @@ internal static class ShapeQueries
             if (dist < r - SweepMath.Skin)
             {
                 normal = -d;
-                point = s.Center + V3.Transform(onBox, s.Rotation);
+                point = s.Center + Turn(s, onBox, s.Rotation);
                 return true;
             }
         }
@@ -144,10 +144,16 @@ internal static class ShapeQueries
         }
         if (!hit) return false;
         t = best;
-        normal = V3.Transform(nl, s.Rotation);
-        point = s.Center + V3.Transform(core, s.Rotation);
+        normal = Turn(s, nl, s.Rotation);
+        point = s.Center + Turn(s, core, s.Rotation);
         return true;
     }
+
+    /// <summary>
+    /// A vector turned between the world and a box's frame. Most boxes are not turned at all, and a turn by the
+    /// identity changes nothing but a negative zero, which becomes positive: exactly what adding zero does.
+    /// </summary>
+    private static V3 Turn(ColliderProxy s, V3 v, Quaternion q) => s.Unturned ? v + V3.Zero : V3.Transform(v, q);
 
     /// <summary>Pad of the early test, far above the rounding of the exact one, so it never turns away a touch.</summary>
     private const float c_MissPad = 1e-3f;

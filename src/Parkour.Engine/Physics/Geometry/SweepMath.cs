@@ -79,29 +79,9 @@ internal static class SweepMath
 
     /// <summary>Slab test of a line o + d·t against the box [-h, h]; the entry axis is -1 when no slab limits the entry.</summary>
     public static bool Slab(V3 o, V3 d, V3 h, out float tEnter, out float tExit, out int axis)
-    {
-        tEnter = float.NegativeInfinity;
-        tExit = float.PositiveInfinity;
-        axis = -1;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], di = d[i], hi = h[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (-hi - oi) * inv, t2 = (hi - oi) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tEnter) { tEnter = t1; axis = i; }
-            if (t2 < tExit) tExit = t2;
-            if (tEnter > tExit) return false;
-        }
-        return true;
-    }
+        => Slab(new AxisSpan(o.X, d.X, h.X), new AxisSpan(o.Y, d.Y, h.Y), new AxisSpan(o.Z, d.Z, h.Z), out tEnter, out tExit, out axis);
 
-    /// <summary>Where a line o + d·t is between the two planes ±h of one axis, as <see cref="Slab"/> works it out.</summary>
+    /// <summary>Where a line o + d·t is between the two planes ±h of one axis.</summary>
     private struct AxisSpan
     {
         public bool Parallel, Outside;
@@ -120,7 +100,7 @@ internal static class SweepMath
         }
     }
 
-    /// <summary><see cref="Slab"/> from spans already worked out, in the same order, so with the same result.</summary>
+    /// <summary>The slab test from spans already worked out, axis by axis, stopping at the first that leaves no overlap.</summary>
     private static bool Slab(in AxisSpan x, in AxisSpan y, in AxisSpan z, out float tEnter, out float tExit, out int axis)
     {
         tEnter = float.NegativeInfinity;
