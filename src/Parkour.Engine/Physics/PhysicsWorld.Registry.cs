@@ -55,6 +55,13 @@ public sealed partial class PhysicsWorld
         m_Grid.Query(min, max, results);
     }
 
+    /// <summary>What <see cref="QueryBounds"/> finds, as a list to read before the next query or grid change.</summary>
+    internal List<ColliderProxy> NearBounds(System.Numerics.Vector3 min, System.Numerics.Vector3 max, List<ColliderProxy> scratch)
+    {
+        RecordUnbounded();
+        return m_Grid.Near(min, max, scratch);
+    }
+
     internal void OnColliderChanged(Collider c)
     {
         if (c.Proxy != null) Refresh(c.Proxy);

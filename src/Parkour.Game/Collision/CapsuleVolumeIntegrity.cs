@@ -31,8 +31,9 @@ public sealed class CapsuleVolumeIntegrity : Component
 
     // Where the geometry near the runner stood at the end of the last step: a pusher's motion since then says
     // which way the runner must go, however deep one fast step took it in.
-    private Dictionary<Collider, (Vec3 position, Quat rotation)> m_LastPoses = new();
-    private Dictionary<Collider, (Vec3 position, Quat rotation)> m_NextPoses = new();
+    // A handful of colliders each step: a list searched in order costs less than hashing them.
+    private List<(Collider collider, Vec3 position, Quat rotation)> m_LastPoses = new();
+    private List<(Collider collider, Vec3 position, Quat rotation)> m_NextPoses = new();
     private readonly List<Collider> m_Near = new();
     private readonly List<CastHit> m_Hits = new();
     private readonly CapsuleFreeMove m_FreeMove = new();
@@ -98,7 +99,9 @@ public sealed class CapsuleVolumeIntegrity : Component
         foreach (Collider other in m_Near)
         {
             if (other.IsTrigger || other.Transform == Transform || other.Transform.IsChildOf(Transform)) continue;
-            if (!m_LastPoses.TryGetValue(other, out var last)) continue; // appeared on the runner: a crush, not a push
+            int seen = LastPoseOf(other);
+            if (seen < 0) continue; // appeared on the runner: a crush, not a push
+            var last = m_LastPoses[seen];
             Transform t = other.Transform;
             if (t.Position == last.position && t.Rotation == last.rotation) continue;
             Vec3 centre = capsule.GetPosition();
@@ -137,8 +140,15 @@ public sealed class CapsuleVolumeIntegrity : Component
             m_Near, a_Collider.m_LayerMask);
         m_NextPoses.Clear();
         foreach (Collider other in m_Near)
-            if (!other.IsTrigger) m_NextPoses[other] = (other.Transform.Position, other.Transform.Rotation);
+            if (!other.IsTrigger) m_NextPoses.Add((other, other.Transform.Position, other.Transform.Rotation));
         (m_LastPoses, m_NextPoses) = (m_NextPoses, m_LastPoses);
+    }
+
+    private int LastPoseOf(Collider a_Collider)
+    {
+        for (int i = 0; i < m_LastPoses.Count; i++)
+            if (ReferenceEquals(m_LastPoses[i].collider, a_Collider)) return i;
+        return -1;
     }
 
     /// <summary>Pushes the capsule back along the contact normal by the penetration, when it is no deeper than the check distance.</summary>

@@ -53,8 +53,8 @@ internal sealed class ContactTracker
         {
             ColliderProxy p = proxies[i];
             V3 min = p.Min - pad, max = p.Max + pad;
-            m_Physics.QueryBounds(min, max, m_Candidates);
-            foreach (ColliderProxy q in m_Candidates)
+            // Nothing in the loop queries the world, so the grid's own list is read in place.
+            foreach (ColliderProxy q in m_Physics.NearBounds(min, max, m_Candidates))
             {
                 if (q == p || q.Body == p.Body) continue;
                 if (q.Body != null && q.Collider.Id < p.Collider.Id) continue; // the pair is met from q's side
