@@ -5,7 +5,7 @@ namespace Parkour.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Parkour.Bench -- --filter '*'
-    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|peer|crowd-together|crowd-apart> <count>:
+    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|player|peer|crowd-together|crowd-apart> <count>:
     // a fixed number of steps, for an instruction count under valgrind --tool=callgrind (repeatable on a busy machine,
     // unlike time) or a perf profile.
     public static void Main(string[] args)
@@ -28,7 +28,7 @@ public static class Program
             Console.WriteLine($"{count} {what} frames");
             return;
         }
-        var bench = new RunnerStepBench { Template = "Characters/Bot" };
+        var bench = new RunnerStepBench { Template = what == "player" ? "Characters/Tovik" : "Characters/Bot" };
         bench.Setup();
         Action step = what == "peer" ? bench.PeerStep : bench.OneStep;
         for (int i = 0; i < count; i++) step();
