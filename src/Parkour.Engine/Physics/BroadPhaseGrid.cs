@@ -21,7 +21,8 @@ internal sealed class BroadPhaseGrid
     private readonly List<ColliderProxy> m_All = new();
     private int m_Stamp;
     // A step's probes (the move's sweeps, then the ground, wall and ledge tests) mostly cover the same few cells, so
-    // the last few cell walks are kept until the grid changes and a repeat copies the answer out.
+    // the last few cell walks are kept and a repeat reads the answer. A collider entering or leaving cells (a runner
+    // crossing into new ones every other step) is written into the kept answers where a new walk would put it.
     private const int CachedWalks = 4;
     private readonly CachedWalk[] m_Walks = new CachedWalk[CachedWalks];
     private int m_NextWalk;
@@ -93,24 +94,33 @@ internal sealed class BroadPhaseGrid
         ref CachedWalk slot = ref m_Walks[m_NextWalk];
         m_NextWalk = (m_NextWalk + 1) % CachedWalks;
         slot.Found ??= new List<ColliderProxy>();
+        slot.FirstCells ??= new List<int>();
         slot.Found.Clear();
-        Walk(x0, y0, z0, x1, y1, z1, stamp, slot.Found);
+        slot.FirstCells.Clear();
+        Walk(x0, y0, z0, x1, y1, z1, stamp, slot.Found, slot.FirstCells);
         slot.Version = m_Version;
         slot.X0 = x0; slot.Y0 = y0; slot.Z0 = z0;
         slot.X1 = x1; slot.Y1 = y1; slot.Z1 = z1;
         return slot.Found;
     }
 
-    private void Walk(int x0, int y0, int z0, int x1, int y1, int z1, int stamp, List<ColliderProxy> results)
+    /// <summary>
+    /// The colliders of the cell range in walk order: the oversize ones, then cell by cell (x, then y, then z), each
+    /// where it is first met. <paramref name="firstCells"/> gets, for each, the place in that order of the cell where
+    /// it was met (-1 for the oversize ones), so a collider can later be written in where a new walk would meet it.
+    /// </summary>
+    private void Walk(int x0, int y0, int z0, int x1, int y1, int z1, int stamp, List<ColliderProxy> results, List<int> firstCells)
     {
         foreach (ColliderProxy p in m_Oversize)
         {
             p.QueryStamp = stamp;
             results.Add(p);
+            firstCells.Add(-1);
         }
+        int cell = 0;
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
+        for (int z = z0; z <= z1; z++, cell++)
         {
             if (!m_Cells.TryGetValue(Key(x, y, z), out List<ColliderProxy>? list)) continue;
             foreach (ColliderProxy p in list)
@@ -118,19 +128,54 @@ internal sealed class BroadPhaseGrid
                 if (p.QueryStamp == stamp) continue;
                 p.QueryStamp = stamp;
                 results.Add(p);
+                firstCells.Add(cell);
             }
+        }
+    }
+
+    /// <summary>
+    /// A collider just added at the end of the lists of its cells: in a kept walk over cells it shares, it is met in the
+    /// first shared cell (the lowest corner of the overlap, in walk order), after everything met before or in that cell.
+    /// </summary>
+    private void EnterKeptWalks(ColliderProxy p)
+    {
+        for (int i = 0; i < CachedWalks; i++)
+        {
+            ref CachedWalk w = ref m_Walks[i];
+            if (w.Version != m_Version || !w.Overlaps(p)) continue;
+            int x = Math.Max(w.X0, p.CellX0), y = Math.Max(w.Y0, p.CellY0), z = Math.Max(w.Z0, p.CellZ0);
+            int cell = ((x - w.X0) * (w.Y1 - w.Y0 + 1) + (y - w.Y0)) * (w.Z1 - w.Z0 + 1) + (z - w.Z0);
+            List<int> firstCells = w.FirstCells!;
+            int at = firstCells.Count;
+            while (at > 0 && firstCells[at - 1] > cell) at--;
+            w.Found!.Insert(at, p);
+            firstCells.Insert(at, cell);
+        }
+    }
+
+    /// <summary>A collider just taken out of its cells leaves the kept walks; everything else is met where it was.</summary>
+    private void LeaveKeptWalks(ColliderProxy p)
+    {
+        for (int i = 0; i < CachedWalks; i++)
+        {
+            ref CachedWalk w = ref m_Walks[i];
+            if (w.Version != m_Version || !w.Overlaps(p)) continue;
+            int at = w.Found!.IndexOf(p);
+            if (at < 0) continue;
+            w.Found.RemoveAt(at);
+            w.FirstCells!.RemoveAt(at);
         }
     }
 
     private void Insert(ColliderProxy p)
     {
-        m_Version++;
         var pad = new V3(Padding);
         p.FatMin = p.Min - pad;
         p.FatMax = p.Max + pad;
         p.InGrid = true;
         if (!IsFinite(p.FatMin) || !IsFinite(p.FatMax))
         {
+            m_Version++; // every walk meets an oversize collider: the kept ones are dropped
             p.Oversize = true;
             m_Oversize.Add(p);
             return;
@@ -141,6 +186,7 @@ internal sealed class BroadPhaseGrid
         p.Oversize = cells > MaxCellsPerCollider;
         if (p.Oversize)
         {
+            m_Version++;
             m_Oversize.Add(p);
             return;
         }
@@ -156,18 +202,20 @@ internal sealed class BroadPhaseGrid
             }
             list.Add(p);
         }
+        EnterKeptWalks(p);
     }
 
     private void Extract(ColliderProxy p)
     {
         if (!p.InGrid) return;
-        m_Version++;
         p.InGrid = false;
         if (p.Oversize)
         {
+            m_Version++;
             m_Oversize.Remove(p);
             return;
         }
+        LeaveKeptWalks(p);
         for (int x = p.CellX0; x <= p.CellX1; x++)
         for (int y = p.CellY0; y <= p.CellY1; y++)
         for (int z = p.CellZ0; z <= p.CellZ1; z++)
@@ -184,6 +232,11 @@ internal sealed class BroadPhaseGrid
         public long Version;
         public int X0, Y0, Z0, X1, Y1, Z1;
         public List<ColliderProxy>? Found;
+        public List<int>? FirstCells;
+
+        /// <summary>Whether the walk's cells and the collider's cells share one.</summary>
+        public readonly bool Overlaps(ColliderProxy p)
+            => p.CellX0 <= X1 && p.CellX1 >= X0 && p.CellY0 <= Y1 && p.CellY1 >= Y0 && p.CellZ0 <= Z1 && p.CellZ1 >= Z0;
     }
 
     private static void Cell(V3 v, out int x, out int y, out int z)

@@ -306,6 +306,47 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_remembered_answer_lists_colliders_in_the_order_a_new_walk_would_after_they_move_between_cells()
+    {
+        var found = new List<Collider>();
+        string Probe()
+        {
+            // One probe over a band of 6 x 2 x 2 cells: its answer lists the colliders in the order the cells are walked.
+            m_Rt.Physics.OverlapCapsule(new Vec3(0f, 8f, 0f), new Vec3(16f, 8f, 0f), 3.9f, found);
+            return string.Join(",", found.Select(c => c.Name));
+        }
+        string Fresh()
+        {
+            for (int i = 0; i < 6; i++) m_Rt.Physics.OverlapSphere(new Vec3(40f * i + 100f, 50f, 0f), 0.5f, found);
+            return Probe();
+        }
+        var random = new Random(7);
+        Vec3 Somewhere() => new((float)random.NextDouble() * 16f, 5f + (float)random.NextDouble() * 6f, 0f);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 12; i++)
+        {
+            boxes.Add(Box(Somewhere(), new Vec3(0.5f, 0.5f, 1f)));
+            boxes[i].GameObject.Name = "b" + i;
+        }
+        Assert.Equal(12, Probe().Split(',').Length);
+
+        for (int round = 0; round < 300; round++)
+        {
+            Probe(); // remembered from here on
+            BoxCollider box = boxes[random.Next(boxes.Count)];
+            switch (random.Next(5))
+            {
+                case 0: box.Transform.Position += new Vec3(0.1f, 0f, 0f); break; // within its padding
+                case 1: box.Transform.Position = new Vec3(200f, 0f, 0f); break; // out of the band
+                case 2: box.Enabled = !box.Enabled; break;
+                default: box.Transform.Position = Somewhere(); break; // into other cells
+            }
+            string remembered = Probe();
+            Assert.Equal(Fresh(), remembered);
+        }
+    }
+
+    [Fact]
     public void Queries_see_parent_moves_and_scale_at_once()
     {
         GameObject platform = m_Rt.CreateObject("platform");
