@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private readonly ProxyList m_BodyProxies = new();
     private readonly ProxyList m_SimulationDirty = new();
     private long m_NextSeq;
+    // The colliders in the world on each object, in the order of its components: a moved object's colliders are
+    // refreshed without looking through every component it has (a runner has dozens).
+    private readonly Dictionary<Transform, List<ColliderProxy>> m_OwnColliders = new();
 
     /// <summary>The colliders currently in the world.</summary>
     internal IReadOnlyList<ColliderProxy> Proxies => m_Grid.All;
@@ -27,6 +30,7 @@ public sealed partial class PhysicsWorld
         c.Proxy = p;
         c.Transform.CountColliders(1);
         p.Body = FindBody(c);
+        AddOwn(c, p);
         Refresh(p);
         m_Grid.Add(p);
         if (p.Body != null) m_BodyProxies.Add(p);
@@ -40,6 +44,7 @@ public sealed partial class PhysicsWorld
         ColliderProxy? p = c.Proxy;
         if (p == null) return;
         c.Proxy = null;
+        RemoveOwn(c, p);
         Changed(p);
         c.Transform.CountColliders(-1);
         m_Grid.Remove(p);
@@ -145,10 +150,38 @@ public sealed partial class PhysicsWorld
     private void RefreshBelow(Transform t)
     {
         if (t.CollidersBelow == 0) return;
-        IReadOnlyList<Component> components = t.GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { Proxy: { } p }) Refresh(p);
+        if (m_OwnColliders.TryGetValue(t, out List<ColliderProxy>? own))
+            for (int i = 0; i < own.Count; i++) Refresh(own[i]);
         for (int i = 0; i < t.ChildCount; i++) RefreshBelow(t.GetChild(i));
+    }
+
+    private void AddOwn(Collider c, ColliderProxy p)
+    {
+        if (!m_OwnColliders.TryGetValue(c.Transform, out List<ColliderProxy>? own))
+        {
+            own = new List<ColliderProxy>(1);
+            m_OwnColliders[c.Transform] = own;
+        }
+        // Components keep their order (new ones come last), so placing by the current order keeps it for good.
+        IReadOnlyList<Component> components = c.GameObject.Components;
+        int at = IndexIn(components, c);
+        int i = own.Count;
+        while (i > 0 && IndexIn(components, own[i - 1].Collider) > at) i--;
+        own.Insert(i, p);
+    }
+
+    private void RemoveOwn(Collider c, ColliderProxy p)
+    {
+        if (!m_OwnColliders.TryGetValue(c.Transform, out List<ColliderProxy>? own)) return;
+        own.Remove(p);
+        if (own.Count == 0) m_OwnColliders.Remove(c.Transform);
+    }
+
+    private static int IndexIn(IReadOnlyList<Component> components, Component c)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] == c) return i;
+        return -1;
     }
 
     private void Refresh(ColliderProxy p)

@@ -347,6 +347,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_moved_object_files_its_colliders_in_the_order_of_its_components_whatever_order_they_were_switched_on()
+    {
+        GameObject go = m_Rt.CreateObject("pair");
+        var first = go.AddComponent<BoxCollider>();
+        first.Enabled = false;
+        var second = go.AddComponent<SphereCollider>();
+        first.Enabled = true; // joins the world after the second
+        var found = new List<Collider>();
+        string Probe(Vec3 at)
+        {
+            m_Rt.Physics.OverlapSphere(at, 0.4f, found);
+            return string.Join(",", found.Select(c => c.GetType().Name));
+        }
+        Assert.Equal("SphereCollider,BoxCollider", Probe(Vec3.zero));
+
+        go.Transform.Position = new Vec3(50f, 0f, 0f); // into other cells: both are filed again
+        Assert.Equal("BoxCollider,SphereCollider", Probe(go.Transform.Position));
+    }
+
+    [Fact]
     public void Queries_see_parent_moves_and_scale_at_once()
     {
         GameObject platform = m_Rt.CreateObject("platform");
