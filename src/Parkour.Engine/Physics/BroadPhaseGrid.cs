@@ -23,9 +23,10 @@ internal sealed class BroadPhaseGrid
     // A step's probes (the move's sweeps, then the ground, wall and ledge tests) mostly cover the same few cells, so
     // the last few cell walks are kept and a repeat reads the answer. A collider entering or leaving cells (a runner
     // crossing into new ones every other step) is written into the kept answers where a new walk would put it.
-    private const int CachedWalks = 4;
+    private const int CachedWalks = 8;
     private readonly CachedWalk[] m_Walks = new CachedWalk[CachedWalks];
     private int m_NextWalk;
+    private int m_LastWalk;
     private long m_Version = 1;
 
     public int Count => m_All.Count;
@@ -85,12 +86,15 @@ internal sealed class BroadPhaseGrid
                 if (p.BoundsOverlap(min, max)) scratch.Add(p);
             return scratch;
         }
-        for (int i = 0; i < CachedWalks; i++)
+        // Probes in a row often cover the same cells: the walk that answered last is tried first.
+        for (int n = 0, i = m_LastWalk; n < CachedWalks; n++, i = (i + 1) % CachedWalks)
         {
             ref CachedWalk w = ref m_Walks[i];
-            if (w.Version == m_Version && w.X0 == x0 && w.Y0 == y0 && w.Z0 == z0 && w.X1 == x1 && w.Y1 == y1 && w.Z1 == z1)
-                return w.Found!;
+            if (w.Version != m_Version || w.X0 != x0 || w.Y0 != y0 || w.Z0 != z0 || w.X1 != x1 || w.Y1 != y1 || w.Z1 != z1) continue;
+            m_LastWalk = i;
+            return w.Found!;
         }
+        m_LastWalk = m_NextWalk;
         ref CachedWalk slot = ref m_Walks[m_NextWalk];
         m_NextWalk = (m_NextWalk + 1) % CachedWalks;
         slot.Found ??= new List<ColliderProxy>();

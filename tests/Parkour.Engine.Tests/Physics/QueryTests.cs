@@ -296,7 +296,7 @@ public class QueryTests
         a.Transform.Position = new Vec3(100f, 0f, 0f);
         Assert.Equal("b", Probe());
         // Other probes in between push the repeat out of what is remembered.
-        for (int i = 0; i < 6; i++) m_Rt.Physics.OverlapSphere(new Vec3(20f * i, 50f, 0f), 0.5f, found);
+        for (int i = 0; i < 12; i++) m_Rt.Physics.OverlapSphere(new Vec3(20f * i, 50f, 0f), 0.5f, found);
         Assert.Equal("b", Probe());
         a.Transform.Position = at;
         Assert.Equal("a,b", Probe());
@@ -317,7 +317,7 @@ public class QueryTests
         }
         string Fresh()
         {
-            for (int i = 0; i < 6; i++) m_Rt.Physics.OverlapSphere(new Vec3(40f * i + 100f, 50f, 0f), 0.5f, found);
+            for (int i = 0; i < 12; i++) m_Rt.Physics.OverlapSphere(new Vec3(40f * i + 100f, 50f, 0f), 0.5f, found);
             return Probe();
         }
         var random = new Random(7);
