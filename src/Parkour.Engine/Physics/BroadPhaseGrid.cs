@@ -86,11 +86,13 @@ internal sealed class BroadPhaseGrid
                 if (p.BoundsOverlap(min, max)) scratch.Add(p);
             return scratch;
         }
-        // Probes in a row often cover the same cells: the walk that answered last is tried first.
+        // Probes in a row often cover the same cells: the walk that answered last is tried first. A range is told
+        // by its two corner cells' keys.
+        long lo = Key(x0, y0, z0), hi = Key(x1, y1, z1);
         for (int n = 0, i = m_LastWalk; n < CachedWalks; n++, i = (i + 1) % CachedWalks)
         {
             ref CachedWalk w = ref m_Walks[i];
-            if (w.Version != m_Version || w.X0 != x0 || w.Y0 != y0 || w.Z0 != z0 || w.X1 != x1 || w.Y1 != y1 || w.Z1 != z1) continue;
+            if (w.Lo != lo || w.Hi != hi || w.Version != m_Version) continue;
             m_LastWalk = i;
             return w.Found!;
         }
@@ -105,6 +107,8 @@ internal sealed class BroadPhaseGrid
         slot.Version = m_Version;
         slot.X0 = x0; slot.Y0 = y0; slot.Z0 = z0;
         slot.X1 = x1; slot.Y1 = y1; slot.Z1 = z1;
+        slot.Lo = lo;
+        slot.Hi = hi;
         return slot.Found;
     }
 
@@ -234,6 +238,7 @@ internal sealed class BroadPhaseGrid
     private struct CachedWalk
     {
         public long Version;
+        public long Lo, Hi;
         public int X0, Y0, Z0, X1, Y1, Z1;
         public List<ColliderProxy>? Found;
         public List<int>? FirstCells;
