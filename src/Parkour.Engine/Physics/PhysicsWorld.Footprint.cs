@@ -10,11 +10,15 @@ public sealed partial class PhysicsWorld
     private readonly long[] m_LayerVersions = new long[32];
     private QueryFootprint? m_Recording;
 
-    /// <summary>Starts recording the queries that follow into the footprint (one recording at a time).</summary>
+    /// <summary>
+    /// Starts recording the queries that follow into the footprint. One recording at a time: one begun inside another
+    /// records nothing and never holds, and the outer one goes on recording.
+    /// </summary>
     public void BeginFootprint(QueryFootprint footprint)
     {
         footprint.Clear();
-        m_Recording = footprint;
+        if (m_Recording == null) m_Recording = footprint;
+        else footprint.Unbounded = true;
     }
 
     /// <summary>Ends the recording; the footprint holds from now until something it covers changes.</summary>

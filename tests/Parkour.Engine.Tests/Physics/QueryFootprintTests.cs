@@ -63,4 +63,25 @@ public class QueryFootprintTests
         }
         Assert.Equal(holds, physics.Holds(m_Footprint));
     }
+
+    [Fact]
+    public void A_run_recorded_inside_another_never_holds_and_the_outer_one_records_on()
+    {
+        BoxCollider floor = Box(new Vec3(0f, -0.5f, 0f), Seen);
+        Box(new Vec3(3f, -0.5f, 0f), Seen);
+        PhysicsWorld physics = m_Rt.Physics;
+        var inner = new QueryFootprint();
+
+        physics.BeginFootprint(m_Footprint);
+        physics.BeginFootprint(inner);
+        physics.EndFootprint(inner);
+        // Still part of the outer run: the outer footprint must cover the floor this cast reads.
+        Assert.True(physics.Raycast(new Vec3(0f, 2f, 0f), Vec3.down, out _, 3f, 1 << Seen));
+        physics.EndFootprint(m_Footprint);
+
+        Assert.False(physics.Holds(inner));
+        Assert.True(physics.Holds(m_Footprint));
+        floor.Transform.Position += new Vec3(0f, 0.1f, 0f);
+        Assert.False(physics.Holds(m_Footprint));
+    }
 }
