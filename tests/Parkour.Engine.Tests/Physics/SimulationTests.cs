@@ -151,6 +151,29 @@ public class SimulationTests
         Assert.Empty(m_Rt.FindObjectsOfType<Walker>());
     }
 
+    [Fact]
+    public void Listeners_added_or_removed_while_a_contact_lasts_are_heard_from_the_next_step()
+    {
+        Floor();
+        GameObject body = m_Rt.CreateObject("crate");
+        body.Transform.Position = new Vec3(0f, 0.5f, 0f);
+        body.AddComponent<BoxCollider>();
+        body.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+        var first = body.AddComponent<ContactLog>();
+        Steps(5);
+        Assert.True(first.Count("CollisionStay floor") >= 3, string.Join(",", first.Events));
+
+        var second = body.AddComponent<ContactLog>();
+        Steps(3);
+        Assert.Equal(3, second.Count("CollisionStay floor"));
+
+        m_Rt.Destroy(first);
+        int heard = first.Events.Count;
+        Steps(3);
+        Assert.Equal(heard, first.Events.Count);
+        Assert.Equal(6, second.Count("CollisionStay floor"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

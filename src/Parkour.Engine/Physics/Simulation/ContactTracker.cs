@@ -36,11 +36,14 @@ internal sealed class ContactTracker
     private readonly Stack<Pair> m_FreePairs = new();
     private readonly List<Pair> m_Released = new();
     private readonly List<Component> m_Targets = new();
+    private readonly Dictionary<Collider, Listeners> m_Listeners = new();
+    private readonly ContactHooks m_Hooks = new();
     private int m_Step;
 
     public ContactTracker(PhysicsWorld physics) { m_Physics = physics; }
 
-    public void OnColliderRemoved(ColliderProxy p) { } // its pairs are not seen again and end at the next step
+    // Its pairs are not seen again and end at the next step; its listeners are looked up afresh if it comes back.
+    public void OnColliderRemoved(ColliderProxy p) => m_Listeners.Remove(p.Collider);
 
     public void Detect()
     {
@@ -140,18 +143,107 @@ internal sealed class ContactTracker
         m_Events.Add((pair, fresh ? Phase.Enter : Phase.Stay));
     }
 
-    private void CollectTargets(Collider c)
+    /// <summary>
+    /// The components that hear a collider's contacts or triggers: those of its object, then those of its body's object,
+    /// leaving out the ones whose class keeps the empty hooks (calling those does nothing).
+    /// </summary>
+    private void CollectTargets(Collider c, bool trigger)
     {
         m_Targets.Clear();
         if (c.IsDestroyed || c.GameObject.IsDestroyed) return;
-        c.GameObject.GetComponents(m_Targets);
         Rigidbody? rb = c.Proxy?.Body ?? c.AttachedRigidbody;
-        if (rb != null && rb.GameObject != c.GameObject && !rb.GameObject.IsDestroyed) rb.GameObject.GetComponents(m_Targets);
+        GameObject? bodyObject = rb != null && rb.GameObject != c.GameObject && !rb.GameObject.IsDestroyed ? rb.GameObject : null;
+        if (!m_Listeners.TryGetValue(c, out Listeners? listeners))
+        {
+            listeners = new Listeners();
+            m_Listeners[c] = listeners;
+        }
+        if (!listeners.Holds(c.GameObject, bodyObject)) listeners.Fill(c.GameObject, bodyObject, m_Hooks);
+        m_Targets.AddRange(trigger ? listeners.Trigger : listeners.Contact);
+    }
+
+    /// <summary>
+    /// A collider's listening components, kept while its object's and its body object's component lists stay as they
+    /// were. Components are only ever appended as new ones or removed, so a list with the same count and the same last
+    /// component is the same list.
+    /// </summary>
+    private sealed class Listeners
+    {
+        private GameObject? m_Self, m_Body;
+        private int m_SelfCount, m_BodyCount;
+        private Component? m_SelfLast, m_BodyLast;
+        public readonly List<Component> Contact = new(), Trigger = new();
+
+        public bool Holds(GameObject self, GameObject? body)
+            => m_Self == self && m_Body == body && Same(self, m_SelfCount, m_SelfLast) && (body == null || Same(body, m_BodyCount, m_BodyLast));
+
+        private static bool Same(GameObject go, int count, Component? last)
+        {
+            IReadOnlyList<Component> components = go.Components;
+            return components.Count == count && (count == 0 || components[count - 1] == last);
+        }
+
+        public void Fill(GameObject self, GameObject? body, ContactHooks hooks)
+        {
+            Contact.Clear();
+            Trigger.Clear();
+            m_Self = self;
+            m_Body = body;
+            Take(self, hooks, out m_SelfCount, out m_SelfLast);
+            m_BodyCount = 0;
+            m_BodyLast = null;
+            if (body != null) Take(body, hooks, out m_BodyCount, out m_BodyLast);
+        }
+
+        private void Take(GameObject go, ContactHooks hooks, out int count, out Component? last)
+        {
+            IReadOnlyList<Component> components = go.Components;
+            count = components.Count;
+            last = count > 0 ? components[count - 1] : null;
+            for (int i = 0; i < count; i++)
+            {
+                Component c = components[i];
+                if (c.IsDestroyed) continue;
+                (bool contact, bool trigger) = hooks.Of(c.GetType());
+                if (contact) Contact.Add(c);
+                if (trigger) Trigger.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Which component classes have contact or trigger hooks of their own, worked out once per class.</summary>
+    private sealed class ContactHooks
+    {
+        private readonly Dictionary<Type, (bool contact, bool trigger)> m_ByType = new();
+
+        public (bool contact, bool trigger) Of(Type type)
+        {
+            if (!m_ByType.TryGetValue(type, out (bool, bool) kind))
+            {
+                kind = (Overrides(type, typeof(Collision), nameof(Component.OnCollisionEnter), nameof(Component.OnCollisionStay), nameof(Component.OnCollisionExit)),
+                    Overrides(type, typeof(Collider), nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit)));
+                m_ByType[type] = kind;
+            }
+            return kind;
+        }
+
+        private static bool Overrides(Type type, Type argument, params string[] hooks)
+        {
+            const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            for (Type? t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (string hook in hooks)
+            {
+                System.Reflection.MethodInfo? m = t.GetMethod(hook, declared, [argument]);
+                if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            }
+            return false;
+        }
     }
 
     private void DeliverTrigger(Collider self, Collider other, Phase phase)
     {
-        CollectTargets(self);
+        CollectTargets(self, true);
         foreach (Component c in m_Targets)
         {
             if (!Receives(c)) continue;
@@ -170,7 +262,7 @@ internal sealed class ContactTracker
 
     private void DeliverContact(Collider self, Collision collision, Phase phase)
     {
-        CollectTargets(self);
+        CollectTargets(self, false);
         foreach (Component c in m_Targets)
         {
             if (!Receives(c)) continue;
