@@ -29,6 +29,11 @@ public sealed class AnimationPlayer : Component
         public bool Moves, Turns, Scales;
         // the pose being built this sample
         public Vec3 Position, Euler, Scale;
+        // The turn this player last gave the object, and the object's version just after: while both hold, the
+        // object still has exactly that turn and the same angles need no new rotation.
+        public Vec3 SetEuler;
+        public bool HasSetEuler;
+        public int VersionAfterSet;
     }
 
     private sealed class BoundClip
@@ -186,7 +191,12 @@ public sealed class AnimationPlayer : Component
             if (w >= 1f)
             {
                 if (t.Moves) tr.LocalPosition = t.Position;
-                if (t.Turns) tr.LocalRotation = Quat.Euler(t.Euler);
+                if (t.Turns && !StillTurned(t, tr))
+                {
+                    tr.LocalRotation = Quat.Euler(t.Euler);
+                    t.SetEuler = t.Euler;
+                    t.HasSetEuler = true;
+                }
                 if (t.Scales) tr.LocalScale = t.Scale;
             }
             else
@@ -194,7 +204,9 @@ public sealed class AnimationPlayer : Component
                 if (t.Moves) tr.LocalPosition = Vec3.Lerp(t.FromPosition, t.Position, w);
                 if (t.Turns) tr.LocalRotation = Quat.Slerp(t.FromRotation, Quat.Euler(t.Euler), w);
                 if (t.Scales) tr.LocalScale = Vec3.Lerp(t.FromScale, t.Scale, w);
+                t.HasSetEuler = false;
             }
+            t.VersionAfterSet = tr.Version;
         }
         IReadOnlyList<SpriteFrameTrack> sprites = clip.SpriteTracks;
         for (int i = 0; i < sprites.Count; i++)
@@ -262,6 +274,13 @@ public sealed class AnimationPlayer : Component
         m_TargetIndex[tr] = m_Targets.Count - 1;
         return m_Targets.Count - 1;
     }
+
+    // Setting the same turn again would store the same rotation; only colliders below would hear of it.
+    private static bool StillTurned(Target t, Transform tr)
+        => t.HasSetEuler && tr.Version == t.VersionAfterSet && tr.CollidersBelow == 0
+        && BitConverter.SingleToInt32Bits(t.Euler.x) == BitConverter.SingleToInt32Bits(t.SetEuler.x)
+        && BitConverter.SingleToInt32Bits(t.Euler.y) == BitConverter.SingleToInt32Bits(t.SetEuler.y)
+        && BitConverter.SingleToInt32Bits(t.Euler.z) == BitConverter.SingleToInt32Bits(t.SetEuler.z);
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
