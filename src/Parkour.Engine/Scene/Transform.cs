@@ -226,7 +226,6 @@ public sealed class Transform
         Parent = parent;
         parent?.m_Children.Add(this);
         m_Detached = false;
-        WorldPoseChanged();
         if (carried != 0) parent?.CountColliders(carried);
 
         if (worldPositionStays)
