@@ -14,6 +14,8 @@ public sealed class Transform
     private Quat m_WorldRotation;
     private Vec3 m_WorldScale;
     private bool m_WorldDirty = true;
+    // Set when a child worked its world pose out: only then can a change here find a child to mark.
+    private bool m_ChildMayBeClean;
     // Destroyed: its parent no longer lists it, so it hears of no parent move and works its pose out at every read.
     private bool m_Detached;
 
@@ -100,6 +102,8 @@ public sealed class Transform
     {
         if (m_WorldDirty) return;
         m_WorldDirty = true;
+        if (!m_ChildMayBeClean) return;
+        m_ChildMayBeClean = false;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].WorldPoseChanged();
     }
 
@@ -121,6 +125,7 @@ public sealed class Transform
             m_WorldPosition = parentPosition + parentRotation * Vec3.Scale(parentScale, m_LocalPosition);
             m_WorldRotation = parentRotation * m_LocalRotation;
             m_WorldScale = Vec3.Scale(parentScale, m_LocalScale);
+            parent.m_ChildMayBeClean = true;
         }
         m_WorldDirty = false;
     }
