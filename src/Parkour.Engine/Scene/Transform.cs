@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Parkour.Engine;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
@@ -104,7 +106,8 @@ public sealed class Transform
         m_WorldDirty = true;
         if (!m_ChildMayBeClean) return;
         m_ChildMayBeClean = false;
-        for (int i = 0; i < m_Children.Count; i++) m_Children[i].WorldPoseChanged();
+        foreach (Transform child in CollectionsMarshal.AsSpan(m_Children))
+            if (!child.m_WorldDirty) child.WorldPoseChanged();
     }
 
     // The same arithmetic as walking up the parents at the read, so a cached pose is the walked one to the bit.
