@@ -143,6 +143,7 @@ public sealed class Transform
         && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
         && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z)
         && BitConverter.SingleToInt32Bits(a.w) == BitConverter.SingleToInt32Bits(b.w);
+
     public Vec3 LocalEulerAngles { get => m_LocalRotation.eulerAngles; set => LocalRotation = Quat.Euler(value); }
 
     public Vec3 Position
@@ -233,7 +234,7 @@ public sealed class Transform
         Parent?.m_Children.Remove(this);
         Parent = parent;
         parent?.m_Children.Add(this);
-        m_Detached = false;
+        m_Detached = parent != null && parent.m_Detached; // below a destroyed object, nothing hears of moves above it
         if (carried != 0) parent?.CountColliders(carried);
 
         if (worldPositionStays)

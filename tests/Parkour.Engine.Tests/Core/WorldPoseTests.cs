@@ -62,7 +62,13 @@ public class WorldPoseTests
         rt.DestroyImmediate(hand.GameObject);
         other.Position = new Vec3(30f, 0f, 0f);
         Assert.Equal(new Vec3(32f, 0f, 0f), hand.Position);
-        foreach (Transform t in new[] { top, arm, hand, other }) AssertFollows(t);
+        // And so does anything put under it afterwards.
+        Transform nail = rt.CreateObject("nail", hand).Transform;
+        nail.LocalPosition = new Vec3(0f, 1f, 0f);
+        Assert.Equal(new Vec3(32f, 1f, 0f), nail.Position);
+        other.Position = new Vec3(40f, 0f, 0f);
+        Assert.Equal(new Vec3(42f, 1f, 0f), nail.Position);
+        foreach (Transform t in new[] { top, arm, hand, other, nail }) AssertFollows(t);
     }
 
     [Fact]
