@@ -367,6 +367,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_pose_written_again_unchanged_keeps_the_shape_and_a_changed_setting_still_counts()
+    {
+        BoxCollider box = Box(Vec3.zero, Vec3.one);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out CastHit hit));
+        Assert.Equal(4.5f, hit.distance, Tol);
+
+        box.Transform.Position = Vec3.zero; // the same pose again
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out hit));
+        Assert.Equal(4.5f, hit.distance, Tol);
+
+        box.Size = new Vec3(1f, 3f, 1f);
+        box.Transform.Position = Vec3.zero;
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out hit));
+        Assert.Equal(3.5f, hit.distance, Tol);
+
+        box.Transform.Rotation = Quat.Euler(0f, 0f, 90f); // turned on the spot: now 3 wide and 1 high
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out hit));
+        Assert.Equal(4.5f, hit.distance, Tol);
+    }
+
+    [Fact]
     public void Queries_see_parent_moves_and_scale_at_once()
     {
         GameObject platform = m_Rt.CreateObject("platform");
