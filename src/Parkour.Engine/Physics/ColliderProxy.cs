@@ -31,11 +31,6 @@ internal sealed class ColliderProxy
     /// <summary>The mesh encloses a solid, so a point can be inside it.</summary>
     public bool MeshClosed;
 
-    /// <summary>The world pose the shape was last made from.</summary>
-    public bool PoseWritten;
-    public V3 PosePosition, PoseScale;
-    public Quaternion PoseRotation;
-
     /// <summary>Tight world bounds of the shape.</summary>
     public V3 Min, Max;
 

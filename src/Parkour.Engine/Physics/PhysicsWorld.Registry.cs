@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
     {
         if (t.CollidersBelow == 0) return;
         if (m_OwnColliders.TryGetValue(t, out List<ColliderProxy>? own))
-            for (int i = 0; i < own.Count; i++) RefreshPose(own[i]);
+            for (int i = 0; i < own.Count; i++) Refresh(own[i]);
         for (int i = 0; i < t.ChildCount; i++) RefreshBelow(t.GetChild(i));
     }
 
@@ -184,43 +184,10 @@ public sealed partial class PhysicsWorld
         return -1;
     }
 
-    /// <summary>
-    /// A refresh for a pose change. A runner writes its pose several times a step, most of them with the same values;
-    /// a shape is made of its collider's settings (each change of which refreshes it at once) and the world pose, so
-    /// the same pose, bit for bit, would make the same shape again. Meshes are made afresh all the same.
-    /// </summary>
-    private void RefreshPose(ColliderProxy p)
-    {
-        Transform t = p.Collider.Transform;
-        System.Numerics.Vector3 position = t.Position.ToNumerics(), scale = t.LossyScale.ToNumerics();
-        System.Numerics.Quaternion rotation = t.Rotation.ToNumerics();
-        if (p.Kind != ShapeKind.Mesh && p.PoseWritten && Same(position, p.PosePosition) && Same(scale, p.PoseScale)
-            && Same(rotation.X, p.PoseRotation.X) && Same(rotation.Y, p.PoseRotation.Y) && Same(rotation.Z, p.PoseRotation.Z)
-            && Same(rotation.W, p.PoseRotation.W))
-        {
-            p.SimulationDirty = true;
-            NoteFlags(p);
-            return;
-        }
-        Write(p, position, rotation, scale);
-    }
-
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-    private static bool Same(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
-
     private void Refresh(ColliderProxy p)
     {
         Transform t = p.Collider.Transform;
-        Write(p, t.Position.ToNumerics(), t.Rotation.ToNumerics(), t.LossyScale.ToNumerics());
-    }
-
-    private void Write(ColliderProxy p, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, System.Numerics.Vector3 scale)
-    {
-        p.PoseWritten = true;
-        p.PosePosition = position;
-        p.PoseRotation = rotation;
-        p.PoseScale = scale;
-        p.Collider.WriteShape(p, position, rotation, scale);
+        p.Collider.WriteShape(p, t.Position.ToNumerics(), t.Rotation.ToNumerics(), t.LossyScale.ToNumerics());
         System.Numerics.Quaternion q = p.Rotation;
         p.Unturned = q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 1f && Finite(p.Center);
         p.UpdateBoundsFromShape();
