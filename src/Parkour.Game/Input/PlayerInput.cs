@@ -61,7 +61,8 @@ public sealed class PlayerInput : Component
             Log.Error("Requested input " + a_Name + " is not of Button type but of " + element.m_InputType + " type.");
             return null;
         }
-        element.p_input = this;
+        // Asked every step: a plain compare, not a store (a store of a reference also runs the collector's barrier).
+        if (element.p_input != this) element.p_input = this;
         return element.GetButtonInput(this);
     }
 
@@ -78,7 +79,7 @@ public sealed class PlayerInput : Component
             Log.Error("Requested input " + a_Name + " is not of Direction type but of " + element.m_InputType + " type.");
             return null;
         }
-        element.p_input = this;
+        if (element.p_input != this) element.p_input = this;
         return element.GetDirectionInput(this);
     }
 
