@@ -14,7 +14,7 @@ namespace Parkour.Game.Tests.Levels;
 public class LevelFrameAllocationTests
 {
     private const int Frames = 120;
-    private const int RunningFrames = 60;
+    private const int RunningFrames = 40;
 
     [Fact]
     public void A_shipped_level_frame_standing_or_running_allocates_nothing()
@@ -26,19 +26,14 @@ public class LevelFrameAllocationTests
         Assert.Equal("W1L1", run.Runtime.Scenes.ActiveSceneName);
         // Warm-up: the level loads, its objects start, first calls and pools are behind us.
         run.Run(Frames);
-        UIText clock = run.Runtime.FindObjectOfType<LevelTimer>()!.display!;
+        var clock = new ClockWatch(run.Runtime.FindObjectOfType<LevelTimer>()!.display!);
         GameObject runner = PlayerLookup.FindHumanRunner(run.Runtime)!;
 
         float startX = runner.Transform.Position.x;
-        // Under a loaded machine the runtime may still be finishing one-time work (type loads, tier-up) in the
-        // first window; a per-frame leak shows in every one.
-        (long idle, int idleChanges) = AllocatedOver(run, clock, Frames);
-        for (int window = 1; window < 5 && idle != 0; window++)
-            (idle, idleChanges) = AllocatedOver(run, clock, Frames);
+        long[] idle = SteadyAllocations.Over(3, () => clock.Run(run, Frames));
         Assert.InRange(runner.Transform.Position.x - startX, -0.05f, 0.05f);
-
-        Assert.True(idleChanges > 0, "the clock did not run");
-        Assert.True(idle == 0, $"idle {idle} B over {Frames} frames ({idleChanges} new clock times)");
+        Assert.True(clock.Changes > 2 * Frames, $"the clock showed only {clock.Changes} new times");
+        SteadyAllocations.AssertAtMostOneAllocates(idle, $"standing, {Frames} frames each");
 
         // Running: first along the level's opening (its first pickups, effects and new physics ground are one-time
         // work), a stop for the effects to end, then back over the same ground, which is measured.
@@ -49,31 +44,33 @@ public class LevelFrameAllocationTests
         pad.Horizontal = -1f;
         run.Run(10);
         startX = runner.Transform.Position.x;
-        (long running, int runningChanges) = AllocatedOver(run, clock, RunningFrames);
-        for (int window = 1; window < 2 && running != 0; window++)
-            (running, runningChanges) = AllocatedOver(run, clock, RunningFrames);
+        clock.Changes = 0;
+        long[] running = SteadyAllocations.Over(3, () => clock.Run(run, RunningFrames));
         float ran = startX - runner.Transform.Position.x;
         Assert.True(ran > 8f, $"the runner ran only {ran} m");
-        Assert.True(runningChanges > 0, "the clock did not run");
-        Assert.True(running == 0, $"running {running} B over {RunningFrames} frames ({runningChanges} new clock times)");
+        Assert.True(clock.Changes > 2 * RunningFrames, $"the clock showed only {clock.Changes} new times");
+        SteadyAllocations.AssertAtMostOneAllocates(running, $"running, {RunningFrames} frames each");
     }
 
-    private static (long bytes, int clockChanges) AllocatedOver(GameFlowRun run, UIText clock, int frames)
+    /// <summary>Runs frames and counts the new times the clock shows, reading its characters as the window does.</summary>
+    private sealed class ClockWatch(UIText clock)
     {
-        int changes = 0;
-        Span<char> shown = stackalloc char[LevelTimeText.MaxLength];
-        int shownLength = clock.Chars.Length;
-        clock.Chars.CopyTo(shown);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        private readonly char[] m_Shown = new char[LevelTimeText.MaxLength];
+        private int m_ShownLength;
+
+        public int Changes { get; set; }
+
+        public void Run(GameFlowRun run, int frames)
         {
-            run.Run(1);
-            ReadOnlySpan<char> now = clock.Chars;
-            if (now.SequenceEqual(shown[..shownLength])) continue;
-            changes++;
-            now.CopyTo(shown);
-            shownLength = now.Length;
+            for (int i = 0; i < frames; i++)
+            {
+                run.Run(1);
+                ReadOnlySpan<char> now = clock.Chars;
+                if (now.SequenceEqual(m_Shown.AsSpan(0, m_ShownLength))) continue;
+                Changes++;
+                now.CopyTo(m_Shown);
+                m_ShownLength = now.Length;
+            }
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - before, changes);
     }
 }
