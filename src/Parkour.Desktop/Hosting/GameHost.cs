@@ -136,7 +136,8 @@ public static class GameHost
     {
         ComposeTable.Skip();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true));
+        // The set-up usually ends before the window is open: reading the first scene in that time costs the wait nothing.
+        Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true, readFirstScene: true));
         fonts = PreparedFonts.Start(contentRoot, [GameContent.DefaultFont, GameContent.BoldFont]);
         WindowFrontEnd window;
         try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot); }
