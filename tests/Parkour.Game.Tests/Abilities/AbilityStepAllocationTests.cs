@@ -16,9 +16,8 @@ public class AbilityStepAllocationTests
         // Long enough under way that the ability's own first-time work is behind us.
         course.Frames(30);
         Assert.Equal(module, course.RunningName);
-        long[] bytes = SteadyAllocations.Over(6, () => course.Frames(20));
+        SteadyAllocations.AssertSteady($"{module}, 20 steps each", 6, () => course.Frames(20));
         Assert.Equal(module, course.RunningName);
-        SteadyAllocations.AssertAtMostOneAllocates(bytes, $"{module}, 20 steps each");
     }
 
     [Fact]
@@ -112,12 +111,12 @@ public class AbilityStepAllocationTests
         Lap();
 
         int eventsBefore = course.Runtime.Reports.Events.Count;
-        long[] laps = SteadyAllocations.Over(3, Lap);
+        // Each lap covers the same ground: more laps are the same run again.
+        SteadyAllocations.AssertSteady($"laps of {LapSteps} steps", 3, Lap, again: static () => { });
         string[] used = course.Runtime.Reports.Events.Skip(eventsBefore)
             .Where(e => e.Kind == RunEventKind.Ability).Select(e => e.Detail).Distinct().ToArray();
         foreach (string module in new[] { "WallRun", "WallSlide", "WallJump", "EdgeClimb", "DoubleJump" })
             Assert.Contains(module, used);
-        SteadyAllocations.AssertAtMostOneAllocates(laps, $"laps of {LapSteps} steps ({string.Join(", ", used)})");
     }
 
     private const int LapSteps = 3000;

@@ -32,26 +32,29 @@ public class LevelFrameAllocationTests
         GameObject runner = PlayerLookup.FindHumanRunner(run.Runtime)!;
 
         float startX = runner.Transform.Position.x;
-        long[] idle = SteadyAllocations.Over(3, () => clock.Run(run, Frames));
+        // Standing in place, more frames are the same run again.
+        SteadyAllocations.AssertSteady($"standing, {Frames} frames each", 3, () => clock.Run(run, Frames), again: static () => { });
         Assert.InRange(runner.Transform.Position.x - startX, -0.05f, 0.05f);
         Assert.True(clock.Changes > 2 * Frames, $"the clock showed only {clock.Changes} new times");
-        SteadyAllocations.AssertAtMostOneAllocates(idle, $"standing, {Frames} frames each");
 
         // Running: first along the level's opening (its first pickups, effects and new physics ground are one-time
         // work), a stop for the effects to end, then back over the same ground, which is measured.
-        pad.Horizontal = 1f;
-        run.Run(160);
-        pad.Horizontal = 0f;
-        run.Run(Frames);
-        pad.Horizontal = -1f;
-        run.Run(10);
-        startX = runner.Transform.Position.x;
-        clock.Changes = 0;
-        long[] running = SteadyAllocations.Over(3, () => clock.Run(run, RunningFrames));
+        void OutAndBack()
+        {
+            pad.Horizontal = 1f;
+            run.Run(160);
+            pad.Horizontal = 0f;
+            run.Run(Frames);
+            pad.Horizontal = -1f;
+            run.Run(10);
+            startX = runner.Transform.Position.x;
+            clock.Changes = 0;
+        }
+        OutAndBack();
+        SteadyAllocations.AssertSteady($"running, {RunningFrames} frames each", 3, () => clock.Run(run, RunningFrames), again: OutAndBack);
         float ran = startX - runner.Transform.Position.x;
         Assert.True(ran > 8f, $"the runner ran only {ran} m");
         Assert.True(clock.Changes > 2 * RunningFrames, $"the clock showed only {clock.Changes} new times");
-        SteadyAllocations.AssertAtMostOneAllocates(running, $"running, {RunningFrames} frames each");
     }
 
     /// <summary>Runs frames and counts the new times the clock shows, reading its characters as the window does.</summary>
