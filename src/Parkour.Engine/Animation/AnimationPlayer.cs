@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Parkour.Engine;
 
 /// <summary>When an animation player moves its clip on by itself.</summary>
@@ -29,11 +31,25 @@ public sealed class AnimationPlayer : Component
         public bool Moves, Turns, Scales;
         // the pose being built this sample
         public Vec3 Position, Euler, Scale;
+        // The turn this player last gave the object, and the object's version just after: while both hold, the
+        // object still has exactly that turn and the same angles need no new rotation.
+        public Vec3 SetEuler;
+        public bool HasSetEuler;
+        public int VersionAfterSet;
+    }
+
+    // A clip's curves with the objects they pose, in the clip's order, read straight from arrays each sample.
+    private struct BoundTrack
+    {
+        public Target? Target; // null when the clip's path finds no object
+        public AnimatedChannel Channel;
+        public Curve Curve;
     }
 
     private sealed class BoundClip
     {
-        public int[] TrackTargets = [];
+        public BoundTrack[] Tracks = [];
+        public SpriteFrameTrack[] SpriteTracks = [];
         public SpriteRenderer?[] Sprites = [];
     }
 
@@ -150,22 +166,21 @@ public sealed class AnimationPlayer : Component
 
     private void Sample()
     {
-        AnimationClip clip = m_Current!;
         BoundClip bound = m_CurrentBound!;
-        foreach (Target t in m_Targets)
+        Span<Target> targets = CollectionsMarshal.AsSpan(m_Targets);
+        foreach (Target t in targets)
         {
             t.Position = t.RestPosition;
             t.Euler = t.RestEuler;
             t.Scale = t.RestScale;
         }
-        IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
-        for (int i = 0; i < tracks.Count; i++)
+        float time = m_Time;
+        foreach (ref readonly BoundTrack track in bound.Tracks.AsSpan())
         {
-            int ti = bound.TrackTargets[i];
-            if (ti < 0) continue;
-            Target t = m_Targets[ti];
-            float v = tracks[i].Curve.Evaluate(m_Time);
-            switch (tracks[i].Channel)
+            Target? t = track.Target;
+            if (t == null) continue;
+            float v = track.Curve.Evaluate(time);
+            switch (track.Channel)
             {
                 case AnimatedChannel.PositionX: t.Position.x = v; break;
                 case AnimatedChannel.PositionY: t.Position.y = v; break;
@@ -179,14 +194,19 @@ public sealed class AnimationPlayer : Component
             }
         }
         float w = m_BlendLength > 0f && m_BlendElapsed < m_BlendLength ? m_BlendElapsed / m_BlendLength : 1f;
-        foreach (Target t in m_Targets)
+        foreach (Target t in targets)
         {
             Transform tr = t.Transform;
             if (!tr.IsAlive()) continue;
             if (w >= 1f)
             {
                 if (t.Moves) tr.LocalPosition = t.Position;
-                if (t.Turns) tr.LocalRotation = Quat.Euler(t.Euler);
+                if (t.Turns && !StillTurned(t, tr))
+                {
+                    tr.LocalRotation = Quat.Euler(t.Euler);
+                    t.SetEuler = t.Euler;
+                    t.HasSetEuler = true;
+                }
                 if (t.Scales) tr.LocalScale = t.Scale;
             }
             else
@@ -194,13 +214,15 @@ public sealed class AnimationPlayer : Component
                 if (t.Moves) tr.LocalPosition = Vec3.Lerp(t.FromPosition, t.Position, w);
                 if (t.Turns) tr.LocalRotation = Quat.Slerp(t.FromRotation, Quat.Euler(t.Euler), w);
                 if (t.Scales) tr.LocalScale = Vec3.Lerp(t.FromScale, t.Scale, w);
+                t.HasSetEuler = false;
             }
+            t.VersionAfterSet = tr.Version;
         }
-        IReadOnlyList<SpriteFrameTrack> sprites = clip.SpriteTracks;
-        for (int i = 0; i < sprites.Count; i++)
+        SpriteFrameTrack[] sprites = bound.SpriteTracks;
+        for (int i = 0; i < sprites.Length; i++)
         {
             SpriteRenderer? r = bound.Sprites[i];
-            if (r != null && sprites[i].Frames.Count > 0) r.Sprite = sprites[i].FrameAt(m_Time, m_Loop);
+            if (r != null && sprites[i].Frames.Count > 0) r.Sprite = sprites[i].FrameAt(time, m_Loop);
         }
     }
 
@@ -210,28 +232,28 @@ public sealed class AnimationPlayer : Component
         if (m_Bound.TryGetValue(clip, out BoundClip? bound)) return bound;
         bound = new BoundClip
         {
-            TrackTargets = new int[clip.Tracks.Count],
+            Tracks = new BoundTrack[clip.Tracks.Count],
+            SpriteTracks = clip.SpriteTracks.ToArray(),
             Sprites = new SpriteRenderer?[clip.SpriteTracks.Count],
         };
         for (int i = 0; i < clip.Tracks.Count; i++)
         {
             AnimationTrack track = clip.Tracks[i];
+            bound.Tracks[i] = new BoundTrack { Channel = track.Channel, Curve = track.Curve };
             Transform? tr = FindPath(track.Path);
             if (tr == null)
             {
                 Log.Error($"Animation '{clip.Name}' on '{Name}': no object '{track.Path}'");
-                bound.TrackTargets[i] = -1;
                 continue;
             }
-            int ti = TargetFor(tr);
-            Target t = m_Targets[ti];
+            Target t = m_Targets[TargetFor(tr)];
             switch (track.Channel)
             {
                 case AnimatedChannel.PositionX or AnimatedChannel.PositionY or AnimatedChannel.PositionZ: t.Moves = true; break;
                 case AnimatedChannel.RotationX or AnimatedChannel.RotationY or AnimatedChannel.RotationZ: t.Turns = true; break;
                 default: t.Scales = true; break;
             }
-            bound.TrackTargets[i] = ti;
+            bound.Tracks[i].Target = t;
         }
         for (int i = 0; i < clip.SpriteTracks.Count; i++)
         {
@@ -262,6 +284,13 @@ public sealed class AnimationPlayer : Component
         m_TargetIndex[tr] = m_Targets.Count - 1;
         return m_Targets.Count - 1;
     }
+
+    // Setting the same turn again would store the same rotation; only colliders below would hear of it.
+    private static bool StillTurned(Target t, Transform tr)
+        => t.HasSetEuler && tr.Version == t.VersionAfterSet && tr.CollidersBelow == 0
+        && BitConverter.SingleToInt32Bits(t.Euler.x) == BitConverter.SingleToInt32Bits(t.SetEuler.x)
+        && BitConverter.SingleToInt32Bits(t.Euler.y) == BitConverter.SingleToInt32Bits(t.SetEuler.y)
+        && BitConverter.SingleToInt32Bits(t.Euler.z) == BitConverter.SingleToInt32Bits(t.SetEuler.z);
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 

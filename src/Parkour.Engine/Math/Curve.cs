@@ -42,16 +42,19 @@ public sealed class Curve
 
     public float Evaluate(float t)
     {
-        if (m_Keys.Length == 0) return 0f;
-        if (m_Keys.Length == 1) return m_Keys[0].value;
-        float start = m_Keys[0].time, end = m_Keys[^1].time, span = end - start;
-        if (span <= 0f) return m_Keys[0].value;
+        Keyframe[] keys = m_Keys;
+        int n = keys.Length;
+        if (n == 0) return 0f;
+        if (n == 1) return keys[0].value;
+        float start = keys[0].time, end = keys[n - 1].time, span = end - start;
+        if (span <= 0f) return keys[0].value;
         if (t < start) t = Wrap(t, start, span, preWrap);
         else if (t > end) t = Wrap(t, start, span, postWrap);
 
         int i = 0;
-        while (i < m_Keys.Length - 2 && t > m_Keys[i + 1].time) i++;
-        Keyframe a = m_Keys[i], b = m_Keys[i + 1];
+        while (i < n - 2 && t > keys[i + 1].time) i++;
+        ref readonly Keyframe a = ref keys[i];
+        ref readonly Keyframe b = ref keys[i + 1];
         float dt = b.time - a.time;
         if (dt <= 0f) return b.value;
         float s = (t - a.time) / dt;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Parkour.Engine;
 
 /// <summary>A rotation quaternion of floats. Euler angles are degrees applied z, then x, then y.</summary>
@@ -9,12 +11,14 @@ public struct Quat : IEquatable<Quat>
 
     public static readonly Quat identity = new(0, 0, 0, 1);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quat operator *(Quat a, Quat b) => new(
         a.w * b.x + a.x * b.w + a.y * b.z - a.z * b.y,
         a.w * b.y + a.y * b.w + a.z * b.x - a.x * b.z,
         a.w * b.z + a.z * b.w + a.x * b.y - a.y * b.x,
         a.w * b.w - a.x * b.x - a.y * b.y - a.z * b.z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vec3 operator *(Quat q, Vec3 v)
     {
         // v' = v + 2w(u×v) + 2u×(u×v)
@@ -30,8 +34,10 @@ public struct Quat : IEquatable<Quat>
     public static bool operator ==(Quat a, Quat b) => Dot(a, b) > 1f - 1e-6f;
     public static bool operator !=(Quat a, Quat b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Dot(Quat a, Quat b) => a.x * b.x + a.y * b.y + a.z * b.z + a.w * b.w;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quat Inverse(Quat q)
     {
         float n = Dot(q, q);
@@ -39,6 +45,7 @@ public struct Quat : IEquatable<Quat>
         return new Quat(-q.x / n, -q.y / n, -q.z / n, q.w / n);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quat Normalize(Quat q)
     {
         float m = MathF.Sqrt(Dot(q, q));

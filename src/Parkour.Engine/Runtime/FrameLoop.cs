@@ -10,9 +10,9 @@ internal sealed class FrameLoop
     private readonly Lifecycle m_Lifecycle;
     private readonly SceneObjects m_Objects;
     private readonly ComponentKinds m_Kinds = new();
-    private readonly PhaseList m_FixedUpdate = new("FixedUpdate", static c => c.FixedUpdate());
-    private readonly PhaseList m_Update = new("Update", static c => c.Update());
-    private readonly PhaseList m_LateUpdate = new("LateUpdate", static c => c.LateUpdate());
+    private readonly PhaseList m_FixedUpdate = new(FrameHooks.FixedUpdate);
+    private readonly PhaseList m_Update = new(FrameHooks.Update);
+    private readonly PhaseList m_LateUpdate = new(FrameHooks.LateUpdate);
     private double m_FrameTime, m_FixedTime, m_RealTime;
 
     public FrameLoop(Runtime runtime, Lifecycle lifecycle, SceneObjects objects)

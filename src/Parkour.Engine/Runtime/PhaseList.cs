@@ -8,14 +8,15 @@ internal sealed class PhaseList
 {
     private readonly List<Component> m_Members = new();
     private readonly string m_Name;
-    private readonly Action<Component> m_Hook;
+    private readonly FrameHooks m_Hook;
     private Component[] m_Snapshot = new Component[16];
     private int m_SnapshotCount;
     private bool m_Dirty;
 
-    public PhaseList(string name, Action<Component> hook)
+    /// <summary>The members of one hook: FixedUpdate, Update or LateUpdate.</summary>
+    public PhaseList(FrameHooks hook)
     {
-        m_Name = name;
+        m_Name = hook.ToString();
         m_Hook = hook;
     }
 
@@ -50,7 +51,16 @@ internal sealed class PhaseList
                 between!();
             }
             if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
-            try { m_Hook(c); }
+            try
+            {
+                // One virtual call per member, not a delegate around it.
+                switch (m_Hook)
+                {
+                    case FrameHooks.FixedUpdate: c.FixedUpdate(); break;
+                    case FrameHooks.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
             catch (Exception e)
             {
                 log.Error($"{m_Name} of {c} failed: {e.GetType().Name}: {e.Message}");

@@ -121,7 +121,7 @@ public sealed class Scheduler
 
     private void RunWhere(bool fixedStep)
     {
-        if (m_Routines.Count == 0) return;
+        if (m_Routines.Count == 0 || !AnyToLookAt(fixedStep)) return;
         m_RoutineSnapshot.Clear();
         m_RoutineSnapshot.AddRange(m_Routines);
         foreach (Routine r in m_RoutineSnapshot)
@@ -133,6 +133,21 @@ public sealed class Scheduler
             Advance(r);
         }
         m_Routines.RemoveAll(r => r.IsDone);
+    }
+
+    // Most frames every routine is still waiting out a time or a frame: then there is nothing to run or drop.
+    // Conditions are not asked here, so a routine waiting on one is asked exactly once a frame, as always.
+    private bool AnyToLookAt(bool fixedStep)
+    {
+        foreach (Routine r in m_Routines)
+        {
+            if (r.IsDone || r.Owner.IsDestroyed) return true;
+            if (r.WaitFixed != fixedStep) continue;
+            if (r.WaitingFor != null && !r.WaitingFor.IsDone) continue;
+            if (Clock.FrameCount < r.ResumeFrame || Clock.FrameTime < r.ResumeGameTime || Clock.RealTime < r.ResumeRealTime) continue;
+            return true;
+        }
+        return false;
     }
 
     private bool IsReady(Routine r)

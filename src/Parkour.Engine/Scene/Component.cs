@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Parkour.Engine;
 
@@ -19,7 +20,16 @@ public abstract class Component
     internal long Id;
     internal int Order;
 
-    public GameObject GameObject => m_GameObject ?? throw new InvalidOperationException("component is not attached");
+    // Read at every turn of the game's code: kept small enough to inline, the failure out of line.
+    public GameObject GameObject
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => m_GameObject ?? NotAttached();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("component is not attached");
+
     public Transform Transform => GameObject.Transform;
     public Runtime Runtime => GameObject.Runtime;
     public GameClock Clock => Runtime.Clock;

@@ -116,6 +116,13 @@ public sealed class GameObject
             if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
+    /// <summary>Every live component, as <see cref="GetComponents{T}(List{T})"/> finds them, without a type test for each.</summary>
+    public void GetComponents(List<Component> results)
+    {
+        foreach (Component c in m_Components)
+            if (!c.IsDestroyed) results.Add(c);
+    }
+
     /// <summary>First component of the type on this object or below it, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Parkour.Engine;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
@@ -7,6 +9,17 @@ public sealed class Transform
     private Vec3 m_LocalPosition;
     private Quat m_LocalRotation = Quat.identity;
     private Vec3 m_LocalScale = Vec3.one;
+
+    // The world pose, worked out when read after a change here or above. A dirty transform's whole subtree is
+    // dirty too, so marking a change stops at the first transform that is dirty already.
+    private Vec3 m_WorldPosition;
+    private Quat m_WorldRotation;
+    private Vec3 m_WorldScale;
+    private bool m_WorldDirty = true;
+    // Set when a child worked its world pose out: only then can a change here find a child to mark.
+    private bool m_ChildMayBeClean;
+    // Destroyed: its parent no longer lists it, so it hears of no parent move and works its pose out at every read.
+    private bool m_Detached;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -41,34 +54,132 @@ public sealed class Transform
         for (Transform? t = this; t != null; t = t.Parent) t.CollidersBelow += change;
     }
 
-    public Vec3 LocalPosition { get => m_LocalPosition; set { m_LocalPosition = value; PoseChanged(); } }
-    public Quat LocalRotation { get => m_LocalRotation; set { m_LocalRotation = value.normalized; PoseChanged(); } }
-    public Vec3 LocalScale { get => m_LocalScale; set { m_LocalScale = value; PoseChanged(); } }
+    // Setting the pose it already has changes nothing: no version, no world pose to work out again. Colliders on
+    // or below still hear of every set, as they always have.
+    public Vec3 LocalPosition
+    {
+        get => m_LocalPosition;
+        set
+        {
+            if (SameBits(value, m_LocalPosition)) PhysicsFollows();
+            else { m_LocalPosition = value; PoseChanged(); }
+        }
+    }
 
-    // Colliders on this object or below must follow before the next physics query.
+    public Quat LocalRotation
+    {
+        get => m_LocalRotation;
+        set
+        {
+            Quat q = value.normalized;
+            if (SameBits(q, m_LocalRotation)) PhysicsFollows();
+            else { m_LocalRotation = q; PoseChanged(); }
+        }
+    }
+
+    public Vec3 LocalScale
+    {
+        get => m_LocalScale;
+        set
+        {
+            if (SameBits(value, m_LocalScale)) PhysicsFollows();
+            else { m_LocalScale = value; PoseChanged(); }
+        }
+    }
+
     private void PoseChanged()
     {
         Version++;
-        GameObject.Runtime.Physics.OnPoseChanged(this);
+        WorldPoseChanged();
+        PhysicsFollows();
     }
+
+    // Colliders on this object or below must follow before the next physics query; with none, there is nothing to follow.
+    private void PhysicsFollows()
+    {
+        if (CollidersBelow != 0) GameObject.Runtime.Physics.OnPoseChanged(this);
+    }
+
+    private void WorldPoseChanged()
+    {
+        if (m_WorldDirty) return;
+        m_WorldDirty = true;
+        if (!m_ChildMayBeClean) return;
+        m_ChildMayBeClean = false;
+        foreach (Transform child in CollectionsMarshal.AsSpan(m_Children))
+            if (!child.m_WorldDirty) child.WorldPoseChanged();
+    }
+
+    // The same arithmetic as walking up the parents at the read, so a cached pose is the walked one to the bit.
+    private void UpdateWorldPose()
+    {
+        Transform? parent = Parent;
+        if (parent == null)
+        {
+            m_WorldPosition = m_LocalPosition;
+            m_WorldRotation = m_LocalRotation;
+            m_WorldScale = m_LocalScale;
+        }
+        else
+        {
+            Vec3 parentPosition = parent.Position;
+            Quat parentRotation = parent.Rotation;
+            Vec3 parentScale = parent.LossyScale;
+            m_WorldPosition = parentPosition + parentRotation * Vec3.Scale(parentScale, m_LocalPosition);
+            m_WorldRotation = parentRotation * m_LocalRotation;
+            m_WorldScale = Vec3.Scale(parentScale, m_LocalScale);
+            parent.m_ChildMayBeClean = true;
+        }
+        m_WorldDirty = false;
+    }
+
+    private static bool SameBits(Vec3 a, Vec3 b)
+        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
+
+    private static bool SameBits(Quat a, Quat b)
+        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z)
+        && BitConverter.SingleToInt32Bits(a.w) == BitConverter.SingleToInt32Bits(b.w);
+
     public Vec3 LocalEulerAngles { get => m_LocalRotation.eulerAngles; set => LocalRotation = Quat.Euler(value); }
 
     public Vec3 Position
     {
-        get => Parent == null ? m_LocalPosition : Parent.TransformPoint(m_LocalPosition);
+        get
+        {
+            if (m_Detached) return Parent == null ? m_LocalPosition : Parent.TransformPoint(m_LocalPosition);
+            if (m_WorldDirty) UpdateWorldPose();
+            return m_WorldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quat Rotation
     {
-        get => Parent == null ? m_LocalRotation : Parent.Rotation * m_LocalRotation;
+        get
+        {
+            if (m_Detached) return Parent == null ? m_LocalRotation : Parent.Rotation * m_LocalRotation;
+            if (m_WorldDirty) UpdateWorldPose();
+            return m_WorldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quat.Inverse(Parent.Rotation) * value;
     }
 
     public Vec3 EulerAngles { get => Rotation.eulerAngles; set => Rotation = Quat.Euler(value); }
 
     /// <summary>Scale in world space, ignoring any skew from rotated parents.</summary>
-    public Vec3 LossyScale => Parent == null ? m_LocalScale : Vec3.Scale(Parent.LossyScale, m_LocalScale);
+    public Vec3 LossyScale
+    {
+        get
+        {
+            if (m_Detached) return Parent == null ? m_LocalScale : Vec3.Scale(Parent.LossyScale, m_LocalScale);
+            if (m_WorldDirty) UpdateWorldPose();
+            return m_WorldScale;
+        }
+    }
 
     public Vec3 Right { get => Rotation * Vec3.right; set => Rotation = Quat.FromToRotation(Vec3.right, value); }
     public Vec3 Up { get => Rotation * Vec3.up; set => Rotation = Quat.FromToRotation(Vec3.up, value); }
@@ -123,6 +234,7 @@ public sealed class Transform
         Parent?.m_Children.Remove(this);
         Parent = parent;
         parent?.m_Children.Add(this);
+        m_Detached = parent != null && parent.m_Detached; // below a destroyed object, nothing hears of moves above it
         if (carried != 0) parent?.CountColliders(carried);
 
         if (worldPositionStays)
@@ -154,6 +266,7 @@ public sealed class Transform
     internal void DetachFromParent()
     {
         if (Parent == null || !Parent.m_Children.Remove(this)) return;
+        m_Detached = true;
         if (CollidersBelow != 0) Parent.CountColliders(-CollidersBelow);
     }
 

@@ -114,6 +114,33 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void A_held_turn_is_given_back_after_something_else_turns_or_moves_the_object()
+    {
+        var (_, player, arm, hand) = Rig();
+        player.m_Clips = [new AnimationClip("Hold", 1f, true,
+        [
+            new AnimationTrack("Arm", AnimatedChannel.RotationZ, Curve.Constant(0f, 1f, 30f)),
+            new AnimationTrack("Arm/Hand", AnimatedChannel.RotationX, Curve.Constant(0f, 1f, 10f)),
+        ])];
+        player.Play("Hold");
+        Quat held = Quat.Euler(0f, 0f, 30f).normalized;
+        Assert.Equal(held, arm.LocalRotation);
+
+        arm.LocalRotation = Quat.identity; // a look or a module turns the bone between frames
+        hand.LocalRotation = Quat.Euler(0f, 0f, 45f);
+        player.Step(0.1f);
+        Assert.Equal(held, arm.LocalRotation);
+        Assert.Equal(10f, hand.LocalEulerAngles.x, 3);
+        Assert.Equal(0f, hand.LocalEulerAngles.z, 3);
+
+        // Turned away and back to the clip's own turn in between: the clip's pose holds either way.
+        arm.LocalRotation = Quat.Euler(0f, 0f, 5f);
+        arm.LocalRotation = held;
+        player.Step(0.1f);
+        Assert.Equal(held, arm.LocalRotation);
+    }
+
+    [Fact]
     public void Flip_book_shows_the_frame_of_the_moment()
     {
         var rt = new Runtime();
