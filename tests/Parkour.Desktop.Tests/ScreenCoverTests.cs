@@ -86,9 +86,16 @@ public class ScreenCoverTests
         Block(rolledCamera, new Vec3(0f, -4f, 0f), new Vec3(20f, 2f, 1f));
         Runtime turnedAboutUp = Scene();
         Block(turnedAboutUp, new Vec3(0f, -4f, 0f), new Vec3(20f, 2f, 1f)).Transform.Rotation = Quat.Euler(0f, 90f, 0f);
+        // The camera clips these away: behind it, reaching back past it, and far beyond what it draws.
+        Runtime behind = Scene();
+        Block(behind, new Vec3(0f, -4f, -12f), new Vec3(20f, 2f, 1f));
+        Runtime throughTheEye = Scene();
+        Block(throughTheEye, new Vec3(0f, -4f, -8f), new Vec3(20f, 2f, 6f));
+        Runtime tooFar = Scene();
+        Block(tooFar, new Vec3(0f, -4f, 5000f), new Vec3(20f, 2f, 1f));
 
         // Turned a quarter about the up axis a block shows its depth across: counted as hiding nothing.
-        foreach (Runtime rt in new[] { turnedBlock, seeThrough, ball, rolledCamera, turnedAboutUp })
+        foreach (Runtime rt in new[] { turnedBlock, seeThrough, ball, rolledCamera, turnedAboutUp, behind, throughTheEye, tooFar })
             Assert.Equal(Height, Measure(rt).At(640f));
     }
 }

@@ -9,19 +9,25 @@ namespace Parkour.Desktop;
 /// </summary>
 internal sealed class Assets : IDisposable
 {
-    // Glyphs beyond ASCII that menus and scores are likely to use.
-    private static readonly int[] s_Codepoints = BuildCodepoints();
+    /// <summary>The pixel size fonts are rasterised at; text of any size is drawn from it.</summary>
+    public const int FontPixelSize = 96;
+
+    /// <summary>The glyphs every font is made with: ASCII and what menus and scores are likely to use beyond it.</summary>
+    public static int[] Codepoints { get; } = BuildCodepoints();
 
     private readonly string? m_ContentRoot;
     private readonly Logger m_Log;
+    private readonly PreparedFonts? m_Prepared;
     private readonly Dictionary<string, Font> m_Fonts = new();
     private readonly Dictionary<string, Texture2D?> m_Textures = new();
     private readonly HashSet<string> m_Reported = new();
 
-    public Assets(string? contentRoot, Logger log)
+    /// <param name="prepared">Fonts rasterised ahead on workers; taken over (and disposed) by these assets.</param>
+    public Assets(string? contentRoot, Logger log, PreparedFonts? prepared = null)
     {
         m_ContentRoot = contentRoot;
         m_Log = log;
+        m_Prepared = prepared;
     }
 
     public Font Font(string? path)
@@ -30,11 +36,11 @@ internal sealed class Assets : IDisposable
         if (m_Fonts.TryGetValue(key, out Font f)) return f;
         string? file = GameContent.Resolve(m_ContentRoot, key);
         Font loaded = default;
-        if (file != null && File.Exists(file))
-        {
-            loaded = Raylib.LoadFontEx(file, 96, s_Codepoints, s_Codepoints.Length);
-            if (Raylib.IsFontValid(loaded)) Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-        }
+        // Glyphs rasterised ahead only need their upload here.
+        FontPixels? pixels = m_Prepared?.Take(key);
+        if (pixels != null) loaded = pixels.Upload();
+        else if (file != null && File.Exists(file)) loaded = Raylib.LoadFontEx(file, FontPixelSize, Codepoints, Codepoints.Length);
+        if (Raylib.IsFontValid(loaded)) Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         if (!Raylib.IsFontValid(loaded))
         {
             ReportOnce(key, $"Font '{key}' not found; using the built-in font");
@@ -81,6 +87,7 @@ internal sealed class Assets : IDisposable
 
     public void Dispose()
     {
+        m_Prepared?.Dispose();
         foreach (Font f in m_Fonts.Values.Distinct())
             if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         foreach (Texture2D? t in m_Textures.Values)

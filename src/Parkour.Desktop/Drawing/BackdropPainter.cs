@@ -32,6 +32,8 @@ internal sealed class BackdropPainter : IDisposable
         float pixelsPerUnit = height / (2f * MathF.Max(0.01f, camera.OrthographicSize));
         // Every band is opaque: drawn without blending, llvmpipe skips reading back what lies under it.
         using var opaque = OpaqueFill.Begin();
+        // And plain colour, but for the baked crowns.
+        bool flat = fill.Flat();
         List<BackdropLayer> layers = backdrop.Layers;
         for (int i = 0; i < layers.Count; i++)
         {
@@ -40,11 +42,12 @@ internal sealed class BackdropPainter : IDisposable
             float bottom = i + 1 < layers.Count ? MathF.Min(height, CoveredBelow(new LayerView(layers[i + 1], eye, pixelsPerUnit, width, height, cover)) + 2f) : height;
             switch (view.Layer.Style)
             {
-                case BackdropStyle.Trees: Trees(view, bottom, fill); break;
+                case BackdropStyle.Trees: Trees(view, bottom, fill, flat); break;
                 case BackdropStyle.City: City(view, bottom); break;
                 default: Outline(view, bottom); break;
             }
         }
+        if (flat) fill.End();
     }
 
     /// <summary>The screen row from which a band hides everything beneath it.</summary>
@@ -120,7 +123,7 @@ internal sealed class BackdropPainter : IDisposable
         Rlgl.End();
     }
 
-    private void Trees(LayerView v, float bottom, BackgroundFill fill)
+    private void Trees(LayerView v, float bottom, BackgroundFill fill, bool flat)
     {
         BackdropLayer layer = v.Layer;
         (float w, int first, int last) = v.VisibleCells();
@@ -142,7 +145,8 @@ internal sealed class BackdropPainter : IDisposable
             if (stamped) m_Crown.Draw(new Vector2(cx, cy), radius, c);
             else Crown(cx, cy, radius, c);
         }
-        if (stamped) fill.End();
+        if (!stamped) return;
+        if (!flat || !fill.Flat()) fill.End();
     }
 
     private static (float cx, float cy, float radius, RColor color) Tree(LayerView v, int cell, float w)

@@ -3,10 +3,12 @@ using Raylib_cs;
 namespace Parkour.Desktop;
 
 /// <summary>
-/// The program baked silhouettes (clouds, tree crowns) are stamped with: solid where they are and not drawn at
-/// all around them, so they need no blending and keep the hard outline of the shapes they were baked from.
-/// Plain-coloured sky and backdrop shapes use raylib's own program. Built the first time it is needed, so a
-/// scene without silhouettes never waits for it.
+/// The programs of the flat 2D fills. Plain-coloured shapes (sky bands, hills, the sun, panels) use a program
+/// that only passes the vertex colour on: raylib's own also samples its white texture for every pixel, which
+/// under software GL costs as much again as the fill itself, for the same colour. Baked silhouettes (clouds,
+/// tree crowns) are stamped with a cutout program: solid where they are and not drawn at all around them, so
+/// they need no blending and keep the hard outline of the shapes they were baked from. Each is built the first
+/// time it is needed; where one did not build, raylib's own program draws instead.
 /// </summary>
 internal sealed class BackgroundFill : IDisposable
 {
@@ -26,6 +28,29 @@ internal sealed class BackgroundFill : IDisposable
         }
         """;
 
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private const string CutoutFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -40,8 +65,25 @@ internal sealed class BackgroundFill : IDisposable
         }
         """;
 
-    private Shader m_Cutout;
-    private bool m_Built, m_Valid;
+    private Shader m_Cutout, m_Flat;
+    private bool m_Built, m_Valid, m_FlatBuilt, m_FlatValid;
+
+    /// <summary>
+    /// Plain-coloured shapes from here on (they must not be textured: only their colour is drawn); false when the
+    /// program did not build and raylib's own draws them.
+    /// </summary>
+    public bool Flat()
+    {
+        if (!m_FlatBuilt)
+        {
+            m_Flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+            m_FlatValid = Raylib.IsShaderValid(m_Flat);
+            m_FlatBuilt = true;
+        }
+        if (!m_FlatValid) return false;
+        Raylib.BeginShaderMode(m_Flat);
+        return true;
+    }
 
     /// <summary>Silhouettes from here on; false when the cutout program did not build (draw the shapes instead).</summary>
     public bool Cutout()
@@ -57,11 +99,12 @@ internal sealed class BackgroundFill : IDisposable
         return true;
     }
 
-    /// <summary>Back to plain shapes.</summary>
+    /// <summary>Back to raylib's own program.</summary>
     public void End() => Raylib.EndShaderMode();
 
     public void Dispose()
     {
         if (m_Valid) Raylib.UnloadShader(m_Cutout);
+        if (m_FlatValid) Raylib.UnloadShader(m_Flat);
     }
 }

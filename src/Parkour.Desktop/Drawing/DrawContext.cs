@@ -122,9 +122,10 @@ internal sealed unsafe class DrawContext : IDisposable
         }
         m_Batch?.Flush();
         LitProgram program = Plain;
-        if (Paint.Paint is { } paint)
+        // Paint goes on untextured faces only (boxes are): the painted programs read no texture.
+        if (Paint.Paint is { } paint && plainTexture)
         {
-            (program, FacePaintUniforms uniforms) = PaintedProgram(PaintFeatures.Of(paint));
+            (program, FacePaintUniforms uniforms) = PaintedProgram(PaintFeatures.Of(paint, m_SoftEdge));
             uniforms.Set(paint, Paint.FaceSize);
             if (!program.Valid) program = Plain;
         }

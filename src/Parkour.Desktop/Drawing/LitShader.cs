@@ -205,17 +205,32 @@ internal static class LitShader
 
         """;
 
-    private static string Fragment(bool painted) => FragmentHead + (painted ? PaintHead + PaintFunctions : "") + Light + $$"""
+    // Painted faces are never textured: their program reads the colour alone (a texture read is a good part of a
+    // software-GL pixel), and fades towards the outline only in the programs of soft-edged shapes.
+    private static string Fragment(bool painted) => FragmentHead + (painted ? PaintHead + PaintFunctions : "") + Light + (painted ? """
+
+        void main()
+        {
+            vec4 base = colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 col = base.rgb;
+            if (abs(fragLocalNormal.z) > 0.5 && faceSize.x > 0.0) col = facePaint(col);
+            float alpha = base.a;
+        #if SOFT_EDGE
+            if (softEdge > 0.5) alpha *= pow(max(n.z, 0.0), 1.6);
+        #endif
+            finalColor = vec4(light(col, n, unlit), alpha);
+        }
+        """ : """
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 col = base.rgb;
-            {{(painted ? "if (abs(fragLocalNormal.z) > 0.5 && faceSize.x > 0.0) col = facePaint(col);" : "")}}
             float alpha = base.a;
             if (softEdge > 0.5) alpha *= pow(max(n.z, 0.0), 1.6);
             finalColor = vec4(light(col, n, unlit), alpha);
         }
-        """;
+        """);
 }

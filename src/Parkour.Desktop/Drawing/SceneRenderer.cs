@@ -17,6 +17,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
     private readonly UiRenderer m_Ui;
     private readonly RenderList m_List = new();
     private readonly ScreenCover m_Cover = new();
+    private readonly FrameClear m_Clear = new();
     private readonly BackgroundFill m_Fill = new();
     private readonly SkyPainter m_Sky = new();
     private readonly BackdropPainter m_Backdrop = new();
@@ -52,7 +53,9 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
             m_Backdrop.Prepare(m_List.Backdrop);
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Palette.ToRaylib(background));
+        // The sky, or the background's own bands when opaque, then the world's blocks, paint every pixel.
+        Raylib_cs.Color clear = Palette.ToRaylib(background);
+        m_Clear.Begin(clear, m_List.Sky != null || clear.A == 255);
         m_Sky.Paint(m_List.Sky, background, w, h, m_Fill, m_Cover);
         m_Backdrop.Paint(m_List.Backdrop, camera, w, h, m_Fill, m_Cover);
         m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);

@@ -13,6 +13,9 @@ internal sealed class ScreenCover
 {
     public const int ColumnWidth = 8;
 
+    // Well inside the depths the world's camera draws (raylib's near and far planes).
+    private const float NearestSeen = 0.5f, FarthestSeen = 900f;
+
     private readonly List<(float left, float right, float top, float bottom)> m_Blocks = new();
     private float[] m_CoveredFrom = [];
     private int m_Height;
@@ -37,7 +40,9 @@ internal sealed class ScreenCover
         IReadOnlyList<RenderItem> solid = list[RenderPass.Opaque];
         for (int i = 0; i < solid.Count; i++)
         {
-            if (!BlockRect(solid[i], out float cx, out float cy, out float hx, out float hy)) continue;
+            if (!BlockRect(solid[i], out float cx, out float cy, out float hx, out float hy, out float front)) continue;
+            // A face the camera clips away (behind it, or past its far end) hides nothing.
+            if (front - eye.z < NearestSeen || front - eye.z > FarthestSeen) continue;
             // A pixel short on the sides and the top: an edge pixel the block only half covers is still drawn behind it.
             float left = width * 0.5f + (cx - hx - eye.x) * pixelsPerUnit + 1f;
             float right = width * 0.5f + (cx + hx - eye.x) * pixelsPerUnit - 1f;
@@ -116,9 +121,9 @@ internal sealed class ScreenCover
     }
 
     /// <summary>The world rectangle a solid block's face covers, when it faces the camera square on.</summary>
-    private static bool BlockRect(in RenderItem item, out float cx, out float cy, out float hx, out float hy)
+    private static bool BlockRect(in RenderItem item, out float cx, out float cy, out float hx, out float hy, out float front)
     {
-        cx = cy = hx = hy = 0f;
+        cx = cy = hx = hy = front = 0f;
         if (item.Source is not ShapeRenderer s || s.Shape is not (Shape.Box or Shape.Quad) || s.Sway != 0f) return false;
         System.Numerics.Matrix4x4 m = item.Pose.World;
         // Its own x and y must stay on the screen's x and y, and its depth must not lean into them.
@@ -129,6 +134,8 @@ internal sealed class ScreenCover
         cy = off.y * m.M22 + m.M42;
         hx = MathF.Abs(s.Size.x * m.M11) * 0.5f;
         hy = MathF.Abs(s.Size.y * m.M22) * 0.5f;
+        float depth = s.Shape == Shape.Quad ? 0.02f : s.Size.z;
+        front = off.z * m.M33 + m.M43 - MathF.Abs(depth * m.M33) * 0.5f;
         return true;
     }
 }

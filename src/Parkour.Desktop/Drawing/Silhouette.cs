@@ -15,6 +15,9 @@ internal sealed class Silhouette : IDisposable
 
     private readonly Vector2 m_Origin;
     private RenderTexture2D m_Texture;
+    // What is stamped: a copy of the baked picture. Software GL finishes every pixel drawn so far before it lets
+    // a draw read a texture that was drawn into, so stamping the render texture itself stalls the frame there.
+    private Texture2D m_Stamp;
     private bool m_Baked;
     private ulong m_Key;
 
@@ -48,6 +51,12 @@ internal sealed class Silhouette : IDisposable
         Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)0));
         draw(m_Origin * Reference, Reference);
         Raylib.EndTextureMode();
+        Image baked = Raylib.LoadImageFromTexture(m_Texture.Texture);
+        if (m_Baked) Raylib.UnloadTexture(m_Stamp);
+        m_Stamp = Raylib.LoadTextureFromImage(baked);
+        Raylib.UnloadImage(baked);
+        Raylib.SetTextureFilter(m_Stamp, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(m_Stamp, TextureWrap.Clamp);
         m_Baked = true;
         m_Key = key;
     }
@@ -56,8 +65,8 @@ internal sealed class Silhouette : IDisposable
     public void Draw(Vector2 at, float scale, Color tint)
     {
         if (!m_Baked) return;
-        Texture2D t = m_Texture.Texture;
-        // Render textures come out upside down: read them with the rows flipped.
+        Texture2D t = m_Stamp;
+        // Render textures come out upside down, and so does their copy: read it with the rows flipped.
         var source = new Rectangle(0, 0, t.Width, -t.Height);
         float k = scale / Reference;
         var dest = new Rectangle(at.X - m_Origin.X * scale, at.Y - m_Origin.Y * scale, t.Width * k, t.Height * k);
@@ -66,6 +75,8 @@ internal sealed class Silhouette : IDisposable
 
     public void Dispose()
     {
-        if (m_Baked) Raylib.UnloadRenderTexture(m_Texture);
+        if (!m_Baked) return;
+        Raylib.UnloadRenderTexture(m_Texture);
+        Raylib.UnloadTexture(m_Stamp);
     }
 }

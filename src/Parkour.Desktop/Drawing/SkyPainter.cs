@@ -30,10 +30,13 @@ internal sealed class SkyPainter : IDisposable
     {
         Span<(int x0, int x1, float from)> runs = stackalloc (int, int, float)[cover.Columns];
         runs = runs[..cover.Runs(runs)];
+        // Everything here is plain colour but the baked clouds.
+        bool flat = fill.Flat();
         if (sky == null)
         {
             foreach ((int x0, int x1, float from) in runs)
                 Band(x0, x1, 0, height, Palette.Scale(background, 1.08f), Palette.Scale(background, 0.86f), from);
+            if (flat) fill.End();
             return;
         }
         int horizon = (int)(height * 0.62f);
@@ -67,10 +70,12 @@ internal sealed class SkyPainter : IDisposable
             if (stamped) m_Cloud.Draw(new Vector2(x, y), scale, Raylib_cs.Color.White);
             else Cloud(x, y, scale, sky.CloudColor, sky.HorizonColor);
         }
-        if (!stamped) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        fill.End();
+        if (stamped)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        if (stamped || flat) fill.End();
     }
 
     /// <summary>A vertical gradient from <paramref name="top"/> at y0 to <paramref name="bottom"/> at y1, cut off at <paramref name="until"/>.</summary>

@@ -27,6 +27,8 @@ internal sealed class TextDrawer : IWorldDrawer
         else if (col == 2) box.X = at.X - 4000f;
         if (row == 0) box.Y = at.Y;
         else if (row == 2) box.Y = at.Y - size;
-        TextLayout.Draw(c.Assets.Font(t.Font), t.Text, box, size, t.Anchor, Palette.ToRaylib(t.Color), wrap: false);
+        Font font = c.Assets.Font(t.Font);
+        if (!TextLayout.TryDrawLine(font, t.Text, box, size, t.Anchor, Palette.ToRaylib(t.Color), wrap: false))
+            TextLayout.Draw(font, t.Text, box, size, t.Anchor, Palette.ToRaylib(t.Color), wrap: false);
     }
 }

@@ -23,7 +23,10 @@ internal sealed class UiRenderer
                 case UIPanel p: DrawPanel(p, r, color, scale); break;
                 case UIImage i: DrawImage(i, r, color, scale); break;
                 case UIText t:
-                    TextLayout.Draw(m_Assets.Font(t.Font), t.Text, r, t.FontSize * scale, t.Alignment, Palette.ToRaylib(color));
+                    Font font = m_Assets.Font(t.Font);
+                    // One line (most labels, the clock) is drawn from the text's characters, so no string is made for it.
+                    if (!TextLayout.TryDrawLine(font, t.Chars, r, t.FontSize * scale, t.Alignment, Palette.ToRaylib(color)))
+                        TextLayout.Draw(font, t.Text, r, t.FontSize * scale, t.Alignment, Palette.ToRaylib(color));
                     break;
             }
         }

@@ -8,14 +8,17 @@ public static class GameContent
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
 
-    public static void Attach(Runtime runtime, string? contentRoot)
+    /// <summary>The content folder's scenes and templates as a source of the runtime; null without a folder.</summary>
+    public static ContentLibrary? Attach(Runtime runtime, string? contentRoot)
     {
         if (contentRoot == null)
         {
             runtime.Log.Info("No content folder found; only built-in scenes are available");
-            return;
+            return null;
         }
-        runtime.Resources.AddSource(Parkour.Game.ParkourGame.OpenContent(runtime, contentRoot));
+        ContentLibrary library = Parkour.Game.ParkourGame.OpenContent(runtime, contentRoot);
+        runtime.Resources.AddSource(library);
+        return library;
     }
 
     /// <summary>A content-relative path as a file path, or null when there is no content folder.</summary>

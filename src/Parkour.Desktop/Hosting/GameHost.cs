@@ -78,11 +78,15 @@ public static class GameHost
             }
             else
             {
-                WindowFrontEnd window = OpenWindow(setup, options, boot, out bool prepared);
+                WindowFrontEnd window = OpenWindow(setup, options, contentRoot, boot, out bool prepared, out PreparedFonts fonts);
                 frontEnd = window;
-                if (!prepared) return ExitBadArguments;
+                if (!prepared)
+                {
+                    fonts.Dispose();
+                    return ExitBadArguments;
+                }
                 runtime = setup.Runtime!;
-                window.Attach(runtime, contentRoot, boot);
+                window.Attach(runtime, contentRoot, fonts, boot);
                 window.AddDevices(setup.Mixer!);
                 window.FixedFrames = script != null;
             }
@@ -123,25 +127,31 @@ public static class GameHost
     }
 
     /// <summary>
-    /// Opens the window while the game is set up on a worker thread (they share nothing), and waits for both.
-    /// A failure of either is thrown once both have stopped, so the runtime is never used by two threads at once.
+    /// Opens the window while the game is set up on a worker thread (they share nothing) and the game's fonts are
+    /// rasterised on others, and waits for the set-up. A failure of either is thrown once both have stopped, so the
+    /// runtime is never used by two threads at once.
     /// </summary>
-    private static WindowFrontEnd OpenWindow(GameSetup setup, CommandLineOptions options, BootTimes? boot, out bool prepared)
+    private static WindowFrontEnd OpenWindow(GameSetup setup, CommandLineOptions options, string? contentRoot, BootTimes? boot,
+        out bool prepared, out PreparedFonts fonts)
     {
         ComposeTable.Skip();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true));
+        // The set-up usually ends before the window is open: reading the first scene in that time costs the wait nothing.
+        Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true, readFirstScene: true));
+        fonts = PreparedFonts.Start(contentRoot, [GameContent.DefaultFont, GameContent.BoldFont]);
         WindowFrontEnd window;
         try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot); }
         catch
         {
             ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+            fonts.Dispose();
             throw;
         }
         try { prepared = preparing.GetAwaiter().GetResult(); }
         catch
         {
             window.Dispose();
+            fonts.Dispose();
             throw;
         }
         boot?.Mark("waiting for the game");

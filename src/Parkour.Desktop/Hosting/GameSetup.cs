@@ -12,6 +12,7 @@ namespace Parkour.Desktop;
 internal sealed class GameSetup(CommandLineOptions options, string? contentRoot, Action<Runtime>? configure, TextWriter stderr)
 {
     private Runtime m_Runtime = null!;
+    private ContentLibrary? m_Content;
 
     /// <summary>The runtime, once <see cref="Prepare"/> has made it.</summary>
     public Runtime? Runtime { get; private set; }
@@ -33,7 +34,8 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
 
     /// <summary>Sets the game up and loads the boot scene; false (said on stderr) when the first scene asked for cannot be.</summary>
     /// <param name="controlsAlongside">Read the bindings and build the control mixer on another thread meanwhile.</param>
-    public bool Prepare(bool controlsAlongside = false)
+    /// <param name="readFirstScene">Also read the first scene's files, so the first frame only builds it.</param>
+    public bool Prepare(bool controlsAlongside = false, bool readFirstScene = false)
     {
         Task<(InputBindings Table, string? Error)> reading =
             Bindings != null ? Task.FromResult((Bindings, BindingsError))
@@ -56,6 +58,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         configure?.Invoke(m_Runtime);
         bool ok = CheckFirstScene();
         if (ok) Boot();
+        if (ok && readFirstScene) m_Content?.ReadAhead(m_Runtime.Launch.FirstScene);
         // Nothing polls the devices before the first frame.
         Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
         m_Runtime.Devices.Add(Mixer);
@@ -79,7 +82,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);
-        GameContent.Attach(m_Runtime, contentRoot);
+        m_Content = GameContent.Attach(m_Runtime, contentRoot);
     }
 
     private bool CheckFirstScene()

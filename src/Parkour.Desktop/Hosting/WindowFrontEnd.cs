@@ -50,10 +50,11 @@ internal sealed class WindowFrontEnd : IFrontEnd
     }
 
     /// <summary>The renderer and the sound output of a prepared game, installed in its runtime.</summary>
-    public void Attach(Runtime runtime, string? contentRoot, BootTimes? boot = null)
+    /// <param name="fonts">Fonts rasterised while the window opened; the window's assets take them over.</param>
+    public void Attach(Runtime runtime, string? contentRoot, PreparedFonts? fonts = null, BootTimes? boot = null)
     {
         m_Runtime = runtime;
-        m_Assets = new Assets(contentRoot, runtime.Log);
+        m_Assets = new Assets(contentRoot, runtime.Log, fonts);
         m_Renderer = new SceneRenderer(m_Assets) { FramesDir = m_FramesDir };
         m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log, m_Sound);
         runtime.Renderer = m_Renderer;

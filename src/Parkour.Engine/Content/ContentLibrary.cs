@@ -23,6 +23,7 @@ public sealed class ContentLibrary : IContentSource
     private readonly Logger m_Log;
     private readonly Dictionary<string, ContentTemplate> m_Templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Reading = new(StringComparer.Ordinal);
+    private (string Name, SceneModel Scene)? m_ReadAhead;
 
     /// <param name="root">The content folder (the one holding scenes/ and templates/).</param>
     /// <param name="layers">Layer names the files may use; the runtime's own, so that added names count.</param>
@@ -64,6 +65,9 @@ public sealed class ContentLibrary : IContentSource
             return null;
         }
         string file = Label("scenes", name);
+        (string Name, SceneModel Scene)? ahead = m_ReadAhead;
+        m_ReadAhead = null;
+        if (ahead is { } read && read.Name == name) return runtime => ContentBuilder.BuildScene(read.Scene, runtime);
         try
         {
             if (!File.Exists(ScenePath(name))) throw new ContentException($"{file}: no such scene file");
@@ -81,6 +85,24 @@ public sealed class ContentLibrary : IContentSource
             m_Log.Error($"{file}: could not be read: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads and checks a scene and its templates now, so that when it is the next scene prepared only its building
+    /// is left (a window run reads the first scene this way while its window opens). Quiet: a scene with a mistake
+    /// is not kept, and is read again and reported when it is loaded.
+    /// </summary>
+    public void ReadAhead(string name)
+    {
+        m_ReadAhead = null;
+        if (!IsSafeName(name) || !File.Exists(ScenePath(name))) return;
+        try
+        {
+            using JsonDocument doc = ReadJson(ScenePath(name), Label("scenes", name));
+            m_ReadAhead = (name, ContentParser.ParseScene(this, name, Label("scenes", name), doc.RootElement));
+        }
+        catch (ContentException) { }
+        catch (Exception e) when (IsReadingFault(e)) { }
     }
 
     /// <summary>The template at a path, or null: quietly when there is no such file, logged when the file is broken.</summary>
@@ -103,8 +125,12 @@ public sealed class ContentLibrary : IContentSource
         }
     }
 
-    /// <summary>Forgets the templates read so far, so edited files are read again.</summary>
-    public void ClearCache() => m_Templates.Clear();
+    /// <summary>Forgets the templates and any scene read so far, so edited files are read again.</summary>
+    public void ClearCache()
+    {
+        m_Templates.Clear();
+        m_ReadAhead = null;
+    }
 
     // ---- used while a file is read ----
 

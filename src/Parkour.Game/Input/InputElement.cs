@@ -8,7 +8,19 @@ public sealed class InputElement
     public enum InputType { Button = 0, Direction = 1 }
 
     public PlayerInput? p_input;
-    public string m_Name = "";
+
+    /// <summary>The name the controller and abilities ask for; a new name makes the owner look its inputs up afresh.</summary>
+    public string m_Name
+    {
+        get => name;
+        set
+        {
+            name = value;
+            p_input?.ForgetResolvedNames();
+        }
+    }
+
+    private string name = "";
     public InputType m_InputType;
     public ButtonInput.InputSourceType m_InputSourceType;
     public ButtonInput.AxisRecognition m_AxisRecognition;

@@ -13,6 +13,15 @@ public sealed class PlayerInput : Component
     public CharacterControllerBase? m_CharacterController;
     public InputElement[] m_Inputs = [];
 
+    // Abilities ask for their inputs by name several times a step, always with the same string object (a literal
+    // in their code). The answers for the last few such objects are kept, found again by reference, until the
+    // list or a name in it changes; a miss is kept too, so an input the character lacks costs no search either.
+    private const int ResolvedCapacity = 16;
+    private readonly string?[] m_ResolvedNames = new string?[ResolvedCapacity];
+    private readonly InputElement?[] m_ResolvedElements = new InputElement?[ResolvedCapacity];
+    private int m_ResolvedCount;
+    private InputElement[]? m_ResolvedFrom;
+
     protected override void Awake()
     {
         m_Inputs ??= [];
@@ -52,7 +61,8 @@ public sealed class PlayerInput : Component
             Log.Error("Requested input " + a_Name + " is not of Button type but of " + element.m_InputType + " type.");
             return null;
         }
-        element.p_input = this;
+        // Asked every step: a plain compare, not a store (a store of a reference also runs the collector's barrier).
+        if (element.p_input != this) element.p_input = this;
         return element.GetButtonInput(this);
     }
 
@@ -69,7 +79,7 @@ public sealed class PlayerInput : Component
             Log.Error("Requested input " + a_Name + " is not of Direction type but of " + element.m_InputType + " type.");
             return null;
         }
-        element.p_input = this;
+        if (element.p_input != this) element.p_input = this;
         return element.GetDirectionInput(this);
     }
 
@@ -129,8 +139,40 @@ public sealed class PlayerInput : Component
         m_Inputs = longer;
     }
 
-    // Only the first element of a name counts.
+    /// <summary>Drops the kept lookups; the next ask of each name searches the list again.</summary>
+    internal void ForgetResolvedNames()
+    {
+        Array.Clear(m_ResolvedNames, 0, m_ResolvedCount);
+        Array.Clear(m_ResolvedElements, 0, m_ResolvedCount);
+        m_ResolvedCount = 0;
+        m_ResolvedFrom = null;
+    }
+
     private InputElement? Find(string a_Name)
+    {
+        if (!ReferenceEquals(m_ResolvedFrom, m_Inputs))
+        {
+            ForgetResolvedNames();
+            m_ResolvedFrom = m_Inputs;
+            // A name set on any element of this list, owned or not yet, must reach this owner's kept lookups.
+            foreach (InputElement element in m_Inputs) element.p_input ??= this;
+        }
+        for (int i = 0; i < m_ResolvedCount; i++)
+            if (ReferenceEquals(m_ResolvedNames[i], a_Name)) return m_ResolvedElements[i];
+
+        InputElement? found = Search(a_Name);
+        // Names made up at run time (each a new string) are searched every time once the room is used up.
+        if (m_ResolvedCount < ResolvedCapacity)
+        {
+            m_ResolvedNames[m_ResolvedCount] = a_Name;
+            m_ResolvedElements[m_ResolvedCount] = found;
+            m_ResolvedCount++;
+        }
+        return found;
+    }
+
+    // Only the first element of a name counts.
+    private InputElement? Search(string a_Name)
     {
         foreach (InputElement element in m_Inputs)
             if (element.m_Name == a_Name) return element;

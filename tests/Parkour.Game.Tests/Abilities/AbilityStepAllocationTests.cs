@@ -11,24 +11,13 @@ namespace Parkour.Game.Tests.Abilities;
 [Collection("Frame allocation")]
 public class AbilityStepAllocationTests
 {
-    private static long AllocatedOver(AbilityCourse course, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        course.Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     private static void AssertSteady(AbilityCourse course, string module)
     {
-        // Long enough under way that one-time work (first calls, tier-up of hot methods) is behind us.
+        // Long enough under way that the ability's own first-time work is behind us.
         course.Frames(30);
         Assert.Equal(module, course.RunningName);
-        long bytes = AllocatedOver(course, 20);
-        // On a loaded machine the runtime may still be finishing its one-time work in the first window: a
-        // per-step allocation shows in every window, so a later clean one is the steady state.
-        for (int window = 1; window < 3 && bytes != 0; window++) bytes = AllocatedOver(course, 20);
+        SteadyAllocations.AssertSteady($"{module}, 20 steps each", 6, () => course.Frames(20));
         Assert.Equal(module, course.RunningName);
-        Assert.True(bytes == 0, $"{module}: {bytes} bytes in 20 steps");
     }
 
     [Fact]
@@ -86,9 +75,10 @@ public class AbilityStepAllocationTests
     public void Swimming()
     {
         var course = new AbilityCourse();
-        course.Water(new Vec3(0f, 0f, 0f), new Vec2(80f, 20f));
-        course.PlayerAt(-30f, -12f);
-        course.Controller.SpawnAndResetAtPosition(new Vec3(-30f, 0f, 0f));
+        // Wide and deep enough that the swimmer is still in it after every measured stretch.
+        course.Water(new Vec3(0f, 0f, 0f), new Vec2(160f, 60f));
+        course.PlayerAt(-70f, -12f);
+        course.Controller.SpawnAndResetAtPosition(new Vec3(-70f, 0f, 0f));
         course.Stick(1f, 0.2f);
         AssertSteady(course, "Swim");
     }
@@ -96,7 +86,7 @@ public class AbilityStepAllocationTests
     /// <summary>
     /// Back and forth between two walls with a ledge on each side, a jump every 0.8 s: wall runs, slides and jumps,
     /// ledge climbs, double jumps and landings. The run repeats every 3 000 steps, so the first lap meets all its
-    /// ground, pools and clips once and the next lap is measured.
+    /// ground, pools and clips once and the next laps are measured.
     /// </summary>
     [Fact]
     public void The_player_runner_running_jumping_over_ledges_and_walls()
@@ -120,22 +110,13 @@ public class AbilityStepAllocationTests
         }
         Lap();
 
-        // Under a loaded machine the runtime may still be finishing one-time work (tier-up) in a lap; a per-step
-        // leak shows in every one.
-        long bytes = -1;
-        int eventsBefore = 0;
-        for (int lap = 0; lap < 3 && bytes != 0; lap++)
-        {
-            eventsBefore = course.Runtime.Reports.Events.Count;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Lap();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        int eventsBefore = course.Runtime.Reports.Events.Count;
+        // Each lap covers the same ground: more laps are the same run again.
+        SteadyAllocations.AssertSteady($"laps of {LapSteps} steps", 3, Lap, again: static () => { });
         string[] used = course.Runtime.Reports.Events.Skip(eventsBefore)
             .Where(e => e.Kind == RunEventKind.Ability).Select(e => e.Detail).Distinct().ToArray();
         foreach (string module in new[] { "WallRun", "WallSlide", "WallJump", "EdgeClimb", "DoubleJump" })
             Assert.Contains(module, used);
-        Assert.True(bytes == 0, $"{bytes} bytes in {LapSteps} steps ({string.Join(", ", used)})");
     }
 
     private const int LapSteps = 3000;

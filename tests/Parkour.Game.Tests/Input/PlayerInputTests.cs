@@ -39,6 +39,51 @@ public class PlayerInputTests
     }
 
     [Fact]
+    public void Lookups_follow_the_list_and_its_names_after_they_were_answered()
+    {
+        var rig = new RunnerRig(Vec3.zero);
+        PlayerInput input = rig.Input;
+        // Asked first, so every later answer could come from what was kept.
+        Assert.False(input.DoesInputExist("Dash"));
+        ButtonInput? jump = input.GetButton("Jump");
+        Assert.NotNull(jump);
+
+        // A name built at run time is a different string object with the same text.
+        string built = new string(['J', 'u', 'm', 'p']);
+        Assert.Same(jump, input.GetButton(built));
+
+        // Renaming an element in place: the old name is gone, the new one found, a miss is not kept past it.
+        InputElement jumpElement = input.m_Inputs.First(e => e.m_Name == "Jump");
+        jumpElement.m_Name = "Dash";
+        Assert.True(input.DoesInputExist("Dash"));
+        Assert.False(input.DoesInputExist("Jump"));
+        Assert.Same(jump, input.GetButton("Dash"));
+
+        // A new list replaces every answer.
+        var dash = new InputElement { m_Name = "Dash", m_InputType = InputElement.InputType.Button };
+        input.m_Inputs = [dash];
+        Assert.False(input.DoesInputExist("Move"));
+        Assert.NotSame(jump, input.GetButton("Dash"));
+        Assert.Same(dash.GetButtonInput(input), input.GetButton("Dash"));
+
+        // An element renamed after the new list was first asked about, before anything else claimed it.
+        dash.m_Name = "Sprint";
+        Assert.False(input.DoesInputExist("Dash"));
+        Assert.True(input.DoesInputExist("Sprint"));
+    }
+
+    [Fact]
+    public void More_names_than_are_kept_are_all_still_answered()
+    {
+        var rig = new RunnerRig(Vec3.zero);
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < 40; i++)
+                Assert.False(rig.Input.DoesInputExist("Extra" + i));
+        Assert.True(rig.Input.DoesInputExist(new string("Move".ToCharArray())));
+        Assert.NotNull(rig.Input.GetDirectionInput("Move"));
+    }
+
+    [Fact]
     public void A_list_without_Move_and_Jump_gains_both_at_its_end()
     {
         var rig = new RunnerRig(Vec3.zero);

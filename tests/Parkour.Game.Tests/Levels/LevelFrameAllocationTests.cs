@@ -6,18 +6,20 @@ using Parkour.Game.Tests.Input;
 namespace Parkour.Game.Tests.Levels;
 
 /// <summary>
-/// A shipped level's frames allocate nothing once under way, with the runner standing still or running, but for
-/// the level clock's one short string on each frame its shown hundredths change.
+/// A shipped level's frames allocate nothing once under way, with the runner standing still or running and the
+/// level clock showing a new time most frames.
 /// </summary>
 // Not beside the other allocation tests: their long runs keep the machine busy while a window is measured.
 [Collection("Frame allocation")]
 public class LevelFrameAllocationTests
 {
     private const int Frames = 120;
-    private const int RunningFrames = 60;
+    // Three of these back from the far end stay on ground the runner crossed on the way out; a few frames more and
+    // it runs past its start onto ground (and clips) it meets for the first time.
+    private const int RunningFrames = 20;
 
     [Fact]
-    public void A_shipped_level_frame_standing_or_running_allocates_only_the_clock_text()
+    public void A_shipped_level_frame_standing_or_running_allocates_nothing()
     {
         GameFlowRun run = ShippedContent.NewRun();
         var pad = new ScriptedPad();
@@ -26,60 +28,54 @@ public class LevelFrameAllocationTests
         Assert.Equal("W1L1", run.Runtime.Scenes.ActiveSceneName);
         // Warm-up: the level loads, its objects start, first calls and pools are behind us.
         run.Run(Frames);
-        UIText clock = run.Runtime.FindObjectOfType<LevelTimer>()!.display!;
+        var clock = new ClockWatch(run.Runtime.FindObjectOfType<LevelTimer>()!.display!);
         GameObject runner = PlayerLookup.FindHumanRunner(run.Runtime)!;
-        long clockText = BytesOfOneClockText();
-        // "0:12.34" is written into its one string: no boxed digits, no pieces concatenated.
-        Assert.True(clockText is > 0 and <= 48, $"the clock text costs {clockText} B");
 
         float startX = runner.Transform.Position.x;
-        // Under a loaded machine the runtime may still be finishing one-time work (type loads, tier-up) in the
-        // first window; a per-frame leak shows in every one.
-        (long idle, int idleChanges) = AllocatedOver(run, clock, Frames);
-        for (int window = 1; window < 5 && idle != idleChanges * clockText; window++)
-            (idle, idleChanges) = AllocatedOver(run, clock, Frames);
+        // Standing in place, more frames are the same run again.
+        SteadyAllocations.AssertSteady($"standing, {Frames} frames each", 3, () => clock.Run(run, Frames), again: static () => { });
         Assert.InRange(runner.Transform.Position.x - startX, -0.05f, 0.05f);
-
-        Assert.True(idleChanges > 0, "the clock did not run");
-        Assert.True(idle == idleChanges * clockText,
-            $"idle {idle} B ({idleChanges} clock texts, {clockText} B each) over {Frames} frames");
+        Assert.True(clock.Changes > 2 * Frames, $"the clock showed only {clock.Changes} new times");
 
         // Running: first along the level's opening (its first pickups, effects and new physics ground are one-time
         // work), a stop for the effects to end, then back over the same ground, which is measured.
-        pad.Horizontal = 1f;
-        run.Run(160);
-        pad.Horizontal = 0f;
-        run.Run(Frames);
-        pad.Horizontal = -1f;
-        run.Run(10);
-        startX = runner.Transform.Position.x;
-        (long running, int runningChanges) = AllocatedOver(run, clock, RunningFrames);
-        for (int window = 1; window < 2 && running != runningChanges * clockText; window++)
-            (running, runningChanges) = AllocatedOver(run, clock, RunningFrames);
+        void OutAndBack()
+        {
+            pad.Horizontal = 1f;
+            run.Run(160);
+            pad.Horizontal = 0f;
+            run.Run(Frames);
+            pad.Horizontal = -1f;
+            run.Run(10);
+            startX = runner.Transform.Position.x;
+            clock.Changes = 0;
+        }
+        OutAndBack();
+        SteadyAllocations.AssertSteady($"running, {RunningFrames} frames each", 3, () => clock.Run(run, RunningFrames), again: OutAndBack);
         float ran = startX - runner.Transform.Position.x;
         Assert.True(ran > 8f, $"the runner ran only {ran} m");
-        Assert.True(running == runningChanges * clockText,
-            $"running {running} B ({runningChanges} clock texts, {clockText} B each) over {RunningFrames} frames");
+        Assert.True(clock.Changes > 2 * RunningFrames, $"the clock showed only {clock.Changes} new times");
     }
 
-    private static long BytesOfOneClockText()
+    /// <summary>Runs frames and counts the new times the clock shows, reading its characters as the window does.</summary>
+    private sealed class ClockWatch(UIText clock)
     {
-        LevelTimeText.Format(1234);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        LevelTimeText.Format(1234);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+        private readonly char[] m_Shown = new char[LevelTimeText.MaxLength];
+        private int m_ShownLength;
 
-    private static (long bytes, int clockChanges) AllocatedOver(GameFlowRun run, UIText clock, int frames)
-    {
-        int changes = 0;
-        string shown = clock.Text;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        public int Changes { get; set; }
+
+        public void Run(GameFlowRun run, int frames)
         {
-            run.Run(1);
-            if (!ReferenceEquals(shown, clock.Text)) { changes++; shown = clock.Text; }
+            for (int i = 0; i < frames; i++)
+            {
+                run.Run(1);
+                ReadOnlySpan<char> now = clock.Chars;
+                if (now.SequenceEqual(m_Shown.AsSpan(0, m_ShownLength))) continue;
+                Changes++;
+                now.CopyTo(m_Shown);
+                m_ShownLength = now.Length;
+            }
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - before, changes);
     }
 }

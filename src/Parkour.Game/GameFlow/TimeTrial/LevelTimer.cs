@@ -152,6 +152,8 @@ public sealed class LevelTimer : Component
         int cs = Centiseconds;
         if (cs == m_ShownCentiseconds) return;
         m_ShownCentiseconds = cs;
-        display.Text = LevelTimeText.Format(cs);
+        // A new time shows most frames: it is written into the text's own characters, not a new string.
+        Span<char> text = stackalloc char[LevelTimeText.MaxLength];
+        display.SetChars(text[..LevelTimeText.Write(cs, text)]);
     }
 }

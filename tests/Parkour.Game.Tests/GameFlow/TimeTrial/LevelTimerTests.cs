@@ -52,4 +52,19 @@ public sealed class LevelTimerTests
         world.RunSeconds(1f);
         Assert.InRange(timer.Steps, 49, 51);
     }
+
+    [Fact]
+    public void The_clock_shows_the_counted_steps_as_minutes_seconds_and_hundredths()
+    {
+        var (world, timer, _) = Level(race: false);
+        UIText shown = timer.display!;
+        Assert.Equal("0:00.00", shown.Chars.ToString());
+        foreach ((int steps, string text) in new[] { (483, "0:09.66"), (2999, "0:59.98"), (3000, "1:00.00"), (30050, "10:01.00") })
+        {
+            while (timer.Steps < steps) world.Run(1);
+            Assert.Equal(steps, timer.Steps);
+            Assert.Equal(text, shown.Chars.ToString());
+        }
+        Assert.Equal("10:01.00", shown.Text);
+    }
 }

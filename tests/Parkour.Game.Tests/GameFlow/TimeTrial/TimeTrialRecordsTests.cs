@@ -114,11 +114,21 @@ public sealed class TimeTrialRecordsTests : IDisposable
     [Theory]
     [InlineData(0, "0:00.00")]
     [InlineData(918, "0:09.18")]
+    [InlineData(966, "0:09.66")]
+    [InlineData(5999, "0:59.99")]
     [InlineData(6000, "1:00.00")]
+    [InlineData(60000, "10:00.00")]
     [InlineData(65432, "10:54.32")]
+    [InlineData(360000, "60:00.00")]
+    [InlineData(int.MaxValue, "357913:56.47")]
     [InlineData(-3, "0:00.00")]
     public void Times_read_as_minutes_seconds_and_hundredths(int centiseconds, string text)
-        => Assert.Equal(text, LevelTimeText.Format(centiseconds));
+    {
+        Assert.Equal(text, LevelTimeText.Format(centiseconds));
+        // The clock writes the same characters in place, into room for the longest time.
+        Span<char> into = stackalloc char[LevelTimeText.MaxLength];
+        Assert.Equal(text, into[..LevelTimeText.Write(centiseconds, into)].ToString());
+    }
 
     [Fact]
     public void Steps_become_hundredths_without_drift() => Assert.Equal(60000, LevelTimeText.Centiseconds(30000, 0.02f));
