@@ -5,20 +5,20 @@ namespace Parkour.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Parkour.Bench -- --filter '*'
-    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|player|peer|crowd-together|crowd-apart> <count>:
+    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|player|peer|crowd-together|crowd-apart> <count> [Run|Walk|FallBesideWall|IntoCorner]:
     // a fixed number of steps, for an instruction count under valgrind --tool=callgrind (repeatable on a busy machine,
     // unlike time) or a perf profile.
     public static void Main(string[] args)
     {
-        if (args.Length == 3 && args[0] == "steps")
+        if (args.Length is 3 or 4 && args[0] == "steps")
         {
-            RunSteps(args[1], int.Parse(args[2]));
+            RunSteps(args[1], int.Parse(args[2]), args.Length == 4 ? Enum.Parse<RunnerStepBench.Motion>(args[3]) : RunnerStepBench.Motion.Run);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
-    private static void RunSteps(string what, int count)
+    private static void RunSteps(string what, int count, RunnerStepBench.Motion motion)
     {
         if (what.StartsWith("crowd"))
         {
@@ -28,7 +28,7 @@ public static class Program
             Console.WriteLine($"{count} {what} frames");
             return;
         }
-        var bench = new RunnerStepBench { Template = what == "player" ? "Characters/Tovik" : "Characters/Bot" };
+        var bench = new RunnerStepBench { Template = what == "player" ? "Characters/Tovik" : "Characters/Bot", Case = motion };
         bench.Setup();
         Action step = what == "peer" ? bench.PeerStep : bench.OneStep;
         for (int i = 0; i < count; i++) step();
