@@ -54,7 +54,8 @@ public class CrowdBench
     public void OneFrame()
     {
         m_Frame++;
-        // Two seconds each way: ten metres or so, on the floor.
+        // Two seconds each way: about thirty metres, on the floor (each lap ends a little further on, so now and
+        // then the crowd meets a floor tile for the first time and its contact markers get room: a one-time cost).
         var direction = new Vec2((m_Frame / 100) % 2 == 0 ? 1f : -1f, 0f);
         foreach (CharacterInputReader reader in m_Readers) reader.directionInput = direction;
         m_Runtime.Frame(Step);
