@@ -55,7 +55,7 @@ public class CrowdBench
     {
         m_Frame++;
         // Two seconds each way: about thirty metres, on the floor (each lap ends a little further on, so now and
-        // then the crowd meets a floor tile for the first time and its contact markers get room: a one-time cost).
+        // then the crowd runs onto ground it has not stood on before, whose first visit allocates once).
         var direction = new Vec2((m_Frame / 100) % 2 == 0 ? 1f : -1f, 0f);
         foreach (CharacterInputReader reader in m_Readers) reader.directionInput = direction;
         m_Runtime.Frame(Step);
