@@ -45,6 +45,9 @@ internal sealed class ColliderProxy
     public int SeenLayer;
     public bool SeenTrigger;
 
+    /// <summary>The layer the world's census counts this collider on: its object's layer, told at every switch.</summary>
+    public int CountedLayer;
+
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? Body;
 

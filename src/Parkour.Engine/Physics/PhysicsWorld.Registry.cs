@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     // The colliders in the world on each object, in the order of its components: a moved object's colliders are
     // refreshed without looking through every component it has (a runner has dozens).
     private readonly Dictionary<Transform, List<ColliderProxy>> m_OwnColliders = new();
+    private readonly LayerCensus m_Census = new();
 
     /// <summary>The colliders currently in the world.</summary>
     internal IReadOnlyList<ColliderProxy> Proxies => m_Grid.All;
@@ -26,8 +27,10 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.Proxy != null) return;
-        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenLayer = c.GameObject.Layer, SeenTrigger = c.IsTrigger };
+        int layer = c.GameObject.Layer;
+        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenLayer = layer, SeenTrigger = c.IsTrigger, CountedLayer = layer };
         c.Proxy = p;
+        m_Census.Add(layer);
         c.Transform.CountColliders(1);
         p.Body = FindBody(c);
         AddOwn(c, p);
@@ -46,6 +49,7 @@ public sealed partial class PhysicsWorld
         c.Proxy = null;
         RemoveOwn(c, p);
         Changed(p);
+        m_Census.Remove(p.CountedLayer);
         c.Transform.CountColliders(-1);
         m_Grid.Remove(p);
         m_BodyProxies.Remove(p);
@@ -65,6 +69,21 @@ public sealed partial class PhysicsWorld
     {
         RecordUnbounded();
         return m_Grid.Near(min, max, scratch);
+    }
+
+    /// <summary>An object's layer was switched: its colliders in the world are counted on the new one.</summary>
+    internal void OnLayerChanged(GameObject go)
+    {
+        if (!m_OwnColliders.TryGetValue(go.Transform, out List<ColliderProxy>? own)) return;
+        int layer = go.Layer;
+        for (int i = 0; i < own.Count; i++)
+        {
+            ColliderProxy p = own[i];
+            if (p.CountedLayer == layer) continue;
+            m_Census.Remove(p.CountedLayer);
+            m_Census.Add(layer);
+            p.CountedLayer = layer;
+        }
     }
 
     internal void OnColliderChanged(Collider c)

@@ -165,6 +165,7 @@ public sealed partial class PhysicsWorld
         V3 min = V3.Min(V3.Min(a, b), V3.Min(a + d * reach, b + d * reach)) - pad;
         V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;
         Record(min, max, layerMask);
+        if (!m_Census.AnyIn(layerMask)) return 0;
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
 
         int count = 0;
@@ -211,6 +212,7 @@ public sealed partial class PhysicsWorld
         }
         V3 min = V3.Min(a, b) - new V3(radius), max = V3.Max(a, b) + new V3(radius);
         Record(min, max, layerMask);
+        if (!m_Census.AnyIn(layerMask)) return 0;
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
         int count = 0;
         foreach (ColliderProxy p in candidates)
