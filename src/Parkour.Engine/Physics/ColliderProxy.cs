@@ -41,12 +41,17 @@ internal sealed class ColliderProxy
     public int CellX0, CellY0, CellZ0, CellX1, CellY1, CellZ1;
     public int QueryStamp;
 
-    /// <summary>The layer and trigger flag the world last saw; a difference is a change queries would see.</summary>
-    public int SeenLayer;
+    /// <summary>The trigger flag the world last saw; a difference is a change queries would see.</summary>
     public bool SeenTrigger;
 
-    /// <summary>The layer the world's census counts this collider on: its object's layer, told at every switch.</summary>
-    public int CountedLayer;
+    /// <summary>The collider's layer, as its object tells the world at every switch.</summary>
+    public int Layer;
+
+    /// <summary>
+    /// Every layer the collider was on since its last switch was counted as a change (the layers before and after each
+    /// switch); none while no switch waits to be counted.
+    /// </summary>
+    public uint SwitchedLayers;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? Body;

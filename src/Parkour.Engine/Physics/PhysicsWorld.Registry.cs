@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Proxy != null) return;
         int layer = c.GameObject.Layer;
-        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenLayer = layer, SeenTrigger = c.IsTrigger, CountedLayer = layer };
+        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenTrigger = c.IsTrigger, Layer = layer };
         c.Proxy = p;
         m_Census.Add(layer);
         c.Transform.CountColliders(1);
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         c.Proxy = null;
         RemoveOwn(c, p);
         Changed(p);
-        m_Census.Remove(p.CountedLayer);
+        m_Census.Remove(p.Layer);
         c.Transform.CountColliders(-1);
         m_Grid.Remove(p);
         m_BodyProxies.Remove(p);
@@ -71,7 +71,10 @@ public sealed partial class PhysicsWorld
         return m_Grid.Near(min, max, scratch);
     }
 
-    /// <summary>An object's layer was switched: its colliders in the world are counted on the new one.</summary>
+    /// <summary>
+    /// An object's layer was switched (one-way platforms and arrows do it as they play): its colliders in the world are
+    /// counted on the new layer, and the switch waits to be counted as a change by the first footprint it lies in.
+    /// </summary>
     internal void OnLayerChanged(GameObject go)
     {
         if (!m_OwnColliders.TryGetValue(go.Transform, out List<ColliderProxy>? own)) return;
@@ -79,10 +82,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < own.Count; i++)
         {
             ColliderProxy p = own[i];
-            if (p.CountedLayer == layer) continue;
-            m_Census.Remove(p.CountedLayer);
+            if (p.Layer == layer) continue;
+            m_Census.Remove(p.Layer);
             m_Census.Add(layer);
-            p.CountedLayer = layer;
+            if (p.SwitchedLayers == 0) m_LayerSwitched.Add(p);
+            p.SwitchedLayers |= 1u << p.Layer | 1u << layer;
+            p.Layer = layer;
         }
     }
 
