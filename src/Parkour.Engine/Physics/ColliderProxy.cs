@@ -31,6 +31,11 @@ internal sealed class ColliderProxy
     /// <summary>The mesh encloses a solid, so a point can be inside it.</summary>
     public bool MeshClosed;
 
+    /// <summary>The world pose the shape was last written from (position, turn and scale of the collider's object).</summary>
+    public V3 WrittenPosition, WrittenScale;
+    public Quaternion WrittenRotation;
+    public bool HasWrittenPose;
+
     /// <summary>Tight world bounds of the shape.</summary>
     public V3 Min, Max;
 
