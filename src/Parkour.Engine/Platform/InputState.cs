@@ -36,6 +36,20 @@ public class ButtonBoard
     public bool GetButton(string name) => m_Buttons.TryGetValue(name, out Slot? s) && s.Held;
     public bool GetButtonDown(string name) => m_Buttons.TryGetValue(name, out Slot? s) && s.Held && !(s.KnownBefore && s.WasHeld);
     public bool GetButtonUp(string name) => m_Buttons.TryGetValue(name, out Slot? s) && !s.Held && s.KnownBefore && s.WasHeld;
+
+    /// <summary>Whether the button went down, and whether it went up, this frame: both with one lookup.</summary>
+    public void GetEdges(string name, out bool down, out bool up)
+    {
+        if (!m_Buttons.TryGetValue(name, out Slot? s))
+        {
+            down = up = false;
+            return;
+        }
+        bool before = s.KnownBefore && s.WasHeld;
+        down = s.Held && !before;
+        up = !s.Held && before;
+    }
+
     public float GetAxis(string name) => m_Axes.TryGetValue(name, out float v) ? v : 0f;
     public float GetAxisRaw(string name) => GetAxis(name);
 

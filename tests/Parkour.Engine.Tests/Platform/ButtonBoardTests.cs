@@ -27,7 +27,9 @@ public class ButtonBoardTests
             device.Next = c;
             rt.Frame(0.02f);
             ButtonBoard b = rt.Controls;
-            Assert.True(!(b.GetButtonDown("Jump") && b.GetButtonUp("Jump")));
+            b.GetEdges("Jump", out bool down, out bool up);
+            Assert.Equal((b.GetButtonDown("Jump"), b.GetButtonUp("Jump")), (down, up));
+            Assert.False(down && up);
             seen.Append(b.GetButtonDown("Jump") ? 'd' : b.GetButtonUp("Jump") ? 'u' : b.GetButton("Jump") ? 'h' : '-');
         }
         Assert.Equal(read, seen.ToString());
