@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
         foreach (ColliderProxy p in candidates)
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
-            if (ShapeQueries.Distance(p, a, b, out _) >= radius) continue;
+            if (ShapeQueries.DistanceUpTo(p, a, b, radius) >= radius) continue;
             count++;
             if (results == null) return count;
             results.Add(p.Collider);

@@ -346,6 +346,56 @@ public class QueryTests
         }
     }
 
+    // An overlap stops measuring a shape at the first distance it finds below the radius: whether it counts a shape must
+    // still follow the distance to it, here taken apart from the queries as the least distance over many points of the
+    // segment (each to the shape's closest point), for turned and unturned boxes, a ball, a capsule and a mesh.
+    [Fact]
+    public void Overlaps_count_a_shape_exactly_when_the_segment_comes_nearer_than_the_radius()
+    {
+        var shapes = new List<Collider>
+        {
+            Box(new Vec3(0f, 0f, 0f), new Vec3(2f, 1f, 1.5f)),
+            Box(new Vec3(6f, 0f, 0f), new Vec3(1f, 3f, 1f), 35f),
+        };
+        GameObject ball = m_Rt.CreateObject("ball");
+        ball.Transform.Position = new Vec3(12f, 0f, 0f);
+        shapes.Add(ball.AddComponent<SphereCollider>());
+        GameObject pill = m_Rt.CreateObject("pill");
+        pill.Transform.Position = new Vec3(18f, 0f, 0f);
+        pill.Transform.Rotation = Quat.Euler(0f, 0f, 60f);
+        shapes.Add(pill.AddComponent<CapsuleCollider>());
+        var ramp = m_Rt.CreateObject("ramp").AddComponent<MeshCollider>();
+        ramp.Vertices = [new Vec3(-1f, 0f, -1f), new Vec3(1f, 0.5f, -1f), new Vec3(1f, 0.5f, 1f), new Vec3(-1f, 0f, 1f)];
+        ramp.Triangles = [0, 2, 1, 0, 3, 2];
+        ramp.Transform.Position = new Vec3(24f, 0f, 0f);
+        shapes.Add(ramp);
+
+        var random = new Random(11);
+        var found = new List<Collider>();
+        int near = 0, far = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            Collider shape = shapes[i % shapes.Count];
+            Vec3 centre = shape.Transform.Position;
+            Vec3 Around() => centre + new Vec3((float)random.NextDouble() * 6f - 3f, (float)random.NextDouble() * 6f - 3f,
+                (float)random.NextDouble() * 3f - 1.5f);
+            Vec3 a = Around(), b = i % 3 == 0 ? a : Around();
+            float radius = 0.05f + (float)random.NextDouble() * 1.5f;
+            float least = float.PositiveInfinity;
+            for (int k = 0; k <= 400; k++)
+            {
+                Vec3 point = Vec3.Lerp(a, b, k / 400f);
+                least = MathF.Min(least, (point - shape.ClosestPoint(point)).magnitude);
+            }
+            if (MathF.Abs(least - radius) < 0.02f) continue; // too near the radius for the sampled distance to tell
+            bool counted = m_Rt.Physics.OverlapCapsule(a, b, radius, found) > 0 && found.Contains(shape);
+            Assert.True(counted == least < radius, $"{shape.Name}: segment {a}–{b}, radius {radius}, distance about {least}");
+            if (counted) near++;
+            else far++;
+        }
+        Assert.True(near > 200 && far > 200, $"{near} near, {far} far");
+    }
+
     // A collider that outgrows its padding is filed again at the end of its cells, even when its cells stay the same
     // (a runner crossing a cell): after whatever joined them since, and where it was when nothing did.
     [Fact]
