@@ -231,11 +231,11 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    // The layer as the object told the world at its last switch: always its object's layer now.
     private static bool Passes(ColliderProxy p, int layerMask, QueryTriggers triggers)
     {
-        Collider c = p.Collider;
-        if ((layerMask & (1 << c.GameObject.Layer)) == 0) return false;
-        return triggers == QueryTriggers.Collide || !c.IsTrigger;
+        if ((layerMask & (1 << p.Layer)) == 0) return false;
+        return triggers == QueryTriggers.Collide || !p.Collider.IsTrigger;
     }
 
     private float WorldReach(V3 a, V3 b, float radius)
