@@ -50,8 +50,35 @@ internal sealed class BroadPhaseGrid
         if (!p.InGrid) return;
         if (p.Min.X >= p.FatMin.X && p.Min.Y >= p.FatMin.Y && p.Min.Z >= p.FatMin.Z
             && p.Max.X <= p.FatMax.X && p.Max.Y <= p.FatMax.Y && p.Max.Z <= p.FatMax.Z) return;
+        if (Refit(p)) return;
         Extract(p);
         Insert(p);
+    }
+
+    /// <summary>
+    /// A collider leaving its padded box for one over the same cells, already last in each of them (a runner crossing
+    /// a cell): taken out and put back, it would land where it is, in the cells and in the kept walks alike, so only its
+    /// padded box changes.
+    /// </summary>
+    private bool Refit(ColliderProxy p)
+    {
+        if (p.Oversize) return false;
+        var pad = new V3(Padding);
+        V3 fatMin = p.Min - pad, fatMax = p.Max + pad;
+        if (!IsFinite(fatMin) || !IsFinite(fatMax)) return false;
+        Cell(fatMin, out int x0, out int y0, out int z0);
+        Cell(fatMax, out int x1, out int y1, out int z1);
+        if (x0 != p.CellX0 || y0 != p.CellY0 || z0 != p.CellZ0 || x1 != p.CellX1 || y1 != p.CellY1 || z1 != p.CellZ1) return false;
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            List<ColliderProxy> list = m_Cells[Key(x, y, z)];
+            if (list[^1] != p) return false;
+        }
+        p.FatMin = fatMin;
+        p.FatMax = fatMax;
+        return true;
     }
 
     /// <summary>Every collider whose padded bounds meet the box, each once.</summary>
@@ -255,6 +282,7 @@ internal sealed class BroadPhaseGrid
         z = CellIndex(v.Z);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static int CellIndex(float f) => (int)MathF.Floor(Math.Clamp(f / CellSize, -1_000_000f, 1_000_000f));
 
     private static long Key(int x, int y, int z)

@@ -31,6 +31,11 @@ internal sealed class ColliderProxy
     /// <summary>The mesh encloses a solid, so a point can be inside it.</summary>
     public bool MeshClosed;
 
+    /// <summary>The world pose the shape was last written from (position, turn and scale of the collider's object).</summary>
+    public V3 WrittenPosition, WrittenScale;
+    public Quaternion WrittenRotation;
+    public bool HasWrittenPose;
+
     /// <summary>Tight world bounds of the shape.</summary>
     public V3 Min, Max;
 
@@ -41,9 +46,17 @@ internal sealed class ColliderProxy
     public int CellX0, CellY0, CellZ0, CellX1, CellY1, CellZ1;
     public int QueryStamp;
 
-    /// <summary>The layer and trigger flag the world last saw; a difference is a change queries would see.</summary>
-    public int SeenLayer;
+    /// <summary>The trigger flag the world last saw; a difference is a change queries would see.</summary>
     public bool SeenTrigger;
+
+    /// <summary>The collider's layer, as its object tells the world at every switch.</summary>
+    public int Layer;
+
+    /// <summary>
+    /// Every layer the collider was on since its last switch was counted as a change (the layers before and after each
+    /// switch); none while no switch waits to be counted.
+    /// </summary>
+    public uint SwitchedLayers;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? Body;

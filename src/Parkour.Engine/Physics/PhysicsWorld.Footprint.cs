@@ -4,11 +4,14 @@ namespace Parkour.Engine;
 
 // Footprints of query runs: every change a query could see (a collider joining, leaving, moving, changing shape,
 // trigger flag or layer) counts against the layers it touches, so a run whose layers saw no change within its box
-// would read the same world again.
+// would read the same world again. A layer switch counts once some footprint's box holds the collider, or it moves.
 public sealed partial class PhysicsWorld
 {
     private readonly long[] m_LayerVersions = new long[32];
     private QueryFootprint? m_Recording;
+    // Colliders whose layer was switched since the switch was last counted: game code switches layers without
+    // moving anything (one-way platforms, arrows), and a switch counts only where a footprint could have seen it.
+    private readonly List<ColliderProxy> m_LayerSwitched = new();
 
     /// <summary>
     /// Starts recording the queries that follow into the footprint. One recording at a time: one begun inside another
@@ -34,12 +37,14 @@ public sealed partial class PhysicsWorld
     {
         if (!footprint.Recorded || footprint.Unbounded || m_Recording != null) return false;
         SyncPoses();
+        // A switched layer counts as a change here when the collider lies within the box: only there could the run
+        // have met it (had it moved since, its move would have counted the switch already).
         if (!footprint.Empty)
-        {
-            // A layer or trigger flag is read live by the queries, and changing either tells the world nothing:
-            // compare them for every collider the run could have met.
-            foreach (ColliderProxy p in m_Grid.Near(footprint.Min, footprint.Max, m_Candidates)) NoteFlags(p);
-        }
+            for (int i = m_LayerSwitched.Count - 1; i >= 0; i--)
+            {
+                ColliderProxy p = m_LayerSwitched[i];
+                if (p.BoundsOverlap(footprint.Min, footprint.Max)) NoteFlags(p);
+            }
         return LayerVersion(footprint.Mask) == footprint.Version;
     }
 
@@ -56,23 +61,26 @@ public sealed partial class PhysicsWorld
         if (m_Recording != null) m_Recording.Unbounded = true;
     }
 
-    /// <summary>A change of the collider as queries see it: counts against its layer (and the one it had, if it changed).</summary>
+    /// <summary>A change of the collider as queries see it: counts against its layer (and the ones it had, if it switched).</summary>
     private void Changed(ColliderProxy p)
     {
         NoteFlags(p);
-        m_LayerVersions[p.SeenLayer]++;
+        m_LayerVersions[p.Layer]++;
     }
 
+    /// <summary>Counts a layer switch or trigger flag change not counted yet.</summary>
     private void NoteFlags(ColliderProxy p)
     {
-        Collider c = p.Collider;
-        int layer = c.GameObject.Layer;
-        bool trigger = c.IsTrigger;
-        if (layer == p.SeenLayer && trigger == p.SeenTrigger) return;
-        m_LayerVersions[p.SeenLayer]++;
-        m_LayerVersions[layer]++;
-        p.SeenLayer = layer;
-        p.SeenTrigger = trigger;
+        bool trigger = p.Collider.IsTrigger;
+        if (trigger != p.SeenTrigger)
+        {
+            m_LayerVersions[p.Layer]++;
+            p.SeenTrigger = trigger;
+        }
+        if (p.SwitchedLayers == 0) return;
+        for (uint m = p.SwitchedLayers; m != 0; m &= m - 1) m_LayerVersions[System.Numerics.BitOperations.TrailingZeroCount(m)]++;
+        p.SwitchedLayers = 0;
+        m_LayerSwitched.Remove(p);
     }
 
     private long LayerVersion(int mask)

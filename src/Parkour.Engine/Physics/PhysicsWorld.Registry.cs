@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     // The colliders in the world on each object, in the order of its components: a moved object's colliders are
     // refreshed without looking through every component it has (a runner has dozens).
     private readonly Dictionary<Transform, List<ColliderProxy>> m_OwnColliders = new();
+    private readonly LayerCensus m_Census = new();
 
     /// <summary>The colliders currently in the world.</summary>
     internal IReadOnlyList<ColliderProxy> Proxies => m_Grid.All;
@@ -26,8 +27,10 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.Proxy != null) return;
-        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenLayer = c.GameObject.Layer, SeenTrigger = c.IsTrigger };
+        int layer = c.GameObject.Layer;
+        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenTrigger = c.IsTrigger, Layer = layer };
         c.Proxy = p;
+        m_Census.Add(layer);
         c.Transform.CountColliders(1);
         p.Body = FindBody(c);
         AddOwn(c, p);
@@ -46,6 +49,7 @@ public sealed partial class PhysicsWorld
         c.Proxy = null;
         RemoveOwn(c, p);
         Changed(p);
+        m_Census.Remove(p.Layer);
         c.Transform.CountColliders(-1);
         m_Grid.Remove(p);
         m_BodyProxies.Remove(p);
@@ -65,6 +69,26 @@ public sealed partial class PhysicsWorld
     {
         RecordUnbounded();
         return m_Grid.Near(min, max, scratch);
+    }
+
+    /// <summary>
+    /// An object's layer was switched (one-way platforms and arrows do it as they play): its colliders in the world are
+    /// counted on the new layer, and the switch waits to be counted as a change by the first footprint it lies in.
+    /// </summary>
+    internal void OnLayerChanged(GameObject go)
+    {
+        if (!m_OwnColliders.TryGetValue(go.Transform, out List<ColliderProxy>? own)) return;
+        int layer = go.Layer;
+        for (int i = 0; i < own.Count; i++)
+        {
+            ColliderProxy p = own[i];
+            if (p.Layer == layer) continue;
+            m_Census.Remove(p.Layer);
+            m_Census.Add(layer);
+            if (p.SwitchedLayers == 0) m_LayerSwitched.Add(p);
+            p.SwitchedLayers |= 1u << p.Layer | 1u << layer;
+            p.Layer = layer;
+        }
     }
 
     internal void OnColliderChanged(Collider c)
@@ -151,7 +175,7 @@ public sealed partial class PhysicsWorld
     {
         if (t.CollidersBelow == 0) return;
         if (m_OwnColliders.TryGetValue(t, out List<ColliderProxy>? own))
-            for (int i = 0; i < own.Count; i++) Refresh(own[i]);
+            for (int i = 0; i < own.Count; i++) RefreshPose(own[i]);
         for (int i = 0; i < t.ChildCount; i++) RefreshBelow(t.GetChild(i));
     }
 
@@ -187,7 +211,37 @@ public sealed partial class PhysicsWorld
     private void Refresh(ColliderProxy p)
     {
         Transform t = p.Collider.Transform;
-        p.Collider.WriteShape(p, t.Position.ToNumerics(), t.Rotation.ToNumerics(), t.LossyScale.ToNumerics());
+        Write(p, t.Position.ToNumerics(), t.Rotation.ToNumerics(), t.LossyScale.ToNumerics());
+    }
+
+    /// <summary>
+    /// A refresh after a pose set. The runner writes its capsule's pose back unchanged several times a step; the same
+    /// world pose again (to the bit) would write the same shape, bounds and cells, so only the simulation is told, as
+    /// it always was. A mesh is written again all the same: its vertices may have been changed in place.
+    /// </summary>
+    private void RefreshPose(ColliderProxy p)
+    {
+        Transform t = p.Collider.Transform;
+        System.Numerics.Vector3 position = t.Position.ToNumerics();
+        System.Numerics.Quaternion rotation = t.Rotation.ToNumerics();
+        System.Numerics.Vector3 scale = t.LossyScale.ToNumerics();
+        if (p.HasWrittenPose && p.Kind != ShapeKind.Mesh && p.InGrid && !p.Oversize
+            && SameBits(position, p.WrittenPosition) && SameBits(scale, p.WrittenScale) && SameBits(rotation, p.WrittenRotation))
+        {
+            p.SimulationDirty = true;
+            NoteFlags(p);
+            return;
+        }
+        Write(p, position, rotation, scale);
+    }
+
+    private void Write(ColliderProxy p, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, System.Numerics.Vector3 scale)
+    {
+        p.Collider.WriteShape(p, position, rotation, scale);
+        p.WrittenPosition = position;
+        p.WrittenRotation = rotation;
+        p.WrittenScale = scale;
+        p.HasWrittenPose = true;
         System.Numerics.Quaternion q = p.Rotation;
         p.Unturned = q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 1f && Finite(p.Center);
         p.UpdateBoundsFromShape();
@@ -195,4 +249,15 @@ public sealed partial class PhysicsWorld
         p.SimulationDirty = true;
         Changed(p);
     }
+
+    private static bool SameBits(System.Numerics.Vector3 a, System.Numerics.Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(System.Numerics.Quaternion a, System.Numerics.Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

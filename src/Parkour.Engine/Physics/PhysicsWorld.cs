@@ -160,11 +160,15 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
+        // Nothing on the mask's layers: nothing to hit. A run being recorded still notes the box, for a collider may come.
+        bool none = !m_Census.AnyIn(layerMask);
+        if (none && m_Recording == null) return 0;
         float reach = float.IsPositiveInfinity(maxDistance) ? WorldReach(a, b, radius) : maxDistance;
         V3 pad = new(radius + SweepMath.Skin);
         V3 min = V3.Min(V3.Min(a, b), V3.Min(a + d * reach, b + d * reach)) - pad;
         V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;
         Record(min, max, layerMask);
+        if (none) return 0;
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
 
         int count = 0;
@@ -209,14 +213,17 @@ public sealed partial class PhysicsWorld
             RecordUnbounded();
             return 0;
         }
+        bool none = !m_Census.AnyIn(layerMask);
+        if (none && m_Recording == null) return 0;
         V3 min = V3.Min(a, b) - new V3(radius), max = V3.Max(a, b) + new V3(radius);
         Record(min, max, layerMask);
+        if (none) return 0;
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
         int count = 0;
         foreach (ColliderProxy p in candidates)
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
-            if (ShapeQueries.Distance(p, a, b, out _) >= radius) continue;
+            if (ShapeQueries.DistanceUpTo(p, a, b, radius) >= radius) continue;
             count++;
             if (results == null) return count;
             results.Add(p.Collider);
@@ -224,11 +231,11 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    // The layer as the object told the world at its last switch: always its object's layer now.
     private static bool Passes(ColliderProxy p, int layerMask, QueryTriggers triggers)
     {
-        Collider c = p.Collider;
-        if ((layerMask & (1 << c.GameObject.Layer)) == 0) return false;
-        return triggers == QueryTriggers.Collide || !c.IsTrigger;
+        if ((layerMask & (1 << p.Layer)) == 0) return false;
+        return triggers == QueryTriggers.Collide || !p.Collider.IsTrigger;
     }
 
     private float WorldReach(V3 a, V3 b, float radius)

@@ -33,7 +33,9 @@ public sealed class GameObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0…31");
+            if (value == m_Layer) return;
             m_Layer = value;
+            if (Transform.CollidersBelow != 0) Runtime.Physics.OnLayerChanged(this);
         }
     }
 

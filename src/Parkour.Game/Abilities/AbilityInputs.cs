@@ -18,7 +18,7 @@ internal static class AbilityInputs
 
     /// <summary>The "Crouch" button when the character has one.</summary>
     public static bool CrouchPressed(AbilityModule a_Module)
-        => a_Module.DoesInputExist("Crouch") && (a_Module.GetButtonInput("Crouch")?.m_IsPressed ?? false);
+        => a_Module.GetButtonInputIfAny("Crouch")?.m_IsPressed ?? false;
 
     /// <summary>
     /// Crouching as crouch and slide read it: the reader's crouch flag (a bot's slide volumes set it too) when the

@@ -54,16 +54,16 @@ public sealed class ButtonInput
         {
             case InputSourceType.Button:
             {
-                OnScreenControls controls = p_input.Runtime.Controls;
-                if (controls.GetButtonDown(m_ButtonName)) HandleButtonUpdate(true);
-                if (controls.GetButtonUp(m_ButtonName)) HandleButtonUpdate(false);
+                p_input.Runtime.Controls.GetEdges(m_ButtonName, out bool down, out bool up);
+                if (down) HandleButtonUpdate(true);
+                if (up) HandleButtonUpdate(false);
                 return;
             }
             case InputSourceType.ButtonAndAxis:
             {
-                EngineInput engineInput = p_input.Runtime.Input;
-                if (engineInput.GetButtonDown(m_ButtonName)) HandleButtonUpdate(true);
-                if (engineInput.GetButtonUp(m_ButtonName)) HandleButtonUpdate(false);
+                p_input.Runtime.Input.GetEdges(m_ButtonName, out bool down, out bool up);
+                if (down) HandleButtonUpdate(true);
+                if (up) HandleButtonUpdate(false);
                 break;
             }
             case InputSourceType.Axis:

@@ -56,6 +56,18 @@ public sealed class PlayerInput : Component
             Log.Error("Requesting a button input that is not defined: " + a_Name);
             return null;
         }
+        return ButtonOf(element, a_Name);
+    }
+
+    /// <summary>
+    /// The named input when the character has one, without the error a missing one logs: for a caller that asks
+    /// whether it exists and then for it, with one search.
+    /// </summary>
+    public InputElement? FindInput(string a_Name) => Find(a_Name);
+
+    /// <summary>A found input as a button (an error logged and null when it is not one).</summary>
+    public ButtonInput? ButtonOf(InputElement element, string a_Name)
+    {
         if (element.m_InputType != InputElement.InputType.Button)
         {
             Log.Error("Requested input " + a_Name + " is not of Button type but of " + element.m_InputType + " type.");
@@ -74,6 +86,12 @@ public sealed class PlayerInput : Component
             Log.Error("Requesting a Direction input that is not defined: " + a_Name);
             return null;
         }
+        return DirectionOf(element, a_Name);
+    }
+
+    /// <summary>A found input as a direction (an error logged and null when it is not one).</summary>
+    public DirectionInput? DirectionOf(InputElement element, string a_Name)
+    {
         if (element.m_InputType != InputElement.InputType.Direction)
         {
             Log.Error("Requested input " + a_Name + " is not of Direction type but of " + element.m_InputType + " type.");

@@ -32,6 +32,8 @@ public class QueryFootprintTests
         { "the floor becomes a trigger", false },
         { "a collider inside the box joins a seen layer without moving", false },
         { "a new collider appears inside the box", false },
+        { "a collider far outside the box switches to a seen layer, then moves into the box", false },
+        { "the floor switches to an unseen layer and back", false },
     };
 
     [Theory]
@@ -60,8 +62,34 @@ public class QueryFootprintTests
             case "the floor becomes a trigger": floor.IsTrigger = true; break;
             case "a collider inside the box joins a seen layer without moving": beside.GameObject.Layer = Seen; break;
             case "a new collider appears inside the box": Box(new Vec3(0f, 3f, 0f), Seen); break;
+            case "a collider far outside the box switches to a seen layer, then moves into the box":
+                far.GameObject.Layer = Seen;
+                Assert.True(physics.Holds(m_Footprint)); // the switch waits to count until the collider is in reach
+                far.Transform.Position = new Vec3(0.5f, 1f, 0f);
+                break;
+            case "the floor switches to an unseen layer and back":
+                floor.GameObject.Layer = Unseen;
+                floor.GameObject.Layer = Seen;
+                break;
         }
         Assert.Equal(holds, physics.Holds(m_Footprint));
+    }
+
+    // A run recorded while the floor was away from the seen layers found no floor: its coming back is a change, even
+    // though the floor is back on the layer it had before the run.
+    [Fact]
+    public void A_run_recorded_while_a_collider_was_switched_away_stops_holding_when_it_comes_back()
+    {
+        BoxCollider floor = Box(new Vec3(0f, -0.5f, 0f), Seen);
+        PhysicsWorld physics = m_Rt.Physics;
+        floor.GameObject.Layer = Unseen;
+
+        physics.BeginFootprint(m_Footprint);
+        Assert.False(physics.SphereCast(new Vec3(0f, 2f, 0f), 0.25f, Vec3.down, out _, 3f, 1 << Seen));
+        physics.EndFootprint(m_Footprint);
+        floor.GameObject.Layer = Seen;
+
+        Assert.False(physics.Holds(m_Footprint));
     }
 
     [Fact]

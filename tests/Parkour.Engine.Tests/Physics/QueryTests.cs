@@ -346,6 +346,87 @@ public class QueryTests
         }
     }
 
+    // An overlap stops measuring a shape at the first distance it finds below the radius: whether it counts a shape must
+    // still follow the distance to it, here taken apart from the queries as the least distance over many points of the
+    // segment (each to the shape's closest point), for turned and unturned boxes, a ball, a capsule and a mesh.
+    [Fact]
+    public void Overlaps_count_a_shape_exactly_when_the_segment_comes_nearer_than_the_radius()
+    {
+        var shapes = new List<Collider>
+        {
+            Box(new Vec3(0f, 0f, 0f), new Vec3(2f, 1f, 1.5f)),
+            Box(new Vec3(6f, 0f, 0f), new Vec3(1f, 3f, 1f), 35f),
+        };
+        GameObject ball = m_Rt.CreateObject("ball");
+        ball.Transform.Position = new Vec3(12f, 0f, 0f);
+        shapes.Add(ball.AddComponent<SphereCollider>());
+        GameObject pill = m_Rt.CreateObject("pill");
+        pill.Transform.Position = new Vec3(18f, 0f, 0f);
+        pill.Transform.Rotation = Quat.Euler(0f, 0f, 60f);
+        shapes.Add(pill.AddComponent<CapsuleCollider>());
+        var ramp = m_Rt.CreateObject("ramp").AddComponent<MeshCollider>();
+        ramp.Vertices = [new Vec3(-1f, 0f, -1f), new Vec3(1f, 0.5f, -1f), new Vec3(1f, 0.5f, 1f), new Vec3(-1f, 0f, 1f)];
+        ramp.Triangles = [0, 2, 1, 0, 3, 2];
+        ramp.Transform.Position = new Vec3(24f, 0f, 0f);
+        shapes.Add(ramp);
+
+        var random = new Random(11);
+        var found = new List<Collider>();
+        int near = 0, far = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            Collider shape = shapes[i % shapes.Count];
+            Vec3 centre = shape.Transform.Position;
+            Vec3 Around() => centre + new Vec3((float)random.NextDouble() * 6f - 3f, (float)random.NextDouble() * 6f - 3f,
+                (float)random.NextDouble() * 3f - 1.5f);
+            Vec3 a = Around(), b = i % 3 == 0 ? a : Around();
+            float radius = 0.05f + (float)random.NextDouble() * 1.5f;
+            float least = float.PositiveInfinity;
+            for (int k = 0; k <= 400; k++)
+            {
+                Vec3 point = Vec3.Lerp(a, b, k / 400f);
+                least = MathF.Min(least, (point - shape.ClosestPoint(point)).magnitude);
+            }
+            if (MathF.Abs(least - radius) < 0.02f) continue; // too near the radius for the sampled distance to tell
+            bool counted = m_Rt.Physics.OverlapCapsule(a, b, radius, found) > 0 && found.Contains(shape);
+            Assert.True(counted == least < radius, $"{shape.Name}: segment {a}–{b}, radius {radius}, distance about {least}");
+            if (counted) near++;
+            else far++;
+        }
+        Assert.True(near > 200 && far > 200, $"{near} near, {far} far");
+    }
+
+    // A collider that outgrows its padding is filed again at the end of its cells, even when its cells stay the same
+    // (a runner crossing a cell): after whatever joined them since, and where it was when nothing did.
+    [Fact]
+    public void A_collider_leaving_its_padding_within_its_cells_is_met_after_those_that_joined_them_since()
+    {
+        var found = new List<Collider>();
+        string Probe()
+        {
+            m_Rt.Physics.OverlapSphere(new Vec3(2f, 2f, 0f), 1.9f, found);
+            return string.Join(",", found.Select(c => c.Name));
+        }
+        BoxCollider a = Box(new Vec3(1f, 1f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        a.GameObject.Name = "a";
+        Assert.Equal("a", Probe());
+        BoxCollider b = Box(new Vec3(3f, 1f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        b.GameObject.Name = "b";
+        Assert.Equal("a,b", Probe());
+
+        a.Transform.Position += new Vec3(0.1f, 0f, 0f); // within its padding: filed where it is
+        Assert.Equal("a,b", Probe());
+        a.Transform.Position += new Vec3(0.6f, 0f, 0f); // out of it, same cell: after b now
+        Assert.Equal("b,a", Probe());
+        a.Transform.Position += new Vec3(0.6f, 0f, 0f); // out of it again, already last
+        Assert.Equal("b,a", Probe());
+        b.Transform.Position += new Vec3(0.8f, 0f, 0f);
+        Assert.Equal("a,b", Probe());
+        for (int i = 0; i < 5; i++) a.Transform.Position += new Vec3(-0.3f, 0.2f, 0f); // several padded boxes later, still found
+        Assert.Equal("b,a", Probe());
+        Assert.True(m_Rt.Physics.CheckSphere(a.Transform.Position, 0.1f));
+    }
+
     [Fact]
     public void A_moved_object_files_its_colliders_in_the_order_of_its_components_whatever_order_they_were_switched_on()
     {
@@ -437,6 +518,29 @@ public class QueryTests
         // Starting through the mesh: an overlap.
         Assert.True(m_Rt.Physics.SphereCast(new Vec3(0f, 1.2f, 0f), 0.5f, Vec3.right, out hit, 1f));
         Assert.Equal(0f, hit.distance);
+    }
+
+    // Setting the pose an object already has rewrites no shape, except a mesh's: its vertices may have been moved in place.
+    [Fact]
+    public void The_same_pose_set_again_keeps_a_box_as_it_was_and_rereads_a_mesh_moved_in_place()
+    {
+        BoxCollider box = Box(new Vec3(-10f, 0f, 0f), Vec3.one);
+        var mesh = m_Rt.CreateObject("ramp").AddComponent<MeshCollider>();
+        Vec3[] corners = [new Vec3(-5f, 0f, -5f), new Vec3(5f, 0f, -5f), new Vec3(5f, 0f, 5f), new Vec3(-5f, 0f, 5f)];
+        mesh.Vertices = corners;
+        mesh.Triangles = [0, 2, 1, 0, 3, 2];
+        mesh.Transform.Position = new Vec3(0f, 1f, 0f);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(1f, 4f, 0.5f), Vec3.down, out CastHit hit));
+        Assert.Equal(3f, hit.distance, Tol);
+
+        for (int i = 0; i < corners.Length; i++) corners[i].y = 1f;
+        mesh.Transform.Position = mesh.Transform.Position;
+        box.Transform.Position = box.Transform.Position;
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(1f, 4f, 0.5f), Vec3.down, out hit));
+        Assert.Equal(2f, hit.distance, Tol);
+        Assert.True(m_Rt.Physics.Raycast(new Vec3(-10f, 4f, 0f), Vec3.down, out hit));
+        Assert.Same(box, hit.collider);
+        Assert.Equal(3.5f, hit.distance, Tol);
     }
 
     [Fact]

@@ -36,8 +36,11 @@ internal static class DistanceMath
     /// <summary>
     /// Distance from a segment to the box [-h, h]; onBox is the closest point of the box (inside it when they cross).
     /// Edges farther than <paramref name="limit"/> from the segment's bounds are skipped, so the result is only exact below it.
+    /// With <paramref name="stopBelow"/>, the first distance found below it is returned at once: then the result only tells
+    /// that the distance is below it (the distance is the least of those found, so it is no more than that).
     /// </summary>
-    public static float SegmentBox(V3 p1, V3 p2, V3 h, out V3 onBox, float limit = float.PositiveInfinity)
+    public static float SegmentBox(V3 p1, V3 p2, V3 h, out V3 onBox, float limit = float.PositiveInfinity,
+        float stopBelow = float.NegativeInfinity)
     {
         V3 e = p2 - p1;
         if (SweepMath.Slab(p1, e, h, out float te, out float tx, out _) && te <= 1f && tx >= 0f)
@@ -50,7 +53,7 @@ internal static class DistanceMath
         V3 q = V3.Clamp(p2, -h, h);
         float dq = V3.Distance(p2, q);
         if (dq < best) { best = dq; onBox = q; }
-        if (e.LengthSquared() < 1e-12f) return best;
+        if (e.LengthSquared() < 1e-12f || best < stopBelow) return best;
         float reach = MathF.Min(limit, best);
         V3 min = V3.Min(p1, p2) - new V3(reach), max = V3.Max(p1, p2) + new V3(reach);
         for (int k = 0; k < 3; k++)
@@ -66,7 +69,12 @@ internal static class DistanceMath
                 if (xi < minI || xi > maxI || xj < minJ || xj > maxJ) continue;
                 SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
                 float dist = SegmentSegment(p1, p2, a, b, out _, out V3 c);
-                if (dist < best) { best = dist; onBox = c; }
+                if (dist < best)
+                {
+                    best = dist;
+                    onBox = c;
+                    if (best < stopBelow) return best;
+                }
             }
         }
         return best;

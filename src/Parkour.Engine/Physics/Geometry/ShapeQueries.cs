@@ -59,6 +59,42 @@ internal static class ShapeQueries
         }
     }
 
+    /// <summary>
+    /// <see cref="Distance"/> for a caller that only compares it with <paramref name="stopBelow"/>: no closest point, and
+    /// the first distance found below it comes back at once (the distance is no more than that), else the distance itself.
+    /// </summary>
+    public static float DistanceUpTo(ColliderProxy s, V3 p1, V3 p2, float stopBelow)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Sphere:
+            case ShapeKind.Capsule:
+            {
+                V3 q1 = s.Kind == ShapeKind.Sphere ? s.Center : s.A, q2 = s.Kind == ShapeKind.Sphere ? s.Center : s.B;
+                return DistanceMath.SegmentSegment(p1, p2, q1, q2, out _, out _) - s.Radius;
+            }
+            case ShapeKind.Box:
+            {
+                Quaternion inv = Quaternion.Conjugate(s.Rotation);
+                return DistanceMath.SegmentBox(Turn(s, p1 - s.Center, inv), Turn(s, p2 - s.Center, inv), s.Half, out _,
+                    stopBelow: stopBelow);
+            }
+            default:
+            {
+                float best = float.PositiveInfinity;
+                V3[] tri = s.Triangles;
+                for (int i = 0; i < s.TriangleCount; i++)
+                {
+                    float dist = DistanceMath.SegmentTriangle(p1, p2, tri[3 * i], tri[3 * i + 1], tri[3 * i + 2], out _);
+                    if (!(dist < best)) continue;
+                    best = dist;
+                    if (best < stopBelow) return best;
+                }
+                return best;
+            }
+        }
+    }
+
     private static bool SweepRound(V3 q1, V3 q2, float rt, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay,
         out float t, out V3 normal, out V3 point)
     {

@@ -87,6 +87,7 @@ internal static class SweepMath
         public bool Parallel, Outside;
         public float T1, T2;
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public AxisSpan(float oi, float di, float hi)
         {
             T1 = T2 = 0f;

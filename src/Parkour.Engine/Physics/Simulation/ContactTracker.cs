@@ -303,8 +303,8 @@ internal sealed class ContactTracker
 
     private static bool Overlaps(ColliderProxy p, ColliderProxy q)
     {
-        if (IsRound(p)) { Core(p, out V3 a, out V3 b); return ShapeQueries.Distance(q, a, b, out _) < p.Radius; }
-        if (IsRound(q)) { Core(q, out V3 a, out V3 b); return ShapeQueries.Distance(p, a, b, out _) < q.Radius; }
+        if (IsRound(p)) { Core(p, out V3 a, out V3 b); return ShapeQueries.DistanceUpTo(q, a, b, p.Radius) < p.Radius; }
+        if (IsRound(q)) { Core(q, out V3 a, out V3 b); return ShapeQueries.DistanceUpTo(p, a, b, q.Radius) < q.Radius; }
         return ConvexTouch(p, q, out Touch t) && t.Separation < 0f;
     }
 

@@ -44,13 +44,17 @@ public sealed class DashModule : GroundedControllerAbilityModule
     public override bool IsApplicable()
     {
         if (!IsRested()) return false;
-        if (!DoesInputExist("Aim") || !DoesInputExist("Dash"))
+        // Each input searched once: whether it exists, then what it is.
+        PlayerInput? input = m_CharacterControllerBase?.GetPlayerInput();
+        InputElement? aimInput = input?.FindInput("Aim");
+        InputElement? dashInput = aimInput != null ? input!.FindInput("Dash") : null;
+        if (aimInput == null || dashInput == null)
         {
             Log.Error("Input for module " + m_ModuleName + " not set up");
             return false;
         }
-        DirectionInput? aim = GetDirInput("Aim");
-        ButtonInput? dash = GetButtonInput("Dash");
+        DirectionInput? aim = input!.DirectionOf(aimInput, "Aim");
+        ButtonInput? dash = input.ButtonOf(dashInput, "Dash");
         return aim != null && dash != null && aim.HasSurpassedThreshold() && dash.m_WasJustPressed;
     }
 

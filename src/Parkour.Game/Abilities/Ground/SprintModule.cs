@@ -1,5 +1,6 @@
 using Parkour.Engine;
 using Parkour.Game.Control;
+using Parkour.Game.Input;
 
 namespace Parkour.Game.Abilities;
 
@@ -15,12 +16,14 @@ public sealed class SprintModule : GroundedControllerAbilityModule
 
     public override bool IsApplicable()
     {
-        if (!DoesInputExist("Sprint"))
+        PlayerInput? input = m_CharacterControllerBase?.GetPlayerInput();
+        InputElement? sprint = input?.FindInput("Sprint");
+        if (sprint == null)
         {
             Log.Error("Input for module " + m_ModuleName + " not set up");
             return false;
         }
-        return (GetButtonInput("Sprint")?.m_IsPressed ?? false) && (m_ControlledColliderBase?.IsGrounded() ?? false);
+        return (input!.ButtonOf(sprint, "Sprint")?.m_IsPressed ?? false) && (m_ControlledColliderBase?.IsGrounded() ?? false);
     }
 
     public override void FixedUpdateModule()

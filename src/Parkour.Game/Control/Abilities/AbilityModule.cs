@@ -83,6 +83,16 @@ public abstract class AbilityModule : Component
         return input != null && input.DoesInputExist(a_Name);
     }
 
+    /// <summary>
+    /// The named button when the character has that input, else null (as <see cref="DoesInputExist"/> says, without a
+    /// log); one search where asking both would take two.
+    /// </summary>
+    public ButtonInput? GetButtonInputIfAny(string a_Name)
+    {
+        PlayerInput? input = m_CharacterControllerBase?.GetPlayerInput();
+        return input?.FindInput(a_Name) is { } element ? input.ButtonOf(element, a_Name) : null;
+    }
+
     public ButtonInput? GetButtonInput(string a_Name) => GetPlayerInput()?.GetButton(a_Name);
 
     public DirectionInput? GetDirInput(string a_Name) => GetPlayerInput()?.GetDirectionInput(a_Name);
