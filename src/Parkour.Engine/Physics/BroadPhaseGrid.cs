@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
 namespace Parkour.Engine;
@@ -248,6 +249,7 @@ internal sealed class BroadPhaseGrid
             => p.CellX0 <= X1 && p.CellX1 >= X0 && p.CellY0 <= Y1 && p.CellY1 >= Y0 && p.CellZ0 <= Z1 && p.CellZ1 >= Z0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Cell(V3 v, out int x, out int y, out int z)
     {
         x = CellIndex(v.X);
@@ -255,10 +257,13 @@ internal sealed class BroadPhaseGrid
         z = CellIndex(v.Z);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int CellIndex(float f) => (int)MathF.Floor(Math.Clamp(f / CellSize, -1_000_000f, 1_000_000f));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(int x, int y, int z)
         => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsFinite(V3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using V3 = System.Numerics.Vector3;
 
 namespace Parkour.Engine;
@@ -38,7 +40,7 @@ public sealed partial class PhysicsWorld
         {
             // A layer or trigger flag is read live by the queries, and changing either tells the world nothing:
             // compare them for every collider the run could have met.
-            foreach (ColliderProxy p in m_Grid.Near(footprint.Min, footprint.Max, m_Candidates)) NoteFlags(p);
+            foreach (ColliderProxy p in CollectionsMarshal.AsSpan(m_Grid.Near(footprint.Min, footprint.Max, m_Candidates))) NoteFlags(p);
         }
         return LayerVersion(footprint.Mask) == footprint.Version;
     }
@@ -63,6 +65,7 @@ public sealed partial class PhysicsWorld
         m_LayerVersions[p.SeenLayer]++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void NoteFlags(ColliderProxy p)
     {
         Collider c = p.Collider;

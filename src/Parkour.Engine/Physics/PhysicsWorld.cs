@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Parkour.Engine.PhysicsGeometry;
 using V3 = System.Numerics.Vector3;
 
@@ -170,7 +172,7 @@ public sealed partial class PhysicsWorld
         int count = 0;
         float nearestT = float.PositiveInfinity;
         float reachLeft = maxDistance;
-        foreach (ColliderProxy p in candidates)
+        foreach (ColliderProxy p in CollectionsMarshal.AsSpan(candidates))
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             // Asked for the nearest hit only, a candidate is swept little further than the nearest hit so far: a sweep
@@ -213,7 +215,7 @@ public sealed partial class PhysicsWorld
         Record(min, max, layerMask);
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
         int count = 0;
-        foreach (ColliderProxy p in candidates)
+        foreach (ColliderProxy p in CollectionsMarshal.AsSpan(candidates))
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             if (ShapeQueries.Distance(p, a, b, out _) >= radius) continue;
@@ -224,6 +226,7 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Passes(ColliderProxy p, int layerMask, QueryTriggers triggers)
     {
         Collider c = p.Collider;
@@ -244,5 +247,6 @@ public sealed partial class PhysicsWorld
         return V3.Max(far, farB).Length() + radius + 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Finite(V3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

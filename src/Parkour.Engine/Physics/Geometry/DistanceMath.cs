@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
 namespace Parkour.Engine.PhysicsGeometry;
@@ -126,5 +127,6 @@ internal static class DistanceMath
         if (d < best) { best = d; on = c; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 }

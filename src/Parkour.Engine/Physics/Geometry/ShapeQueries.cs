@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using V3 = System.Numerics.Vector3;
 
@@ -153,6 +154,7 @@ internal static class ShapeQueries
     /// A vector turned between the world and a box's frame. Most boxes are not turned at all, and a turn by the
     /// identity changes nothing but a negative zero, which becomes positive: exactly what adding zero does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static V3 Turn(ColliderProxy s, V3 v, Quaternion q) => s.Unturned ? v + V3.Zero : V3.Transform(v, q);
 
     /// <summary>Pad of the early test, far above the rounding of the exact one, so it never turns away a touch.</summary>
@@ -179,12 +181,14 @@ internal static class ShapeQueries
         return !Separated(V3.Cross(across, ld), l1, l2, grow, h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoundsMeetBox(V3 l1, V3 l2, float grow, V3 h)
     {
         V3 lo = V3.Min(l1, l2) - new V3(grow), hi = V3.Max(l1, l2) + new V3(grow);
         return lo.X <= h.X && hi.X >= -h.X && lo.Y <= h.Y && hi.Y >= -h.Y && lo.Z <= h.Z && hi.Z >= -h.Z;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Separated(V3 axis, V3 l1, V3 l2, float grow, V3 h)
     {
         float a1 = V3.Dot(l1, axis), a2 = V3.Dot(l2, axis);
@@ -192,6 +196,7 @@ internal static class ShapeQueries
         return MathF.Max(a1, a2) + grow < -extent || MathF.Min(a1, a2) - grow > extent;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float BoxExtent(V3 axis, V3 h) => MathF.Abs(axis.X) * h.X + MathF.Abs(axis.Y) * h.Y + MathF.Abs(axis.Z) * h.Z;
 
     private static bool SweepMesh(ColliderProxy s, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
 namespace Parkour.Engine.PhysicsGeometry;
@@ -87,6 +88,7 @@ internal static class SweepMath
         public bool Parallel, Outside;
         public float T1, T2;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public AxisSpan(float oi, float di, float hi)
         {
             T1 = T2 = 0f;
@@ -101,6 +103,7 @@ internal static class SweepMath
     }
 
     /// <summary>The slab test from spans already worked out, axis by axis, stopping at the first that leaves no overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(in AxisSpan x, in AxisSpan y, in AxisSpan z, out float tEnter, out float tExit, out int axis)
     {
         tEnter = float.NegativeInfinity;
@@ -110,6 +113,7 @@ internal static class SweepMath
             && Meet(z, 2, ref tEnter, ref tExit, ref axis);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Meet(in AxisSpan s, int i, ref float tEnter, ref float tExit, ref int axis)
     {
         if (s.Parallel) return !s.Outside;
@@ -261,6 +265,7 @@ internal static class SweepMath
     }
 
     /// <summary>Whether the bounds of segment a-b meet the path's bounds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool InReach(V3 a, V3 b, V3 near, V3 far)
     {
         V3 lo = V3.Min(a, b), hi = V3.Max(a, b);
@@ -318,9 +323,11 @@ internal static class SweepMath
     }
 
     /// <summary>Component i of v (0 x, 1 y, 2 z), read without the indexer's trip through memory.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float At(V3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 
     /// <summary>The ends of the edge of the box [-h, h] along axis k, at xi on the next axis and xj on the one after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void BoxEdge(int k, float xi, float xj, float hk, out V3 a, out V3 b)
     {
         switch (k)
@@ -331,6 +338,7 @@ internal static class SweepMath
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static V3 AxisNormal(int axis, float sign) => axis switch
     {
         0 => new V3(sign, 0f, 0f),
