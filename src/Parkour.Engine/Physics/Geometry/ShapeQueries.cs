@@ -119,35 +119,47 @@ internal static class ShapeQueries
             float reach = float.IsPositiveInfinity(best) ? 1e6f : best;
             V3 min = V3.Min(V3.Min(l1, l2), V3.Min(l1 + ld * reach, l2 + ld * reach)) - new V3(r);
             V3 max = V3.Max(V3.Max(l1, l2), V3.Max(l1 + ld * reach, l2 + ld * reach)) + new V3(r);
-            for (int k = 0; k < 3; k++)
-            {
-                int i = (k + 1) % 3, j = (k + 2) % 3;
-                float hk = SweepMath.At(h, k), hi = SweepMath.At(h, i), hj = SweepMath.At(h, j);
-                if (hk < SweepMath.At(min, k) || -hk > SweepMath.At(max, k)) continue;
-                for (int si = -1; si <= 1; si += 2)
-                {
-                    float xi = si * hi;
-                    if (xi < SweepMath.At(min, i) || xi > SweepMath.At(max, i)) continue;
-                    for (int sj = -1; sj <= 1; sj += 2)
-                    {
-                        float xj = sj * hj;
-                        if (xj < SweepMath.At(min, j) || xj > SweepMath.At(max, j)) continue;
-                        SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
-                        if (SweepMath.SegmentSegment(l1, l2, a, b, ld, r, ref best, out n, out float u))
-                        {
-                            hit = true;
-                            nl = n;
-                            core = V3.Lerp(a, b, u);
-                        }
-                    }
-                }
-            }
+            var side = new SideSweep(l1, l2, ld, r);
+            side.Edges(0, h.X, h.Y, h.Z, min.X, max.X, min.Y, max.Y, min.Z, max.Z, ref best, ref hit, ref nl, ref core);
+            side.Edges(1, h.Y, h.Z, h.X, min.Y, max.Y, min.Z, max.Z, min.X, max.X, ref best, ref hit, ref nl, ref core);
+            side.Edges(2, h.Z, h.X, h.Y, min.Z, max.Z, min.X, max.X, min.Y, max.Y, ref best, ref hit, ref nl, ref core);
         }
         if (!hit) return false;
         t = best;
         normal = Turn(s, nl, s.Rotation);
         point = s.Center + Turn(s, core, s.Rotation);
         return true;
+    }
+
+    /// <summary>The capsule's side (core l1-l2, radius r) swept along ld against a box's edges.</summary>
+    private readonly struct SideSweep(V3 l1, V3 l2, V3 ld, float r)
+    {
+        /// <summary>
+        /// The four edges along axis k (half length hk), at ±hi on the next axis and ±hj on the one after it, that lie
+        /// inside the swept bounds given per axis in the same order.
+        /// </summary>
+        public void Edges(int k, float hk, float hi, float hj, float minK, float maxK, float minI, float maxI, float minJ, float maxJ,
+            ref float best, ref bool hit, ref V3 normal, ref V3 core)
+        {
+            if (hk < minK || -hk > maxK) return;
+            for (int si = -1; si <= 1; si += 2)
+            {
+                float xi = si * hi;
+                if (xi < minI || xi > maxI) continue;
+                for (int sj = -1; sj <= 1; sj += 2)
+                {
+                    float xj = sj * hj;
+                    if (xj < minJ || xj > maxJ) continue;
+                    SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
+                    if (SweepMath.SegmentSegment(l1, l2, a, b, ld, r, ref best, out V3 n, out float u))
+                    {
+                        hit = true;
+                        normal = n;
+                        core = V3.Lerp(a, b, u);
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>
