@@ -51,8 +51,59 @@ internal sealed class BroadPhaseGrid
         if (!p.InGrid) return;
         if (p.Min.X >= p.FatMin.X && p.Min.Y >= p.FatMin.Y && p.Min.Z >= p.FatMin.Z
             && p.Max.X <= p.FatMax.X && p.Max.Y <= p.FatMax.Y && p.Max.Z <= p.FatMax.Z) return;
+        if (!p.Oversize && Refit(p)) return;
         Extract(p);
         Insert(p);
+    }
+
+    /// <summary>
+    /// A collider that left its padded bounds but still covers the same cells (the runner walking within a cell): takes
+    /// it out and files it back as <see cref="Extract"/> and <see cref="Insert"/> would, at the end of each of its
+    /// cells' lists and where a new walk would meet it in each kept walk, without looking its cells up twice.
+    /// False, with nothing changed, when its cells differ.
+    /// </summary>
+    private bool Refit(ColliderProxy p)
+    {
+        var pad = new V3(Padding);
+        V3 fatMin = p.Min - pad, fatMax = p.Max + pad;
+        if (!IsFinite(fatMin) || !IsFinite(fatMax)) return false;
+        Cell(fatMin, out int x0, out int y0, out int z0);
+        Cell(fatMax, out int x1, out int y1, out int z1);
+        if (x0 != p.CellX0 || y0 != p.CellY0 || z0 != p.CellZ0 || x1 != p.CellX1 || y1 != p.CellY1 || z1 != p.CellZ1) return false;
+        p.FatMin = fatMin;
+        p.FatMax = fatMax;
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            List<ColliderProxy> list = m_Cells[Key(x, y, z)];
+            int last = list.Count - 1;
+            if (list[last] == p) continue;
+            list.RemoveAt(list.IndexOf(p));
+            list.Add(p);
+        }
+        for (int i = 0; i < CachedWalks; i++)
+        {
+            ref CachedWalk w = ref m_Walks[i];
+            if (w.Version != m_Version || !w.Overlaps(p)) continue;
+            List<ColliderProxy> found = w.Found!;
+            List<int> firstCells = w.FirstCells!;
+            int at = found.IndexOf(p);
+            int cell = w.FirstSharedCell(p);
+            // Where a new walk would put it among the others (read as if it were out): after everything met before or
+            // in its first shared cell. Already there, nothing moves.
+            int to = at < 0 ? firstCells.Count : firstCells.Count - 1;
+            while (to > 0 && firstCells[at >= 0 && to - 1 >= at ? to : to - 1] > cell) to--;
+            if (at == to && firstCells[at] == cell) continue;
+            if (at >= 0)
+            {
+                found.RemoveAt(at);
+                firstCells.RemoveAt(at);
+            }
+            found.Insert(to, p);
+            firstCells.Insert(to, cell);
+        }
+        return true;
     }
 
     /// <summary>Every collider whose padded bounds meet the box, each once.</summary>
@@ -152,8 +203,7 @@ internal sealed class BroadPhaseGrid
         {
             ref CachedWalk w = ref m_Walks[i];
             if (w.Version != m_Version || !w.Overlaps(p)) continue;
-            int x = Math.Max(w.X0, p.CellX0), y = Math.Max(w.Y0, p.CellY0), z = Math.Max(w.Z0, p.CellZ0);
-            int cell = ((x - w.X0) * (w.Y1 - w.Y0 + 1) + (y - w.Y0)) * (w.Z1 - w.Z0 + 1) + (z - w.Z0);
+            int cell = w.FirstSharedCell(p);
             List<int> firstCells = w.FirstCells!;
             int at = firstCells.Count;
             while (at > 0 && firstCells[at - 1] > cell) at--;
@@ -243,6 +293,13 @@ internal sealed class BroadPhaseGrid
         public int X0, Y0, Z0, X1, Y1, Z1;
         public List<ColliderProxy>? Found;
         public List<int>? FirstCells;
+
+        /// <summary>The place in walk order of the first cell the walk shares with the collider (the overlap's lowest corner).</summary>
+        public readonly int FirstSharedCell(ColliderProxy p)
+        {
+            int x = Math.Max(X0, p.CellX0), y = Math.Max(Y0, p.CellY0), z = Math.Max(Z0, p.CellZ0);
+            return ((x - X0) * (Y1 - Y0 + 1) + (y - Y0)) * (Z1 - Z0 + 1) + (z - Z0);
+        }
 
         /// <summary>Whether the walk's cells and the collider's cells share one.</summary>
         public readonly bool Overlaps(ColliderProxy p)
