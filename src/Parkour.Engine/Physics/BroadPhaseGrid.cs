@@ -24,7 +24,7 @@ internal sealed class BroadPhaseGrid
     // A step's probes (the move's sweeps, then the ground, wall and ledge tests) mostly cover the same few cells, so
     // the last few cell walks are kept and a repeat reads the answer. A collider entering or leaving cells (a runner
     // crossing into new ones every other step) is written into the kept answers where a new walk would put it.
-    private const int CachedWalks = 8;
+    private const int CachedWalks = 8; // a power of two: the ring's index wraps by a mask
     private readonly CachedWalk[] m_Walks = new CachedWalk[CachedWalks];
     private int m_NextWalk;
     private int m_LastWalk;
@@ -141,7 +141,7 @@ internal sealed class BroadPhaseGrid
         // Probes in a row often cover the same cells: the walk that answered last is tried first. A range is told
         // by its two corner cells' keys.
         long lo = Key(x0, y0, z0), hi = Key(x1, y1, z1);
-        for (int n = 0, i = m_LastWalk; n < CachedWalks; n++, i = (i + 1) % CachedWalks)
+        for (int n = 0, i = m_LastWalk; n < CachedWalks; n++, i = (i + 1) & (CachedWalks - 1))
         {
             ref CachedWalk w = ref m_Walks[i];
             if (w.Lo != lo || w.Hi != hi || w.Version != m_Version) continue;
@@ -150,7 +150,7 @@ internal sealed class BroadPhaseGrid
         }
         m_LastWalk = m_NextWalk;
         ref CachedWalk slot = ref m_Walks[m_NextWalk];
-        m_NextWalk = (m_NextWalk + 1) % CachedWalks;
+        m_NextWalk = (m_NextWalk + 1) & (CachedWalks - 1);
         slot.Found ??= new List<ColliderProxy>();
         slot.FirstCells ??= new List<int>();
         slot.Found.Clear();
@@ -314,8 +314,11 @@ internal sealed class BroadPhaseGrid
         z = CellIndex(v.Z);
     }
 
+    // Times a quarter, not over four: a power of two's reciprocal is exact, so the product is the quotient to the bit.
+    private const float PerCell = 1f / CellSize;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int CellIndex(float f) => (int)MathF.Floor(Math.Clamp(f / CellSize, -1_000_000f, 1_000_000f));
+    private static int CellIndex(float f) => (int)MathF.Floor(Math.Clamp(f * PerCell, -1_000_000f, 1_000_000f));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(int x, int y, int z)
