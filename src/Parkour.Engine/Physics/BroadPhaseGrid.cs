@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
 namespace Parkour.Engine;
@@ -23,7 +24,7 @@ internal sealed class BroadPhaseGrid
     // A step's probes (the move's sweeps, then the ground, wall and ledge tests) mostly cover the same few cells, so
     // the last few cell walks are kept and a repeat reads the answer. A collider entering or leaving cells (a runner
     // crossing into new ones every other step) is written into the kept answers where a new walk would put it.
-    private const int CachedWalks = 8;
+    private const int CachedWalks = 8; // a power of two: the ring's index wraps by a mask
     private readonly CachedWalk[] m_Walks = new CachedWalk[CachedWalks];
     private int m_NextWalk;
     private int m_LastWalk;
@@ -50,34 +51,58 @@ internal sealed class BroadPhaseGrid
         if (!p.InGrid) return;
         if (p.Min.X >= p.FatMin.X && p.Min.Y >= p.FatMin.Y && p.Min.Z >= p.FatMin.Z
             && p.Max.X <= p.FatMax.X && p.Max.Y <= p.FatMax.Y && p.Max.Z <= p.FatMax.Z) return;
-        if (Refit(p)) return;
+        if (!p.Oversize && Refit(p)) return;
         Extract(p);
         Insert(p);
     }
 
     /// <summary>
-    /// A collider leaving its padded box for one over the same cells, already last in each of them (a runner crossing
-    /// a cell): taken out and put back, it would land where it is, in the cells and in the kept walks alike, so only its
-    /// padded box changes.
+    /// A collider that left its padded bounds but still covers the same cells (the runner walking within a cell): takes
+    /// it out and files it back as <see cref="Extract"/> and <see cref="Insert"/> would, at the end of each of its
+    /// cells' lists and where a new walk would meet it in each kept walk, without looking its cells up twice.
+    /// False, with nothing changed, when its cells differ.
     /// </summary>
     private bool Refit(ColliderProxy p)
     {
-        if (p.Oversize) return false;
         var pad = new V3(Padding);
         V3 fatMin = p.Min - pad, fatMax = p.Max + pad;
         if (!IsFinite(fatMin) || !IsFinite(fatMax)) return false;
         Cell(fatMin, out int x0, out int y0, out int z0);
         Cell(fatMax, out int x1, out int y1, out int z1);
         if (x0 != p.CellX0 || y0 != p.CellY0 || z0 != p.CellZ0 || x1 != p.CellX1 || y1 != p.CellY1 || z1 != p.CellZ1) return false;
+        p.FatMin = fatMin;
+        p.FatMax = fatMax;
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         for (int z = z0; z <= z1; z++)
         {
             List<ColliderProxy> list = m_Cells[Key(x, y, z)];
-            if (list[^1] != p) return false;
+            int last = list.Count - 1;
+            if (list[last] == p) continue;
+            list.RemoveAt(list.IndexOf(p));
+            list.Add(p);
         }
-        p.FatMin = fatMin;
-        p.FatMax = fatMax;
+        for (int i = 0; i < CachedWalks; i++)
+        {
+            ref CachedWalk w = ref m_Walks[i];
+            if (w.Version != m_Version || !w.Overlaps(p)) continue;
+            List<ColliderProxy> found = w.Found!;
+            List<int> firstCells = w.FirstCells!;
+            int at = found.IndexOf(p);
+            int cell = w.FirstSharedCell(p);
+            // Where a new walk would put it among the others (read as if it were out): after everything met before or
+            // in its first shared cell. Already there, nothing moves.
+            int to = at < 0 ? firstCells.Count : firstCells.Count - 1;
+            while (to > 0 && firstCells[at >= 0 && to - 1 >= at ? to : to - 1] > cell) to--;
+            if (at == to && firstCells[at] == cell) continue;
+            if (at >= 0)
+            {
+                found.RemoveAt(at);
+                firstCells.RemoveAt(at);
+            }
+            found.Insert(to, p);
+            firstCells.Insert(to, cell);
+        }
         return true;
     }
 
@@ -116,7 +141,7 @@ internal sealed class BroadPhaseGrid
         // Probes in a row often cover the same cells: the walk that answered last is tried first. A range is told
         // by its two corner cells' keys.
         long lo = Key(x0, y0, z0), hi = Key(x1, y1, z1);
-        for (int n = 0, i = m_LastWalk; n < CachedWalks; n++, i = (i + 1) % CachedWalks)
+        for (int n = 0, i = m_LastWalk; n < CachedWalks; n++, i = (i + 1) & (CachedWalks - 1))
         {
             ref CachedWalk w = ref m_Walks[i];
             if (w.Lo != lo || w.Hi != hi || w.Version != m_Version) continue;
@@ -125,7 +150,7 @@ internal sealed class BroadPhaseGrid
         }
         m_LastWalk = m_NextWalk;
         ref CachedWalk slot = ref m_Walks[m_NextWalk];
-        m_NextWalk = (m_NextWalk + 1) % CachedWalks;
+        m_NextWalk = (m_NextWalk + 1) & (CachedWalks - 1);
         slot.Found ??= new List<ColliderProxy>();
         slot.FirstCells ??= new List<int>();
         slot.Found.Clear();
@@ -178,8 +203,7 @@ internal sealed class BroadPhaseGrid
         {
             ref CachedWalk w = ref m_Walks[i];
             if (w.Version != m_Version || !w.Overlaps(p)) continue;
-            int x = Math.Max(w.X0, p.CellX0), y = Math.Max(w.Y0, p.CellY0), z = Math.Max(w.Z0, p.CellZ0);
-            int cell = ((x - w.X0) * (w.Y1 - w.Y0 + 1) + (y - w.Y0)) * (w.Z1 - w.Z0 + 1) + (z - w.Z0);
+            int cell = w.FirstSharedCell(p);
             List<int> firstCells = w.FirstCells!;
             int at = firstCells.Count;
             while (at > 0 && firstCells[at - 1] > cell) at--;
@@ -270,11 +294,19 @@ internal sealed class BroadPhaseGrid
         public List<ColliderProxy>? Found;
         public List<int>? FirstCells;
 
+        /// <summary>The place in walk order of the first cell the walk shares with the collider (the overlap's lowest corner).</summary>
+        public readonly int FirstSharedCell(ColliderProxy p)
+        {
+            int x = Math.Max(X0, p.CellX0), y = Math.Max(Y0, p.CellY0), z = Math.Max(Z0, p.CellZ0);
+            return ((x - X0) * (Y1 - Y0 + 1) + (y - Y0)) * (Z1 - Z0 + 1) + (z - Z0);
+        }
+
         /// <summary>Whether the walk's cells and the collider's cells share one.</summary>
         public readonly bool Overlaps(ColliderProxy p)
             => p.CellX0 <= X1 && p.CellX1 >= X0 && p.CellY0 <= Y1 && p.CellY1 >= Y0 && p.CellZ0 <= Z1 && p.CellZ1 >= Z0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Cell(V3 v, out int x, out int y, out int z)
     {
         x = CellIndex(v.X);
@@ -282,11 +314,16 @@ internal sealed class BroadPhaseGrid
         z = CellIndex(v.Z);
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static int CellIndex(float f) => (int)MathF.Floor(Math.Clamp(f / CellSize, -1_000_000f, 1_000_000f));
+    // Times a quarter, not over four: a power of two's reciprocal is exact, so the product is the quotient to the bit.
+    private const float PerCell = 1f / CellSize;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int CellIndex(float f) => (int)MathF.Floor(Math.Clamp(f * PerCell, -1_000_000f, 1_000_000f));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(int x, int y, int z)
         => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsFinite(V3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using V3 = System.Numerics.Vector3;
 
@@ -132,6 +133,7 @@ internal sealed class ColliderProxy
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool BoundsOverlap(V3 min, V3 max)
         => Min.X <= max.X && Max.X >= min.X && Min.Y <= max.Y && Max.Y >= min.Y && Min.Z <= max.Z && Max.Z >= min.Z;
 }

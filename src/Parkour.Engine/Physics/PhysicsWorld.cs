@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Parkour.Engine.PhysicsGeometry;
 using V3 = System.Numerics.Vector3;
 
@@ -174,7 +176,7 @@ public sealed partial class PhysicsWorld
         int count = 0;
         float nearestT = float.PositiveInfinity;
         float reachLeft = maxDistance;
-        foreach (ColliderProxy p in candidates)
+        foreach (ColliderProxy p in CollectionsMarshal.AsSpan(candidates))
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             // Asked for the nearest hit only, a candidate is swept little further than the nearest hit so far: a sweep
@@ -220,7 +222,7 @@ public sealed partial class PhysicsWorld
         if (none) return 0;
         List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
         int count = 0;
-        foreach (ColliderProxy p in candidates)
+        foreach (ColliderProxy p in CollectionsMarshal.AsSpan(candidates))
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
             if (ShapeQueries.DistanceUpTo(p, a, b, radius) >= radius) continue;
@@ -232,6 +234,7 @@ public sealed partial class PhysicsWorld
     }
 
     // The layer as the object told the world at its last switch: always its object's layer now.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Passes(ColliderProxy p, int layerMask, QueryTriggers triggers)
     {
         if ((layerMask & (1 << p.Layer)) == 0) return false;
@@ -251,5 +254,6 @@ public sealed partial class PhysicsWorld
         return V3.Max(far, farB).Length() + radius + 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Finite(V3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -428,6 +428,38 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_moved_past_its_padding_within_its_cells_is_met_after_the_others_there_as_on_any_move()
+    {
+        var found = new List<Collider>();
+        string Probe(float y)
+        {
+            m_Rt.Physics.OverlapSphere(new Vec3(1.5f, y, 0f), 1.5f, found);
+            return string.Join(",", found.Select(c => c.Name));
+        }
+        string Remembered() => Probe(1f);
+        string Fresh() => Probe(2.6f); // a walk over other cells, so walked anew after the one above
+        BoxCollider a = Box(new Vec3(1f, 1f, 0f), new Vec3(0.5f, 0.5f, 1f));
+        a.GameObject.Name = "a";
+        Box(new Vec3(2f, 1f, 0f), new Vec3(0.5f, 0.5f, 1f)).GameObject.Name = "b";
+        Box(new Vec3(2.5f, 1.5f, 0f), new Vec3(0.5f, 0.5f, 1f)).GameObject.Name = "c";
+        Assert.Equal("a,b,c", Remembered());
+
+        // Out of its padded bounds (filed at its first size, a unit cube), still in the same cells: met after the
+        // others of its cell, in a kept walk and a new one alike.
+        a.Transform.Position += new Vec3(0.6f, 0f, 0f);
+        Assert.Equal("b,c,a", Remembered());
+        Assert.Equal("b,c,a", Fresh());
+        a.Transform.Position += new Vec3(0.4f, 0.4f, 0f); // already last: stays where it is
+        Assert.Equal("b,c,a", Remembered());
+        Assert.Equal("b,c,a", Fresh());
+        Box(new Vec3(1f, 2f, 0f), new Vec3(0.5f, 0.5f, 1f)).GameObject.Name = "d";
+        Assert.Equal("b,c,a,d", Remembered());
+        a.Transform.Position -= new Vec3(0.8f, 0.4f, 0f);
+        Assert.Equal("b,c,d,a", Remembered());
+        Assert.Equal("b,c,d,a", Fresh());
+    }
+
+    [Fact]
     public void A_moved_object_files_its_colliders_in_the_order_of_its_components_whatever_order_they_were_switched_on()
     {
         GameObject go = m_Rt.CreateObject("pair");

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
 namespace Parkour.Engine.PhysicsGeometry;
@@ -56,28 +57,37 @@ internal static class DistanceMath
         if (e.LengthSquared() < 1e-12f || best < stopBelow) return best;
         float reach = MathF.Min(limit, best);
         V3 min = V3.Min(p1, p2) - new V3(reach), max = V3.Max(p1, p2) + new V3(reach);
-        for (int k = 0; k < 3; k++)
+        if (EdgeDistances(0, h.X, h.Y, h.Z, min.X, max.X, min.Y, max.Y, min.Z, max.Z, p1, p2, stopBelow, ref best, ref onBox)
+            || EdgeDistances(1, h.Y, h.Z, h.X, min.Y, max.Y, min.Z, max.Z, min.X, max.X, p1, p2, stopBelow, ref best, ref onBox))
+            return best;
+        EdgeDistances(2, h.Z, h.X, h.Y, min.Z, max.Z, min.X, max.X, min.Y, max.Y, p1, p2, stopBelow, ref best, ref onBox);
+        return best;
+    }
+
+    /// <summary>
+    /// The segment against the box's four edges along axis k (half length hk), at ±hi on the next axis and ±hj on the
+    /// one after it, that lie within the segment's grown bounds (given per axis in the same order).
+    /// </summary>
+    /// <summary>The box's four edges along axis k within reach; true once a distance below stopBelow is found.</summary>
+    private static bool EdgeDistances(int k, float hk, float hi, float hj, float minK, float maxK, float minI, float maxI,
+        float minJ, float maxJ, V3 p1, V3 p2, float stopBelow, ref float best, ref V3 onBox)
+    {
+        if (hk < minK || -hk > maxK) return false;
+        for (int si = -1; si <= 1; si += 2)
+        for (int sj = -1; sj <= 1; sj += 2)
         {
-            int i = (k + 1) % 3, j = (k + 2) % 3;
-            float hk = SweepMath.At(h, k), hi = SweepMath.At(h, i), hj = SweepMath.At(h, j);
-            if (hk < SweepMath.At(min, k) || -hk > SweepMath.At(max, k)) continue;
-            float minI = SweepMath.At(min, i), maxI = SweepMath.At(max, i), minJ = SweepMath.At(min, j), maxJ = SweepMath.At(max, j);
-            for (int si = -1; si <= 1; si += 2)
-            for (int sj = -1; sj <= 1; sj += 2)
+            float xi = si * hi, xj = sj * hj;
+            if (xi < minI || xi > maxI || xj < minJ || xj > maxJ) continue;
+            SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
+            float dist = SegmentSegment(p1, p2, a, b, out _, out V3 c);
+            if (dist < best)
             {
-                float xi = si * hi, xj = sj * hj;
-                if (xi < minI || xi > maxI || xj < minJ || xj > maxJ) continue;
-                SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
-                float dist = SegmentSegment(p1, p2, a, b, out _, out V3 c);
-                if (dist < best)
-                {
-                    best = dist;
-                    onBox = c;
-                    if (best < stopBelow) return best;
-                }
+                best = dist;
+                onBox = c;
+                if (best < stopBelow) return true;
             }
         }
-        return best;
+        return false;
     }
 
     public static V3 ClosestOnTriangle(V3 p, V3 a, V3 b, V3 c)
@@ -134,5 +144,6 @@ internal static class DistanceMath
         if (d < best) { best = d; on = c; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 }

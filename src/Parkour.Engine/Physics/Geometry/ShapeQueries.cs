@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using V3 = System.Numerics.Vector3;
 
@@ -154,29 +155,10 @@ internal static class ShapeQueries
             float reach = float.IsPositiveInfinity(best) ? 1e6f : best;
             V3 min = V3.Min(V3.Min(l1, l2), V3.Min(l1 + ld * reach, l2 + ld * reach)) - new V3(r);
             V3 max = V3.Max(V3.Max(l1, l2), V3.Max(l1 + ld * reach, l2 + ld * reach)) + new V3(r);
-            for (int k = 0; k < 3; k++)
-            {
-                int i = (k + 1) % 3, j = (k + 2) % 3;
-                float hk = SweepMath.At(h, k), hi = SweepMath.At(h, i), hj = SweepMath.At(h, j);
-                if (hk < SweepMath.At(min, k) || -hk > SweepMath.At(max, k)) continue;
-                for (int si = -1; si <= 1; si += 2)
-                {
-                    float xi = si * hi;
-                    if (xi < SweepMath.At(min, i) || xi > SweepMath.At(max, i)) continue;
-                    for (int sj = -1; sj <= 1; sj += 2)
-                    {
-                        float xj = sj * hj;
-                        if (xj < SweepMath.At(min, j) || xj > SweepMath.At(max, j)) continue;
-                        SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
-                        if (SweepMath.SegmentSegment(l1, l2, a, b, ld, r, ref best, out n, out float u))
-                        {
-                            hit = true;
-                            nl = n;
-                            core = V3.Lerp(a, b, u);
-                        }
-                    }
-                }
-            }
+            var side = new SideSweep(l1, l2, ld, r);
+            side.Edges(0, h.X, h.Y, h.Z, min.X, max.X, min.Y, max.Y, min.Z, max.Z, ref best, ref hit, ref nl, ref core);
+            side.Edges(1, h.Y, h.Z, h.X, min.Y, max.Y, min.Z, max.Z, min.X, max.X, ref best, ref hit, ref nl, ref core);
+            side.Edges(2, h.Z, h.X, h.Y, min.Z, max.Z, min.X, max.X, min.Y, max.Y, ref best, ref hit, ref nl, ref core);
         }
         if (!hit) return false;
         t = best;
@@ -185,10 +167,42 @@ internal static class ShapeQueries
         return true;
     }
 
+    /// <summary>The capsule's side (core l1-l2, radius r) swept along ld against a box's edges.</summary>
+    private readonly struct SideSweep(V3 l1, V3 l2, V3 ld, float r)
+    {
+        /// <summary>
+        /// The four edges along axis k (half length hk), at ±hi on the next axis and ±hj on the one after it, that lie
+        /// inside the swept bounds given per axis in the same order.
+        /// </summary>
+        public void Edges(int k, float hk, float hi, float hj, float minK, float maxK, float minI, float maxI, float minJ, float maxJ,
+            ref float best, ref bool hit, ref V3 normal, ref V3 core)
+        {
+            if (hk < minK || -hk > maxK) return;
+            for (int si = -1; si <= 1; si += 2)
+            {
+                float xi = si * hi;
+                if (xi < minI || xi > maxI) continue;
+                for (int sj = -1; sj <= 1; sj += 2)
+                {
+                    float xj = sj * hj;
+                    if (xj < minJ || xj > maxJ) continue;
+                    SweepMath.BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
+                    if (SweepMath.SegmentSegment(l1, l2, a, b, ld, r, ref best, out V3 n, out float u))
+                    {
+                        hit = true;
+                        normal = n;
+                        core = V3.Lerp(a, b, u);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// A vector turned between the world and a box's frame. Most boxes are not turned at all, and a turn by the
     /// identity changes nothing but a negative zero, which becomes positive: exactly what adding zero does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static V3 Turn(ColliderProxy s, V3 v, Quaternion q) => s.Unturned ? v + V3.Zero : V3.Transform(v, q);
 
     /// <summary>Pad of the early test, far above the rounding of the exact one, so it never turns away a touch.</summary>
@@ -215,12 +229,14 @@ internal static class ShapeQueries
         return !Separated(V3.Cross(across, ld), l1, l2, grow, h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoundsMeetBox(V3 l1, V3 l2, float grow, V3 h)
     {
         V3 lo = V3.Min(l1, l2) - new V3(grow), hi = V3.Max(l1, l2) + new V3(grow);
         return lo.X <= h.X && hi.X >= -h.X && lo.Y <= h.Y && hi.Y >= -h.Y && lo.Z <= h.Z && hi.Z >= -h.Z;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Separated(V3 axis, V3 l1, V3 l2, float grow, V3 h)
     {
         float a1 = V3.Dot(l1, axis), a2 = V3.Dot(l2, axis);
@@ -228,6 +244,7 @@ internal static class ShapeQueries
         return MathF.Max(a1, a2) + grow < -extent || MathF.Min(a1, a2) - grow > extent;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float BoxExtent(V3 axis, V3 h) => MathF.Abs(axis.X) * h.X + MathF.Abs(axis.Y) * h.Y + MathF.Abs(axis.Z) * h.Z;
 
     private static bool SweepMesh(ColliderProxy s, V3 p1, V3 p2, float r, V3 d, float maxDist, bool isRay,

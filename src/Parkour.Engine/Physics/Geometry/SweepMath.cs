@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
 namespace Parkour.Engine.PhysicsGeometry;
@@ -87,7 +88,7 @@ internal static class SweepMath
         public bool Parallel, Outside;
         public float T1, T2;
 
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public AxisSpan(float oi, float di, float hi)
         {
             T1 = T2 = 0f;
@@ -102,6 +103,7 @@ internal static class SweepMath
     }
 
     /// <summary>The slab test from spans already worked out, axis by axis, stopping at the first that leaves no overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(in AxisSpan x, in AxisSpan y, in AxisSpan z, out float tEnter, out float tExit, out int axis)
     {
         tEnter = float.NegativeInfinity;
@@ -111,6 +113,7 @@ internal static class SweepMath
             && Meet(z, 2, ref tEnter, ref tExit, ref axis);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Meet(in AxisSpan s, int i, ref float tEnter, ref float tExit, ref int axis)
     {
         if (s.Parallel) return !s.Outside;
@@ -177,28 +180,42 @@ internal static class SweepMath
             core = o + d * t - normal * r;
             hit = true;
         }
-        for (int k = 0; k < 3; k++)
-        {
-            int i = (k + 1) % 3, j = (k + 2) % 3;
-            float hk = At(h, k), hi = At(h, i), hj = At(h, j);
-            if (hk < At(near, k) || -hk > At(far, k)) continue;
-            float nearI = At(near, i), farI = At(far, i), nearJ = At(near, j), farJ = At(far, j);
-            for (int si = -1; si <= 1; si += 2)
-            for (int sj = -1; sj <= 1; sj += 2)
-            {
-                float xi = si * hi, xj = sj * hj;
-                if (xi < nearI || xi > farI || xj < nearJ || xj > farJ) continue;
-                BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
-                if (Cylinder(o, d, a, b, r, ref best, out V3 n, out float s)) { hit = true; normal = n; core = V3.Lerp(a, b, s); }
-            }
-        }
+        RoundedEdges(0, h.X, h.Y, h.Z, near.X, far.X, near.Y, far.Y, near.Z, far.Z, o, d, r, ref best, ref hit, ref normal, ref core);
+        RoundedEdges(1, h.Y, h.Z, h.X, near.Y, far.Y, near.Z, far.Z, near.X, far.X, o, d, r, ref best, ref hit, ref normal, ref core);
+        RoundedEdges(2, h.Z, h.X, h.Y, near.Z, far.Z, near.X, far.X, near.Y, far.Y, o, d, r, ref best, ref hit, ref normal, ref core);
+        // A corner is in reach when each of its coordinates is: told once per axis and side, not per corner.
+        int inX = SidesInReach(h.X, near.X, far.X), inY = SidesInReach(h.Y, near.Y, far.Y), inZ = SidesInReach(h.Z, near.Z, far.Z);
+        if (inX == 0 || inY == 0 || inZ == 0) return hit;
         for (int c = 0; c < 8; c++)
         {
+            if ((inX & (1 << (c & 1))) == 0 || (inY & (1 << ((c >> 1) & 1))) == 0 || (inZ & (1 << ((c >> 2) & 1))) == 0) continue;
             var v = new V3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
-            if (v.X < near.X || v.Y < near.Y || v.Z < near.Z || v.X > far.X || v.Y > far.Y || v.Z > far.Z) continue;
             if (Sphere(o, d, v, r, ref best, out V3 n)) { hit = true; normal = n; core = v; }
         }
         return hit;
+    }
+
+    /// <summary>Bit 0: the side at -hk lies within [near, far] (or is not told apart from it, as a NaN); bit 1: the side at +hk.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SidesInReach(float hk, float near, float far)
+        => (-hk < near || -hk > far ? 0 : 1) | (hk < near || hk > far ? 0 : 2);
+
+    /// <summary>
+    /// The rounded box's four edge cylinders along axis k (half length hk), at ±hi on the next axis and ±hj on the one
+    /// after it, that lie within the path's bounds (given per axis in the same order).
+    /// </summary>
+    private static void RoundedEdges(int k, float hk, float hi, float hj, float nearK, float farK, float nearI, float farI,
+        float nearJ, float farJ, V3 o, V3 d, float r, ref float best, ref bool hit, ref V3 normal, ref V3 core)
+    {
+        if (hk < nearK || -hk > farK) return;
+        for (int si = -1; si <= 1; si += 2)
+        for (int sj = -1; sj <= 1; sj += 2)
+        {
+            float xi = si * hi, xj = sj * hj;
+            if (xi < nearI || xi > farI || xj < nearJ || xj > farJ) continue;
+            BoxEdge(k, xi, xj, hk, out V3 a, out V3 b);
+            if (Cylinder(o, d, a, b, r, ref best, out V3 n, out float s)) { hit = true; normal = n; core = V3.Lerp(a, b, s); }
+        }
     }
 
     /// <summary>
@@ -248,25 +265,38 @@ internal static class SweepMath
         V3 grow = new(r + ReachPad);
         V3 near = V3.Min(o, d * reach) - grow, far = V3.Max(o, d * reach) + grow;
         V3 c1 = c + e1, c2 = c + e2, c12 = c + e1 + e2;
+        // Each corner is placed against the path's bounds once, as bits per axis, and the rims read their ends' bits.
+        int fc = NotBeyond(c, far), fc1 = NotBeyond(c1, far), fc2 = NotBeyond(c2, far), fc12 = NotBeyond(c12, far);
+        int nc = NotShort(c, near), nc1 = NotShort(c1, near), nc2 = NotShort(c2, near), nc12 = NotShort(c12, near);
         float s;
         V3 nn;
-        if (InReach(c, c1, near, far) && Cylinder(o, d, c, c1, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
-        if (InReach(c2, c12, near, far) && Cylinder(o, d, c2, c12, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
-        if (InReach(c, c2, near, far) && Cylinder(o, d, c, c2, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 0f; }
-        if (InReach(c1, c12, near, far) && Cylinder(o, d, c1, c12, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 1f; }
-        if (InReach(c, c, near, far) && Sphere(o, d, c, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
-        if (InReach(c1, c1, near, far) && Sphere(o, d, c1, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
-        if (InReach(c2, c2, near, far) && Sphere(o, d, c2, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
-        if (InReach(c12, c12, near, far) && Sphere(o, d, c12, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
+        if (InReach(fc, nc, fc1, nc1) && Cylinder(o, d, c, c1, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
+        if (InReach(fc2, nc2, fc12, nc12) && Cylinder(o, d, c2, c12, r, ref best, out nn, out s)) { hit = true; normal = nn; u = s; }
+        if (InReach(fc, nc, fc2, nc2) && Cylinder(o, d, c, c2, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 0f; }
+        if (InReach(fc1, nc1, fc12, nc12) && Cylinder(o, d, c1, c12, r, ref best, out nn, out _)) { hit = true; normal = nn; u = 1f; }
+        if ((fc & nc) == 7 && Sphere(o, d, c, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
+        if ((fc1 & nc1) == 7 && Sphere(o, d, c1, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
+        if ((fc2 & nc2) == 7 && Sphere(o, d, c2, r, ref best, out nn)) { hit = true; normal = nn; u = 0f; }
+        if ((fc12 & nc12) == 7 && Sphere(o, d, c12, r, ref best, out nn)) { hit = true; normal = nn; u = 1f; }
         return hit;
     }
 
-    /// <summary>Whether the bounds of segment a-b meet the path's bounds.</summary>
-    private static bool InReach(V3 a, V3 b, V3 near, V3 far)
-    {
-        V3 lo = V3.Min(a, b), hi = V3.Max(a, b);
-        return lo.X <= far.X && hi.X >= near.X && lo.Y <= far.Y && hi.Y >= near.Y && lo.Z <= far.Z && hi.Z >= near.Z;
-    }
+    /// <summary>Bits x, y, z of the axes on which the point is not beyond the far side of the bounds (clear for a NaN).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NotBeyond(V3 p, V3 far) => (p.X <= far.X ? 1 : 0) | (p.Y <= far.Y ? 2 : 0) | (p.Z <= far.Z ? 4 : 0);
+
+    /// <summary>Bits x, y, z of the axes on which the point is not short of the near side of the bounds (clear for a NaN).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NotShort(V3 p, V3 near) => (p.X >= near.X ? 1 : 0) | (p.Y >= near.Y ? 2 : 0) | (p.Z >= near.Z ? 4 : 0);
+
+    /// <summary>
+    /// Whether the bounds of segment a-b meet the path's bounds, from its ends' bits: on every axis one end is not beyond
+    /// the far side and one not short of the near side, and neither is a NaN (a number is always one or the other, as the
+    /// near side is never past the far one), just as comparing the segment's own bounds would tell.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InReach(int farA, int nearA, int farB, int nearB)
+        => ((farA | farB) & (nearA | nearB) & (farA | nearA) & (farB | nearB)) == 7;
 
     /// <summary>A moving point against a triangle grown by r (both sides). Core is the touched point of the triangle.</summary>
     public static bool RoundedTriangle(V3 o, V3 d, V3 a, V3 b, V3 c, float r, ref float best, out V3 normal, out V3 core)
@@ -318,10 +348,8 @@ internal static class SweepMath
             && V3.Dot(V3.Cross(a - c, p - c), nr) >= 0f;
     }
 
-    /// <summary>Component i of v (0 x, 1 y, 2 z), read without the indexer's trip through memory.</summary>
-    public static float At(V3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
-
     /// <summary>The ends of the edge of the box [-h, h] along axis k, at xi on the next axis and xj on the one after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void BoxEdge(int k, float xi, float xj, float hk, out V3 a, out V3 b)
     {
         switch (k)
@@ -332,6 +360,7 @@ internal static class SweepMath
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static V3 AxisNormal(int axis, float sign) => axis switch
     {
         0 => new V3(sign, 0f, 0f),
