@@ -302,7 +302,7 @@ public class ControlledCapsuleCollider : ControlledCollider
 
     public override void RotateToAlignWithNormal(Vec3 a_Normal, RotateMethod a_Method)
     {
-        if (!m_TurnCheck.CanRotate(this, m_CapsuleTransform, a_Normal, a_Method)) return;
+        if (!m_TurnCheck.CanRotateOnce(this, m_CapsuleTransform, a_Normal, a_Method)) return;
         m_CapsuleTransform.Rotate(a_Normal, a_Method);
         UpdateContextInfo();
     }
