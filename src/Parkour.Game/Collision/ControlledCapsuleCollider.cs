@@ -47,6 +47,7 @@ public class ControlledCapsuleCollider : ControlledCollider
     private bool m_RefusalLogged;
     private readonly QueryFootprint m_ContextFootprint = new();
     private CapsuleContextInputs m_ContextInputs;
+    private readonly CapsuleTurnCheck m_TurnCheck = new();
 
     /// <summary>Hits of the record's move tests, reused between tests.</summary>
     internal readonly List<CastHit> MoveTestHits = new();
@@ -297,11 +298,11 @@ public class ControlledCapsuleCollider : ControlledCollider
         if (m_CapsuleMovingColliderSolver != null) m_CapsuleMovingColliderSolver.ClearColPoints();
     }
 
-    public override bool CanAlignWithNormal(Vec3 a_Normal, RotateMethod a_Method) => m_CapsuleTransform.CanRotate(a_Normal, a_Method);
+    public override bool CanAlignWithNormal(Vec3 a_Normal, RotateMethod a_Method) => m_TurnCheck.CanRotate(this, m_CapsuleTransform, a_Normal, a_Method);
 
     public override void RotateToAlignWithNormal(Vec3 a_Normal, RotateMethod a_Method)
     {
-        if (!m_CapsuleTransform.CanRotate(a_Normal, a_Method)) return;
+        if (!m_TurnCheck.CanRotateOnce(this, m_CapsuleTransform, a_Normal, a_Method)) return;
         m_CapsuleTransform.Rotate(a_Normal, a_Method);
         UpdateContextInfo();
     }

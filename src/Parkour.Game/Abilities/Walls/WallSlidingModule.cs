@@ -14,6 +14,8 @@ public sealed class WallSlidingModule : WallModule
     public float m_EscapeVelocity;
     public bool m_HonorJumpCut;
     public bool m_UseSameGravityForAllSlopes;
+    // Selection asks up to four times a step from the same pose.
+    private readonly KeptRaycast m_CornerFloorRay = new();
 
     public override bool IsApplicable()
     {
@@ -26,7 +28,7 @@ public sealed class WallSlidingModule : WallModule
         if (Vec3.Dot(v, m_UpDirection) >= 0f) return true;
         // A floor just below the feet: land instead of sliding into the corner.
         Vec3 foot = collider.GetDownCenter(false);
-        return !collider.Physics.Raycast(foot, -m_UpDirection, out _, collider.GetRadius() + m_EscapeCornerRaycastDistance, collider.GetLayerMask());
+        return !m_CornerFloorRay.Raycast(collider.Physics, foot, -m_UpDirection, out _, collider.GetRadius() + m_EscapeCornerRaycastDistance, collider.GetLayerMask());
     }
 
     public override void FixedUpdateModule()
