@@ -288,9 +288,7 @@ public sealed class AnimationPlayer : Component
     // Setting the same turn again would store the same rotation; only colliders below would hear of it.
     private static bool StillTurned(Target t, Transform tr)
         => t.HasSetEuler && tr.Version == t.VersionAfterSet && tr.CollidersBelow == 0
-        && BitConverter.SingleToInt32Bits(t.Euler.x) == BitConverter.SingleToInt32Bits(t.SetEuler.x)
-        && BitConverter.SingleToInt32Bits(t.Euler.y) == BitConverter.SingleToInt32Bits(t.SetEuler.y)
-        && BitConverter.SingleToInt32Bits(t.Euler.z) == BitConverter.SingleToInt32Bits(t.SetEuler.z);
+        && BitExact.Same(t.Euler, t.SetEuler);
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 

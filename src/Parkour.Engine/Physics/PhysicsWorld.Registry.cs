@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld
         System.Numerics.Quaternion rotation = t.Rotation.ToNumerics();
         System.Numerics.Vector3 scale = t.LossyScale.ToNumerics();
         if (p.HasWrittenPose && p.Kind != ShapeKind.Mesh && p.InGrid && !p.Oversize
-            && SameBits(position, p.WrittenPosition) && SameBits(scale, p.WrittenScale) && SameBits(rotation, p.WrittenRotation))
+            && BitExact.Same(position, p.WrittenPosition) && BitExact.Same(scale, p.WrittenScale) && BitExact.Same(rotation, p.WrittenRotation))
         {
             p.SimulationDirty = true;
             NoteFlags(p);
@@ -249,15 +249,4 @@ public sealed partial class PhysicsWorld
         p.SimulationDirty = true;
         Changed(p);
     }
-
-    private static bool SameBits(System.Numerics.Vector3 a, System.Numerics.Vector3 b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(System.Numerics.Quaternion a, System.Numerics.Quaternion b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -61,7 +61,7 @@ public sealed class Transform
         get => m_LocalPosition;
         set
         {
-            if (SameBits(value, m_LocalPosition)) PhysicsFollows();
+            if (BitExact.Same(value, m_LocalPosition)) PhysicsFollows();
             else { m_LocalPosition = value; PoseChanged(); }
         }
     }
@@ -72,7 +72,7 @@ public sealed class Transform
         set
         {
             Quat q = value.normalized;
-            if (SameBits(q, m_LocalRotation)) PhysicsFollows();
+            if (BitExact.Same(q, m_LocalRotation)) PhysicsFollows();
             else { m_LocalRotation = q; PoseChanged(); }
         }
     }
@@ -82,7 +82,7 @@ public sealed class Transform
         get => m_LocalScale;
         set
         {
-            if (SameBits(value, m_LocalScale)) PhysicsFollows();
+            if (BitExact.Same(value, m_LocalScale)) PhysicsFollows();
             else { m_LocalScale = value; PoseChanged(); }
         }
     }
@@ -132,17 +132,6 @@ public sealed class Transform
         }
         m_WorldDirty = false;
     }
-
-    private static bool SameBits(Vec3 a, Vec3 b)
-        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
-        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
-        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
-
-    private static bool SameBits(Quat a, Quat b)
-        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
-        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
-        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z)
-        && BitConverter.SingleToInt32Bits(a.w) == BitConverter.SingleToInt32Bits(b.w);
 
     public Vec3 LocalEulerAngles { get => m_LocalRotation.eulerAngles; set => LocalRotation = Quat.Euler(value); }
 

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using static Parkour.Engine.BitExact;
 
 namespace Parkour.Game.Collision;
 
@@ -57,8 +58,7 @@ internal struct CapsuleContextInputs
     public readonly bool SameAs(in CapsuleContextInputs o)
         => m_Live && o.m_Live && m_LayerMask == o.m_LayerMask && m_ResizeMethod == o.m_ResizeMethod
             && Same(m_Position, o.m_Position) && Same(m_UpDirection, o.m_UpDirection) && Same(m_ObjectPosition, o.m_ObjectPosition)
-            && Same(m_ObjectRotation.x, o.m_ObjectRotation.x) && Same(m_ObjectRotation.y, o.m_ObjectRotation.y)
-            && Same(m_ObjectRotation.z, o.m_ObjectRotation.z) && Same(m_ObjectRotation.w, o.m_ObjectRotation.w)
+            && Same(m_ObjectRotation, o.m_ObjectRotation)
             && Same(m_Length, o.m_Length) && Same(m_DefaultLength, o.m_DefaultLength) && Same(m_Radius, o.m_Radius)
             && Same(m_MaxGrounded, o.m_MaxGrounded) && Same(m_MaxWall, o.m_MaxWall) && Same(m_MaxGrab, o.m_MaxGrab)
             && Same(m_MaxEdgeAlign, o.m_MaxEdgeAlign) && Same(m_GroundedDistance, o.m_GroundedDistance)
@@ -68,7 +68,4 @@ internal struct CapsuleContextInputs
             && Same(m_SideMargin, o.m_SideMargin) && Same(m_WallMargin, o.m_WallMargin)
             && Same(m_EdgeVerticalMargin, o.m_EdgeVerticalMargin) && Same(m_RotateMargin, o.m_RotateMargin)
             && Same(m_ResizeMargin, o.m_ResizeMargin);
-
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-    private static bool Same(Vec3 a, Vec3 b) => Same(a.x, b.x) && Same(a.y, b.y) && Same(a.z, b.z);
 }

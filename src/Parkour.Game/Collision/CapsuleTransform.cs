@@ -24,7 +24,7 @@ public sealed class CapsuleTransform
     /// <summary>The turn that stands the runner along its axis; worked out again only for an axis other than the last one, to the bit.</summary>
     public Quat GetRotation()
     {
-        if (!SameBits(m_UpDirection, m_RotationUp) || !m_HasRotation)
+        if (!BitExact.Same(m_UpDirection, m_RotationUp) || !m_HasRotation)
         {
             m_Rotation = Quat.LookRotation(Vec3.forward, m_UpDirection);
             m_RotationUp = m_UpDirection;
@@ -36,11 +36,6 @@ public sealed class CapsuleTransform
     private Quat m_Rotation;
     private Vec3 m_RotationUp;
     private bool m_HasRotation;
-
-    private static bool SameBits(Vec3 a, Vec3 b)
-        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
-        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
-        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 
     /// <summary>The upper sphere centre; with a_UseOriginalLength, where it would be after standing back up to the default length.</summary>
     public Vec3 GetUpCenter(bool a_UseOriginalLength)

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using static Parkour.Engine.BitExact;
 
 namespace Parkour.Game.Collision;
 
@@ -64,7 +65,4 @@ internal sealed class CapsuleTurnCheck
             && Same(a_Owner.m_Radius, m_Radius) && Same(a_Owner.m_RotateCastMargin, m_RotateMargin)
             && physics.Holds(m_Footprint);
     }
-
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-    private static bool Same(Vec3 a, Vec3 b) => Same(a.x, b.x) && Same(a.y, b.y) && Same(a.z, b.z);
 }

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using static Parkour.Engine.BitExact;
 
 namespace Parkour.Game.Collision;
 
@@ -42,7 +43,4 @@ internal sealed class KeptRaycast
         o_Hit = m_CastHit;
         return m_Hit;
     }
-
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-    private static bool Same(Vec3 a, Vec3 b) => Same(a.x, b.x) && Same(a.y, b.y) && Same(a.z, b.z);
 }
