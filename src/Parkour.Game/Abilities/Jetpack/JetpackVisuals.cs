@@ -41,11 +41,11 @@ public sealed class JetpackVisuals : Component
 
     protected override void Update()
     {
-        UpdateVisibility();
+        bool shown = UpdateVisibility();
         JetpackModule? module = m_JetpackModule;
         if (module == null) return;
 
-        if (m_JetpackParticles != null)
+        if (shown && m_JetpackParticles != null)
             m_JetpackParticles.Emitting = m_Character?.GetAbilityModuleManager()?.GetCurrentModule() is { } running && running.GetName() == ModuleName;
 
         float now = Clock.Time;
@@ -64,6 +64,8 @@ public sealed class JetpackVisuals : Component
             }
             alpha = 1f - GameMath.Clamp01((now - m_LastFuelFullTime) / FadeSeconds);
         }
+        // A switched-off bar is not drawn: the frame that shows it again sets it up before it is.
+        if (!shown && m_UITransform != null) return;
 
         if (m_UIBarFill != null) m_UIBarFill.Color = m_UIGradient.Evaluate(fuel).WithAlpha(alpha);
         if (m_UIBarOutline != null) m_UIBarOutline.Color = Color.white.WithAlpha(alpha);
@@ -71,11 +73,12 @@ public sealed class JetpackVisuals : Component
         if (m_UITransform != null && m_UIAnchor != null) m_UITransform.Position = m_UIAnchor.Position;
     }
 
-    private void UpdateVisibility()
+    private bool UpdateVisibility()
     {
         bool shown = m_JetpackModule != null && !m_JetpackModule.IsLocked();
         if (m_UITransform != null) m_UITransform.GameObject.SetActive(shown);
         if (m_JetpackModel != null) m_JetpackModel.GameObject.SetActive(shown);
         if (!shown && m_JetpackParticles != null) m_JetpackParticles.Emitting = false;
+        return shown;
     }
 }
