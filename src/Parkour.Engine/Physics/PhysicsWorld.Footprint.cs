@@ -24,6 +24,22 @@ public sealed partial class PhysicsWorld
         else footprint.Unbounded = true;
     }
 
+    /// <summary>
+    /// Records the queries of a block into the footprint: <c>using (physics.RecordFootprint(f)) { … }</c> ends the
+    /// recording however the block is left.
+    /// </summary>
+    public FootprintRecording RecordFootprint(QueryFootprint footprint)
+    {
+        BeginFootprint(footprint);
+        return new FootprintRecording(this, footprint);
+    }
+
+    /// <summary>A footprint being recorded until disposed; a struct, so a step's recordings allocate nothing.</summary>
+    public readonly struct FootprintRecording(PhysicsWorld world, QueryFootprint footprint) : IDisposable
+    {
+        public void Dispose() => world.EndFootprint(footprint);
+    }
+
     /// <summary>Ends the recording; the footprint holds from now until something it covers changes.</summary>
     public void EndFootprint(QueryFootprint footprint)
     {

@@ -24,16 +24,8 @@ internal sealed class CapsuleTurnCheck
         if (IsKept(a_Owner, a_Live, a_NewUpDirection, a_Method)) return m_CanTurn;
         PhysicsWorld physics = a_Owner.Physics;
         bool live = a_Live.m_CapsuleCollider == a_Owner && !a_Live.m_IsCopy;
-        physics.BeginFootprint(m_Footprint);
         bool canTurn;
-        try
-        {
-            canTurn = a_Live.CanRotate(a_NewUpDirection, a_Method);
-        }
-        finally
-        {
-            physics.EndFootprint(m_Footprint);
-        }
+        using (physics.RecordFootprint(m_Footprint)) canTurn = a_Live.CanRotate(a_NewUpDirection, a_Method);
         // A check that ran from another capsule than the live one is not kept.
         if (!live) m_Footprint.Clear();
         m_World = physics;

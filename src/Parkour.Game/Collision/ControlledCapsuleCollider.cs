@@ -209,15 +209,7 @@ public class ControlledCapsuleCollider : ControlledCollider
         var inputs = CapsuleContextInputs.Read(this, m_CapsuleTransform, m_State);
         PhysicsWorld physics = Physics;
         if (inputs.SameAs(m_ContextInputs) && physics.Holds(m_ContextFootprint)) return;
-        physics.BeginFootprint(m_ContextFootprint);
-        try
-        {
-            ProbeContext();
-        }
-        finally
-        {
-            physics.EndFootprint(m_ContextFootprint);
-        }
+        using (physics.RecordFootprint(m_ContextFootprint)) ProbeContext();
         m_ContextInputs = CapsuleContextInputs.Read(this, m_CapsuleTransform, m_State);
         // A probe that pulled in an outside move ran from another capsule than it ends at: keep nothing.
         if (!inputs.SameAs(m_ContextInputs)) m_ContextFootprint.Clear();

@@ -26,15 +26,8 @@ internal sealed class KeptRaycast
             return m_Hit;
         }
 
-        a_Physics.BeginFootprint(m_Footprint);
-        try
-        {
+        using (a_Physics.RecordFootprint(m_Footprint))
             m_Hit = a_Physics.Raycast(a_Origin, a_Direction, out m_CastHit, a_MaxDistance, a_LayerMask);
-        }
-        finally
-        {
-            a_Physics.EndFootprint(m_Footprint);
-        }
         m_World = a_Physics;
         m_Origin = a_Origin;
         m_Direction = a_Direction;
