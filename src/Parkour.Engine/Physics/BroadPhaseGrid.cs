@@ -82,27 +82,8 @@ internal sealed class BroadPhaseGrid
             list.RemoveAt(list.IndexOf(p));
             list.Add(p);
         }
-        for (int i = 0; i < CachedWalks; i++)
-        {
-            ref CachedWalk w = ref m_Walks[i];
-            if (w.Version != m_Version || !w.Overlaps(p)) continue;
-            List<ColliderProxy> found = w.Found!;
-            List<int> firstCells = w.FirstCells!;
-            int at = found.IndexOf(p);
-            int cell = w.FirstSharedCell(p);
-            // Where a new walk would put it among the others (read as if it were out): after everything met before or
-            // in its first shared cell. Already there, nothing moves.
-            int to = at < 0 ? firstCells.Count : firstCells.Count - 1;
-            while (to > 0 && firstCells[at >= 0 && to - 1 >= at ? to : to - 1] > cell) to--;
-            if (at == to && firstCells[at] == cell) continue;
-            if (at >= 0)
-            {
-                found.RemoveAt(at);
-                firstCells.RemoveAt(at);
-            }
-            found.Insert(to, p);
-            firstCells.Insert(to, cell);
-        }
+        LeaveKeptWalks(p);
+        EnterKeptWalks(p);
         return true;
     }
 
