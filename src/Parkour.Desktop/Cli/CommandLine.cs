@@ -19,6 +19,8 @@ public sealed record CommandLineOptions
     public bool NoAdFill { get; init; }
     public bool NoGhost { get; init; }
     public bool Help { get; init; }
+    public string? Replay { get; init; }
+    public string? ExportScript { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message names the problem.</summary>
@@ -41,6 +43,8 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
+        "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
+        "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
         "  --help                this text";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -69,6 +73,8 @@ public static class CommandLine
                 "--no-ad-fill" => o with { NoAdFill = true },
                 "--no-ghost" => o with { NoGhost = true },
                 "--help" => o with { Help = true },
+                "--replay" => o with { Replay = Value(args, ref i) },
+                "--export-script" => o with { ExportScript = Value(args, ref i) },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
             };
         }
@@ -76,6 +82,12 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.FramesDir != null)
             throw new CommandLineException("--frames-dir needs a window and cannot be used with --headless");
+        if (o.Replay != null && o.InputScript != null)
+            throw new CommandLineException("--replay plays a recorded run and cannot be used with --input-script");
+        if (o.Replay != null && o.Scene != null)
+            throw new CommandLineException("--replay plays the level it was recorded in and cannot be used with --scene");
+        if (o.ExportScript != null && o.Replay == null)
+            throw new CommandLineException("--export-script needs the --replay to export");
         return o;
     }
 

@@ -23,6 +23,7 @@ public static class GameHost
     {
         CommandLineOptions options;
         InputScript? script = null;
+        Parkour.Game.GameFlow.Replays.Replay? replay = null;
         string? contentRoot;
         InputBindings? bindings = null;
         string? bindingsError = null;
@@ -50,11 +51,22 @@ public static class GameHost
             }
             contentRoot = ContentFolder.Find(options.ContentDir);
             // A script is checked before a window opens; a window run without one reads its bindings while the window opens.
-            if (options.Headless || options.InputScript != null)
+            if (options.Headless || options.InputScript != null || options.Replay != null)
             {
                 bindings = InputBindings.Load(contentRoot, out bindingsError);
                 if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
             }
+            if (options.Replay != null)
+            {
+                if (options.ExportScript != null) return ExportScript(options, bindings!, stdout, stderr);
+                replay = ReplayCommands.Load(options.Replay, contentRoot, bindings!);
+                options = options with { Scene = replay.Level };
+            }
+        }
+        catch (ReplayRefusedException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitBadArguments;
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
@@ -91,9 +103,21 @@ public static class GameHost
                 window.FixedFrames = script != null;
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
+            ReplayInput? playing = null;
+            IFrontEnd pacing = frontEnd;
+            if (replay != null)
+            {
+                // A run being watched is not an attempt of the player's, and plays whole at the pace it was played.
+                setup.Recorder!.Enabled = false;
+                playing = new ReplayInput(replay, runtime);
+                setup.Mixer!.Add(playing);
+                if (frontEnd is WindowFrontEnd w) w.FixedFrames = true;
+                pacing = new ReplayPacedFrontEnd(frontEnd, playing);
+            }
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, frontEnd, options.Frames, () => setup.LevelEnded, boot);
+            RunLoop(runtime, pacing, options.Frames, () => setup.LevelEnded || playing is { Finished: true }, boot);
+            setup.Recorder?.Close();
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
                 runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
@@ -170,7 +194,7 @@ public static class GameHost
             if (runtime.Clock.FrameCount == 1 && boot != null)
             {
                 boot.Mark("draw");
-                if (frontEnd is WindowFrontEnd { SoundOpeningMilliseconds: double sound }) boot.Alongside("sound device", sound);
+                if ((frontEnd is ReplayPacedFrontEnd paced ? paced.Inner : frontEnd) is WindowFrontEnd { SoundOpeningMilliseconds: double sound }) boot.Alongside("sound device", sound);
                 runtime.Log.Info(boot.Summary());
                 runtime.Scenes.SceneLoaded -= firstScene;
             }
@@ -200,6 +224,31 @@ public static class GameHost
         if (active != "" && active != SceneNames.Boot) return;
         if (runtime.Scenes.LoadPending || runtime.Fader.IsLoading) return;
         runtime.Scenes.LoadSceneNow(runtime.Launch.FirstScene);
+    }
+
+    private static int ExportScript(CommandLineOptions options, InputBindings bindings, TextWriter stdout, TextWriter stderr)
+    {
+        Parkour.Game.GameFlow.Replays.Replay replay = ReplayCommands.Read(options.Replay!);
+        string? problem = ReportPath.Problem(options.ExportScript!, null);
+        if (problem != null)
+        {
+            stderr.WriteLine(problem.Replace("--report", "--export-script", StringComparison.Ordinal));
+            return ExitBadArguments;
+        }
+        foreach (string control in replay.Tape.Controls)
+            if (bindings.IndexOf(control) < 0)
+            {
+                stderr.WriteLine($"{options.Replay}: it holds the control '{control}', which this game does not have");
+                return ExitBadArguments;
+            }
+        try { AtomicFile.Write(Path.GetFullPath(options.ExportScript!), System.Text.Encoding.UTF8.GetBytes(ReplayCommands.ToScript(replay))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--export-script: not written: {e.Message}");
+            return ExitFailure;
+        }
+        stdout.WriteLine($"Wrote {options.ExportScript}: the run of {replay.Level} as an input script");
+        return ExitOk;
     }
 
     private static void TryFinish(Runtime runtime, string? report)
