@@ -43,7 +43,7 @@ public static class GameHost
                 return ExitBadArguments;
             }
             // The graphics library crashes without one before the window could say why.
-            string? displayProblem = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            string? displayProblem = options.Headless || options.ExportScript != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
             if (displayProblem != null)
             {
                 stderr.WriteLine(displayProblem);

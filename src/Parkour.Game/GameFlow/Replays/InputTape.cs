@@ -70,7 +70,7 @@ public sealed class InputTape
 }
 
 /// <summary>One frame of a tape. The pad axes are kept inline so a frame is one plain value.</summary>
-public struct TapeFrame
+public struct TapeFrame : IEquatable<TapeFrame>
 {
     public float Delta;
     public float RealTime;
@@ -78,6 +78,17 @@ public struct TapeFrame
     public PadAxisValues Pad;
 
     public readonly bool IsHeld(int control) => (Held & (1UL << control)) != 0;
+
+    public readonly bool Equals(TapeFrame other)
+    {
+        if (Delta != other.Delta || RealTime != other.RealTime || Held != other.Held) return false;
+        for (int a = 0; a < InputTape.PadAxes; a++)
+            if (Pad[a] != other.Pad[a]) return false;
+        return true;
+    }
+
+    public override readonly bool Equals(object? obj) => obj is TapeFrame other && Equals(other);
+    public override readonly int GetHashCode() => HashCode.Combine(Delta, RealTime, Held);
 }
 
 [System.Runtime.CompilerServices.InlineArray(InputTape.PadAxes)]
