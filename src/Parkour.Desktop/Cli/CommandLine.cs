@@ -45,6 +45,7 @@ public static class CommandLine
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
         "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
         "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
+        "                        (in the window --replay opens the viewer; an --input-script then works its keys)\n" +
         "  --help                this text";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -82,8 +83,8 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.FramesDir != null)
             throw new CommandLineException("--frames-dir needs a window and cannot be used with --headless");
-        if (o.Replay != null && o.InputScript != null)
-            throw new CommandLineException("--replay plays a recorded run and cannot be used with --input-script");
+        if (o.Replay != null && o.InputScript != null && o.Headless)
+            throw new CommandLineException("--replay plays a recorded run and cannot be used with --input-script headless (in the window a script works the viewer)");
         if (o.Replay != null && o.Scene != null)
             throw new CommandLineException("--replay plays the level it was recorded in and cannot be used with --scene");
         if (o.ExportScript != null && o.Replay == null)

@@ -103,6 +103,11 @@ public static class GameHost
                 window.FixedFrames = script != null;
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
+            if (replay != null && frontEnd is WindowFrontEnd viewing)
+            {
+                setup.Recorder!.Enabled = false;
+                return WatchReplay(viewing, replay, contentRoot, setup.Mixer!.Bindings, script, options, stderr);
+            }
             ReplayInput? playing = null;
             IFrontEnd pacing = frontEnd;
             if (replay != null)
@@ -224,6 +229,45 @@ public static class GameHost
         if (active != "" && active != SceneNames.Boot) return;
         if (runtime.Scenes.LoadPending || runtime.Fader.IsLoading) return;
         runtime.Scenes.LoadSceneNow(runtime.Launch.FirstScene);
+    }
+
+    /// <summary>The replay viewer in the window, until the player leaves it or closes the window.</summary>
+    private static int WatchReplay(WindowFrontEnd window, Parkour.Game.GameFlow.Replays.Replay replay, string? contentRoot,
+        InputBindings bindings, InputScript? script, CommandLineOptions options, TextWriter stderr)
+    {
+        var controls = new ControlMixer(bindings);
+        window.AddDevices(controls);
+        // The viewer's own clock: its script's times count from the viewer's start, whatever the replay shows.
+        var clock = new Runtime();
+        if (script != null)
+        {
+            controls.Add(new ScriptedInput(script));
+            window.FixedFrames = true;
+        }
+        ReplayViewer? viewer = null;
+        viewer = new ReplayViewer(replay, contentRoot, bindings, run => window.Show(run.Runtime, (w, h) => viewer?.DrawOverlay(w, h, window.DefaultFont)));
+        if (options.Frames == null) viewer.Playing = true;
+        int frames = 0;
+        while (!viewer.Left && !window.CloseRequested && (options.Frames == null || frames < options.Frames))
+        {
+            float dt = window.NextFrameSeconds();
+            clock.Frame(dt);
+            viewer.Update(dt, controls, clock, window.AddDevices);
+            viewer.DrawIfStill();
+            window.AfterFrame(viewer.Run.Runtime);
+            frames++;
+        }
+        if (options.Screenshot != null && !window.SaveScreenshot(options.Screenshot, viewer.Run.Runtime)) return ExitFailure;
+        if (options.Report != null)
+        {
+            try { RunRecorder.WriteFile(viewer.Run.Runtime, options.Report); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--report: not written: {e.Message}");
+                return ExitFailure;
+            }
+        }
+        return ExitOk;
     }
 
     private static int ExportScript(CommandLineOptions options, InputBindings bindings, TextWriter stdout, TextWriter stderr)

@@ -27,6 +27,9 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <summary>Why the content folder's bindings were not used, when they were read before.</summary>
     public string? BindingsError { get; init; }
 
+    /// <summary>Keeps nothing: preferences and the player's files live in memory (a replay being watched or practised).</summary>
+    public bool Sandbox { get; init; }
+
     /// <summary>The runtime's one input device; the front end adds its sources.</summary>
     public ControlMixer? Mixer { get; private set; }
 
@@ -67,8 +70,8 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
         m_Runtime.Devices.Add(Mixer);
         Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(),
-            new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log),
-            () => m_Content?.FilesRead ?? new Dictionary<string, string>());
+            Sandbox ? null : new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log),
+            () => m_Content?.FilesRead ?? new Dictionary<string, string>()) { Enabled = !Sandbox };
         Mixer.Recorder = Recorder;
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
@@ -85,8 +88,8 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         };
         if (options.NoGhost) m_Runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
         string dataFolder = m_DataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
-        m_Runtime.Prefs = new FilePreferences(dataFolder, m_Runtime.Log);
-        m_Runtime.Files = new FolderDataFiles(dataFolder);
+        m_Runtime.Prefs = Sandbox ? new MemoryPreferences() : new FilePreferences(dataFolder, m_Runtime.Log);
+        m_Runtime.Files = Sandbox ? new MemoryDataFiles() : new FolderDataFiles(dataFolder);
         m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);

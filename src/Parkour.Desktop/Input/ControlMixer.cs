@@ -67,6 +67,7 @@ public sealed class ControlMixer : IInputDevice
     public IReadOnlyList<KeyboardKey> WatchedKeys { get; }
 
     public void Add(IControlSource source) => m_Sources.Add(source);
+    public void Remove(IControlSource source) => m_Sources.Remove(source);
 
     /// <summary>Hears every frame's held controls and pad sticks, for the replay of an attempt.</summary>
     public Parkour.Game.GameFlow.Replays.ReplayRecorder? Recorder { get; set; }
@@ -89,6 +90,17 @@ public sealed class ControlMixer : IInputDevice
             if (m_Held[i]) frame.Held |= 1UL << i;
         for (int a = 0; a < Parkour.Game.GameFlow.Replays.InputTape.PadAxes; a++) frame.Pad[a] = m_Frame.PadAxis((GamepadAxis)a);
         recorder.Record(frame);
+    }
+
+    /// <summary>
+    /// Reads the sources and works out the held controls without writing any board: for a screen of the host's own
+    /// (the replay viewer) that reads the player's controls while the game it shows plays from a recording.
+    /// </summary>
+    public void ReadControls(Runtime runtime)
+    {
+        m_Frame.Clear();
+        foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        ResolveControls(m_Frame);
     }
 
     /// <summary>Whether a control of the table was held in the last polled frame.</summary>

@@ -25,6 +25,12 @@ public sealed class ReplayInput : IControlSource
         };
     }
 
+    /// <summary>How many recorded frames have been played.</summary>
+    public int Played => m_Next;
+
+    /// <summary>The replay's level has loaded and its frames are being played.</summary>
+    public bool LevelLoaded => m_LevelLoaded;
+
     /// <summary>Every recorded frame has been played.</summary>
     public bool Finished => m_Next >= m_Replay.Tape.Count;
 
