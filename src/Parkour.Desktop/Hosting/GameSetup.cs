@@ -87,6 +87,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
             Headless = options.Headless,
         };
         if (options.NoGhost) m_Runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
+        if (options.Practice is int startPoint) Parkour.Game.GameFlow.Replays.PracticeRun.Ask(m_Runtime.Launch, startPoint);
         string dataFolder = m_DataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
         m_Runtime.Prefs = Sandbox ? new MemoryPreferences() : new FilePreferences(dataFolder, m_Runtime.Log);
         m_Runtime.Files = Sandbox ? new MemoryDataFiles() : new FolderDataFiles(dataFolder);

@@ -60,7 +60,8 @@ public sealed class ReplayRecorder
         EndAttempt();
         if (!IsLevel(scene)) return;
         m_Runtime.Random.Reseed(LevelSeed);
-        if (!Enabled) return;
+        // A practice is not an attempt: nothing of it is kept.
+        if (!Enabled || PracticeRun.IsOn(m_Runtime)) return;
         m_Level = scene;
         m_Skin = GameController.instance?.characterName is { Length: > 0 } skin ? skin : PreferenceKeys.DefaultCharacter;
         m_Result = default;
