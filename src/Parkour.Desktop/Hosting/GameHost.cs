@@ -101,6 +101,9 @@ public static class GameHost
                 window.Attach(runtime, contentRoot, fonts, boot);
                 window.AddDevices(setup.Mixer!);
                 window.FixedFrames = script != null;
+                // Where the player died before shows in practice and behind the end screen (in the window only: the
+                // crosses arrive when they are found, which a headless run must not depend on).
+                if (setup.Replays != null) DeathPlaces.MarkIn(runtime, setup.Replays, contentRoot, setup.Mixer!.Bindings);
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
             if (replay != null && frontEnd is WindowFrontEnd viewing)

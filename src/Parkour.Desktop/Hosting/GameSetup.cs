@@ -33,6 +33,9 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <summary>The runtime's one input device; the front end adds its sources.</summary>
     public ControlMixer? Mixer { get; private set; }
 
+    /// <summary>The replays kept in the data folder; none in a sandbox.</summary>
+    public Parkour.Game.GameFlow.Replays.ReplayStore? Replays { get; private set; }
+
     /// <summary>Records every attempt at a level into the data folder's replays.</summary>
     public Parkour.Game.GameFlow.Replays.ReplayRecorder? Recorder { get; private set; }
 
@@ -69,8 +72,8 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         // Nothing polls the devices before the first frame.
         Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
         m_Runtime.Devices.Add(Mixer);
-        Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(),
-            Sandbox ? null : new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log),
+        Replays = Sandbox ? null : new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log);
+        Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(), Replays,
             () => m_Content?.FilesRead ?? new Dictionary<string, string>()) { Enabled = !Sandbox };
         Mixer.Recorder = Recorder;
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
