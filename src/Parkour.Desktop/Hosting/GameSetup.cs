@@ -98,6 +98,9 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);
         m_Content = GameContent.Attach(m_Runtime, contentRoot);
+        // The player's own levels come after the game's scenes, which they may never shadow.
+        if (m_Content != null)
+            m_Runtime.Resources.AddSource(new CustomLevels(Path.Combine(dataFolder, "levels"), m_Content, Parkour.Game.GameFlow.SceneNames.IsReservedName));
     }
 
     private bool CheckFirstScene()
@@ -105,6 +108,11 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         if (options.Scene == SceneNames.Boot)
         {
             stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
+            return false;
+        }
+        if (options.Scene != null && CustomLevels.Of(m_Runtime)?.Find(options.Scene) is { Problem: string problem })
+        {
+            stderr.WriteLine($"--scene: the level '{options.Scene}' cannot be played: {problem}");
             return false;
         }
         if (options.Scene != null && !m_Runtime.Scenes.HasScene(options.Scene))

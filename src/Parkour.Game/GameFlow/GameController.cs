@@ -77,6 +77,7 @@ public sealed class GameController : Component
         }
         if (SceneNames.TryParseLevel(first, out int world, out int level))
             ChooseLevel(world, SceneNames.LevelCount(Runtime.Scenes, world), level);
+        else if (SceneNames.IsCustomLevel(Runtime, first)) ChooseCustomLevel(first);
         Runtime.Scenes.LoadScene(first);
     }
 
@@ -112,9 +113,23 @@ public sealed class GameController : Component
         notice?.GetComponent<LoadErrorNotice>()?.Show(reason);
     }
 
+    /// <summary>The level of the player's own being played, or null for a shipped one.</summary>
+    public string? CustomLevel { get; private set; }
+
+    /// <summary>Sets the play state for a fresh attempt at a level of the player's own.</summary>
+    public void ChooseCustomLevel(string name)
+    {
+        CustomLevel = name;
+        currentWorld = 0;
+        currentWorldNumberOfLevels = 0;
+        currentLevelId = 0;
+        ResetAttempt();
+    }
+
     /// <summary>Sets the play state for a fresh attempt at a level, as choosing it in the menu does.</summary>
     public void ChooseLevel(int world, int numberOfLevels, int level)
     {
+        CustomLevel = null;
         currentWorld = world;
         currentWorldNumberOfLevels = numberOfLevels;
         currentLevelId = level;
@@ -129,7 +144,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>Scene name and score key of the level being played.</summary>
-    public string CurrentLevelKey => PreferenceKeys.Level(currentWorld, currentLevelId);
+    public string CurrentLevelKey => CustomLevel != null ? SceneNames.CustomLevelKey(CustomLevel) : PreferenceKeys.Level(currentWorld, currentLevelId);
 
     public void ChangeSound()
     {
@@ -198,7 +213,8 @@ public sealed class GameController : Component
     /// </summary>
     public bool RecordFinish(string levelKey, int score)
     {
-        AddToTotal(score);
+        // Stars buy skins: a level anyone can write is no mint, so the player's own levels keep their best score only.
+        if (!SceneNames.IsCustomLevelKey(levelKey)) AddToTotal(score);
         bool best = KeepBetterBest(levelKey, score);
         Prefs.Save();
         return best;
