@@ -43,7 +43,7 @@ public static class GameHost
                 return ExitBadArguments;
             }
             // The graphics library crashes without one before the window could say why.
-            string? displayProblem = options.Headless || options.ExportScript != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            string? displayProblem = options.Headless || options.ExportScript != null || options.Check != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
             if (displayProblem != null)
             {
                 stderr.WriteLine(displayProblem);
@@ -55,6 +55,12 @@ public static class GameHost
             {
                 bindings = InputBindings.Load(contentRoot, out bindingsError);
                 if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
+            }
+            if (options.Check != null)
+            {
+                bindings ??= InputBindings.Load(contentRoot, out bindingsError);
+                if (options.InputScript != null) script ??= InputScript.Load(options.InputScript, bindings);
+                return LevelCheckCommand.Run(options, contentRoot, bindings, script, stdout, stderr);
             }
             if (options.Replay != null)
             {

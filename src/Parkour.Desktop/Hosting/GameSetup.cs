@@ -27,6 +27,12 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <summary>Why the content folder's bindings were not used, when they were read before.</summary>
     public string? BindingsError { get; init; }
 
+    /// <summary>A source of one level file put before the game's scenes (a level being checked), made from the game's content.</summary>
+    public Func<ContentLibrary, IContentSource>? LevelSource { get; init; }
+
+    /// <summary>No log lines on the console (a command whose output is its own verdict).</summary>
+    public bool Quiet { get; init; }
+
     /// <summary>Keeps nothing: preferences and the player's files live in memory (a replay being watched or practised).</summary>
     public bool Sandbox { get; init; }
 
@@ -56,7 +62,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
             : null;
 
         m_Runtime = new Runtime();
-        m_Runtime.Log.AddSink(new ConsoleLogSink());
+        if (!Quiet) m_Runtime.Log.AddSink(new ConsoleLogSink());
         _ = new RunRecorder(m_Runtime);
         if (options.UntilEnd) m_Runtime.Reports.Raised += e => LevelEnded |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
         Runtime = m_Runtime;
@@ -98,8 +104,9 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);
         m_Content = GameContent.Attach(m_Runtime, contentRoot);
+        if (m_Content != null && LevelSource != null) m_Runtime.Resources.AddFirstSource(LevelSource(m_Content));
         // The player's own levels come after the game's scenes, which they may never shadow.
-        if (m_Content != null)
+        if (m_Content != null && LevelSource == null)
             m_Runtime.Resources.AddSource(new CustomLevels(Path.Combine(dataFolder, "levels"), m_Content, Parkour.Game.GameFlow.SceneNames.IsReservedName));
     }
 
