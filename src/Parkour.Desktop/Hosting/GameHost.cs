@@ -110,6 +110,12 @@ public static class GameHost
                 // Where the player died before shows in practice and behind the end screen (in the window only: the
                 // crosses arrive when they are found, which a headless run must not depend on).
                 if (setup.Replays != null) DeathPlaces.MarkIn(runtime, setup.Replays, contentRoot, setup.Mixer!.Bindings);
+                if (setup.Content != null)
+                {
+                    var realTime = System.Diagnostics.Stopwatch.StartNew();
+                    var reload = new HotReload(runtime, setup.Content, () => realTime.Elapsed.TotalSeconds);
+                    window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
+                }
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
             if (replay != null && frontEnd is WindowFrontEnd viewing)

@@ -39,6 +39,9 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <summary>The runtime's one input device; the front end adds its sources.</summary>
     public ControlMixer? Mixer { get; private set; }
 
+    /// <summary>The game's content folder as the runtime reads it; null without one.</summary>
+    public ContentLibrary? Content => m_Content;
+
     /// <summary>The replays kept in the data folder; none in a sandbox.</summary>
     public Parkour.Game.GameFlow.Replays.ReplayStore? Replays { get; private set; }
 

@@ -170,6 +170,9 @@ public sealed class ContentLibrary : IContentSource
     /// </summary>
     public IReadOnlyDictionary<string, string> FilesRead => m_FilesRead;
 
+    /// <summary>The files read so far, as paths on disk.</summary>
+    public IEnumerable<string> FilePathsRead => m_FilesRead.Keys.Select(f => System.IO.Path.Combine(Root, f));
+
     /// <summary>The hash of a content file as it is on disk now, or null when it is missing or cannot be read.</summary>
     public static string? HashOfFile(string root, string relativePath)
     {
