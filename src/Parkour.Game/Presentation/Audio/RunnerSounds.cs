@@ -59,13 +59,13 @@ public sealed class RunnerSounds : Component
 
     protected override void FixedUpdate()
     {
+        HearAbility();
         if (m_Collider == null) return;
         bool grounded = m_Collider.IsGrounded();
         if (grounded && !m_WasGrounded && m_FallSpeed >= m_LandSpeed) Play(m_LandVoice, m_LandSound, m_LandVolume);
         // the speed of the step before touching down; the landing step has already stopped the fall
         m_FallSpeed = MathF.Max(0f, -m_Collider.GetVelocity().y);
         m_WasGrounded = grounded;
-        HearAbility();
     }
 
     private void HearAbility()
