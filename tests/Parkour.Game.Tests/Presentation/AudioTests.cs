@@ -45,6 +45,36 @@ public class AudioTests
         Assert.Equal(sound, source.IsAudible);
     }
 
+    [Theory]
+    [InlineData("W2L3", "Music/W2-Workshop.wav")]
+    [InlineData("W4L6", "Music/W4-Heights.wav")]
+    [InlineData("W1L1", "Music/W1-Meadow.wav")]
+    public void A_level_plays_its_worlds_track(string scene, string track)
+    {
+        AudioClip[] tracks = new[] { "Music/W1-Meadow.wav", "Music/W2-Workshop.wav", "Music/W4-Heights.wav" }.Select(p => new AudioClip(p)).ToArray();
+        Assert.Equal([track], AudioManager.WorldTracks(tracks, scene).Select(t => t.Path));
+    }
+
+    [Theory]
+    [InlineData("W3L1")] // a world without a track of its own
+    [InlineData("MainMenu")]
+    [InlineData("W")]
+    [InlineData("Water")]
+    public void Another_scene_picks_from_every_track(string scene)
+    {
+        AudioClip[] tracks = new[] { "Music/W1-Meadow.wav", "Music/W2-Workshop.wav", "Music/W11-Far.wav" }.Select(p => new AudioClip(p)).ToArray();
+        Assert.Equal(tracks, AudioManager.WorldTracks(tracks, scene));
+    }
+
+    [Fact]
+    public void Each_world_ships_a_track_of_its_own()
+    {
+        AudioClip[] tracks = Directory.GetFiles(Path.Combine(ShippedContent.Root, "Music"), "*.wav")
+            .Select(f => new AudioClip("Music/" + Path.GetFileName(f))).ToArray();
+        foreach (string level in new[] { "W1L1", "W2L1", "W3L1", "W4L1" })
+            Assert.Single(AudioManager.WorldTracks(tracks, level));
+    }
+
     [Fact]
     public void With_no_tracks_both_music_players_stay_silent_and_say_so_once()
     {
