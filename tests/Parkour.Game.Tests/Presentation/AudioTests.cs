@@ -224,6 +224,13 @@ public class AudioTests
         Assert.Equal("Sounds/Jetpack.wav", loop.Clip!.Path);
         rig.Use("Jetpack"); // a module that runs on is not started again
         Assert.Equal(1, loop.PlayCount);
+        rig.World.Runtime.Clock.TimeScale = 0f; // paused: the loop waits unheard
+        rig.World.Run(1);
+        Assert.False(loop.IsAudible);
+        rig.World.Runtime.Clock.TimeScale = 1f;
+        rig.World.Run(1);
+        Assert.True(loop.IsAudible);
+        Assert.Equal(1, loop.PlayCount);
         rig.Use(null);
         Assert.False(loop.IsPlaying);
 

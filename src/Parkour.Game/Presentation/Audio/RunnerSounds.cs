@@ -68,6 +68,12 @@ public sealed class RunnerSounds : Component
         m_WasGrounded = grounded;
     }
 
+    protected override void Update()
+    {
+        // A paused game holds its breath: a lasting sound waits with it.
+        if (m_LoopVoice != null && m_LoopVoice.IsPlaying) m_LoopVoice.Enabled = SoundSetting.IsOn && Clock.TimeScale > 0f;
+    }
+
     private void HearAbility()
     {
         AbilityModule? module = m_AbilityManager?.GetCurrentModule();
