@@ -178,15 +178,15 @@ public class AudioTests
     {
         public readonly GameFlowWorld World = World(true);
         public readonly AbilityModuleManager Manager;
-        public readonly RunnerSounds Sounds;
+        public readonly AbilitySounds Sounds;
 
         public AbilityRig()
         {
             GameObject runner = World.Runtime.CreateObject("Runner");
             Manager = runner.AddComponent<AbilityModuleManager>();
-            Sounds = runner.AddComponent<RunnerSounds>();
+            Sounds = runner.AddComponent<AbilitySounds>();
             Sounds.m_AbilityManager = Manager;
-            Sounds.m_AbilitySounds =
+            Sounds.m_Sounds =
             [
                 new AbilitySound { m_Module = "Dash", m_Clip = new AudioClip("Sounds/Dash.wav") },
                 new AbilitySound { m_Module = "Jetpack", m_Clip = new AudioClip("Sounds/Jetpack.wav"), m_Loop = true },
@@ -265,14 +265,14 @@ public class AudioTests
         run.Boot("W1L1");
         run.RunSeconds(1f);
         GameObject player = PlayerLookup.FindHumanRunner(run.Runtime)!;
-        var sounds = player.GetComponent<RunnerSounds>()!;
-        string[] modules = sounds.m_AbilitySounds.Select(a => a.m_Module).ToArray();
+        var sounds = player.GetComponent<AbilitySounds>()!;
+        string[] modules = sounds.m_Sounds.Select(a => a.m_Module).ToArray();
         foreach (string module in new[] { "Dash", "WallRun", "WallSlide", "LedgeHang", "LadderClimb", "NetClimb", "Jetpack", "Zipline", "Swim" })
         {
             Assert.Contains(module, modules);
             Assert.NotNull(player.GetComponent<AbilityModuleManager>()!.GetModuleWithName(module));
         }
-        foreach (AbilitySound a in sounds.m_AbilitySounds)
+        foreach (AbilitySound a in sounds.m_Sounds)
             Assert.True(File.Exists(Path.Combine(ShippedContent.Root, a.m_Clip!.Path)), a.m_Clip.Path);
 
         foreach ((string kind, string clip) in new[]
