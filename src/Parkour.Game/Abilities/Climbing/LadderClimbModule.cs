@@ -58,7 +58,7 @@ public sealed class LadderClimbModule : GroundedControllerAbilityModule
             EndModule();
             return;
         }
-        if (m_CanReleaseLadderWithButton && DoesInputExist("ClimbRelease") && GetButtonInput("ClimbRelease") is { m_WasJustPressed: true })
+        if (m_CanReleaseLadderWithButton && DoesInputExist(GameControls.ClimbRelease) && GetButtonInput(GameControls.ClimbRelease) is { m_WasJustPressed: true })
         {
             m_ControlledCollider.SetVelocity(Vec2.zero);
             EndModule();
@@ -67,7 +67,7 @@ public sealed class LadderClimbModule : GroundedControllerAbilityModule
         Ladder? ladder = FindLadder();
         if (ladder == null) return;
 
-        DirectionInput? move = GetDirInput("Move");
+        DirectionInput? move = GetDirInput(GameControls.Move);
         Vec2 velocity = Vec2.zero;
         if (ClimbingSupport.IsVertical(ClimbingSupport.MoveDirection(move)))
             velocity = (Vec2)(ladder.GetUpDirection() * (ClimbingSupport.MoveVector(move).y * m_Speed));
@@ -91,7 +91,7 @@ public sealed class LadderClimbModule : GroundedControllerAbilityModule
         if (m_ControlledCollider == null || m_CharacterController == null) return false;
         if (!m_IsActive && Clock.FixedTime - m_LastLadderClimbTime < m_LadderClimbCoolDown) return false;
 
-        DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput("Move"));
+        DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput(GameControls.Move));
         if (m_ControlledCollider.IsGrounded() && direction != DirectionInput.Direction.Up
             && !(m_CanPassThroughOneWayPlatforms && IsStandingOnOneWayPlatform()))
             return false;
@@ -108,7 +108,7 @@ public sealed class LadderClimbModule : GroundedControllerAbilityModule
     }
 
     public override string GetSpriteState()
-        => MathF.Abs(ClimbingSupport.MoveVector(GetDirInput("Move")).y) >= StillInput ? "Climb" : "ClimbIdle";
+        => MathF.Abs(ClimbingSupport.MoveVector(GetDirInput(GameControls.Move)).y) >= StillInput ? "Climb" : "ClimbIdle";
 
     public Ladder? FindLadder()
     {
@@ -120,12 +120,12 @@ public sealed class LadderClimbModule : GroundedControllerAbilityModule
     public void TryDisablingPlatforms()
     {
         if (m_ControlledCollider == null || !m_ControlledCollider.IsGrounded() || !m_CanPassThroughOneWayPlatforms) return;
-        if (ClimbingSupport.MoveDirection(GetDirInput("Move")) != DirectionInput.Direction.Down) return;
+        if (ClimbingSupport.MoveDirection(GetDirInput(GameControls.Move)) != DirectionInput.Direction.Down) return;
         m_Platforms.LetThrough(m_ControlledCollider);
     }
 
     public bool TryLadderJump()
-        => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput("Move")),
+        => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput(GameControls.Move)),
             m_VerticalJumpVelocity, m_HorizontalJumpVelocity, m_UseNormalVerticalJumpVelocity);
 
     private bool IsStandingOnOneWayPlatform() => m_ControlledCollider != null && m_Platforms.IsUnderfoot(m_ControlledCollider);

@@ -57,7 +57,7 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
             EndModule();
             return;
         }
-        if (m_CanReleaseNetWithButton && DoesInputExist("ClimbRelease") && GetButtonInput("ClimbRelease") is { m_WasJustPressed: true })
+        if (m_CanReleaseNetWithButton && DoesInputExist(GameControls.ClimbRelease) && GetButtonInput(GameControls.ClimbRelease) is { m_WasJustPressed: true })
         {
             m_ControlledCollider.SetVelocity(Vec2.zero);
             EndModule();
@@ -68,7 +68,7 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
         if (m_CanPassThroughOneWayPlatforms) TryDisablingPlatforms();
 
         // The stick moves along the world axes, whatever the net's turn; only the holding follows the net.
-        m_ControlledCollider.UpdateWithVelocity(ClimbingSupport.MoveVector(GetDirInput("Move")) * m_Speed);
+        m_ControlledCollider.UpdateWithVelocity(ClimbingSupport.MoveVector(GetDirInput(GameControls.Move)) * m_Speed);
 
         Vec3 p = m_ControlledCollider.GetCapsuleTransform().GetPosition();
         // Back onto the net, unless it has passed an edge that both the ability and this net let it leave by.
@@ -92,7 +92,7 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
         if (m_ControlledCollider == null || m_CharacterController == null) return false;
         if (!m_IsActive && Clock.FixedTime - m_LastNetClimbTime < m_NetClimbCoolDown) return false;
 
-        DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput("Move"));
+        DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput(GameControls.Move));
         if (m_ControlledCollider.IsGrounded() && direction == DirectionInput.Direction.Down
             && !(m_CanPassThroughOneWayPlatforms && m_Platforms.IsUnderfoot(m_ControlledCollider)))
             return false;
@@ -109,7 +109,7 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
     }
 
     public override string GetSpriteState()
-        => ClimbingSupport.MoveVector(GetDirInput("Move")).magnitude >= StillInput ? "Climb" : "ClimbIdle";
+        => ClimbingSupport.MoveVector(GetDirInput(GameControls.Move)).magnitude >= StillInput ? "Climb" : "ClimbIdle";
 
     public Net? FindNet()
     {
@@ -121,11 +121,11 @@ public sealed class NetClimbModule : GroundedControllerAbilityModule
     public void TryDisablingPlatforms()
     {
         if (m_ControlledCollider == null || !m_ControlledCollider.IsGrounded() || !m_CanPassThroughOneWayPlatforms) return;
-        if (ClimbingSupport.MoveDirection(GetDirInput("Move")) != DirectionInput.Direction.Down) return;
+        if (ClimbingSupport.MoveDirection(GetDirInput(GameControls.Move)) != DirectionInput.Direction.Down) return;
         m_Platforms.LetThrough(m_ControlledCollider);
     }
 
     public bool TryNetJump()
-        => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput("Move")),
+        => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput(GameControls.Move)),
             m_VerticalJumpVelocity, m_HorizontalJumpVelocity, m_UseNormalVerticalJumpVelocity);
 }
