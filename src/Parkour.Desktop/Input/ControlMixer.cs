@@ -21,6 +21,8 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     private readonly UIPointer m_Pointer = new();
     private readonly HashSet<string> m_TouchedKitButtons = new();
     private readonly HashSet<string> m_TouchedKitAxes = new();
+    // Engine buttons the last table drove and the new one does not: let go once at the next poll.
+    private readonly List<string> m_DroppedEngineButtons = new();
     private InputBindings m_Bindings = null!;
     private ControlFrame m_Frame = null!;
     private bool[] m_Held = [];
@@ -51,6 +53,8 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
         IReadOnlyList<ControlBinding> cs = bindings.Controls;
         // A board entry that no line drives any more is let go once, not left held.
         foreach (Output b in m_KitButtons) m_TouchedKitButtons.Add(b.Name);
+        foreach (Output b in m_EngineButtons)
+            if (!cs.Any(c => c.EngineButtons.Contains(b.Name))) m_DroppedEngineButtons.Add(b.Name);
         m_Frame = new ControlFrame(bindings);
         m_Held = new bool[cs.Count];
         m_KitButtons = Outputs(cs.SelectMany(c => c.KitButtons), name => Holding(cs, c => c.KitButtons.Contains(name)));
@@ -134,6 +138,11 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
             if (!touchedAxes.ContainsKey(axis) && !IsAxis(axis)) kit.SetAxis(axis, 0f);
 
         foreach (Output b in m_EngineButtons) input.SetButton(b.Name, AnyHeld(b.Controls));
+        if (m_DroppedEngineButtons.Count > 0)
+        {
+            foreach (string b in m_DroppedEngineButtons) input.SetButton(b, false);
+            m_DroppedEngineButtons.Clear();
+        }
     }
 
     private void ResolveControls(ControlFrame f)
