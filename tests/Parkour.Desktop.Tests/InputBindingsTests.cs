@@ -294,6 +294,37 @@ public class InputBindingsTests
         Assert.Equal(new[] { "South" }, bindings.PadButtonsOf("Jump"));
     }
 
+    [Fact]
+    public void Waiting_for_a_press_takes_the_next_new_key_or_pad_button_not_the_one_already_held()
+    {
+        var rt = new Runtime();
+        var mixer = new ControlMixer();
+        var keys = new HashSet<KeyboardKey> { KeyboardKey.Enter };
+        var pads = new HashSet<PadButton>();
+        mixer.Add(new Device(f => { foreach (KeyboardKey k in keys) f.HoldKey(k); foreach (PadButton b in pads) f.HoldPadButton(b); }));
+        rt.Devices.Add(mixer);
+        rt.Frame(Frame);
+
+        Assert.DoesNotContain(KeyboardKey.F5, mixer.WatchedKeys);
+        mixer.BeginCapture();
+        Assert.Contains(KeyboardKey.F5, mixer.WatchedKeys);
+        rt.Frame(Frame);
+        Assert.False(mixer.TryTakeCapture(out _, out _));
+
+        keys.Add(KeyboardKey.F5);
+        rt.Frame(Frame);
+        Assert.True(mixer.TryTakeCapture(out string name, out bool pad));
+        Assert.Equal(("F5", false), (name, pad));
+        Assert.False(mixer.TryTakeCapture(out _, out _));
+        Assert.DoesNotContain(KeyboardKey.F5, mixer.WatchedKeys);
+
+        mixer.BeginCapture();
+        pads.Add(PadButton.West);
+        rt.Frame(Frame);
+        Assert.True(mixer.TryTakeCapture(out name, out pad));
+        Assert.Equal(("West", true), (name, pad));
+    }
+
     [Theory]
     [InlineData("Submit", "Spcae", "unknown key 'Spcae'")]
     [InlineData("Submit", "-1", "unknown key '-1'")]

@@ -65,7 +65,7 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
                 cs.SelectMany((c, i) => c.Axes.Where(a => a.Axis == axis).Select(a => (i, a.Value))).ToArray(),
                 bindings.Sticks.Where(s => s.Axis == axis).ToArray()))
             .ToArray();
-        WatchedKeys = cs.SelectMany(c => c.Keys).Distinct().ToArray();
+        m_TableKeys = cs.SelectMany(c => c.Keys).Distinct().ToArray();
     }
 
     private static Output[] Outputs(IEnumerable<string> names, Func<string, int[]> holders)
@@ -74,8 +74,13 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     private static int[] Holding(IReadOnlyList<ControlBinding> cs, Func<ControlBinding, bool> drives)
         => Enumerable.Range(0, cs.Count).Where(i => drives(cs[i])).ToArray();
 
-    /// <summary>The physical keys a keyboard needs to report: the table's.</summary>
-    public IReadOnlyList<KeyboardKey> WatchedKeys { get; private set; } = [];
+    private static readonly KeyboardKey[] s_EveryKey = Enum.GetValues<KeyboardKey>().Where(KeyNames.IsKnown).Distinct().ToArray();
+    private IReadOnlyList<KeyboardKey> m_TableKeys = [];
+    private ControlFrame? m_CaptureBefore;
+    private (KeyboardKey? Key, PadButton? Button) m_Captured;
+
+    /// <summary>The physical keys a keyboard needs to report: the table's, or every key while a press is awaited.</summary>
+    public IReadOnlyList<KeyboardKey> WatchedKeys => m_CaptureBefore != null ? s_EveryKey : m_TableKeys;
 
     public void Add(IControlSource source) => m_Sources.Add(source);
     public IReadOnlyList<IControlSource> Sources => m_Sources;
@@ -84,6 +89,7 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     {
         m_Frame.Clear();
         foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        if (m_CaptureBefore != null && m_Captured == (null, null)) m_Captured = m_Frame.FirstNewPress(m_CaptureBefore);
         m_Pointer.Step(runtime, m_Frame.Pointer);
         Apply(m_Frame, runtime);
     }
@@ -215,6 +221,26 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     }
 
     public void ResetToDefaults() => Bindings = InputBindings.Shipped;
+
+    public void BeginCapture()
+    {
+        m_CaptureBefore = new ControlFrame(m_Bindings);
+        // Whatever is held as the wait begins (the press that opened it) is no answer.
+        m_Frame.FirstNewPress(m_CaptureBefore);
+        m_Captured = (null, null);
+    }
+
+    public bool TryTakeCapture(out string a_Name, out bool a_IsPadButton)
+    {
+        a_Name = "";
+        a_IsPadButton = false;
+        if (m_CaptureBefore == null || m_Captured == (null, null)) return false;
+        a_IsPadButton = m_Captured.Button != null;
+        a_Name = a_IsPadButton ? m_Captured.Button!.Value.ToString() : m_Captured.Key!.Value.ToString();
+        m_CaptureBefore = null;
+        m_Captured = (null, null);
+        return true;
+    }
 
     private delegate bool NameParser<T>(string name, out T value);
 

@@ -10,8 +10,10 @@ internal sealed class KeyboardSource(ControlMixer mixer) : IControlSource
 {
     public void Read(Runtime runtime, ControlFrame frame)
     {
-        foreach (RKey key in mixer.WatchedKeys)
-            if (Raylib.IsKeyDown(key)) frame.HoldKey(key);
+        // By index: a foreach over the list would make an enumerator every frame.
+        IReadOnlyList<RKey> keys = mixer.WatchedKeys;
+        for (int i = 0; i < keys.Count; i++)
+            if (Raylib.IsKeyDown(keys[i])) frame.HoldKey(keys[i]);
     }
 }
 

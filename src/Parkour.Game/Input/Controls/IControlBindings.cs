@@ -29,6 +29,15 @@ public interface IControlBindings
 
     /// <summary>Every control back to the built-in table.</summary>
     void ResetToDefaults();
+
+    /// <summary>Starts waiting for "press a key": the next key or pad button pressed, whichever it is, bound or not.</summary>
+    void BeginCapture();
+
+    /// <summary>
+    /// Once something was pressed after <see cref="BeginCapture"/>: its table name ("LeftShift", or "South" with
+    /// <paramref name="a_IsPadButton"/>), and the wait ends. The press still works its controls as usual.
+    /// </summary>
+    bool TryTakeCapture(out string a_Name, out bool a_IsPadButton);
 }
 
 /// <summary>Finds the bound table among a runtime's devices.</summary>
