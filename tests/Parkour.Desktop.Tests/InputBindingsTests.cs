@@ -72,6 +72,9 @@ public class InputBindingsTests
     [InlineData(KeyboardKey.F11, "kit: engine:Fullscreen h:0 v:0")]
     [InlineData(KeyboardKey.Backspace, "kit:Restart engine:Restart h:0 v:0")]
     [InlineData(KeyboardKey.Q, "kit: engine: h:0 v:0")]
+    // A value no key has, as a device might report: held by nobody, and no crash.
+    [InlineData((KeyboardKey)(-1), "kit: engine: h:0 v:0")]
+    [InlineData((KeyboardKey)int.MinValue, "kit: engine: h:0 v:0")]
     public void A_key_works_only_the_controls_the_table_gives_it(KeyboardKey key, string expected)
         => Assert.Equal(expected, Snapshot(f => f.HoldKey(key)));
 

@@ -83,7 +83,6 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     public IReadOnlyList<KeyboardKey> WatchedKeys => m_CaptureBefore != null ? s_EveryKey : m_TableKeys;
 
     public void Add(IControlSource source) => m_Sources.Add(source);
-    public IReadOnlyList<IControlSource> Sources => m_Sources;
 
     public void Poll(Runtime runtime)
     {
