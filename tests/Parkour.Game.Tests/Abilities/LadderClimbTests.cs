@@ -82,7 +82,7 @@ public class LadderClimbTests
     [InlineData(1f, 8.485f)] // the stick up and right, limited to length 1: 12 × √½ sideways
     public void A_jump_leaves_the_ladder_with_its_speeds_even_with_no_cool_down(float stickX, float side)
     {
-        AbilityCourse course = HalfwayUp(m => m.m_ClimbCoolDown = 0f);
+        AbilityCourse course = HalfwayUp(m => m.m_LadderClimbCoolDown = 0f);
         course.Stick(stickX, 1f); // still holding up: the ladder is still in reach and still wanted
         course.TapJump();
         course.Frames(1); // the step that jumps
@@ -135,8 +135,8 @@ public class LadderClimbTests
         course.Ladder(new Vec3(0f, 5f, 0f), 6f);
         course.PlayerAt(-4f);
         var ladder = course.Module<LadderClimbModule>(Climb);
-        ladder.m_CanExitTop = false;
-        ladder.m_CanExitBottom = false;
+        ladder.m_CanExitTopOfLadder = false;
+        ladder.m_CanExitBottomOfLadder = false;
         course.Controller.SetPosition(new Vec3(0.1f, 5f, 0f));
         course.Stick(0f, 1f);
         course.Frames(80);
@@ -153,7 +153,7 @@ public class LadderClimbTests
     public void The_cool_down_counts_from_the_last_climb_and_not_from_the_start_of_the_level()
     {
         // Cool-down longer than the time the level has run: a first climb must still be possible.
-        AbilityCourse course = AtFootOfLadder(tune: m => m.m_ClimbCoolDown = 5f);
+        AbilityCourse course = AtFootOfLadder(tune: m => m.m_LadderClimbCoolDown = 5f);
         course.Stick(0f, 1f);
         course.Frames(2);
         Assert.Equal(Climb, course.RunningName);

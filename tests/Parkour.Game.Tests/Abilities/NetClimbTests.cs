@@ -28,7 +28,7 @@ public class NetClimbTests
         course.Net(new Vec3(0f, 2.5f, 0f), 4f, 5f); // reaches the floor
         course.PlayerAt(1f);
         // A cool-down longer than the level has run: the first climb still counts as long after the last.
-        course.Module<NetClimbModule>(Climb).m_ClimbCoolDown = 5f;
+        course.Module<NetClimbModule>(Climb).m_NetClimbCoolDown = 5f;
         course.Stick(0f, -1f);
         course.Frames(5);
         Assert.NotEqual(Climb, course.RunningName); // Down on the ground crouches
@@ -99,7 +99,7 @@ public class NetClimbTests
     public void A_jump_off_is_not_taken_back_in_the_same_step()
     {
         AbilityCourse course = OnNet();
-        course.Module<NetClimbModule>(Climb).m_ClimbCoolDown = 0f;
+        course.Module<NetClimbModule>(Climb).m_NetClimbCoolDown = 0f;
         course.Stick(0f, 1f);
         course.Pad.Hold("Jump");
         course.Frames(2);

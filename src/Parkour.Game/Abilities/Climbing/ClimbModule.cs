@@ -22,21 +22,25 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
     /// <summary>Smaller stick moves than this show the still pose.</summary>
     protected const float StillInput = 0.05f;
 
-    public float m_ReachRadius;
+    // Shared by both climbs under the same names.
     public float m_Speed;
-    public int m_Mask;
-    public float m_ClimbCoolDown;
     public bool m_CanPassThroughOneWayPlatforms;
-    public bool m_CanExitTop;
-    public bool m_CanExitSides;
-    public bool m_CanExitBottom;
-    public bool m_CanReleaseWithButton;
-    public bool m_CanJumpOff;
     public float m_VerticalJumpVelocity;
     public float m_HorizontalJumpVelocity;
     public bool m_UseNormalVerticalJumpVelocity;
+
+    // The settings each climb names after what it climbs ("m_LadderReachRadius", "m_NetReachRadius"): kept here,
+    // set and read through those names, so files and code use the ladder's and the net's own words.
+    protected float ReachRadius;
+    protected int Mask;
+    protected float ClimbCoolDown;
+    protected bool CanExitTop;
+    protected bool CanExitSides;
+    protected bool CanExitBottom;
+    protected bool CanReleaseWithButton;
+    protected bool CanJumpOff;
     // "Never": a level that starts within the cool-down must not count as just having let go.
-    public float m_LastClimbTime = float.NegativeInfinity;
+    protected float LastClimbTime = float.NegativeInfinity;
 
     private readonly List<Collider> m_Found = new();
     private readonly OneWayPlatforms m_Platforms = new();
@@ -59,7 +63,7 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
     public override void ResetState()
     {
         base.ResetState();
-        m_LastClimbTime = float.NegativeInfinity;
+        LastClimbTime = float.NegativeInfinity;
     }
 
     public override void StartModuleImpl()
@@ -72,18 +76,18 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
         capsule.SetPosition(climbable.GetClosestPoint(capsule.GetPosition()));
     }
 
-    public override void EndModuleImpl() => m_LastClimbTime = Clock.FixedTime;
+    public override void EndModuleImpl() => LastClimbTime = Clock.FixedTime;
 
     public override void FixedUpdateModule()
     {
         if (m_ControlledCollider == null) return;
         if (m_CanPassThroughOneWayPlatforms && LetsThroughOutOfReach) TryDisablingPlatforms();
-        if (m_CanJumpOff && TryJumpOff())
+        if (CanJumpOff && TryJumpOff())
         {
             EndModule();
             return;
         }
-        if (m_CanReleaseWithButton && DoesInputExist(GameControls.ClimbRelease) && GetButtonInput(GameControls.ClimbRelease) is { m_WasJustPressed: true })
+        if (CanReleaseWithButton && DoesInputExist(GameControls.ClimbRelease) && GetButtonInput(GameControls.ClimbRelease) is { m_WasJustPressed: true })
         {
             m_ControlledCollider.SetVelocity(Vec2.zero);
             EndModule();
@@ -105,7 +109,7 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
     public override bool IsApplicable()
     {
         if (m_ControlledCollider == null || m_CharacterController == null) return false;
-        if (!m_IsActive && Clock.FixedTime - m_LastClimbTime < m_ClimbCoolDown) return false;
+        if (!m_IsActive && Clock.FixedTime - LastClimbTime < ClimbCoolDown) return false;
 
         DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput(GameControls.Move));
         if (m_ControlledCollider.IsGrounded() && !BoardsFromGround(direction)
@@ -125,10 +129,10 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
     public override string GetSpriteState()
         => ClimbInput(ClimbingSupport.MoveVector(GetDirInput(GameControls.Move))) >= StillInput ? "Climb" : "ClimbIdle";
 
-    public TClimbable? FindClimbable()
+    protected TClimbable? FindClimbable()
     {
         if (m_CharacterController == null) return null;
-        return ClimbingSupport.FindInReach<TClimbable>(Physics, m_CharacterController.Transform.Position, m_ReachRadius, m_Mask, m_Found);
+        return ClimbingSupport.FindInReach<TClimbable>(Physics, m_CharacterController.Transform.Position, ReachRadius, Mask, m_Found);
     }
 
     /// <summary>Climbing down onto a one-way platform lets the runner through it.</summary>
@@ -139,7 +143,7 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
         m_Platforms.LetThrough(m_ControlledCollider);
     }
 
-    public bool TryJumpOff()
+    protected bool TryJumpOff()
         => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput(GameControls.Move)),
             m_VerticalJumpVelocity, m_HorizontalJumpVelocity, m_UseNormalVerticalJumpVelocity);
 

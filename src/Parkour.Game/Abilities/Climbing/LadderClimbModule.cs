@@ -9,13 +9,27 @@ namespace Parkour.Game.Abilities;
 /// </summary>
 public sealed class LadderClimbModule : ClimbModule<Ladder>
 {
+    // The shared climbing settings by the ladder's own names, as files and levels write them.
+    public float m_LadderReachRadius { get => ReachRadius; set => ReachRadius = value; }
+    public int m_LadderMask { get => Mask; set => Mask = value; }
+    public float m_LadderClimbCoolDown { get => ClimbCoolDown; set => ClimbCoolDown = value; }
+    public bool m_CanExitTopOfLadder { get => CanExitTop; set => CanExitTop = value; }
+    public bool m_CanExitSidesOfLadder { get => CanExitSides; set => CanExitSides = value; }
+    public bool m_CanExitBottomOfLadder { get => CanExitBottom; set => CanExitBottom = value; }
+    public bool m_CanReleaseLadderWithButton { get => CanReleaseWithButton; set => CanReleaseWithButton = value; }
+    public bool m_CanJumpFromLadder { get => CanJumpOff; set => CanJumpOff = value; }
+    public float m_LastLadderClimbTime { get => LastClimbTime; set => LastClimbTime = value; }
+
+    public Ladder? FindLadder() => FindClimbable();
+    public bool TryLadderJump() => TryJumpOff();
+
     protected override bool LetsThroughOutOfReach => true;
 
     // Up from the ground climbs; Down is for a plank underfoot.
     protected override bool BoardsFromGround(DirectionInput.Direction a_Direction) => a_Direction == DirectionInput.Direction.Up;
 
     protected override bool KeepsHolding(DirectionInput.Direction a_Direction)
-        => !(m_CanExitSides && a_Direction is DirectionInput.Direction.Left or DirectionInput.Direction.Right);
+        => !(CanExitSides && a_Direction is DirectionInput.Direction.Left or DirectionInput.Direction.Right);
 
     protected override void Climb(Ladder a_Ladder, DirectionInput? a_Move)
     {
@@ -26,8 +40,8 @@ public sealed class LadderClimbModule : ClimbModule<Ladder>
 
         // Both ends are judged from where the move ended.
         Vec3 p = m_ControlledCollider.GetCapsuleTransform().GetPosition();
-        if (!m_CanExitTop && a_Ladder.HasExceededUpperBound(p)) HoldOn(a_Ladder, p);
-        if (!m_CanExitBottom && a_Ladder.HasExceededLowerBound(p)) HoldOn(a_Ladder, p);
+        if (!CanExitTop && a_Ladder.HasExceededUpperBound(p)) HoldOn(a_Ladder, p);
+        if (!CanExitBottom && a_Ladder.HasExceededLowerBound(p)) HoldOn(a_Ladder, p);
     }
 
     protected override float ClimbInput(Vec2 a_Move) => MathF.Abs(a_Move.y);
