@@ -260,7 +260,7 @@ public class InputBindingsTests
         InputBindings onDisk = InputBindings.Load(content, out string? error);
         Assert.Null(error);
         Assert.Equal(InputBindings.Shipped.ControlNames, onDisk.ControlNames);
-        Assert.Equal(InputBindings.BoundControls(GameControls.All).Select(c => c.Name).Order(), onDisk.ControlNames.Order());
+        Assert.Equal(GameControls.Bound(GameControls.All).Select(c => c.Name).Order(), onDisk.ControlNames.Order());
     }
 
     [Fact]

@@ -174,9 +174,6 @@ public sealed class InputBindings
         }
     }
 
-    /// <summary>The controls a table must have a line for: the declared buttons a device holds (not a runner's own inputs).</summary>
-    public static IEnumerable<ControlDeclaration> BoundControls(IReadOnlyList<ControlDeclaration> declared)
-        => declared.Where(c => c.Kind == ControlKind.Button && c.Use != ControlUse.RunnerInput);
 
     private static void CheckUtf8(ReadOnlySpan<byte> text, string file)
     {
@@ -225,7 +222,7 @@ public sealed class InputBindings
                 if (controls.Any(o => o.Name == b.Name)) throw Error($"controls[{i - 1}] '{b.Name}'", "a second line for that control");
                 controls.Add(b);
             }
-            foreach (ControlDeclaration d in BoundControls(declared))
+            foreach (ControlDeclaration d in GameControls.Bound(declared))
                 if (!controls.Any(c => c.Name == d.Name))
                     throw Error("controls", $"no line for the control '{d.Name}' ({d.Description}); give it one, with no keys if it should have none");
 
@@ -246,7 +243,7 @@ public sealed class InputBindings
                 throw Error(place, "expected a \"name\" of a control");
             string name = n.GetString()!;
             if (Declared(name, ControlKind.Button) is not { } d || d.Use == ControlUse.RunnerInput)
-                throw Error($"{place}.name", $"unknown control '{name}' (controls: {string.Join(", ", BoundControls(declared).Select(x => x.Name))})");
+                throw Error($"{place}.name", $"unknown control '{name}' (controls: {string.Join(", ", GameControls.Bound(declared).Select(x => x.Name))})");
             place = $"{place} '{name}'";
             CheckFields(c, s_ControlFields, place);
 

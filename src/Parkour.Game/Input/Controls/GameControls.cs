@@ -64,6 +64,16 @@ public static class GameControls
         new(Restart, ControlKind.Button, ControlUse.Menu, "restart the level"),
     ];
 
+    /// <summary>
+    /// The controls keys and pad buttons work, each a line of the binding table and what a rebinding screen lists:
+    /// the declared buttons, but not a runner's own inputs (those are fed by the lines).
+    /// </summary>
+    public static IEnumerable<ControlDeclaration> Bound(IReadOnlyList<ControlDeclaration> a_Declared)
+    {
+        foreach (ControlDeclaration c in a_Declared)
+            if (c.Kind == ControlKind.Button && c.Use != ControlUse.RunnerInput) yield return c;
+    }
+
     /// <summary>The declaration of a name, or null when the game has no such control.</summary>
     public static ControlDeclaration? Find(string a_Name)
     {
