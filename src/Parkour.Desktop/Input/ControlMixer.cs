@@ -6,9 +6,9 @@ namespace Parkour.Desktop;
 
 /// <summary>
 /// The one input device the runtime polls: asks every source what it physically holds, works out which
-/// controls of the binding table are held, and writes the on-screen controls kit and the engine's buttons,
-/// axes and keys from them. Merging here means a keyboard that holds nothing never releases a button a
-/// finger holds.
+/// controls of the binding table are held, and writes the on-screen controls kit and the engine's buttons
+/// and axes from them. Merging here means a keyboard that holds nothing never releases a button a finger
+/// holds. It is also the bound table a help or rebinding screen reads and changes (<see cref="IControlBindings"/>).
 /// </summary>
 public sealed class ControlMixer : IInputDevice, IControlBindings
 {
@@ -29,6 +29,11 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     private Output[] m_KitButtons = [];
     private Output[] m_EngineButtons = [];
     private AxisOutput[] m_Axes = [];
+    private IReadOnlyList<KeyboardKey> m_TableKeys = [];
+    // While a screen waits for "press a key": what was held the frame before, and the first new press.
+    private static readonly KeyboardKey[] s_EveryKey = Enum.GetValues<KeyboardKey>().Where(KeyNames.IsKnown).Distinct().ToArray();
+    private ControlFrame? m_CaptureBefore;
+    private (KeyboardKey? Key, PadButton? Button) m_Captured;
 
     public ControlMixer() : this(InputBindings.Shipped) { }
 
@@ -73,11 +78,6 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
 
     private static int[] Holding(IReadOnlyList<ControlBinding> cs, Func<ControlBinding, bool> drives)
         => Enumerable.Range(0, cs.Count).Where(i => drives(cs[i])).ToArray();
-
-    private static readonly KeyboardKey[] s_EveryKey = Enum.GetValues<KeyboardKey>().Where(KeyNames.IsKnown).Distinct().ToArray();
-    private IReadOnlyList<KeyboardKey> m_TableKeys = [];
-    private ControlFrame? m_CaptureBefore;
-    private (KeyboardKey? Key, PadButton? Button) m_Captured;
 
     /// <summary>The physical keys a keyboard needs to report: the table's, or every key while a press is awaited.</summary>
     public IReadOnlyList<KeyboardKey> WatchedKeys => m_CaptureBefore != null ? s_EveryKey : m_TableKeys;
