@@ -328,6 +328,23 @@ public class InputBindingsTests
         Assert.Equal(("West", true), (name, pad));
     }
 
+    [Fact]
+    public void A_reset_keeps_the_tables_lines_in_their_order_so_a_replay_being_recorded_still_names_them_right()
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip };
+        using var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFolder.Find(null)!, InputBindings.ContentPath)), options);
+        string reversed = "{ \"controls\": [" + string.Join(",", shipped.RootElement.GetProperty("controls").EnumerateArray().Reverse().Select(c => c.GetRawText())) + "] }";
+        var mixer = new ControlMixer(InputBindings.Parse(reversed, "mine.json"));
+        string[] order = mixer.Bindings.ControlNames.ToArray();
+        Assert.NotEqual(InputBindings.Shipped.ControlNames, order);
+
+        Assert.True(mixer.SetKeys("Jump", ["J"], out _));
+        mixer.ResetToDefaults();
+
+        Assert.Equal(order, mixer.Bindings.ControlNames);
+        Assert.Equal(new[] { "Space" }, mixer.KeysOf("Jump"));
+    }
+
     [Theory]
     [InlineData("Submit", "Spcae", "unknown key 'Spcae'")]
     [InlineData("Submit", "-1", "unknown key '-1'")]

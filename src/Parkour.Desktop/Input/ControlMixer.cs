@@ -42,7 +42,10 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
         Bindings = bindings;
     }
 
-    /// <summary>The bound table. Setting a new one (a rebinding) takes effect at the next poll.</summary>
+    /// <summary>
+    /// The bound table. Setting a new one takes effect at the next poll. A rebinding (<see cref="SetKeys"/> and the
+    /// rest) keeps its lines in their order, which a replay being recorded knows its controls by.
+    /// </summary>
     public InputBindings Bindings
     {
         get => m_Bindings;
@@ -245,7 +248,14 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
         if (Bindings.IndexOf(a_Control) >= 0) Bindings = Bindings.WithBindingOf(a_Control, InputBindings.Shipped);
     }
 
-    public void ResetToDefaults() => Bindings = InputBindings.Shipped;
+    // Line by line, so the lines keep their order: the replay being recorded knows its controls by it.
+    public void ResetToDefaults()
+    {
+        InputBindings shipped = InputBindings.Shipped, table = Bindings;
+        foreach (ControlBinding line in Bindings.Controls)
+            if (shipped.IndexOf(line.Name) >= 0) table = table.WithBindingOf(line.Name, shipped);
+        Bindings = table;
+    }
 
     public void BeginCapture()
     {
