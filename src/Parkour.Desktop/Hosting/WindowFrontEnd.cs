@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 using Raylib_cs;
 
 namespace Parkour.Desktop;
@@ -80,7 +81,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public void AddDevices(ControlMixer mixer)
     {
-        mixer.Add(new KeyboardSource(mixer.WatchedKeys));
+        mixer.Add(new KeyboardSource(mixer));
         mixer.Add(new GamepadSource());
         mixer.Add(new PointerSource());
     }
@@ -92,7 +93,8 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public float NextFrameSeconds()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Pressed in the frame just played; each press is seen once, before the next poll.
+        if (m_Runtime != null && m_Runtime.Input.GetButtonDown(GameControls.Fullscreen)) ToggleFullscreen();
         // Scripted runs and saved frames step the game by a steady 1/60 s, so they play as at 60 fps.
         return FixedFrames || m_FramesDir != null ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
     }

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow;
 
@@ -57,7 +58,7 @@ public sealed class GameController : Component
     protected override void Start()
     {
         // Registered once here so that every scene can ask for "Crouch" even without an on-screen button.
-        Runtime.Controls.RegisterVirtualButton("Crouch");
+        Runtime.Controls.RegisterVirtualButton(GameControls.Crouch);
         Sound = Prefs.GetInt(PreferenceKeys.Sound, 1) == 1;
         totalStars = Prefs.GetInt(PreferenceKeys.Total, 0);
         // The default character is owned on every start, also after the store was cleared.

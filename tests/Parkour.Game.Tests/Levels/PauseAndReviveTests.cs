@@ -22,12 +22,15 @@ public class PauseAndReviveTests
         Assert.False(pause.pauseMenu!.ActiveSelf);
 
         // Held down, the Escape that opened the panel neither closes nor reopens it.
-        player.Keys.HoldEngine("Escape");
+        // Escape holds both of the controls the table gives it.
+        player.Keys.HoldEngine("Pause");
+        player.Keys.HoldEngine("Cancel");
         player.Run.Run(20);
         Assert.True(pause.menuBeingShown);
         Assert.True(pause.pauseMenu.ActiveSelf);
         Assert.Equal(0f, player.Runtime.Clock.TimeScale);
-        player.Keys.HoldEngine("Escape", false);
+        player.Keys.HoldEngine("Pause", false);
+        player.Keys.HoldEngine("Cancel", false);
         player.Run.Run(2);
         Assert.True(pause.menuBeingShown);
         Assert.Equal("Resume", player.Focused);
