@@ -31,48 +31,34 @@ public sealed class MainMenu : Component
     /// <summary>Every level button, also those on hidden grids, shows its number and best score.</summary>
     public void SetAllLevels()
     {
-        Log.Info("Levels found is ...");
         Level[] levels = Runtime.FindObjectsOfType<Level>(includeInactive: true);
         Log.Info("Levels found: " + levels.Length);
         foreach (Level level in levels) level.LoadLevelInfo();
     }
 
-    public void ShowWorlds()
-    {
-        Worlds?.SetActive(true);
-        Main?.SetActive(false);
-        Characters?.SetActive(false);
-    }
+    public void ShowWorlds() => Open(Worlds);
 
-    public void ShowCharacters()
-    {
-        Main?.SetActive(false);
-        Characters?.SetActive(true);
-    }
+    public void ShowCharacters() => Open(Characters);
 
     /// <summary>Chooses a character and goes on to the worlds; a locked character is not chosen.</summary>
     public void CharSelected(string name)
     {
-        if (GameController.instance?.SelectCharacter(name) != true) return;
+        if (GameController.Of(Runtime)?.SelectCharacter(name) != true) return;
         ShowWorlds();
     }
 
-    public void ShowAbout()
-    {
-        About?.SetActive(true);
-        Main?.SetActive(false);
-    }
+    public void ShowAbout() => Open(About);
 
     public void SoundButton()
     {
-        GameController.instance?.ChangeSound();
+        GameController.Of(Runtime)?.ChangeSound();
         UpdateSoundImage();
     }
 
     public void UpdateSoundImage()
     {
         if (soundImage == null) return;
-        soundImage.Sprite = GameController.instance?.Sound ?? true ? soundOn : soundOff;
+        soundImage.Sprite = GameController.Of(Runtime)?.Sound ?? true ? soundOn : soundOff;
     }
 
     public void Exit() => Runtime.Application.Quit();
@@ -100,18 +86,28 @@ public sealed class MainMenu : Component
     public void ReturnToWorlds()
     {
         Runtime.FindObjectOfType<ReturnToWorlds>()?.ReturnToWorldSelection();
-        About?.SetActive(false);
-        Worlds?.SetActive(true);
-        Main?.SetActive(false);
+        ReturnTo(Worlds);
     }
 
     /// <summary>Back from any panel to the main panel.</summary>
     public void ReturnToMain()
     {
         Runtime.FindObjectOfType<ReturnToWorlds>()?.ReturnToWorldSelection();
-        About?.SetActive(false);
-        Worlds?.SetActive(false);
-        Characters?.SetActive(false);
-        Main?.SetActive(true);
+        ReturnTo(Main);
+    }
+
+    // Each panel is a screen: it opens over the one before and back closes it, so no panel lists the others.
+    private void Open(GameObject? panel)
+    {
+        Screen? screen = panel?.GetComponent<Screen>();
+        if (screen != null) screen.Open();
+        else panel?.SetActive(true);
+    }
+
+    private void ReturnTo(GameObject? panel)
+    {
+        Screen? screen = panel?.GetComponent<Screen>();
+        if (screen != null) ScreenStack.Of(Runtime).ReturnTo(screen);
+        else panel?.SetActive(true);
     }
 }

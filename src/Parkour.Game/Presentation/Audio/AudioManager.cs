@@ -31,6 +31,6 @@ public sealed class AudioManager : Component
         audioSource.Loop = true;
         audioSource.Volume = MusicVolume;
         audioSource.Play();
-        audioSource.Enabled = SoundSetting.IsOn;
+        audioSource.Enabled = SoundSetting.IsOn(Runtime);
     }
 }
