@@ -54,6 +54,8 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
         if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
         Configure();
+        // The help screen lists the controls of the table the devices read.
+        m_Runtime.Singletons.Set<Parkour.Game.GameFlow.Menus.IControlsTable>(new BindingsControlsTable(bindings));
         DemoScenes.Register(m_Runtime);
         configure?.Invoke(m_Runtime);
         bool ok = CheckFirstScene();

@@ -3,16 +3,6 @@ using Raylib_cs;
 
 namespace Parkour.Desktop;
 
-/// <summary>Opens the browser for the game's links.</summary>
-internal sealed class BrowserLinkOpener : ILinkOpener
-{
-    public void Open(string url)
-    {
-        if (Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp))
-            Raylib.OpenURL(url);
-    }
-}
-
 /// <summary>
 /// The desktop window: resizable, vsync, F11 for fullscreen, with the renderer, sound and input devices.
 /// Closing it ends the run normally (the host then saves the preferences).
@@ -59,7 +49,6 @@ internal sealed class WindowFrontEnd : IFrontEnd
         m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log, m_Sound);
         runtime.Renderer = m_Renderer;
         runtime.Audio = m_Audio;
-        runtime.Links = new BrowserLinkOpener();
         boot?.Mark("renderer");
     }
 

@@ -37,7 +37,6 @@ public sealed partial class Runtime
     public EngineInput Input { get; } = new();
     public List<IInputDevice> Devices { get; } = new();
     public IRenderer? Renderer { get; set; }
-    public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
     public IApplicationHost Application { get; set; } = new HeadlessApplicationHost();
 
     /// <summary>Called at the end of every frame, after late work and before drawing.</summary>

@@ -4,7 +4,7 @@ namespace Parkour.Game.GameFlow;
 
 /// <summary>
 /// The main menu's panels: main, about, the world list and the characters, and the level grids; the sound
-/// switch with its picture, the links, and leaving the game.
+/// switch with its picture, the privacy and game notes, and leaving the game.
 /// </summary>
 public sealed class MainMenu : Component
 {
@@ -17,9 +17,12 @@ public sealed class MainMenu : Component
     public string soundOff = "";
     public UIText? text;
 
-    /// <summary>The privacy notice and the game's page; settings of the build.</summary>
-    public string m_PrivacyLink = "";
-    public string m_SocialLink = "";
+    /// <summary>Where the privacy notice and the game's own page are read: a panel in the game, not a browser.</summary>
+    public Menus.InfoNote? m_Note;
+    public string m_PrivacyTitle = "Privacy";
+    public string m_PrivacyText = "";
+    public string m_WebsiteTitle = "The game";
+    public string m_WebsiteText = "";
 
     protected override void Start()
     {
@@ -63,20 +66,9 @@ public sealed class MainMenu : Component
 
     public void Exit() => Runtime.Application.Quit();
 
-    public void PP() => OpenLink(m_PrivacyLink);
+    public void PP() => m_Note?.Show(m_PrivacyTitle, m_PrivacyText);
 
-    public void Facebook() => OpenLink(m_SocialLink);
-
-    /// <summary>Hands a configured link to the browser, only when it is a plain web address.</summary>
-    public void OpenLink(string url)
-    {
-        if (!ExternalLink.IsWebAddress(url))
-        {
-            Log.Error($"Link '{url}' is not an http or https address; not opened");
-            return;
-        }
-        Runtime.Links.Open(url);
-    }
+    public void Facebook() => m_Note?.Show(m_WebsiteTitle, m_WebsiteText);
 
     public void Achievements() { }
 
