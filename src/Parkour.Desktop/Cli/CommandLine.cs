@@ -18,6 +18,7 @@ public sealed record CommandLineOptions
     public string? ContentDir { get; init; }
     public bool NoAdFill { get; init; }
     public bool NoGhost { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool Help { get; init; }
 }
 
@@ -41,6 +42,7 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
+        "  --window WxH          open the window at that size (at least 480x270) instead of 1280x720\n" +
         "  --help                this text";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -68,6 +70,7 @@ public static class CommandLine
                 "--content" => o with { ContentDir = Value(args, ref i) },
                 "--no-ad-fill" => o with { NoAdFill = true },
                 "--no-ghost" => o with { NoGhost = true },
+                "--window" => o with { WindowSize = Size(a, Value(args, ref i)) },
                 "--help" => o with { Help = true },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
             };
@@ -87,6 +90,20 @@ public static class CommandLine
         string v = args[++i];
         if (v.Trim().Length == 0) throw new CommandLineException($"{option} needs a value");
         return v;
+    }
+
+    public const int MinWindowWidth = 480;
+    public const int MinWindowHeight = 270;
+
+    private static (int, int) Size(string option, string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= MinWindowWidth && h >= MinWindowHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new CommandLineException($"{option} needs a size such as 1920x1080, at least {MinWindowWidth}x{MinWindowHeight}, not '{text}'");
     }
 
     private static int Count(string option, string text)

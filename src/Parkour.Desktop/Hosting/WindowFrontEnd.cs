@@ -19,18 +19,19 @@ internal sealed class WindowFrontEnd : IFrontEnd
     /// <summary>Opens the window, then starts opening the sound device beside the rest. <see cref="Attach"/> then gives it the game to show.</summary>
     /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
     /// <param name="boot">Marks the window's set-up, when the boot is timed.</param>
-    public WindowFrontEnd(string? framesDir = null, bool unpaced = false, BootTimes? boot = null)
+    /// <param name="size">The window's size at the start; null: 1280×720.</param>
+    public WindowFrontEnd(string? framesDir = null, bool unpaced = false, BootTimes? boot = null, (int Width, int Height)? size = null)
     {
         m_FramesDir = framesDir;
         Unpaced = unpaced;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(1280, 720, "Parkour");
+        Raylib.InitWindow(size?.Width ?? 1280, size?.Height ?? 720, "Parkour");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         // Only once the window is open: a sound server's client may talk to the display too.
         m_Sound = new SoundDevice();
-        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
