@@ -26,7 +26,7 @@ public sealed partial class Runtime
 
     public GameClock Clock { get; }
     public Logger Log { get; }
-    public Scheduler Scheduler { get; }
+    internal Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public Resources Resources { get; } = new();
     public PhysicsWorld Physics { get; }
