@@ -88,8 +88,13 @@ public sealed class GameController : Component
 
     public void ChangeSound() => Sounds.Toggle();
 
-    /// <summary>A death of the human player costs one life; the count never goes below 0.</summary>
-    public void TakeLife() => m_Play.TakeLife();
+    /// <summary>A death of the human player costs one life (none in practice); the count never goes below 0.</summary>
+    public void TakeLife()
+    {
+        // Practice is for dying in.
+        if (Replays.PracticeRun.IsOn(Runtime)) return;
+        m_Play.TakeLife();
+    }
 
     public bool CanContinue() => m_Play.CanContinue;
 
