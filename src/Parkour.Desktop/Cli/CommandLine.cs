@@ -45,7 +45,7 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
-        "  --window WxH          open the window at that size (at least 480x270) instead of 1280x720\n" +
+        "  --window WxH          open the window at that size (at least 854x480) instead of 1280x720\n" +
         "  --practice N          with --scene: practise the level from its start point N (0: its start); nothing is kept\n" +
         "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
         "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
@@ -110,8 +110,9 @@ public static class CommandLine
         return v;
     }
 
-    public const int MinWindowWidth = 480;
-    public const int MinWindowHeight = 270;
+    // Below this the smallest menu text (22 of 720 reference pixels) drops under 15 pixels and cannot be read.
+    public const int MinWindowWidth = 854;
+    public const int MinWindowHeight = 480;
 
     private static (int, int) Size(string option, string text)
     {

@@ -31,7 +31,7 @@ public class ScreenContrastTests
         int judged = 0;
         foreach (UIText label in rt.FindObjectsOfType<UIText>(includeInactive: true))
         {
-            if (label.Text.Trim().Length == 0) continue;
+            // An empty text (a best time not yet set, a notice before it is shown) is judged by the colour it will have.
             (Color Dark, Color Light)? behind = Backdrop(label, out bool opaque);
             // Nothing of the interface behind it: a title drawn on the sky, seen in the screenshots instead.
             if (behind == null && label.FontSize >= LargeTextSize) continue;
