@@ -238,4 +238,20 @@ public class ShopAndMenuTests
         player.Submit();
         Assert.True(player.Runtime.Application.QuitRequested);
     }
+
+    [Fact]
+    public void A_load_notice_over_the_menu_takes_the_keys_and_back_closes_it_onto_the_button_left()
+    {
+        var player = new MenuPlayer();
+        player.FocusOn("Characters");
+        GameController.Of(player.Runtime)!.ReturnToMenuWithError("content/scenes/W9L9.json: objects[0]: broken");
+        player.Run.Run(2);
+        LoadErrorNotice notice = player.Runtime.FindObjectOfType<LoadErrorNotice>()!;
+        Assert.Equal("OK", player.Focused);
+
+        player.Back();
+        Assert.Null(player.Runtime.FindObjectOfType<LoadErrorNotice>());
+        Assert.Equal("Characters", player.Focused);
+        Assert.True(notice.IsDestroyed);
+    }
 }
