@@ -91,7 +91,7 @@ public sealed class PlayVerdict
         {
             case RunEventKind.Finish:
                 Finished = true;
-                Score = GameController.instance?.CurrentScore ?? 0;
+                Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0;
                 break;
             case RunEventKind.Time:
                 Time = e.Detail;

@@ -41,7 +41,7 @@ public sealed class LevelReload
             Problem = $"{scene}: the level could not be built again";
             return;
         }
-        if (GameController.instance is { } game) game.CurrentScore = 0;
+        if (GameController.Of(m_Runtime) is { } game) game.CurrentScore = 0;
         Reloads++;
         // The level places its runners when it starts, in the next frame; they are put back after that.
         m_RestoreInFrames = 1;
