@@ -1,12 +1,11 @@
 using Parkour.Engine;
-using Parkour.Game.Abilities;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
 namespace Parkour.Desktop;
 
 /// <summary>
-/// The dash's aim arrow of <see cref="DashArrow"/>s: a shaft and a head along the arrow object's depth axis, as
+/// The aim arrows (<see cref="IAimArrow"/>), such as the dash's: a shaft and a head along the arrow object's depth axis, as
 /// long as its depth scale, with a dark rim so it reads against sky and ground alike. Hidden arrows are skipped.
 /// </summary>
 internal sealed class DashArrowDrawer : IWorldDrawer
@@ -24,17 +23,17 @@ internal sealed class DashArrowDrawer : IWorldDrawer
 
     public void Collect(Runtime runtime, ViewBounds bounds, RenderList list)
     {
-        foreach (DashArrow arrow in runtime.Registry<DashArrow>())
+        foreach (IAimArrow arrow in runtime.Registry<IAimArrow>())
         {
-            Parkour.Engine.Transform? t = arrow.m_Arrow;
-            if (!arrow.IsActiveAndEnabled || !t.IsAlive() || !t!.GameObject.ActiveInHierarchy) continue;
-            list.Add(RenderPass.Overlay, new RenderItem(arrow, this, DrawPose.Of(t), 0f, 0));
+            Parkour.Engine.Transform? t = arrow.ArrowTransform;
+            if (arrow is not Component { IsActiveAndEnabled: true } source || !t.IsAlive() || !t!.GameObject.ActiveInHierarchy) continue;
+            list.Add(RenderPass.Overlay, new RenderItem(source, this, DrawPose.Of(t), 0f, 0));
         }
     }
 
     public void Draw(in RenderItem item, DrawContext context)
     {
-        Parkour.Engine.Transform? t = ((DashArrow)item.Source).m_Arrow;
+        Parkour.Engine.Transform? t = ((IAimArrow)item.Source).ArrowTransform;
         if (!t.IsAlive()) return;
         float length = item.Pose.Scale.z;
         if (length <= BodyClearance + HeadLength * 0.5f) return;

@@ -8,7 +8,7 @@ namespace Parkour.Game.Abilities;
 /// Shows where a dash would go: while a dash could start, the arrow object points along the aim and is as
 /// long as the aim is deflected; otherwise it is hidden. The arrow points along its local depth axis.
 /// </summary>
-public sealed class DashArrow : Component
+public sealed class DashArrow : Component, IAimArrow
 {
     private const string DashModuleName = "Dash";
 
@@ -16,6 +16,8 @@ public sealed class DashArrow : Component
     public AbilityModuleManager? m_ModuleManager;
     public Transform? m_Arrow;
     public float m_MaxLength;
+
+    public Transform? ArrowTransform => m_Arrow;
 
     protected override void Update()
     {
