@@ -191,15 +191,14 @@ public sealed class GameController : Component
     }
 
     /// <summary>
-    /// The finish of an attempt: the score joins the star total and may be the level's new best. Both go in
-    /// one save, so a kill at any moment keeps both or neither. True when the best was written.
+    /// The finish of an attempt: the score joins the star total and may be the level's new best. Neither is
+    /// saved here: the finish saves them with its best time and recorded run in one unit
+    /// (<see cref="Runtime.SaveTogether"/>), so a kill keeps all of them or none. True when the best was set.
     /// </summary>
     public bool RecordFinish(string levelKey, int score)
     {
         AddToTotal(score);
-        bool best = KeepBetterBest(levelKey, score);
-        Prefs.Save();
-        return best;
+        return KeepBetterBest(levelKey, score);
     }
 
     // The total never wraps past the largest number, and no purchase leaves it below nothing.

@@ -33,7 +33,10 @@ public sealed class LevelTimerTests
         Assert.Equal(running, timer.Steps);
         world.Runtime.Clock.TimeScale = 1f;
         world.RunSeconds(1f);
-        timer.Finish();
+        var unit = new SaveUnit();
+        timer.Finish(unit);
+        Assert.False(timer.IsNewBest);
+        Assert.True(world.Runtime.SaveTogether(unit));
         int finished = timer.Steps;
         world.RunSeconds(1f);
         Assert.Equal(finished, timer.Steps);
