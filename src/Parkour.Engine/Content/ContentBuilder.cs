@@ -93,4 +93,7 @@ public sealed class ContentTemplate : IObjectTemplate
     internal TemplateModel Model { get; }
     public string Path => Model.Path;
     public void Build(GameObject root) => ContentBuilder.BuildTemplate(Model, root);
+
+    /// <summary>The file a template comes from, for log lines: its content file, or its path when made in code.</summary>
+    public static string FileOf(IObjectTemplate template) => template is ContentTemplate c ? c.Model.File : $"template '{template.Path}'";
 }
