@@ -152,7 +152,10 @@ internal sealed partial class ContentParser
         foreach (JsonElement e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw Error(place, $"expected {expected}, got {Shown(json)}");
-            result[i++] = ReadFloat(e, place);
+            float v = ReadFloat(e, place);
+            if (MathF.Abs(v) > ContentLimits.MaximumListNumber)
+                throw Error(place, $"{Shown(e)} is past the limit of {ContentLimits.MaximumListNumber:0} for a number in {expected}");
+            result[i++] = v;
         }
         return result;
     }
