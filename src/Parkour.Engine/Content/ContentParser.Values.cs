@@ -93,6 +93,8 @@ internal sealed partial class ContentParser
         int i = 0;
         foreach (JsonElement e in json.EnumerateArray())
         {
+            // The code walks its lists whole: an empty entry would fail far from here, naming nothing.
+            if (e.ValueKind == JsonValueKind.Null) throw Error(place.Index(i), "a list entry cannot be null; leave it out");
             items.Add(ReadValue(e, element, place.Index(i), self));
             i++;
         }

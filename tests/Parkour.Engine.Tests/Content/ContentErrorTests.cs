@@ -35,6 +35,8 @@ public class ContentErrorTests
             "content/scenes/Bad.json: objects[0] components[0] m_Slots: a list of 10001 entries, more than the 10000"),
         new("a text longer than any", Probe("\"m_Label\": \"" + new string('x', 10001) + "\""),
             "content/scenes/Bad.json: objects[0] components[0] m_Label: a text of more than 10000 characters"),
+        new("a null entry in a list", Probe("\"m_Slots\": [ { \"m_Key\": \"Jump\" }, null ]"),
+            "content/scenes/Bad.json: objects[0] 'A' components[0] (KindsProbe).m_Slots[1]: a list entry cannot be null"),
         new("a coordinate past the world", "{ \"objects\": [ { \"name\": \"A\", \"position\": [0, 1e38] } ] }",
             "content/scenes/Bad.json: objects[0] 'A'.position: 1e38 is past the limit of 1000000"),
         new("malformed JSON", "{ \"objects\": [ { \"name\": \"A\" ]\n}",

@@ -25,15 +25,17 @@ public sealed class AbilityModuleManager : Component
 
         var modules = new List<AbilityModule>(m_AbilitySlots.Length);
         Transform parent = m_ModuleParent.Transform;
-        foreach (AbilitySlot? slot in m_AbilitySlots)
+        for (int i = 0; i < m_AbilitySlots.Length; i++)
         {
-            IObjectTemplate? template = slot?.m_AbilityModuleTemplate;
+            IObjectTemplate? template = m_AbilitySlots[i]?.m_AbilityModuleTemplate;
             if (template == null) continue;
             GameObject copy = Runtime.Instantiate(template, parent.Position, parent.Rotation, parent);
             AbilityModule? module = copy.GetComponent<AbilityModule>();
             if (module == null)
             {
                 Log.Error("Ability template " + template.Path + " carries no ability module");
+                Log.Error($"{ContentTemplate.FileOf(template)}: no component on its root derives from AbilityModule "
+                    + $"(used at {GameObject.PlaceOf(this, nameof(m_AbilitySlots))}[{i}])");
                 Runtime.DestroyImmediate(copy);
                 continue;
             }
