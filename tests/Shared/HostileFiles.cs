@@ -93,6 +93,13 @@ internal static class HostileFiles
             yield return new HostileCase("a read-only folder", (folder, k) => File.WriteAllBytes(Path.Combine(folder, k.FileName), k.GoodSample), ReadOnlyFolder: true);
     }
 
+    /// <summary>Seeded random damage of the good sample (<see cref="JsonMutator"/>), a few at a time; a failing one names its seed.</summary>
+    public static IEnumerable<HostileCase> Seeded(HostileFileKind kind, int count, int firstSeed = 0)
+    {
+        for (int seed = firstSeed; seed < firstSeed + count; seed++)
+            yield return Bytes($"seed {seed}", JsonMutator.Mutate(kind.GoodSample, seed), seed % 10 == 0);
+    }
+
     /// <summary>Arranges the case in a fresh folder, opens it as the game does, saves, and checks what the game promises.</summary>
     public static void Check(HostileFileKind kind, HostileCase c)
     {

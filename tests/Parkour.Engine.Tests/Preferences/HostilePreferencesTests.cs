@@ -36,4 +36,10 @@ public sealed class HostilePreferencesTests
     [MemberData(nameof(CaseNames))]
     public void A_hostile_store_costs_at_most_one_line_and_saves_go_on(string name)
         => HostileFiles.Check(Kind, HostileFiles.Cases(Kind).First(c => c.Name == name));
+
+    [Fact]
+    public void Three_hundred_seeded_damages_of_a_store_cost_at_most_one_line_each()
+    {
+        foreach (HostileCase c in HostileFiles.Seeded(Kind, 300)) HostileFiles.Check(Kind, c);
+    }
 }

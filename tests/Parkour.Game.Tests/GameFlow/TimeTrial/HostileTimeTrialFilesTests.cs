@@ -75,6 +75,12 @@ public sealed class HostileTimeTrialFilesTests
         => HostileFiles.Check(Ghost, HostileFiles.Cases(Ghost).First(c => c.Name == name));
 
     [Fact]
+    public void Three_hundred_seeded_damages_of_the_best_times_cost_at_most_one_line_each()
+    {
+        foreach (HostileCase c in HostileFiles.Seeded(Records, 300)) HostileFiles.Check(Records, c);
+    }
+
+    [Fact]
     public void The_good_samples_read_without_a_word()
     {
         string folder = Directory.CreateTempSubdirectory("parkour-hostile-").FullName;

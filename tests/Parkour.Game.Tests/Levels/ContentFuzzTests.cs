@@ -1,0 +1,79 @@
+using Parkour.Engine;
+using Parkour.Tests.Shared;
+
+namespace Parkour.Game.Tests.Levels;
+
+/// <summary>
+/// Seeded damage to the shipped scenes and templates (<see cref="JsonMutator"/>), each played a moment: whatever
+/// the damage, the game never ends and no error is a failure of the code caught on the way (those name a class,
+/// not the file). A failing seed is named, and replays alone.
+/// </summary>
+internal static class ContentFuzz
+{
+    public const int SeedsPerBatch = 10;
+    public static TheoryData<int> Batches(int cases) => new(Enumerable.Range(0, cases / SeedsPerBatch));
+
+    public static readonly string[] Levels = ShippedContent.SceneNames().Where(n => n.StartsWith('W')).ToArray();
+    public static readonly string[] Templates = ShippedContent.TemplatePaths().ToArray();
+
+    /// <summary>Damages one file of the copy with the seed, plays, and puts the file back.</summary>
+    public static void Damaged(ContentCopy content, string relative, int seed, string level, string? template)
+    {
+        string file = Path.Combine(content.Root, relative);
+        byte[] whole = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, JsonMutator.Mutate(whole, seed));
+        try
+        {
+            var run = new GameFlowRun(null, content.Root);
+            run.Boot(level);
+            if (template != null) run.Runtime.Instantiate(template, new Vec3(5f, 3f, 0f), Quat.identity);
+            run.Run(10);
+            foreach (string error in run.Log.Errors)
+                Assert.False(error.Contains(" failed: ", StringComparison.Ordinal), $"{relative}, seed {seed}: {error}");
+        }
+        finally
+        {
+            File.WriteAllBytes(file, whole);
+        }
+    }
+}
+
+public sealed class SceneFuzzTests : IDisposable
+{
+    private readonly ContentCopy m_Content = new();
+
+    public void Dispose() => m_Content.Dispose();
+
+    public static TheoryData<int> Batches => ContentFuzz.Batches(150);
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_damaged_scene_is_an_error_naming_it_or_it_plays(int batch)
+    {
+        for (int seed = batch * ContentFuzz.SeedsPerBatch; seed < (batch + 1) * ContentFuzz.SeedsPerBatch; seed++)
+        {
+            string level = ContentFuzz.Levels[seed % ContentFuzz.Levels.Length];
+            ContentFuzz.Damaged(m_Content, Path.Combine("scenes", level + ".json"), seed, level, template: null);
+        }
+    }
+}
+
+public sealed class TemplateFuzzTests : IDisposable
+{
+    private readonly ContentCopy m_Content = new();
+
+    public void Dispose() => m_Content.Dispose();
+
+    public static TheoryData<int> Batches => ContentFuzz.Batches(150);
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_damaged_template_is_an_error_naming_it_or_it_is_made(int batch)
+    {
+        for (int seed = batch * ContentFuzz.SeedsPerBatch; seed < (batch + 1) * ContentFuzz.SeedsPerBatch; seed++)
+        {
+            string template = ContentFuzz.Templates[seed * 7 % ContentFuzz.Templates.Length];
+            ContentFuzz.Damaged(m_Content, Path.Combine("templates", template + ".json"), 100_000 + seed, "W1L1", template);
+        }
+    }
+}
