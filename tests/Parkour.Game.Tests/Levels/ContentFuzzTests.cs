@@ -38,18 +38,16 @@ internal static class ContentFuzz
     }
 }
 
-public sealed class SceneFuzzTests : IDisposable
+/// <summary>Scene seeds, in two halves that run side by side.</summary>
+public abstract class SceneFuzz(int firstBatch) : IDisposable
 {
     private readonly ContentCopy m_Content = new();
 
     public void Dispose() => m_Content.Dispose();
 
-    public static TheoryData<int> Batches => ContentFuzz.Batches(150);
-
-    [Theory]
-    [MemberData(nameof(Batches))]
-    public void A_damaged_scene_is_an_error_naming_it_or_it_plays(int batch)
+    protected void Batch(int batch)
     {
+        batch += firstBatch;
         for (int seed = batch * ContentFuzz.SeedsPerBatch; seed < (batch + 1) * ContentFuzz.SeedsPerBatch; seed++)
         {
             string level = ContentFuzz.Levels[seed % ContentFuzz.Levels.Length];
@@ -58,22 +56,56 @@ public sealed class SceneFuzzTests : IDisposable
     }
 }
 
-public sealed class TemplateFuzzTests : IDisposable
+/// <summary>Template seeds, each template made in a level, in two halves that run side by side.</summary>
+public abstract class TemplateFuzz(int firstBatch) : IDisposable
 {
     private readonly ContentCopy m_Content = new();
 
     public void Dispose() => m_Content.Dispose();
 
-    public static TheoryData<int> Batches => ContentFuzz.Batches(150);
-
-    [Theory]
-    [MemberData(nameof(Batches))]
-    public void A_damaged_template_is_an_error_naming_it_or_it_is_made(int batch)
+    protected void Batch(int batch)
     {
+        batch += firstBatch;
         for (int seed = batch * ContentFuzz.SeedsPerBatch; seed < (batch + 1) * ContentFuzz.SeedsPerBatch; seed++)
         {
             string template = ContentFuzz.Templates[seed * 7 % ContentFuzz.Templates.Length];
             ContentFuzz.Damaged(m_Content, Path.Combine("templates", template + ".json"), 100_000 + seed, "W1L1", template);
         }
     }
+}
+
+public sealed class SceneFuzzTests() : SceneFuzz(0)
+{
+    public static TheoryData<int> Batches => ContentFuzz.Batches(80);
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_damaged_scene_is_an_error_naming_it_or_it_plays(int batch) => Batch(batch);
+}
+
+public sealed class MoreSceneFuzzTests() : SceneFuzz(8)
+{
+    public static TheoryData<int> Batches => ContentFuzz.Batches(80);
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_damaged_scene_is_an_error_naming_it_or_it_plays(int batch) => Batch(batch);
+}
+
+public sealed class TemplateFuzzTests() : TemplateFuzz(0)
+{
+    public static TheoryData<int> Batches => ContentFuzz.Batches(80);
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_damaged_template_is_an_error_naming_it_or_it_is_made(int batch) => Batch(batch);
+}
+
+public sealed class MoreTemplateFuzzTests() : TemplateFuzz(8)
+{
+    public static TheoryData<int> Batches => ContentFuzz.Batches(80);
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_damaged_template_is_an_error_naming_it_or_it_is_made(int batch) => Batch(batch);
 }
