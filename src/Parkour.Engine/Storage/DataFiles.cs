@@ -12,8 +12,16 @@ public interface IDataFiles
     /// <summary>Saves the file whole, or leaves the old one; an IO failure is thrown.</summary>
     void Write(string name, byte[] bytes);
 
-    /// <summary>Saves every file of the unit as one (see <see cref="SaveUnit"/>), or leaves the old ones; an IO failure is thrown.</summary>
-    void WriteTogether(SaveUnit unit);
+    /// <summary>
+    /// Saves every file of the unit as one (see <see cref="SaveUnit"/>), or leaves the old ones; an IO failure is
+    /// thrown. Files on disk do it through a journal; this plain default (files one by one, removals left
+    /// undone) only suits stand-ins that no kill can cut.
+    /// </summary>
+    void WriteTogether(SaveUnit unit)
+    {
+        foreach (SaveUnit.Entry entry in unit.Entries)
+            if (entry.Bytes != null) Write(entry.Name, entry.Bytes);
+    }
 
     /// <summary>Moves an unreadable file aside; where it went, or null.</summary>
     string? SetAside(string name);

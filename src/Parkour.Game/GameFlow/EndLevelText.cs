@@ -36,9 +36,9 @@ public sealed class EndLevelText : Component
         if (!reader.isBot && game != null)
         {
             game.CurrentScore += 1;
-            // The score, the best time and its recorded run are saved as one: a kill keeps all or none.
+            // The score, the best time and its recorded run are saved as one: a kill keeps all or none. Practice keeps nothing.
             var unit = new SaveUnit();
-            bool best = game.RecordFinish(game.CurrentLevelKey, game.CurrentScore);
+            bool best = !Replays.PracticeRun.IsOn(Runtime) && game.RecordFinish(game.CurrentLevelKey, game.CurrentScore);
             Runtime.Reports.Raise(RunEventKind.Finish, game.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Runtime.FindObjectOfType<TimeTrial.LevelTimer>()?.Finish(unit);
             if (Runtime.SaveTogether(unit) && best) Log.Info("Score Saved!");
