@@ -12,6 +12,8 @@ namespace Parkour.Game.Control;
 /// </summary>
 public sealed class AbilityModuleManager : Component
 {
+    /// <summary>The shared list of abilities (a template holding an <see cref="AbilityOrder"/>); without one, <see cref="m_AbilitySlots"/>.</summary>
+    public IObjectTemplate? m_AbilityOrder;
     public AbilitySlot[] m_AbilitySlots = [];
     public GameObject? m_ModuleParent;
     public AbilityModule[] m_AbilityModules = [];
@@ -20,14 +22,36 @@ public sealed class AbilityModuleManager : Component
 
     public void InitAllModules(CharacterControllerBase a_CharacterController)
     {
-        m_ModuleParent = Runtime.CreateObject("Modules", Transform);
         m_CharacterController = a_CharacterController;
-
-        var modules = new List<AbilityModule>(m_AbilitySlots.Length);
-        Transform parent = m_ModuleParent.Transform;
-        for (int i = 0; i < m_AbilitySlots.Length; i++)
+        AbilitySlot[] slots = m_AbilitySlots ?? [];
+        string place = $"{GameObject.Name} ({nameof(AbilityModuleManager)})";
+        bool ordered = false;
+        if (m_AbilityOrder != null)
         {
-            IObjectTemplate? template = m_AbilitySlots[i]?.m_AbilityModuleTemplate;
+            m_ModuleParent = Runtime.Instantiate(m_AbilityOrder, Transform.Position, Transform.Rotation, Transform);
+            m_ModuleParent.Name = "Modules";
+            AbilityOrder? order = m_ModuleParent.GetComponent<AbilityOrder>();
+            place = $"content/templates/{m_AbilityOrder.Path}.json: {nameof(AbilityOrder)}";
+            if (order == null) Log.Error($"{place}: the ability order template carries no {nameof(AbilityOrder)}");
+            else
+            {
+                slots = order.m_AbilitySlots ?? [];
+                ordered = true;
+            }
+        }
+        else
+        {
+            m_ModuleParent = Runtime.CreateObject("Modules", Transform);
+        }
+        foreach (string problem in AbilityOrder.Problems(slots, place, a_PriorityRequired: ordered)) Log.Error(problem);
+
+        var modules = new List<AbilityModule>(slots.Length);
+        Transform parent = m_ModuleParent.Transform;
+        string slotsPlace = ordered ? $"{place}.m_AbilitySlots" : GameObject.PlaceOf(this, nameof(m_AbilitySlots));
+        for (int i = 0; i < slots.Length; i++)
+        {
+            AbilitySlot? slot = slots[i];
+            IObjectTemplate? template = slot?.m_AbilityModuleTemplate;
             if (template == null) continue;
             GameObject copy = Runtime.Instantiate(template, parent.Position, parent.Rotation, parent);
             AbilityModule? module = copy.GetComponent<AbilityModule>();
@@ -35,10 +59,11 @@ public sealed class AbilityModuleManager : Component
             {
                 Log.Error("Ability template " + template.Path + " carries no ability module");
                 Log.Error($"{ContentTemplate.FileOf(template)}: no component on its root derives from AbilityModule "
-                    + $"(used at {GameObject.PlaceOf(this, nameof(m_AbilitySlots))}[{i}])");
+                    + $"(used at {slotsPlace}[{i}])");
                 Runtime.DestroyImmediate(copy);
                 continue;
             }
+            if (slot!.m_Priority != AbilitySlot.TemplatePriority) module.m_Priority = slot.m_Priority;
             module.InitModule(a_CharacterController);
             modules.Add(module);
         }
