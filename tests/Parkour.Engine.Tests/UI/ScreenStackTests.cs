@@ -152,13 +152,13 @@ public class ScreenStackTests
         about.BackButton = s.Button(about, "Back");
         s.Frames(1);
 
-        s.Tap("Escape");
+        s.Tap("Cancel");
         Assert.Empty(s.Clicks);
         Assert.Equal(["Main"], s.Open);
 
         about.Open();
         s.Frames(1);
-        s.Tap("Escape");
+        s.Tap("Cancel");
         Assert.Equal(["About/Back"], s.Clicks);
         Assert.Equal(["Main"], s.Open);
         Assert.True(main.GameObject.ActiveSelf);
