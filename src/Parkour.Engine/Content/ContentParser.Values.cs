@@ -33,7 +33,14 @@ internal sealed partial class ContentParser
         if (type == typeof(GameEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>)))
             return ReadEvent(json, type, place, self);
 
-        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType) return new ConstValue(null);
+        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
+        {
+            // The code walks its lists and reads its texts whole: "none" is an empty one, never a missing one.
+            if (type == typeof(string)) throw Error(place, "a text cannot be null; write \"\" for none");
+            if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+                throw Error(place, "a list cannot be null; write [] for none");
+            return new ConstValue(null);
+        }
 
         if (type == typeof(float)) return new ConstValue(ReadFloat(json, place));
         if (type == typeof(double)) return new ConstValue((double)ReadFloat(json, place));

@@ -29,7 +29,7 @@ public sealed class HostileContentTests : IDisposable
         new("a module template carrying something else",
             "W1L1", "templates/Modules/DoubleJump.json", "", "{ \"components\": [ { \"type\": \"Rigidbody\", \"IsKinematic\": true } ] }",
             ["Ability template Modules/DoubleJump carries no ability module",
-             "content/templates/Modules/DoubleJump.json: no component on its root derives from AbilityModule (used at content/templates/Characters/Tovik.json: 'Tovik' (AbilityModuleManager).m_AbilitySlots["]),
+             "content/templates/Modules/DoubleJump.json: no component on its root derives from AbilityModule (used at content/templates/Characters/Abilities.json: AbilityOrder.m_AbilitySlots["]),
         new("a controller whose collider is not named",
             "W1L1", "templates/Characters/Tovik.json", "{ \"type\": \"GroundedCharacterController\", \"m_ControlledCollider\": \"/\",", "{ \"type\": \"GroundedCharacterController\",",
             ["Controlled collider not set up", "content/templates/Characters/Tovik.json: 'Tovik' (GroundedCharacterController).m_ControlledCollider: not set"]),
