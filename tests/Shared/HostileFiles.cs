@@ -88,6 +88,9 @@ internal static class HostileFiles
             File.WriteAllText(Path.Combine(folder, "victim.txt"), "keep me");
             File.CreateSymbolicLink(Path.Combine(folder, k.FileName), Path.Combine(folder, "victim.txt"));
         });
+        // A device read without end; one reached through a link is made by no one but the player.
+        if (!OperatingSystem.IsWindows())
+            yield return new HostileCase("a link to a device", (folder, k) => File.CreateSymbolicLink(Path.Combine(folder, k.FileName), "/dev/zero"));
         yield return new HostileCase("a link to nowhere", (folder, k) => File.CreateSymbolicLink(Path.Combine(folder, k.FileName), Path.Combine(folder, "gone")));
         if (!OperatingSystem.IsWindows())
             yield return new HostileCase("a read-only folder", (folder, k) => File.WriteAllBytes(Path.Combine(folder, k.FileName), k.GoodSample), ReadOnlyFolder: true);
