@@ -1,6 +1,6 @@
 using Parkour.Engine;
 using Parkour.Game.Presentation;
-using Interp = Parkour.Game.Presentation.FixedUpdateRenderInterpolator.SpriteInterpolation;
+using Interp = Parkour.Engine.SpriteInterpolation;
 
 namespace Parkour.Game.Tests.Presentation;
 

@@ -1,0 +1,158 @@
+using Parkour.Engine;
+using Parkour.Game.Collision;
+
+namespace Parkour.Game.Presentation;
+
+/// <summary>
+/// Where the player's view is drawn from. It follows the runner's drawn body (not its physics pose, which moves
+/// in physics steps), leads the view in the running direction, keeps the ground under a jump and the landing in
+/// sight, and moves the eye on a critically damped spring so the scroll runs steadily from frame to frame. It
+/// writes the camera's <see cref="DrawnPose"/> only: the camera's own pose stays as its tracker sets it.
+/// </summary>
+[ExecutionOrder(ExecutionOrders.Camera)]
+public sealed class CameraFraming : Component
+{
+    /// <summary>How quickly the eye catches the point it frames, across and up, per second.</summary>
+    public float m_Stiffness = 7f;
+    public float m_VerticalStiffness = 4.5f;
+    /// <summary>How fast the lead swings round when the runner turns, in shares of the lead per second.</summary>
+    public float m_LeadTurnRate = 1.2f;
+    /// <summary>Running slower than this (units per second) keeps the lead where it is.</summary>
+    public float m_LeadTurnSpeed = 2f;
+    /// <summary>How high above its floor (in shares of the view's half height) the runner climbs before the view follows.</summary>
+    public float m_RiseBand = 0.3f;
+    /// <summary>Seconds of climbing or falling framed ahead of the runner, once the view follows it up or down.</summary>
+    public float m_VerticalLead = 0.3f;
+    /// <summary>Seconds of running ahead at which the landing below is looked for.</summary>
+    public float m_LandingLead = 0.45f;
+    /// <summary>Ground kept above the bottom edge while in the air, and room kept over the runner's head, in world units.</summary>
+    public float m_GroundMargin = 1.5f;
+    public float m_HeadRoom = 2f;
+    /// <summary>A runner that moves further than this in one frame was put somewhere: the view is cut there.</summary>
+    public float m_CutDistance = 4f;
+
+    private const float GroundReach = 40f;
+    private const float MaxSpringStep = 1f / 120f;
+
+    private BasicCameraTracker? m_Tracker;
+    private Camera? m_Camera;
+    private DrawnPose? m_Drawn;
+    private GameObject? m_BodyOf;
+    private SpriteAnimator? m_Body;
+    private ControlledCapsuleCollider? m_Capsule;
+    private bool m_Placed;
+    private Vec2 m_Eye, m_EyeVelocity;
+    private Vec3 m_LastRunner;
+    private float m_Lead = 1f;
+    private float m_Floor;
+    private int m_GroundMask;
+
+    /// <summary>True once the view has been placed on a runner and is framing it.</summary>
+    public bool IsFraming => m_Placed;
+
+    protected override void Start()
+    {
+        m_Tracker = GetComponent<BasicCameraTracker>();
+        m_Camera = GetComponent<Camera>();
+        m_Drawn = GetComponent<DrawnPose>() ?? GameObject.AddComponent<DrawnPose>();
+        m_GroundMask = Layers.DefaultRaycastMask & ~((1 << GameLayers.Player) | (1 << GameLayers.IgnorePlayer));
+    }
+
+    protected override void LateUpdate()
+    {
+        GameObject? target = m_Tracker != null ? m_Tracker.m_Target : null;
+        if (m_Drawn == null || m_Camera == null || !target.IsAlive())
+        {
+            if (m_Drawn != null) m_Drawn.Active = false;
+            m_Placed = false;
+            return;
+        }
+        if (target != m_BodyOf)
+        {
+            m_BodyOf = target;
+            m_Body = target!.GetComponentInChildren<SpriteAnimator>();
+            m_Capsule = target.GetComponent<ControlledCapsuleCollider>();
+            m_Placed = false;
+        }
+
+        Vec3 runner = m_Body != null && m_Body.IsActiveAndEnabled ? m_Body.DrawnCapsulePosition : DrawnPose.PositionOf(target!.Transform);
+        float dt = Clock.DeltaTime;
+        float size = MathF.Max(0.01f, m_Camera.OrthographicSize);
+        if (!m_Placed || Vec3.Distance(runner, m_LastRunner) > m_CutDistance)
+        {
+            Place(runner, size);
+        }
+        else if (dt > 0f)
+        {
+            Vec2 velocity = new Vec2(runner.x - m_LastRunner.x, runner.y - m_LastRunner.y) / dt;
+            TurnLead(velocity.x, dt);
+            Vec2 focus = Focus(runner, velocity, size, out float follow);
+            // Short steps keep the spring steady through a long frame.
+            int steps = (int)MathF.Ceiling(dt / MaxSpringStep);
+            float h = dt / steps;
+            for (int i = 0; i < steps; i++)
+            {
+                m_EyeVelocity.x += Spring(m_Eye.x, m_EyeVelocity.x, focus.x, velocity.x, m_Stiffness) * h;
+                m_EyeVelocity.y += Spring(m_Eye.y, m_EyeVelocity.y, focus.y, velocity.y * follow, m_VerticalStiffness) * h;
+                m_Eye += m_EyeVelocity * h;
+            }
+            KeepOnScreen(runner, size);
+        }
+        m_LastRunner = runner;
+        m_Drawn.Position = new Vec3(m_Eye.x, m_Eye.y, Transform.Position.z);
+        m_Drawn.Rotation = Transform.Rotation;
+        m_Drawn.Active = true;
+    }
+
+    // The level start, a respawn or any other put: the view starts where it belongs, at rest.
+    private void Place(Vec3 runner, float size)
+    {
+        m_Lead = 1f;
+        m_Floor = runner.y;
+        m_Eye = Focus(runner, new Vec2(0f, 0f), size, out _);
+        m_EyeVelocity = new Vec2(0f, 0f);
+        m_Placed = true;
+    }
+
+    // Pulls toward the framed point and matches the runner's own speed, so a steady run scrolls steadily.
+    private static float Spring(float eye, float eyeVelocity, float focus, float runnerVelocity, float stiffness)
+        => stiffness * stiffness * (focus - eye) + 2f * stiffness * (runnerVelocity - eyeVelocity);
+
+    // The scene's offset leads in the running direction; the lead swings round steadily, never flips.
+    private void TurnLead(float runX, float dt)
+    {
+        if (MathF.Abs(runX) < m_LeadTurnSpeed) return;
+        m_Lead = GameMath.MoveTowards(m_Lead, MathF.Sign(runX), m_LeadTurnRate * dt);
+    }
+
+    // Across: the lead. Up: the floor the runner last stood on (a hop does not bob the view), followed once the
+    // runner climbs out of a band above it or drops below it; in the air the ground of the landing ahead becomes
+    // the floor when it lies lower, so the view shows where the jump comes down.
+    private Vec2 Focus(Vec3 runner, Vec2 velocity, float size, out float followShare)
+    {
+        Vec3 offset = m_Tracker!.offset;
+        float x = runner.x + offset.x * m_Lead;
+        bool grounded = m_Capsule != null && m_Capsule.IsGrounded();
+        if (grounded) m_Floor = runner.y;
+        else
+        {
+            Vec3 ahead = new(runner.x + velocity.x * m_LandingLead, runner.y, runner.z);
+            if (Physics.Raycast(ahead, Vec3.down, out CastHit hit, GroundReach, m_GroundMask) && hit.point.y < m_Floor)
+                m_Floor = MathF.Max(hit.point.y, runner.y - (size * 2f - m_HeadRoom - m_GroundMargin));
+        }
+        float band = size * m_RiseBand;
+        float above = MathF.Max(0f, runner.y - m_Floor - band), below = MathF.Min(0f, runner.y - m_Floor);
+        followShare = GameMath.Clamp01(MathF.Max(above, -below));
+        float lead = grounded ? 0f : GameMath.Clamp(velocity.y * m_VerticalLead, -size * 0.5f, size * 0.5f) * followShare;
+        return new Vec2(x, m_Floor + offset.y + above + below + lead);
+    }
+
+    // Whatever the spring does, the runner stays inside the view.
+    private void KeepOnScreen(Vec3 runner, float size)
+    {
+        float room = MathF.Min(m_HeadRoom, size * 0.5f);
+        float low = runner.y - size + room, high = runner.y + size - room;
+        if (m_Eye.y < low) { m_Eye.y = low; m_EyeVelocity.y = MathF.Max(m_EyeVelocity.y, 0f); }
+        if (m_Eye.y > high) { m_Eye.y = high; m_EyeVelocity.y = MathF.Min(m_EyeVelocity.y, 0f); }
+    }
+}
