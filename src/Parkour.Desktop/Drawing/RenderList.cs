@@ -99,6 +99,7 @@ internal sealed class RenderList
             m_Passes[(int)RenderPass.Translucent].Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder));
         }
         UILayout.Collect(runtime, canvasSize, m_Ui);
+        m_Ui.RemoveAll(static e => e.Graphic.Hidden);
     }
 
     public void Add(RenderPass pass, in RenderItem item) => m_Passes[(int)pass].Add(item);
