@@ -24,6 +24,8 @@ public sealed class SpriteAnimator : Component
     public float m_MoveSpeedThreshhold = 0.5f;
     public SpriteInterpolation m_SpriteInterpolation = SpriteInterpolation.Interpolate;
     public float m_InterpolationLimit = 2f;
+    /// <summary>How far behind the capsule (into the screen) the body is drawn: race bots stand behind the player.</summary>
+    public float m_DepthOffset;
     /// <summary>Clips shown for states that have none of their own; tried before the near-name rules.</summary>
     public SpriteAnimationFallback[] m_Fallbacks = [];
     /// <summary>Shown when nothing nearer fits a state without a clip.</summary>
@@ -113,7 +115,7 @@ public sealed class SpriteAnimator : Component
 
         Vec3 p = m_CharacterController.IsMovementLocked() ? m_CharacterController.Transform.Position : SmoothedPosition(velocity);
         DrawnCapsulePosition = p;
-        m_SpriteTransformHook.Position = p + capsule.GetUpDirection() * (capsule.GetLength() * -0.5f);
+        m_SpriteTransformHook.Position = p + capsule.GetUpDirection() * (capsule.GetLength() * -0.5f) + new Vec3(0f, 0f, m_DepthOffset);
 
         StartAnimation(m_CharacterController.GetCurrentSpriteState());
     }
