@@ -28,11 +28,14 @@ public sealed class CameraFraming : Component
     /// <summary>Ground kept above the bottom edge while in the air, and room kept over the runner's head, in world units.</summary>
     public float m_GroundMargin = 1.5f;
     public float m_HeadRoom = 2f;
+    /// <summary>Width over height of the view the ground ahead is looked for in (the window's, near enough).</summary>
+    public float m_Aspect = 16f / 9f;
     /// <summary>A runner that moves further than this in one frame was put somewhere: the view is cut there.</summary>
     public float m_CutDistance = 4f;
 
     private const float GroundReach = 40f;
     private const float MaxSpringStep = 1f / 120f;
+    private const int AheadSamples = 4;
 
     private BasicCameraTracker? m_Tracker;
     private Camera? m_Camera;
@@ -144,7 +147,30 @@ public sealed class CameraFraming : Component
         float above = MathF.Max(0f, runner.y - m_Floor - band), below = MathF.Min(0f, runner.y - m_Floor);
         followShare = GameMath.Clamp01(MathF.Max(above, -below));
         float lead = grounded ? 0f : GameMath.Clamp(velocity.y * m_VerticalLead, -size * 0.5f, size * 0.5f) * followShare;
-        return new Vec2(x, m_Floor + offset.y + above + below + lead);
+        float y = m_Floor + offset.y + above + below + lead;
+
+        // Ground ahead that stands higher than the view reaches (a summit to fly to) is brought in at the top,
+        // as far as the runner stays in view.
+        float highest = HighestGroundAhead(runner, x, size);
+        if (highest > float.MinValue)
+            y = MathF.Max(y, MathF.Min(highest + m_GroundMargin - size, runner.y + size - m_HeadRoom * 1.5f));
+        return new Vec2(x, y);
+    }
+
+    // The top of the highest ground between the runner and the view's far edge in the running direction.
+    private float HighestGroundAhead(Vec3 runner, float eyeX, float size)
+    {
+        float halfWidth = size * m_Aspect;
+        float sign = m_Lead >= 0f ? 1f : -1f;
+        float far = eyeX + sign * halfWidth;
+        float top = runner.y + size * 2f, highest = float.MinValue;
+        for (int i = 1; i <= AheadSamples; i++)
+        {
+            float sx = runner.x + (far - runner.x) * i / AheadSamples;
+            if (Physics.Raycast(new Vec3(sx, top, runner.z), Vec3.down, out CastHit hit, size * 3f, m_GroundMask) && hit.point.y > m_Floor)
+                highest = MathF.Max(highest, hit.point.y);
+        }
+        return highest;
     }
 
     // Whatever the spring does, the runner stays inside the view.

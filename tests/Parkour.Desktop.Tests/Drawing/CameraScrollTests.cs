@@ -73,4 +73,20 @@ public class CameraScrollTests
         Assert.True(Vec3.Distance(first.Eye, settled.Eye) * first.PixelsPerUnit < 2f,
             $"the view slid from {first.Eye} to {settled.Eye} before the runner moved");
     }
+
+    [Fact]
+    public void W4L3_shows_the_summit_while_the_last_flight_is_aimed_from_the_ledge_below()
+    {
+        // The solution stands on ledge B (top 24) from about 4.1 s and takes off for the summit (top 36) at 4.5 s.
+        const float SummitTop = 36f;
+        List<View> aiming = Play("W4L3", 272).Where(v => v.Frame >= 256).ToList();
+        Assert.NotEmpty(aiming);
+        Assert.All(aiming, v =>
+        {
+            float half = WindowHeight / 2f / v.PixelsPerUnit;
+            Assert.InRange(v.Runner.y, 24f, 26f);
+            Assert.True(v.Eye.y + half > SummitTop + 0.5f, $"frame {v.Frame}: the view's top edge {v.Eye.y + half:0.00} is below the summit");
+            Assert.True(v.Eye.y - half < v.Runner.y - 1.5f, $"frame {v.Frame}: the runner stands at the view's bottom edge");
+        });
+    }
 }
