@@ -76,6 +76,7 @@ public sealed class CameraFraming : Component
             m_Body = target!.GetComponentInChildren<SpriteAnimator>();
             m_Capsule = target.GetComponent<ControlledCapsuleCollider>();
             m_Placed = false;
+            m_Lead = 1f;
         }
 
         Vec3 runner = m_Body != null && m_Body.IsActiveAndEnabled ? m_Body.DrawnCapsulePosition : DrawnPose.PositionOf(target!.Transform);
@@ -107,10 +108,9 @@ public sealed class CameraFraming : Component
         m_Drawn.Active = true;
     }
 
-    // The level start, a respawn or any other put: the view starts where it belongs, at rest.
+    // The level start, a respawn or any other put: the view starts where it belongs, at rest, leading as it did.
     private void Place(Vec3 runner, float size)
     {
-        m_Lead = 1f;
         m_Floor = runner.y;
         m_Eye = Focus(runner, new Vec2(0f, 0f), size, out _);
         m_EyeVelocity = new Vec2(0f, 0f);
