@@ -129,29 +129,41 @@ public sealed class CameraFraming : Component
     }
 
     // Across: the lead. Up: the floor the runner last stood on (a hop does not bob the view), followed once the
-    // runner climbs out of a band above it or drops below it; in the air the ground of the landing ahead becomes
-    // the floor when it lies lower, so the view shows where the jump comes down.
+    // runner climbs out of a band above it or drops below it. In the air the ground the jump comes down on stays
+    // above the bottom edge: the ground below the landing ahead (lower ground becomes the floor), the higher
+    // ground ahead while climbing toward it, or over a pit the ground it was left from.
     private Vec2 Focus(Vec3 runner, Vec2 velocity, float size, out float followShare)
     {
         Vec3 offset = m_Tracker!.offset;
         float x = runner.x + offset.x * m_Lead;
+        float highest = HighestGroundAhead(runner, x, size);
         bool grounded = m_Capsule != null && m_Capsule.IsGrounded();
-        if (grounded) m_Floor = runner.y;
+        float ground = m_Floor;
+        if (grounded) m_Floor = ground = runner.y;
         else
         {
             Vec3 ahead = new(runner.x + velocity.x * m_LandingLead, runner.y, runner.z);
-            if (Physics.Raycast(ahead, Vec3.down, out CastHit hit, GroundReach, m_GroundMask) && hit.point.y < m_Floor)
-                m_Floor = MathF.Max(hit.point.y, runner.y - (size * 2f - m_HeadRoom - m_GroundMargin));
+            if (Physics.Raycast(ahead, Vec3.down, out CastHit hit, GroundReach, m_GroundMask))
+            {
+                ground = hit.point.y;
+                if (ground < m_Floor) m_Floor = MathF.Max(ground, runner.y - (size * 2f - m_HeadRoom - m_GroundMargin));
+            }
+            if (velocity.y > 0f && highest > ground) ground = highest;
         }
         float band = size * m_RiseBand;
         float above = MathF.Max(0f, runner.y - m_Floor - band), below = MathF.Min(0f, runner.y - m_Floor);
         followShare = GameMath.Clamp01(MathF.Max(above, -below));
         float lead = grounded ? 0f : GameMath.Clamp(velocity.y * m_VerticalLead, -size * 0.5f, size * 0.5f) * followShare;
         float y = m_Floor + offset.y + above + below + lead;
-
+        // The eye goes along with the runner's climb or fall only while it is the runner that sets the height.
+        if (!grounded)
+        {
+            float cap = ground + size - m_GroundMargin, lowest = runner.y - size + m_HeadRoom;
+            if (y > cap) { y = cap; followShare = 0f; }
+            if (y < lowest) { y = lowest; followShare = 1f; }
+        }
         // Ground ahead that stands higher than the view reaches (a summit to fly to) is brought in at the top,
         // as far as the runner stays in view.
-        float highest = HighestGroundAhead(runner, x, size);
         if (highest > float.MinValue)
             y = MathF.Max(y, MathF.Min(highest + m_GroundMargin - size, runner.y + size - m_HeadRoom * 1.5f));
         return new Vec2(x, y);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine;
+using Parkour.Game;
 using Parkour.Game.Presentation;
 using ECamera = Parkour.Engine.Camera;
 
@@ -88,5 +89,51 @@ public class CameraScrollTests
             Assert.True(v.Eye.y + half > SummitTop + 0.5f, $"frame {v.Frame}: the view's top edge {v.Eye.y + half:0.00} is below the summit");
             Assert.True(v.Eye.y - half < v.Runner.y - 1.5f, $"frame {v.Frame}: the runner stands at the view's bottom edge");
         });
+    }
+
+    [Theory]
+    [InlineData("W3L1")]
+    [InlineData("W3L2")]
+    [InlineData("W3L3")]
+    [InlineData("W3L4")]
+    [InlineData("W3L5")]
+    [InlineData("W3L6")]
+    public void A_race_keeps_ground_in_view_through_its_long_jumps(string scene)
+    {
+        int scenery = Layers.DefaultRaycastMask & ~((1 << GameLayers.Player) | (1 << GameLayers.IgnorePlayer));
+        int framed = 0;
+        var blind = new List<int>();
+        string work = Directory.CreateTempSubdirectory("parkour-ground-").FullName;
+        try
+        {
+            int exit = GameHost.Run([
+                "--headless", "--scene", scene, "--input-script", ShippedLevels.SolutionOf(scene),
+                "--frames", "7200", "--until-end", "--data-dir", work, "--content", ShippedLevels.Root,
+            ], rt => rt.FrameEnded += () =>
+            {
+                ECamera? camera = rt.Registry<ECamera>().First;
+                if (camera == null || rt.FindObjectOfType<BasicCameraTracker>() == null) return;
+                framed++;
+                if (!GroundInView(rt, DrawnPose.PositionOf(camera.Transform), camera.OrthographicSize, scenery)) blind.Add(rt.Clock.FrameCount);
+            }, TextWriter.Null, TextWriter.Null);
+            Assert.Equal(GameHost.ExitOk, exit);
+        }
+        finally { Directory.Delete(work, recursive: true); }
+
+        // A few frames of a drop too tall for the view may pass; a long jump over open sky may not.
+        Assert.True(framed > 300, $"{scene}: only {framed} frames framed");
+        Assert.True(blind.Count <= framed / 100, $"{scene}: no ground in view at frames {string.Join(", ", blind)}");
+    }
+
+    // Rays down across the view, from its top edge to its bottom edge (a 16:9 window).
+    private static bool GroundInView(Runtime rt, Vec3 eye, float size, int mask)
+    {
+        float half = size * 16f / 9f;
+        for (int i = 0; i <= 16; i++)
+        {
+            float x = eye.x - half + 2f * half * i / 16f;
+            if (rt.Physics.Raycast(new Vec3(x, eye.y + size, 0f), Vec3.down, out CastHit _, 2f * size, mask)) return true;
+        }
+        return false;
     }
 }
