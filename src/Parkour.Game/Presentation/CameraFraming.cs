@@ -50,9 +50,6 @@ public sealed class CameraFraming : Component
     private float m_Floor;
     private int m_GroundMask;
 
-    /// <summary>True once the view has been placed on a runner and is framing it.</summary>
-    public bool IsFraming => m_Placed;
-
     protected override void Start()
     {
         m_Tracker = GetComponent<BasicCameraTracker>();
