@@ -25,6 +25,17 @@ public sealed class FixedUpdateRenderInterpolator : Component
 
     private DrawnPose? m_DrawnPose;
 
+    /// <summary>
+    /// Draws an object that is moved once a physics step between its last two step poses, unless the object
+    /// already carries an interpolator (a scene may choose its own mode).
+    /// </summary>
+    public static void SmoothDrawingOf(Transform a_Mover)
+    {
+        GameObject go = a_Mover.GameObject;
+        if (go.GetComponent<FixedUpdateRenderInterpolator>() != null) return;
+        go.AddComponent<FixedUpdateRenderInterpolator>().m_ActualMover = a_Mover;
+    }
+
     protected override void Start()
     {
         if (m_ActualMover == null)
