@@ -37,7 +37,8 @@ public sealed class ProgressStore(Runtime a_Runtime)
     /// </summary>
     public bool RecordFinish(string levelKey, int score)
     {
-        AddToTotal(score);
+        // Stars buy skins: a level anyone can write is no mint, so the player's own levels keep their best score only.
+        if (!SceneNames.IsCustomLevelKey(levelKey)) AddToTotal(score);
         return KeepBetterBest(levelKey, score);
     }
 

@@ -15,7 +15,7 @@ public sealed class GhostRecording
     public const int MaximumStates = 256;
     /// <summary>Version 2 names the level the run was made in; version 1 files (no name) still load.</summary>
     public const ushort Version = 2;
-    public const int MaximumLevelNameLength = 64;
+    public const int MaximumLevelNameLength = 256;
     private const uint Magic = 0x48474B50; // "PKGH"
     private const int BytesPerPose = 3 * sizeof(float) + 1 + sizeof(byte);
 
