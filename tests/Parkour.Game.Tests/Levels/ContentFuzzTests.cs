@@ -109,3 +109,32 @@ public sealed class MoreTemplateFuzzTests() : TemplateFuzz(8)
     [MemberData(nameof(Batches))]
     public void A_damaged_template_is_an_error_naming_it_or_it_is_made(int batch) => Batch(batch);
 }
+
+/// <summary>A level of the player's own (in the data folder's "levels"), made from a damaged shipped level.</summary>
+public sealed class CustomLevelFuzzTests : IDisposable
+{
+    private readonly string m_Levels = Directory.CreateTempSubdirectory("parkour-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(m_Levels, recursive: true);
+
+    public static TheoryData<int> Batches => ContentFuzz.Batches(60);
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_damaged_level_of_ones_own_is_an_error_naming_it_or_it_plays(int batch)
+    {
+        for (int seed = batch * ContentFuzz.SeedsPerBatch; seed < (batch + 1) * ContentFuzz.SeedsPerBatch; seed++)
+        {
+            string level = ContentFuzz.Levels[seed % ContentFuzz.Levels.Length];
+            byte[] shipped = File.ReadAllBytes(Path.Combine(ShippedContent.Root, "scenes", level + ".json"));
+            File.WriteAllBytes(Path.Combine(m_Levels, "Mine.json"), JsonMutator.Mutate(shipped, 200_000 + seed));
+            var run = new GameFlowRun(null);
+            ContentLibrary game = ParkourGame.OpenContent(run.Runtime, ShippedContent.Root);
+            run.Runtime.Resources.AddSource(new CustomLevels(m_Levels, game, Parkour.Game.GameFlow.SceneNames.IsReservedName));
+            run.Boot("Mine");
+            run.Run(10);
+            foreach (string error in run.Log.Errors)
+                Assert.False(error.Contains(" failed: ", StringComparison.Ordinal), $"levels/Mine.json from {level}, seed {200_000 + seed}: {error}");
+        }
+    }
+}
