@@ -64,7 +64,15 @@ public sealed class GameController : Component
         Prefs.SetInt(PreferenceKeys.DefaultCharacter, 1);
         Prefs.Save();
         characterName = PreferenceKeys.DefaultCharacter;
+        RestoreSkin();
         LoadFirstScene();
+    }
+
+    // The player's last chosen skin, kept in their settings, when they still own it.
+    private void RestoreSkin()
+    {
+        string skin = Settings.SettingsStore.Of(Runtime).Current.Skin;
+        if (skin != characterName && OwnsCharacter(skin)) characterName = skin;
     }
 
     private void LoadFirstScene()
@@ -177,6 +185,8 @@ public sealed class GameController : Component
     {
         if (!OwnsCharacter(key)) return false;
         characterName = key;
+        Settings.SettingsStore store = Settings.SettingsStore.Of(Runtime);
+        if (store.Current.Skin != key) store.Change(s => s.Skin = key);
         return true;
     }
 
