@@ -18,6 +18,7 @@ public sealed record CommandLineOptions
     public string? ContentDir { get; init; }
     public bool NoAdFill { get; init; }
     public bool NoGhost { get; init; }
+    public string? Settings { get; init; }
     public bool Help { get; init; }
 }
 
@@ -41,6 +42,7 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
+        "  --settings FILE       play with the settings in FILE (read only) instead of the data folder's settings.json\n" +
         "  --help                this text";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -68,6 +70,7 @@ public static class CommandLine
                 "--content" => o with { ContentDir = Value(args, ref i) },
                 "--no-ad-fill" => o with { NoAdFill = true },
                 "--no-ghost" => o with { NoGhost = true },
+                "--settings" => o with { Settings = Value(args, ref i) },
                 "--help" => o with { Help = true },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
             };

@@ -41,6 +41,12 @@ public static class GameHost
                 stderr.WriteLine(reportProblem);
                 return ExitBadArguments;
             }
+            // A scripted run with settings of its own must not play on with the defaults unnoticed.
+            if (options.Settings != null && !File.Exists(options.Settings))
+            {
+                stderr.WriteLine($"--settings: there is no file '{options.Settings}'");
+                return ExitBadArguments;
+            }
             // The graphics library crashes without one before the window could say why.
             string? displayProblem = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
             if (displayProblem != null)

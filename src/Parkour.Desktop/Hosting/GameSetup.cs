@@ -1,6 +1,7 @@
 using Parkour.Engine;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
+using Parkour.Game.Settings;
 
 namespace Parkour.Desktop;
 
@@ -53,7 +54,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         // The bindings' complaint comes first, as when they are read in turn.
         (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
         if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
-        Configure();
+        Configure(bindings);
         DemoScenes.Register(m_Runtime);
         configure?.Invoke(m_Runtime);
         bool ok = CheckFirstScene();
@@ -61,6 +62,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         if (ok && readFirstScene) m_Content?.ReadAhead(m_Runtime.Launch.FirstScene);
         // Nothing polls the devices before the first frame.
         Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
+        PlayerControls.Install(m_Runtime, bindings, Settings!, Mixer);
         m_Runtime.Devices.Add(Mixer);
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
@@ -68,7 +70,10 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
 
     private (InputBindings Table, string? Error) ReadBindings() => (InputBindings.Load(contentRoot, out string? error), error);
 
-    private void Configure()
+    /// <summary>The player's settings of this run, once <see cref="Prepare"/> has read them.</summary>
+    public SettingsStore? Settings { get; private set; }
+
+    private void Configure(InputBindings bindings)
     {
         m_Runtime.Launch = new LaunchOptions
         {
@@ -79,6 +84,12 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
         m_Runtime.Prefs = new FilePreferences(dataFolder, m_Runtime.Log);
         m_Runtime.Files = new FolderDataFiles(dataFolder);
+        // Read before anything of the game asks for them: the boot wears the player's skin, a level their assists.
+        var names = new TableBindingNames(bindings);
+        Settings = options.Settings != null
+            ? SettingsStore.OpenReadOnly(options.Settings, names, m_Runtime.Log)
+            : SettingsStore.Open(m_Runtime.Files, names, m_Runtime.Log);
+        m_Runtime.Singletons.Set(Settings);
         m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);

@@ -68,7 +68,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public void AddDevices(ControlMixer mixer)
     {
-        mixer.Add(new KeyboardSource(mixer.WatchedKeys));
+        mixer.Add(new KeyboardSource(mixer));
         mixer.Add(new GamepadSource());
         mixer.Add(new PointerSource());
     }

@@ -9,8 +9,11 @@ namespace Parkour.Desktop;
 /// axes and keys from them. Merging here means a keyboard that holds nothing never releases a button a
 /// finger holds.
 /// </summary>
-public sealed class ControlMixer : IInputDevice
+public sealed class ControlMixer : IInputDevice, Parkour.Game.Settings.IBindingCapture
 {
+    private static readonly KeyboardKey[] s_AllKeys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
+    private static readonly PadButton[] s_AllPadButtons = Enum.GetValues<PadButton>();
+
     // A board entry and the controls that hold it. Classes, not structs: the queries that build them at boot then run
     // the runtime's precompiled code instead of being compiled anew for each entry type.
     private sealed record Output(string Name, int[] Controls);
@@ -18,7 +21,7 @@ public sealed class ControlMixer : IInputDevice
     private sealed record KeyOutput(Key Key, KeyboardKey Physical, int[] Controls);
 
     private readonly List<IControlSource> m_Sources = new();
-    private readonly ControlFrame m_Frame;
+    private ControlFrame m_Frame;
     private readonly bool[] m_Held;
     private readonly Output[] m_KitButtons;
     private readonly Output[] m_EngineButtons;
@@ -52,7 +55,7 @@ public sealed class ControlMixer : IInputDevice
                 Enum.TryParse(k.ToString(), out KeyboardKey physical) ? physical : KeyboardKey.Null,
                 Holding(cs, c => c.EngineKeys.Contains(k))))
             .ToArray();
-        WatchedKeys = cs.SelectMany(c => c.Keys).Concat(m_Keys.Select(k => k.Physical)).Where(k => k != KeyboardKey.Null).Distinct().ToArray();
+        m_WatchedKeys = Watched(bindings, m_Keys);
     }
 
     private static Output[] Outputs(IEnumerable<string> names, Func<string, int[]> holders)
@@ -61,10 +64,68 @@ public sealed class ControlMixer : IInputDevice
     private static int[] Holding(IReadOnlyList<ControlBinding> cs, Func<ControlBinding, bool> drives)
         => Enumerable.Range(0, cs.Count).Where(i => drives(cs[i])).ToArray();
 
-    public InputBindings Bindings { get; }
+    public InputBindings Bindings { get; private set; }
 
-    /// <summary>The physical keys a keyboard needs to report: the table's and the engine's own keys.</summary>
-    public IReadOnlyList<KeyboardKey> WatchedKeys { get; }
+    /// <summary>The physical keys a keyboard needs to report: the table's and the engine's own keys; every key while listening.</summary>
+    public IReadOnlyList<KeyboardKey> WatchedKeys => Listening ? s_AllKeys : m_WatchedKeys;
+
+    private IReadOnlyList<KeyboardKey> m_WatchedKeys;
+
+    /// <summary>
+    /// Works with other keys and pad buttons from the next frame on, in menus too: the table must have the same
+    /// controls in the same order (a player's rebinding of the table the mixer was built with).
+    /// </summary>
+    public void Rebind(InputBindings table)
+    {
+        if (!table.ControlNames.SequenceEqual(Bindings.ControlNames))
+            throw new ArgumentException("a rebound table must have the same controls in the same order", nameof(table));
+        Bindings = table;
+        m_Frame = new ControlFrame(table);
+        m_WatchedKeys = Watched(table, m_Keys);
+    }
+
+    private static KeyboardKey[] Watched(InputBindings table, KeyOutput[] keys)
+        => table.Controls.SelectMany(c => c.Keys).Concat(keys.Select(k => k.Physical)).Where(k => k != KeyboardKey.Null).Distinct().ToArray();
+
+    // ---- listening for a new key or button ----
+
+    private readonly bool[] m_WasKey = new bool[s_AllKeys.Max(k => (int)k) + 1];
+    private readonly bool[] m_WasPad = new bool[s_AllPadButtons.Max(b => (int)b) + 1];
+    private bool m_Listening;
+    private bool m_ListenPrimed;
+
+    public bool Listening
+    {
+        get => m_Listening;
+        set
+        {
+            if (value && !m_Listening) m_ListenPrimed = false;
+            m_Listening = value;
+            if (!value) Pressed = null;
+        }
+    }
+
+    public Parkour.Game.Settings.BindingInput? Pressed { get; private set; }
+
+    // What is held when listening starts (the key that chose the control) is not a press; only what goes down after.
+    private void Listen(ControlFrame f)
+    {
+        Pressed = null;
+        if (!m_Listening) return;
+        foreach (KeyboardKey k in s_AllKeys)
+        {
+            bool held = f.IsKeyHeld(k);
+            if (held && !m_WasKey[(int)k] && m_ListenPrimed && Pressed == null) Pressed = Parkour.Game.Settings.BindingInput.Key(k.ToString());
+            m_WasKey[(int)k] = held;
+        }
+        foreach (PadButton b in s_AllPadButtons)
+        {
+            bool held = f.IsPadButtonHeld(b);
+            if (held && !m_WasPad[(int)b] && m_ListenPrimed && Pressed == null) Pressed = Parkour.Game.Settings.BindingInput.PadButton(b.ToString());
+            m_WasPad[(int)b] = held;
+        }
+        m_ListenPrimed = true;
+    }
 
     public void Add(IControlSource source) => m_Sources.Add(source);
     public IReadOnlyList<IControlSource> Sources => m_Sources;
@@ -73,6 +134,7 @@ public sealed class ControlMixer : IInputDevice
     {
         m_Frame.Clear();
         foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        Listen(m_Frame);
         m_Pointer.Step(runtime, m_Frame.Pointer);
         Apply(m_Frame, runtime);
     }
