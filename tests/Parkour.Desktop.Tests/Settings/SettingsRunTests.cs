@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Parkour.Desktop.Tests.Levels;
+using Parkour.Engine;
+using Parkour.Game.Settings;
+using Raylib_cs;
+
+namespace Parkour.Desktop.Tests.Settings;
+
+/// <summary>The player's settings through the host: a scripted run's own file, and rebinding that works at once.</summary>
+public sealed class SettingsRunTests : IDisposable
+{
+    private readonly string m_Work = Directory.CreateTempSubdirectory("parkour-settings-run-").FullName;
+
+    public void Dispose() => Directory.Delete(m_Work, recursive: true);
+
+    private byte[] IdleW1L1(string name, string? settings)
+    {
+        string report = Path.Combine(m_Work, name + ".json");
+        var args = new List<string>
+        {
+            "--headless", "--content", ShippedLevels.Root, "--data-dir", Path.Combine(m_Work, "data-" + name),
+            "--scene", "W1L1", "--frames", "600", "--report", report,
+        };
+        if (settings != null)
+        {
+            string file = Path.Combine(m_Work, name + "-settings.json");
+            File.WriteAllText(file, settings);
+            args.AddRange(["--settings", file]);
+        }
+        var err = new StringWriter();
+        Assert.Equal(GameHost.ExitOk, GameHost.Run(args.ToArray(), null, TextWriter.Null, err));
+        return File.ReadAllBytes(report);
+    }
+
+    [Fact]
+    public void W1L1_left_alone_at_half_speed_counts_half_its_real_time_and_at_full_speed_reports_as_without_settings()
+    {
+        byte[] plain = IdleW1L1("plain", null);
+        byte[] full = IdleW1L1("full", """{ "version": 1, "gameSpeed": 100 }""");
+        Assert.Equal(plain, full);
+
+        using JsonDocument half = JsonDocument.Parse(IdleW1L1("half", """{ "version": 1, "gameSpeed": 50 }"""));
+        JsonElement r = half.RootElement;
+        float real = r.GetProperty("frames").GetInt32() / 60f;
+        // The boot frame before the level is a menu's, at full speed.
+        Assert.Equal(real / 2f, r.GetProperty("gameTime").GetSingle(), 1f / 60f);
+        Assert.Equal(["gameSpeed"], r.GetProperty("assists").EnumerateArray().Select(a => a.GetString()));
+        Assert.Equal(50, r.GetProperty("settings").GetProperty("gameSpeed").GetInt32());
+        Assert.DoesNotContain(r.GetProperty("events").EnumerateArray(), e => e.GetProperty("kind").GetString() == "error");
+        using JsonDocument none = JsonDocument.Parse(plain);
+        Assert.Empty(none.RootElement.GetProperty("assists").EnumerateArray());
+        Assert.False(File.Exists(Path.Combine(m_Work, "data-half", SettingsFile.FileName)));
+    }
+
+    [Fact]
+    public void A_missing_settings_file_is_a_bad_argument()
+    {
+        var err = new StringWriter();
+        int code = GameHost.Run(["--headless", "--settings", Path.Combine(m_Work, "nowhere.json")], null, TextWriter.Null, err);
+        Assert.Equal(GameHost.ExitBadArguments, code);
+        Assert.Contains("--settings", err.ToString());
+    }
+
+    /// <summary>Holds whatever a test gives it, as a keyboard would report it.</summary>
+    private sealed class Keyboard : IControlSource
+    {
+        public readonly HashSet<KeyboardKey> Down = new();
+        public void Read(Runtime runtime, ControlFrame frame)
+        {
+            foreach (KeyboardKey k in Down) frame.HoldKey(k);
+        }
+    }
+
+    [Fact]
+    public void A_rebound_key_works_from_the_next_frame_and_the_old_one_no_more()
+    {
+        var rt = new Runtime();
+        var mixer = new ControlMixer();
+        var keys = new Keyboard();
+        mixer.Add(keys);
+        rt.Devices.Add(mixer);
+        Assert.DoesNotContain(KeyboardKey.J, mixer.WatchedKeys);
+
+        mixer.Rebind(InputBindings.Shipped.WithPlayerKeys(new Dictionary<string, ControlKeys> { ["Jump"] = new(["J"], null) }));
+        Assert.Contains(KeyboardKey.J, mixer.WatchedKeys);
+        keys.Down.Add(KeyboardKey.Space);
+        rt.Frame(1f / 60f);
+        Assert.False(rt.Input.GetButton("Jump"));
+        keys.Down.Add(KeyboardKey.J);
+        rt.Frame(1f / 60f);
+        Assert.True(rt.Input.GetButton("Jump"));
+        Assert.True(rt.Controls.GetButton("Jump"));
+
+        // A table of other controls is not a rebinding of this one.
+        Assert.Throws<ArgumentException>(() => mixer.Rebind(InputBindings.Parse("""{ "controls": [ { "name": "Jump", "keys": ["J"] } ] }""", "t")));
+    }
+
+    [Fact]
+    public void Listening_watches_every_key_and_tells_only_one_pressed_after_it_began()
+    {
+        var rt = new Runtime();
+        var mixer = new ControlMixer();
+        var keys = new Keyboard();
+        mixer.Add(keys);
+        rt.Devices.Add(mixer);
+        keys.Down.Add(KeyboardKey.Enter); // the key that chose the control is still down
+        mixer.Listening = true;
+        Assert.Contains(KeyboardKey.F7, mixer.WatchedKeys);
+        rt.Frame(1f / 60f);
+        Assert.Null(mixer.Pressed);
+
+        keys.Down.Add(KeyboardKey.F7);
+        rt.Frame(1f / 60f);
+        Assert.Equal(BindingInput.Key("F7"), mixer.Pressed);
+        rt.Frame(1f / 60f);
+        Assert.Null(mixer.Pressed); // held, not pressed again
+
+        mixer.Listening = false;
+        keys.Down.Clear();
+        rt.Frame(1f / 60f);
+        keys.Down.Add(KeyboardKey.G);
+        rt.Frame(1f / 60f);
+        Assert.Null(mixer.Pressed);
+        Assert.DoesNotContain(KeyboardKey.F7, mixer.WatchedKeys);
+    }
+
+    [Fact]
+    public void The_settings_file_checks_bindings_against_the_real_table()
+    {
+        IBindingNames names = new TableBindingNames(InputBindings.Shipped);
+        Assert.True(names.IsControl("Restart"));
+        Assert.False(names.IsControl("Fly"));
+        Assert.True(names.IsKey("Backspace"));
+        foreach (string bad in new[] { "-1", "65", "space", "Null", " K", "K,J" }) Assert.False(names.IsKey(bad), bad);
+        Assert.True(names.IsPadButton("Select"));
+        Assert.False(names.IsPadButton("3"));
+    }
+}
