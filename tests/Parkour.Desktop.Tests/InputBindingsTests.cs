@@ -185,7 +185,7 @@ public class InputBindingsTests
         Assert.Null(error);
         Assert.Equal(InputBindings.Shipped.ControlNames, onDisk.ControlNames);
         Assert.Equal(
-            new[] { "Left", "Right", "Up", "Down", "Jump", "Crouch", "Sprint", "Dash", "ClimbRelease", "Escape", "Submit", "Cancel", "Pause" },
+            new[] { "Left", "Right", "Up", "Down", "Jump", "Crouch", "Sprint", "Dash", "ClimbRelease", "Escape", "Submit", "Cancel", "Pause", "Restart" },
             InputBindings.Shipped.ControlNames);
     }
 }
