@@ -90,6 +90,8 @@ public sealed class LevelTimer : Component
         int time = Centiseconds;
         string text = LevelTimeText.Format(time);
         Runtime.Reports.Raise(RunEventKind.Time, text);
+        // A practice keeps no time and no run.
+        if (Replays.PracticeRun.IsOn(Runtime)) return;
         if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
         PreviousBest = m_Records.BestCentiseconds(m_Level);
         NoteAssists();
@@ -105,6 +107,13 @@ public sealed class LevelTimer : Component
     private void NoteAssists()
     {
         if (!Assisted && m_Settings != null && AssistRules.IsAssisted(m_Settings.Current)) Assisted = true;
+    }
+
+    /// <summary>The clock counts again from 0 (a practice begun in the middle of a run).</summary>
+    public void StartAgain()
+    {
+        Steps = 0;
+        Finished = false;
     }
 
     private void Record()
