@@ -83,7 +83,11 @@ public static class GameHost
 
         if (options.Headless) boot = null;
         boot?.Mark("arguments");
-        var setup = new GameSetup(options, contentRoot, configure, stderr) { Bindings = bindings, BindingsError = bindingsError };
+        // A replay plays again with the settings it was played with (its assists shape the run).
+        var setup = new GameSetup(options, contentRoot, configure, stderr)
+        {
+            Bindings = bindings, BindingsError = bindingsError, PlayedSettings = options.Settings == null ? replay?.Settings : null,
+        };
         IFrontEnd? frontEnd = null;
         try
         {

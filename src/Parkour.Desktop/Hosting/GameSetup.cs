@@ -76,13 +76,17 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         m_Runtime.Devices.Add(Mixer);
         Replays = Sandbox ? null : new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log);
         Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(), Replays,
-            () => m_Content?.FilesRead ?? new Dictionary<string, string>()) { Enabled = !Sandbox };
+            () => m_Content?.FilesRead ?? new Dictionary<string, string>(),
+            () => System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(Settings!.Current))) { Enabled = !Sandbox };
         Mixer.Recorder = Recorder;
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
     }
 
     private (InputBindings Table, string? Error) ReadBindings() => (InputBindings.Load(contentRoot, out string? error), error);
+
+    /// <summary>Settings a replay was played with (its file's text), played again as they were; never written.</summary>
+    public string? PlayedSettings { get; init; }
 
     /// <summary>The player's settings of this run, once <see cref="Prepare"/> has read them.</summary>
     public SettingsStore? Settings { get; private set; }
@@ -100,10 +104,10 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         m_Runtime.Prefs = Sandbox ? new MemoryPreferences() : new FilePreferences(dataFolder, m_Runtime.Log);
         m_Runtime.Files = Sandbox ? new MemoryDataFiles() : new FolderDataFiles(dataFolder);
         // Read before anything of the game asks for them: the boot wears the player's skin, a level their assists.
-        // A sandbox (a replay played again) keeps nothing, so it plays with the defaults.
+        // A sandbox (a replay played again) keeps nothing: it plays with the replay's settings, or the defaults.
         var names = new TableBindingNames(bindings);
-        Settings = options.Settings != null
-            ? SettingsStore.OpenReadOnly(options.Settings, names, m_Runtime.Log)
+        Settings = PlayedSettings != null ? SettingsStore.ReadOnlyFrom(PlayedSettings, "the replay's settings", names, m_Runtime.Log)
+            : options.Settings != null ? SettingsStore.OpenReadOnly(options.Settings, names, m_Runtime.Log)
             : SettingsStore.Open(m_Runtime.Files, names, m_Runtime.Log);
         m_Runtime.Singletons.Set(Settings);
         m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };

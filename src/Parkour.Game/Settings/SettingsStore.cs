@@ -57,7 +57,7 @@ public sealed class SettingsStore
             log.Error($"Settings file '{where}' could not be read ({unreadable}); {kept}; playing with the default settings");
             return new SettingsStore(files, log, new PlayerSettings());
         }
-        ReportProblems(log, where, reading!);
+        ReportProblems(log, $"Settings file '{where}'", reading!);
         return new SettingsStore(files, log, reading!.Settings);
     }
 
@@ -65,15 +65,24 @@ public sealed class SettingsStore
     public static SettingsStore OpenReadOnly(string path, IBindingNames names, Logger log)
     {
         byte[]? bytes = AtomicFile.TryRead(path, SettingsFile.MaximumFileBytes, out string? problem);
+        return ReadOnlyOf(bytes, bytes == null ? problem ?? "there is no such file" : null, $"Settings file '{path}'", names, log);
+    }
+
+    /// <summary>Settings given as the text of a settings file (a replay's), never written.</summary>
+    public static SettingsStore ReadOnlyFrom(string text, string where, IBindingNames names, Logger log)
+        => ReadOnlyOf(Encoding.UTF8.GetBytes(text), null, where, names, log);
+
+    private static SettingsStore ReadOnlyOf(byte[]? bytes, string? problem, string where, IBindingNames names, Logger log)
+    {
         SettingsReading? reading = bytes == null ? null : SettingsFile.Parse(bytes, names);
-        string? unreadable = bytes == null ? problem ?? "there is no such file" : reading!.Unreadable;
-        if (unreadable != null)
+        string? unreadable = problem ?? reading?.Unreadable;
+        if (unreadable != null || reading == null)
         {
-            log.Error($"Settings file '{path}' could not be read ({unreadable}); playing with the default settings");
+            log.Error($"{where} could not be read ({unreadable}); playing with the default settings");
             return new SettingsStore(null, log, new PlayerSettings());
         }
-        ReportProblems(log, path, reading!);
-        return new SettingsStore(null, log, reading!.Settings);
+        ReportProblems(log, where, reading);
+        return new SettingsStore(null, log, reading.Settings);
     }
 
     private static void ReportProblems(Logger log, string where, SettingsReading reading)
@@ -82,7 +91,7 @@ public sealed class SettingsStore
         if (problems.Count == 0) return;
         const int Shown = 4;
         string list = string.Join("; ", problems.Take(Shown)) + (problems.Count > Shown ? $"; and {problems.Count - Shown} more" : "");
-        log.Error($"Settings file '{where}': {list}; those stay at their defaults");
+        log.Error($"{where}: {list}; those stay at their defaults");
     }
 
     /// <summary>Changes the settings, saves them (unless read-only) and tells the listeners.</summary>

@@ -52,6 +52,49 @@ public sealed class SettingsRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(m_Work, "data-half", SettingsFile.FileName)));
     }
 
+    /// <summary>W1L1's solution at half speed: each command at twice its time, as a player at that speed would press.</summary>
+    private string SlowSolution()
+    {
+        string file = Path.Combine(m_Work, "W1L1-slow.txt");
+        var lines = File.ReadAllLines(ShippedLevels.SolutionOf("W1L1"))
+            .Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0)
+            .Select(l => l.Split(' ', 2))
+            .Select(p => (float.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture) * 2f).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + p[1]);
+        File.WriteAllLines(file, lines);
+        return file;
+    }
+
+    [Fact]
+    public void An_assisted_finish_keeps_no_best_time_ghost_or_best_replay_and_its_replay_plays_back_with_its_assists()
+    {
+        string data = Path.Combine(m_Work, "data");
+        string settings = Path.Combine(m_Work, "half.json");
+        File.WriteAllText(settings, """{ "version": 1, "gameSpeed": 50 }""");
+        string report = Path.Combine(m_Work, "assisted.json");
+        string[] args = ["--headless", "--content", ShippedLevels.Root, "--data-dir", data, "--scene", "W1L1", "--input-script", SlowSolution(),
+            "--frames", "2400", "--until-end", "--settings", settings, "--report", report];
+        Assert.Equal(GameHost.ExitOk, GameHost.Run(args, null, TextWriter.Null, new StringWriter()));
+
+        using JsonDocument run = JsonDocument.Parse(File.ReadAllBytes(report));
+        string[] kinds = run.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("kind").GetString()!).ToArray();
+        Assert.Contains("finish", kinds);
+        Assert.Contains("time", kinds);
+        Assert.DoesNotContain("newbest", kinds);
+        Assert.False(File.Exists(Path.Combine(data, Parkour.Game.GameFlow.TimeTrial.TimeTrialRecords.FileName)));
+        Assert.False(File.Exists(Path.Combine(data, Parkour.Game.GameFlow.TimeTrial.GhostRecording.FileNameOf("W1L1"))));
+        Assert.False(File.Exists(Path.Combine(data, "replays", Parkour.Game.GameFlow.Replays.ReplayStore.BestName("W1L1"))));
+        Assert.False(File.Exists(Path.Combine(data, SettingsFile.FileName)));
+        string last = Path.Combine(data, "replays", Parkour.Game.GameFlow.Replays.ReplayStore.LastName(1));
+
+        string again = Path.Combine(m_Work, "again.json");
+        Assert.Equal(GameHost.ExitOk, GameHost.Run(["--headless", "--content", ShippedLevels.Root, "--data-dir", Path.Combine(m_Work, "data2"),
+            "--replay", last, "--report", again], null, TextWriter.Null, new StringWriter()));
+        using JsonDocument replayed = JsonDocument.Parse(File.ReadAllBytes(again));
+        Assert.Equal(run.RootElement.GetProperty("gameTime").GetDouble(), replayed.RootElement.GetProperty("gameTime").GetDouble());
+        Assert.Equal(run.RootElement.GetProperty("settings").GetRawText(), replayed.RootElement.GetProperty("settings").GetRawText());
+        Assert.Equal(kinds, replayed.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("kind").GetString()!));
+    }
+
     [Fact]
     public void A_missing_settings_file_is_a_bad_argument()
     {
