@@ -63,15 +63,11 @@ public sealed class BindingEditor
         List<string> mine = [.. Of(Current(control), input.IsPad)];
         string? conflict = ConflictOf(control, input);
         if (conflict != null && !swap) return false;
-        if (mine.Contains(input.Name) && (slot >= mine.Count || mine[slot] != input.Name))
-        {
-            // Already one of its own: nothing to add, nothing to swap.
-            if (conflict == null) return true;
-        }
+        // Already one of its own: nothing to add, nothing to swap.
+        if (mine.Contains(input.Name) && conflict == null) return true;
         string? replaced = slot < mine.Count ? mine[slot] : null;
-        if (replaced == input.Name) return true;
         if (slot < mine.Count) mine[slot] = input.Name;
-        else if (mine.Count < MaximumPerKind && !mine.Contains(input.Name)) mine.Add(input.Name);
+        else if (mine.Count < MaximumPerKind) mine.Add(input.Name);
         else return false;
 
         var changed = new Dictionary<string, List<string>> { [control] = mine.Distinct().ToList() };

@@ -14,6 +14,9 @@ public sealed class SettingsScreen : Component
 {
     public const string Template = "Menus/Settings";
 
+    /// <summary>The key that cancels a wait for a new one.</summary>
+    public const string CancelKey = "Escape";
+
     public GameObject? general;
     public GameObject? controls;
     /// <summary>Where the rows of each page go: their first row's top, in reference pixels of the page.</summary>
@@ -46,6 +49,7 @@ public sealed class SettingsScreen : Component
     private string? m_Editing;
     private (bool Pad, int Slot)? m_Waiting;
     private BindingInput? m_Proposed;
+    private int m_ProposedSlot;
     private int m_ListenEndedFrame = -1;
 
     /// <summary>Opens the screen over whatever is shown, unless it is open already.</summary>
@@ -243,11 +247,6 @@ public sealed class SettingsScreen : Component
         if (conflictText != null) conflictText.Text = $"{pressed.Name} already works {other}.\nSwap them?";
         conflictDialog?.SetActive(true);
     }
-
-    /// <summary>The key that cancels a wait for a new one.</summary>
-    public const string CancelKey = "Escape";
-
-    private int m_ProposedSlot;
 
     public void Swap()
     {
