@@ -188,4 +188,17 @@ public class InputBindingsTests
             new[] { "Left", "Right", "Up", "Down", "Jump", "Crouch", "Sprint", "Dash", "ClimbRelease", "Escape", "Submit", "Cancel", "Pause", "Restart" },
             InputBindings.Shipped.ControlNames);
     }
+
+    [Theory]
+    [InlineData("Sprint", "Shift")]
+    [InlineData("Dash", "E")]
+    [InlineData("Down", "S")]
+    [InlineData("Jump", "Space")]
+    [InlineData("ClimbRelease", "R")]
+    [InlineData("Crouch", null)] // only a pad button: no key to name
+    [InlineData("Fly", null)]
+    public void A_control_is_named_by_its_first_key_as_printed_on_the_keyboard(string control, string? shown)
+    {
+        Assert.Equal(shown, new BindingKeyNames(InputBindings.Shipped).KeyOf(control));
+    }
 }

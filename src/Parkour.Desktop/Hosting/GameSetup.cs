@@ -64,6 +64,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         // The bindings' complaint comes first, as when they are read in turn.
         (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
         if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
+        m_Runtime.KeyNames = new BindingKeyNames(bindings);
         Configure(bindings);
         DemoScenes.Register(m_Runtime);
         configure?.Invoke(m_Runtime);

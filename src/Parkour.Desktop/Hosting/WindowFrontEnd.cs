@@ -37,6 +37,7 @@ internal sealed class WindowFrontEnd : IFrontEnd
         m_FramesDir = framesDir;
         Unpaced = unpaced;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AudioLibraryLog.Quieten();
         // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(1280, 720, "Parkour");

@@ -10,12 +10,14 @@ namespace Parkour.Desktop;
 /// </summary>
 internal sealed class PlayerControls
 {
+    private readonly Runtime m_Runtime;
     private readonly InputBindings m_Shipped;
     private readonly SettingsStore m_Store;
     private readonly ControlMixer m_Mixer;
 
-    private PlayerControls(InputBindings shipped, SettingsStore store, ControlMixer mixer)
+    private PlayerControls(Runtime runtime, InputBindings shipped, SettingsStore store, ControlMixer mixer)
     {
+        m_Runtime = runtime;
         m_Shipped = shipped;
         m_Store = store;
         m_Mixer = mixer;
@@ -23,14 +25,20 @@ internal sealed class PlayerControls
 
     public static void Install(Runtime runtime, InputBindings shipped, SettingsStore store, ControlMixer mixer)
     {
-        var controls = new PlayerControls(shipped, store, mixer);
+        var controls = new PlayerControls(runtime, shipped, store, mixer);
         controls.Apply();
         store.Changed += controls.Apply;
         runtime.Singletons.Set(new BindingEditor(Shipped(shipped), store));
         runtime.Singletons.Set<IBindingCapture>(mixer);
     }
 
-    private void Apply() => m_Mixer.Rebind(m_Shipped.WithPlayerKeys(m_Store.Current.Bindings));
+    // The signs that name a control's key name the player's.
+    private void Apply()
+    {
+        InputBindings mine = m_Shipped.WithPlayerKeys(m_Store.Current.Bindings);
+        m_Mixer.Rebind(mine);
+        m_Runtime.KeyNames = new BindingKeyNames(mine);
+    }
 
     private static List<(string, ControlKeys)> Shipped(InputBindings table)
         => table.Controls.Select(c => (c.Name, new ControlKeys(c.Keys.Select(k => k.ToString()).ToArray(), c.PadButtons.Select(b => b.ToString()).ToArray()))).ToList();

@@ -168,6 +168,27 @@ public sealed class SettingsRunTests : IDisposable
     }
 
     [Fact]
+    public void The_players_keys_reach_the_mixer_and_the_signs_at_boot_and_after_every_change()
+    {
+        var rt = new Runtime();
+        var files = new MemoryDataFiles();
+        SettingsStore store = SettingsStore.Open(files, new TableBindingNames(InputBindings.Shipped), rt.Log);
+        store.Change(s => s.Bindings["Jump"] = new ControlKeys(["K"], null));
+        var mixer = new ControlMixer();
+        PlayerControls.Install(rt, InputBindings.Shipped, store, mixer);
+        Assert.Equal("K", rt.KeyNames.KeyOf("Jump"));
+        Assert.Equal([KeyboardKey.K], mixer.Bindings.Controls[mixer.Bindings.IndexOf("Jump")].Keys);
+
+        BindingEditor editor = rt.Singletons.Get<BindingEditor>()!;
+        Assert.Same(mixer, rt.Singletons.Get<IBindingCapture>());
+        editor.Assign("Jump", BindingInput.Key("J"), 0, swap: false);
+        Assert.Equal("J", rt.KeyNames.KeyOf("Jump"));
+        editor.ResetToDefaults();
+        Assert.Equal("Space", rt.KeyNames.KeyOf("Jump"));
+        Assert.Equal([KeyboardKey.Space], mixer.Bindings.Controls[mixer.Bindings.IndexOf("Jump")].Keys);
+    }
+
+    [Fact]
     public void The_settings_file_checks_bindings_against_the_real_table()
     {
         IBindingNames names = new TableBindingNames(InputBindings.Shipped);
