@@ -208,7 +208,9 @@ public sealed class SettingsScreen : Component
         if (m_Capture == null || m_Editing == null) return;
         m_Waiting = (pad, slot);
         m_Capture.Listening = true;
-        if (listenText != null) listenText.Text = $"Press the new {(pad ? "pad button" : "key")} for {m_Editing}\n\nEscape cancels";
+        if (listenText != null) listenText.Text = pad
+            ? $"Press the new pad button for {m_Editing}\n\nEscape cancels"
+            : $"Press the new key for {m_Editing}\n\nEscape (or a pad button) cancels";
         listenDialog?.SetActive(true);
     }
 
@@ -228,7 +230,8 @@ public sealed class SettingsScreen : Component
             listenDialog?.SetActive(false);
         }
         if (m_Waiting is not { } waiting || m_Capture?.Pressed is not { } pressed || m_Editing == null || m_Bindings == null) return;
-        if (!pressed.IsPad && pressed.Name == CancelKey)
+        // Escape cancels; so does a pad button while a key is awaited, so a player with only a pad is never stuck.
+        if ((!pressed.IsPad && pressed.Name == CancelKey) || (pressed.IsPad && !waiting.Pad))
         {
             StopListening();
             return;

@@ -109,8 +109,18 @@ public sealed class SettingsScreenTests
 
         player.FocusOn("SetKey");
         player.Submit();
-        Press(player, keys, BindingInput.PadButton("North")); // a button is not the key waited for
+        Press(player, keys, BindingInput.PadButton("North")); // a pad's way out of the wait for a key
+        Assert.False(keys.Listening);
+        player.FocusOn("SetPad");
+        player.Submit();
+        Press(player, keys, BindingInput.Key("P")); // a key is not the pad button waited for
         Assert.True(keys.Listening);
+        Press(player, keys, BindingInput.PadButton("LeftTrigger"));
+        Assert.Equal(["LeftTrigger"], store.Current.Bindings["Jump"].Pad);
+        Assert.Equal(["Space"], store.Current.Bindings["Jump"].Keys);
+
+        player.FocusOn("SetKey");
+        player.Submit();
         Press(player, keys, BindingInput.Key("K"));
         Assert.False(keys.Listening);
         Assert.Equal("Cancel", player.Focused); // K works Dash: swap or cancel
