@@ -95,13 +95,17 @@ public sealed class SettingsScreen : Component
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
 
-    /// <summary>One step up or down; stepping up past the top wraps to the bottom, so one button goes through all.</summary>
+    /// <summary>
+    /// One step up or down within the range; a direction of 2 is the value's own button, which steps up and wraps
+    /// from the top to the bottom, so one button goes through every value.
+    /// </summary>
     public static int Step(int value, int direction, int step, int min, int max)
     {
-        int next = value + direction * step;
-        if (direction > 0 && value >= max) return min;
-        return Math.Clamp(next, min, max);
+        if (direction == Cycle) return value >= max ? min : Math.Min(value + step, max);
+        return Math.Clamp(value + direction * step, min, max);
     }
+
+    private const int Cycle = 2;
 
     private GameObject? NewRow(string label, string help)
     {
@@ -121,7 +125,7 @@ public sealed class SettingsScreen : Component
         if (row == null) return;
         Wire(row, "Less", () => { change(-1); Refresh(); });
         Wire(row, "More", () => { change(+1); Refresh(); });
-        Wire(row, "Value", () => { change(+1); Refresh(); });
+        Wire(row, "Value", () => { change(Cycle); Refresh(); });
         m_Rows.Add(new Row(TextOf(row, "Value/Label")!, show));
     }
 

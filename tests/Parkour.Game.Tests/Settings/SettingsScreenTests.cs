@@ -70,11 +70,13 @@ public sealed class SettingsScreenTests
         player.Arrow(1, 0);
         player.Arrow(1, 0);
         Assert.Equal(("More", "Effects volume"), (player.Focused, player.Navigator.Focused!.Transform.Parent!.Name));
-        player.Submit(); // effects are at the top: one more wraps to silence
+        player.Submit(); // effects are at the top already
+        Assert.Equal(100, store.Current.EffectsVolume);
+        player.Arrow(-1, 0);
+        player.Submit(); // the value itself goes round: from the top to silence
         Assert.Equal(0, store.Current.EffectsVolume);
 
-        Transform invincible = player.Runtime.Find("Invincible")!.Transform;
-        player.Arrow(-1, 0); // down the column of values
+        Transform invincible = player.Runtime.Find("Invincible")!.Transform; // down the column of values
         for (int i = 0; i < 8 && player.Navigator.Focused?.Transform.Parent != invincible; i++) player.Arrow(0, -1);
         player.Submit();
         Assert.True(store.Current.Invincible);
