@@ -5,14 +5,12 @@ using RKey = Raylib_cs.KeyboardKey;
 
 namespace Parkour.Desktop;
 
-/// <summary>
-/// The keyboard: reports which of the keys the binding table and the engine care about are down (every key while
-/// a control is being rebound); the mixer says which those are, also after a rebinding.
-/// </summary>
+/// <summary>The keyboard: reports which of the keys the bound table cares about are down (asked afresh, so a rebinding counts at once).</summary>
 internal sealed class KeyboardSource(ControlMixer mixer) : IControlSource
 {
     public void Read(Runtime runtime, ControlFrame frame)
     {
+        // By index: a foreach over the list would make an enumerator every frame.
         IReadOnlyList<RKey> keys = mixer.WatchedKeys;
         for (int i = 0; i < keys.Count; i++)
             if (Raylib.IsKeyDown(keys[i])) frame.HoldKey(keys[i]);

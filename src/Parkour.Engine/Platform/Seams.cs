@@ -6,24 +6,11 @@ public interface IRenderer
     void Render(Runtime runtime);
 }
 
-/// <summary>Opens an external link (the platform's browser).</summary>
-public interface ILinkOpener
-{
-    void Open(string url);
-}
-
 /// <summary>Quits the application.</summary>
 public interface IApplicationHost
 {
     void Quit();
     bool QuitRequested { get; }
-}
-
-/// <summary>Remembers what was asked of it; the headless stand-in for a browser.</summary>
-public sealed class RecordingLinkOpener : ILinkOpener
-{
-    public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
 }
 
 public sealed class HeadlessApplicationHost : IApplicationHost

@@ -19,17 +19,17 @@ public sealed class BindingEditor
     /// <summary>Keys, and pad buttons, one control may have.</summary>
     public const int MaximumPerKind = 4;
 
-    private readonly IReadOnlyList<(string Control, ControlKeys Keys)> m_Shipped;
+    private readonly IReadOnlyList<(string Control, PlayerKeys Keys)> m_Shipped;
     private readonly SettingsStore m_Store;
     private readonly HashSet<(string, string)> m_SharingPartners = new();
 
     /// <param name="shipped">Every control of the table in its order, with both its lists.</param>
-    public BindingEditor(IReadOnlyList<(string Control, ControlKeys Keys)> shipped, SettingsStore store)
+    public BindingEditor(IReadOnlyList<(string Control, PlayerKeys Keys)> shipped, SettingsStore store)
     {
         m_Shipped = shipped;
         m_Store = store;
-        foreach ((string a, ControlKeys ka) in shipped)
-            foreach ((string b, ControlKeys kb) in shipped)
+        foreach ((string a, PlayerKeys ka) in shipped)
+            foreach ((string b, PlayerKeys kb) in shipped)
                 if (a != b && (ka.Keys!.Intersect(kb.Keys!).Any() || ka.Pad!.Intersect(kb.Pad!).Any()))
                     m_SharingPartners.Add((a, b));
     }
@@ -37,11 +37,11 @@ public sealed class BindingEditor
     public IEnumerable<string> Controls => m_Shipped.Select(s => s.Control);
 
     /// <summary>The control's keys and pad buttons now: the player's where they changed them, else the table's.</summary>
-    public ControlKeys Current(string control)
+    public PlayerKeys Current(string control)
     {
-        ControlKeys shipped = Shipped(control);
-        if (!m_Store.Current.Bindings.TryGetValue(control, out ControlKeys? mine)) return shipped;
-        return new ControlKeys(mine.Keys ?? shipped.Keys, mine.Pad ?? shipped.Pad);
+        PlayerKeys shipped = Shipped(control);
+        if (!m_Store.Current.Bindings.TryGetValue(control, out PlayerKeys? mine)) return shipped;
+        return new PlayerKeys(mine.Keys ?? shipped.Keys, mine.Pad ?? shipped.Pad);
     }
 
     /// <summary>The other control the input already works, which cannot share it; null when there is none.</summary>
@@ -104,23 +104,23 @@ public sealed class BindingEditor
         {
             foreach ((string control, List<string> list) in changed)
             {
-                ControlKeys now = Current(control);
-                ControlKeys next = pad ? now with { Pad = list } : now with { Keys = list };
-                ControlKeys shipped = Shipped(control);
+                PlayerKeys now = Current(control);
+                PlayerKeys next = pad ? now with { Pad = list } : now with { Keys = list };
+                PlayerKeys shipped = Shipped(control);
                 if (next.Keys!.SequenceEqual(shipped.Keys!) && next.Pad!.SequenceEqual(shipped.Pad!)) s.Bindings.Remove(control);
-                else s.Bindings[control] = new ControlKeys(next.Keys!.ToArray(), next.Pad!.ToArray());
+                else s.Bindings[control] = new PlayerKeys(next.Keys!.ToArray(), next.Pad!.ToArray());
             }
         });
     }
 
-    private ControlKeys Shipped(string control)
+    private PlayerKeys Shipped(string control)
     {
-        foreach ((string c, ControlKeys k) in m_Shipped)
+        foreach ((string c, PlayerKeys k) in m_Shipped)
             if (c == control) return k;
         throw new ArgumentException($"no control '{control}' in the table", nameof(control));
     }
 
-    private static IReadOnlyList<string> Of(ControlKeys keys, bool pad) => (pad ? keys.Pad : keys.Keys) ?? [];
+    private static IReadOnlyList<string> Of(PlayerKeys keys, bool pad) => (pad ? keys.Pad : keys.Keys) ?? [];
 }
 
 /// <summary>

@@ -4,7 +4,7 @@ namespace Parkour.Game.Settings;
 /// The keys and pad buttons of one control, by their table names ("Space", "South"); a list that is null is the
 /// binding table's own.
 /// </summary>
-public sealed record ControlKeys(IReadOnlyList<string>? Keys, IReadOnlyList<string>? Pad);
+public sealed record PlayerKeys(IReadOnlyList<string>? Keys, IReadOnlyList<string>? Pad);
 
 /// <summary>
 /// What one player chose for their desktop: volumes, display, the last skin, the assists and the controls they
@@ -46,7 +46,7 @@ public sealed class PlayerSettings
     public bool WideJumpWindows { get; set; }
 
     /// <summary>Only the controls the player changed, by control name, in name order.</summary>
-    public SortedDictionary<string, ControlKeys> Bindings { get; } = new(StringComparer.Ordinal);
+    public SortedDictionary<string, PlayerKeys> Bindings { get; } = new(StringComparer.Ordinal);
 
     public static bool IsVolume(int value) => value is >= 0 and <= MaximumVolume && value % VolumeStep == 0;
     public static bool IsGameSpeed(int value) => value is >= MinimumGameSpeed and <= FullGameSpeed && value % GameSpeedStep == 0;
@@ -60,7 +60,7 @@ public sealed class PlayerSettings
             MusicVolume = MusicVolume, EffectsVolume = EffectsVolume, Fullscreen = Fullscreen, Vsync = Vsync, Skin = Skin,
             GameSpeed = GameSpeed, Invincible = Invincible, ExtraAirJumps = ExtraAirJumps, WideJumpWindows = WideJumpWindows,
         };
-        foreach ((string control, ControlKeys keys) in Bindings) copy.Bindings[control] = keys;
+        foreach ((string control, PlayerKeys keys) in Bindings) copy.Bindings[control] = keys;
         return copy;
     }
 }

@@ -57,7 +57,7 @@ public static class SettingsFile
             w.WriteNumber("extraAirJumps", s.ExtraAirJumps);
             w.WriteBoolean("wideJumpWindows", s.WideJumpWindows);
             w.WriteStartObject("bindings");
-            foreach ((string control, ControlKeys keys) in s.Bindings)
+            foreach ((string control, PlayerKeys keys) in s.Bindings)
             {
                 w.WriteStartObject(control);
                 if (keys.Keys != null) WriteNames(w, "keys", keys.Keys);
@@ -181,7 +181,7 @@ public static class SettingsFile
                 continue;
             }
             // What the entry leaves out stays as the table has it.
-            s.Bindings[c.Name] = new ControlKeys(keys, pad);
+            s.Bindings[c.Name] = new PlayerKeys(keys, pad);
         }
     }
 

@@ -277,12 +277,12 @@ public sealed class SettingsScreen : Component
         if (m_Bindings == null) return;
         foreach ((string control, UIText keys, UIText pad) in m_ControlRows)
         {
-            ControlKeys now = m_Bindings.Current(control);
+            PlayerKeys now = m_Bindings.Current(control);
             keys.Text = Names(now.Keys);
             pad.Text = Names(now.Pad);
         }
         if (m_Editing == null) return;
-        ControlKeys editing = m_Bindings.Current(m_Editing);
+        PlayerKeys editing = m_Bindings.Current(m_Editing);
         if (editTitle != null) editTitle.Text = m_Editing;
         if (editKeys != null) editKeys.Text = "Keys: " + Names(editing.Keys);
         if (editPad != null) editPad.Text = "Pad: " + Names(editing.Pad);

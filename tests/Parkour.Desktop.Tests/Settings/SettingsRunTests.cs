@@ -124,7 +124,7 @@ public sealed class SettingsRunTests : IDisposable
         rt.Devices.Add(mixer);
         Assert.DoesNotContain(KeyboardKey.J, mixer.WatchedKeys);
 
-        mixer.Rebind(InputBindings.Shipped.WithPlayerKeys(new Dictionary<string, ControlKeys> { ["Jump"] = new(["J"], null) }));
+        mixer.Bindings = InputBindings.Shipped.WithPlayerKeys(new Dictionary<string, PlayerKeys> { ["Jump"] = new(["J"], null) });
         Assert.Contains(KeyboardKey.J, mixer.WatchedKeys);
         keys.Down.Add(KeyboardKey.Space);
         rt.Frame(1f / 60f);
@@ -133,38 +133,39 @@ public sealed class SettingsRunTests : IDisposable
         rt.Frame(1f / 60f);
         Assert.True(rt.Input.GetButton("Jump"));
         Assert.True(rt.Controls.GetButton("Jump"));
-
-        // A table of other controls is not a rebinding of this one.
-        Assert.Throws<ArgumentException>(() => mixer.Rebind(InputBindings.Parse("""{ "controls": [ { "name": "Jump", "keys": ["J"] } ] }""", "t")));
     }
 
     [Fact]
-    public void Listening_watches_every_key_and_tells_only_one_pressed_after_it_began()
+    public void Listening_tells_only_what_is_pressed_after_it_began_once_each_and_stops_when_told()
     {
         var rt = new Runtime();
         var mixer = new ControlMixer();
         var keys = new Keyboard();
         mixer.Add(keys);
         rt.Devices.Add(mixer);
+        var capture = new MixerCapture(mixer);
         keys.Down.Add(KeyboardKey.Enter); // the key that chose the control is still down
-        mixer.Listening = true;
+        rt.Frame(1f / 60f);
+        capture.Listening = true;
         Assert.Contains(KeyboardKey.F7, mixer.WatchedKeys);
         rt.Frame(1f / 60f);
-        Assert.Null(mixer.Pressed);
+        Assert.Null(capture.Pressed);
 
         keys.Down.Add(KeyboardKey.F7);
         rt.Frame(1f / 60f);
-        Assert.Equal(BindingInput.Key("F7"), mixer.Pressed);
+        Assert.Equal(BindingInput.Key("F7"), capture.Pressed);
+        Assert.Equal(BindingInput.Key("F7"), capture.Pressed); // asked again in the same frame
         rt.Frame(1f / 60f);
-        Assert.Null(mixer.Pressed); // held, not pressed again
-
-        mixer.Listening = false;
-        keys.Down.Clear();
-        rt.Frame(1f / 60f);
+        Assert.Null(capture.Pressed); // held, not pressed again
         keys.Down.Add(KeyboardKey.G);
         rt.Frame(1f / 60f);
-        Assert.Null(mixer.Pressed);
+        Assert.Equal(BindingInput.Key("G"), capture.Pressed); // still listening: the next press is told too
+
+        capture.Listening = false;
         Assert.DoesNotContain(KeyboardKey.F7, mixer.WatchedKeys);
+        keys.Down.Add(KeyboardKey.H);
+        rt.Frame(1f / 60f);
+        Assert.Null(capture.Pressed);
     }
 
     [Fact]
@@ -173,14 +174,14 @@ public sealed class SettingsRunTests : IDisposable
         var rt = new Runtime();
         var files = new MemoryDataFiles();
         SettingsStore store = SettingsStore.Open(files, new TableBindingNames(InputBindings.Shipped), rt.Log);
-        store.Change(s => s.Bindings["Jump"] = new ControlKeys(["K"], null));
+        store.Change(s => s.Bindings["Jump"] = new PlayerKeys(["K"], null));
         var mixer = new ControlMixer();
         PlayerControls.Install(rt, InputBindings.Shipped, store, mixer);
         Assert.Equal("K", rt.KeyNames.KeyOf("Jump"));
         Assert.Equal([KeyboardKey.K], mixer.Bindings.Controls[mixer.Bindings.IndexOf("Jump")].Keys);
 
         BindingEditor editor = rt.Singletons.Get<BindingEditor>()!;
-        Assert.Same(mixer, rt.Singletons.Get<IBindingCapture>());
+        Assert.IsType<MixerCapture>(rt.Singletons.Get<IBindingCapture>());
         editor.Assign("Jump", BindingInput.Key("J"), 0, swap: false);
         Assert.Equal("J", rt.KeyNames.KeyOf("Jump"));
         editor.ResetToDefaults();

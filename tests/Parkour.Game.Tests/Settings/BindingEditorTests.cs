@@ -6,14 +6,14 @@ namespace Parkour.Game.Tests.Settings;
 /// <summary>Rebinding over a small table shaped like the shipped one, kept in the settings as it changes.</summary>
 public sealed class BindingEditorTests
 {
-    private static readonly (string, ControlKeys)[] s_Table =
+    private static readonly (string, PlayerKeys)[] s_Table =
     [
-        ("Jump", new ControlKeys(["Space"], ["South"])),
-        ("Dash", new ControlKeys(["E", "K"], ["West"])),
-        ("Crouch", new ControlKeys([], ["East"])),
-        ("Submit", new ControlKeys(["Enter"], ["South"])),
-        ("Cancel", new ControlKeys(["Escape"], ["East"])),
-        ("Pause", new ControlKeys(["Escape"], ["Start"])),
+        ("Jump", new PlayerKeys(["Space"], ["South"])),
+        ("Dash", new PlayerKeys(["E", "K"], ["West"])),
+        ("Crouch", new PlayerKeys([], ["East"])),
+        ("Submit", new PlayerKeys(["Enter"], ["South"])),
+        ("Cancel", new PlayerKeys(["Escape"], ["East"])),
+        ("Pause", new PlayerKeys(["Escape"], ["Start"])),
     ];
 
     private readonly MemoryDataFiles m_Files = new();
@@ -105,7 +105,7 @@ public sealed class BindingEditorTests
 
         m_Editor.ResetToDefaults();
 
-        foreach ((string control, ControlKeys keys) in s_Table)
+        foreach ((string control, PlayerKeys keys) in s_Table)
         {
             Assert.Equal(keys.Keys, Keys(control));
             Assert.Equal(keys.Pad, Pad(control));

@@ -46,7 +46,7 @@ public sealed class SettingsFileTests : IDisposable
             s.Skin = "IronMan";
             s.GameSpeed = 70;
             s.ExtraAirJumps = 2;
-            s.Bindings["Jump"] = new ControlKeys(["K"], ["South"]);
+            s.Bindings["Jump"] = new PlayerKeys(["K"], ["South"]);
         });
         PlayerSettings again = Open().Current;
         Assert.Equal((30, true, "IronMan", 70, 2), (again.MusicVolume, again.Fullscreen, again.Skin, again.GameSpeed, again.ExtraAirJumps));

@@ -17,11 +17,11 @@ public sealed class SettingsScreenTests
         public BindingInput? Pressed { get; set; }
     }
 
-    private static readonly (string, ControlKeys)[] s_Table =
+    private static readonly (string, PlayerKeys)[] s_Table =
     [
-        ("Left", new ControlKeys(["A"], ["DPadLeft"])),
-        ("Jump", new ControlKeys(["Space"], ["South"])),
-        ("Dash", new ControlKeys(["E", "K"], ["West"])),
+        ("Left", new PlayerKeys(["A"], ["DPadLeft"])),
+        ("Jump", new PlayerKeys(["Space"], ["South"])),
+        ("Dash", new PlayerKeys(["E", "K"], ["West"])),
     ];
 
     private static (MenuPlayer player, NextKey keys, SettingsStore store) OpenOver(string scene)

@@ -11,7 +11,7 @@ namespace Parkour.Game.GameFlow.Menus;
 public sealed class LevelRestart : Component
 {
     /// <summary>The engine button the binding table's restart control holds.</summary>
-    public const string Button = "Restart";
+    public const string Button = Input.GameControls.Restart;
 
     protected override void Update()
     {
@@ -26,7 +26,7 @@ public sealed class LevelRestart : Component
     public static void RestartLevel(Runtime runtime)
     {
         runtime.Clock.TimeScale = 1f;
-        GameController.instance?.ResetAttempt();
+        GameController.Of(runtime)?.ResetAttempt();
         runtime.Fader.LoadScene(runtime.Scenes.ActiveSceneName);
     }
 }

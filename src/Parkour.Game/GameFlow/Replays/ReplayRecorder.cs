@@ -65,7 +65,7 @@ public sealed class ReplayRecorder
         // A practice is not an attempt: nothing of it is kept.
         if (!Enabled || PracticeRun.IsOn(m_Runtime)) return;
         m_Level = scene;
-        m_Skin = GameController.instance?.characterName is { Length: > 0 } skin ? skin : PreferenceKeys.DefaultCharacter;
+        m_Skin = GameController.Of(m_Runtime)?.characterName is { Length: > 0 } skin ? skin : PreferenceKeys.DefaultCharacter;
         m_Result = default;
         // The settings the attempt began with: its assists shape how it plays back.
         m_AttemptSettings = m_Settings();
@@ -89,7 +89,7 @@ public sealed class ReplayRecorder
                 }
                 break;
             case RunEventKind.Finish:
-                m_Result = m_Result with { Finished = true, Score = GameController.instance?.CurrentScore ?? 0 };
+                m_Result = m_Result with { Finished = true, Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
                 break;
         }
     }
@@ -99,7 +99,7 @@ public sealed class ReplayRecorder
         InputTape? tape = m_Tape;
         m_Tape = null;
         if (tape == null) return;
-        if (!m_Result.Finished) m_Result = m_Result with { Score = GameController.instance?.CurrentScore ?? 0 };
+        if (!m_Result.Finished) m_Result = m_Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
         Latest = new Replay
         {
             GameVersion = Replay.CurrentGameVersion(),

@@ -51,7 +51,7 @@ public sealed class AbilitySounds : Component
     protected override void Update()
     {
         // A paused game holds its breath: a lasting sound waits with it.
-        if (m_LoopVoice != null && m_LoopVoice.IsPlaying) m_LoopVoice.Enabled = SoundSetting.IsOn && Clock.TimeScale > 0f;
+        if (m_LoopVoice != null && m_LoopVoice.IsPlaying) m_LoopVoice.Enabled = SoundSetting.IsOn(Runtime) && Clock.TimeScale > 0f;
     }
 
     private AbilitySound? Find(string a_Module)
@@ -62,9 +62,9 @@ public sealed class AbilitySounds : Component
         return null;
     }
 
-    private static void Play(AudioSource? voice, AudioClip? clip, float volume)
+    private void Play(AudioSource? voice, AudioClip? clip, float volume)
     {
-        if (voice == null || clip == null || !SoundSetting.IsOn) return;
+        if (voice == null || clip == null || !SoundSetting.IsOn(Runtime)) return;
         voice.Clip = clip;
         voice.Volume = volume;
         voice.Enabled = true;

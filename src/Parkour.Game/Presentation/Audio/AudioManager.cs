@@ -34,7 +34,7 @@ public sealed class AudioManager : Component
         audioSource.Loop = true;
         audioSource.Volume = MusicVolume;
         audioSource.Play();
-        audioSource.Enabled = SoundSetting.IsOn;
+        audioSource.Enabled = SoundSetting.IsOn(Runtime);
     }
 
     /// <summary>The tracks of the scene's world ("W3" of "W3L2"); all of them when the world has none.</summary>

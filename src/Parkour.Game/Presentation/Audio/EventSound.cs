@@ -25,7 +25,7 @@ public sealed class EventSound : Component
 
     public void Play()
     {
-        if (m_Voice == null || m_Clip == null || !SoundSetting.IsOn) return;
+        if (m_Voice == null || m_Clip == null || !SoundSetting.IsOn(Runtime)) return;
         float volume = m_Volume * Nearness();
         if (volume <= 0f) return;
         m_Voice.Clip = m_Clip;
