@@ -157,10 +157,11 @@ public sealed class SettingsScreen : Component
         }
     }
 
+    // One page closes before the other opens: on the screen stack, closing a page closes what was opened over it.
     public void ShowGeneral()
     {
-        general?.SetActive(true);
         controls?.SetActive(false);
+        general?.SetActive(true);
     }
 
     public void ShowControls()
@@ -251,6 +252,9 @@ public sealed class SettingsScreen : Component
         }
         m_Proposed = pressed;
         m_ProposedSlot = waiting.Slot;
+        // The question takes the wait's place: closing the wait after it opened would close the question too.
+        m_ListenEndedFrame = -1;
+        listenDialog?.SetActive(false);
         if (conflictText != null) conflictText.Text = $"{pressed.Name} already works {other}.\nSwap them?";
         conflictDialog?.SetActive(true);
     }
