@@ -60,7 +60,7 @@ public sealed class ReplayRecorder
     private void OnSceneLoaded(string scene)
     {
         EndAttempt();
-        if (!IsLevel(scene)) return;
+        if (!SceneNames.IsPlayable(m_Runtime, scene)) return;
         m_Runtime.Random.Reseed(LevelSeed);
         // A practice is not an attempt: nothing of it is kept.
         if (!Enabled || PracticeRun.IsOn(m_Runtime)) return;
@@ -119,6 +119,4 @@ public sealed class ReplayRecorder
         // An assisted finish is kept among the last attempts, never as the level's best.
         if (tape.Count > 0) m_Store?.Keep(Latest, mayBeBest: !m_Assisted);
     }
-
-    private static bool IsLevel(string scene) => SceneNames.TryParseLevel(scene, out _, out _);
 }
