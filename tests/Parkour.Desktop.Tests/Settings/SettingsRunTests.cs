@@ -95,6 +95,31 @@ public sealed class SettingsRunTests : IDisposable
         Assert.Equal(kinds, replayed.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("kind").GetString()!));
     }
 
+    /// <summary>A pipe waits for a writer for ever: as --settings, or as the data folder's settings.json, it is never opened.</summary>
+    [Fact]
+    public async Task A_pipe_for_settings_is_never_opened_and_the_run_goes_on_with_the_defaults()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(m_Work, "pipe-data");
+        Directory.CreateDirectory(data);
+        string pipe = Path.Combine(m_Work, "pipe");
+        foreach (string fifo in new[] { pipe, Path.Combine(data, SettingsFile.FileName) })
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        foreach (string[] extra in new[] { new[] { "--settings", pipe }, Array.Empty<string>() })
+        {
+            string report = Path.Combine(m_Work, "pipe.json");
+            string[] args = [.. new[] { "--headless", "--content", ShippedLevels.Root, "--data-dir", data, "--scene", "W1L1", "--frames", "30", "--report", report }, .. extra];
+            Task<int> run = Task.Run(() => GameHost.Run(args, null, TextWriter.Null, new StringWriter()));
+            Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
+            Assert.Equal(GameHost.ExitOk, await run);
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
+            Assert.Equal(100, doc.RootElement.GetProperty("settings").GetProperty("gameSpeed").GetInt32());
+            string error = Assert.Single(doc.RootElement.GetProperty("events").EnumerateArray(), e => e.GetProperty("kind").GetString() == "error")
+                .GetProperty("detail").GetString()!;
+            Assert.Contains("Settings file", error);
+        }
+    }
+
     [Fact]
     public void A_missing_settings_file_is_a_bad_argument()
     {
