@@ -75,14 +75,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type)
-    {
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"{type.Name} is not a component class", nameof(type));
-        return AddComponent((Component)Activator.CreateInstance(type)!);
-    }
-
-    private Component AddComponent(Component c)
+    internal Component AddComponent(Component c)
     {
         c.Attach(this);
         m_Components.Add(c);

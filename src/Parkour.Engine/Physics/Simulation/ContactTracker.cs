@@ -227,6 +227,8 @@ internal sealed class ContactTracker
             return kind;
         }
 
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the component base class keeps every component's methods")]
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the component base class keeps every component's methods")]
         private static bool Overrides(Type type, Type argument, params string[] hooks)
         {
             const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
