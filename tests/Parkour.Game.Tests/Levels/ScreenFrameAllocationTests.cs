@@ -46,7 +46,13 @@ public class ScreenFrameAllocationTests
                 return level.Runtime;
             }
             case "race":
-                return new MenuPlayer(firstScene: "W3L1").Runtime;
+            {
+                // Past the countdown (a wait object per number) and the bots' run to the finish, over ground each
+                // meets for the first time; the race clock runs on and the player stands on the start line.
+                var player = new MenuPlayer(firstScene: "W3L1");
+                player.Run.RunSeconds(16f);
+                return player.Runtime;
+            }
         }
         throw new ArgumentException(screen);
     }
