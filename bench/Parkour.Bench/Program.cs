@@ -8,8 +8,15 @@ public static class Program
     // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll steps <runner|player|peer|crowd-together|crowd-apart> <count> [Run|Walk|FallBesideWall|IntoCorner]:
     // a fixed number of steps, for an instruction count under valgrind --tool=callgrind (repeatable on a busy machine,
     // unlike time) or a perf profile.
+    // dotnet bench/Parkour.Bench/bin/Release/net10.0/Parkour.Bench.dll ratios: the crowd against its Jitter2 peer,
+    // bunched against spread, and one runner against one capsule, timed side by side in blocks taking turns.
     public static void Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == "ratios")
+        {
+            CrowdRatios.Print();
+            return;
+        }
         if (args.Length is 3 or 4 && args[0] == "steps")
         {
             RunSteps(args[1], int.Parse(args[2]), args.Length == 4 ? Enum.Parse<RunnerStepBench.Motion>(args[3]) : RunnerStepBench.Motion.Run);
