@@ -19,6 +19,9 @@ public sealed record CommandLineOptions
     public bool NoAdFill { get; init; }
     public bool NoGhost { get; init; }
     public bool Help { get; init; }
+    public string? Replay { get; init; }
+    public int? Practice { get; init; }
+    public string? ExportScript { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message names the problem.</summary>
@@ -41,6 +44,10 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
+        "  --practice N          with --scene: practise the level from its start point N (0: its start); nothing is kept\n" +
+        "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
+        "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
+        "                        (in the window --replay opens the viewer; an --input-script then works its keys)\n" +
         "  --help                this text";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -69,6 +76,9 @@ public static class CommandLine
                 "--no-ad-fill" => o with { NoAdFill = true },
                 "--no-ghost" => o with { NoGhost = true },
                 "--help" => o with { Help = true },
+                "--replay" => o with { Replay = Value(args, ref i) },
+                "--practice" => o with { Practice = StartPoint(a, Value(args, ref i)) },
+                "--export-script" => o with { ExportScript = Value(args, ref i) },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
             };
         }
@@ -76,6 +86,14 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.FramesDir != null)
             throw new CommandLineException("--frames-dir needs a window and cannot be used with --headless");
+        if (o.Replay != null && o.InputScript != null && o.Headless)
+            throw new CommandLineException("--replay plays a recorded run and cannot be used with --input-script headless (in the window a script works the viewer)");
+        if (o.Replay != null && o.Scene != null)
+            throw new CommandLineException("--replay plays the level it was recorded in and cannot be used with --scene");
+        if (o.Practice != null && o.Scene == null)
+            throw new CommandLineException("--practice needs the --scene of the level to practise");
+        if (o.ExportScript != null && o.Replay == null)
+            throw new CommandLineException("--export-script needs the --replay to export");
         return o;
     }
 
@@ -87,6 +105,13 @@ public static class CommandLine
         string v = args[++i];
         if (v.Trim().Length == 0) throw new CommandLineException($"{option} needs a value");
         return v;
+    }
+
+    private static int StartPoint(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 1000)
+            throw new CommandLineException($"{option} needs the number of a start point (0 for the level's start), not '{text}'");
+        return n;
     }
 
     private static int Count(string option, string text)

@@ -13,6 +13,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
 {
     private Runtime m_Runtime = null!;
     private ContentLibrary? m_Content;
+    private string m_DataFolder = "";
 
     /// <summary>The runtime, once <see cref="Prepare"/> has made it.</summary>
     public Runtime? Runtime { get; private set; }
@@ -26,8 +27,17 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <summary>Why the content folder's bindings were not used, when they were read before.</summary>
     public string? BindingsError { get; init; }
 
+    /// <summary>Keeps nothing: preferences and the player's files live in memory (a replay being watched or practised).</summary>
+    public bool Sandbox { get; init; }
+
     /// <summary>The runtime's one input device; the front end adds its sources.</summary>
     public ControlMixer? Mixer { get; private set; }
+
+    /// <summary>The replays kept in the data folder; none in a sandbox.</summary>
+    public Parkour.Game.GameFlow.Replays.ReplayStore? Replays { get; private set; }
+
+    /// <summary>Records every attempt at a level into the data folder's replays.</summary>
+    public Parkour.Game.GameFlow.Replays.ReplayRecorder? Recorder { get; private set; }
 
     /// <summary>When the set-up ended (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
     public long Finished { get; private set; }
@@ -62,6 +72,10 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         // Nothing polls the devices before the first frame.
         Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
         m_Runtime.Devices.Add(Mixer);
+        Replays = Sandbox ? null : new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log);
+        Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(), Replays,
+            () => m_Content?.FilesRead ?? new Dictionary<string, string>()) { Enabled = !Sandbox };
+        Mixer.Recorder = Recorder;
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
     }
@@ -76,9 +90,10 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
             Headless = options.Headless,
         };
         if (options.NoGhost) m_Runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
-        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
-        m_Runtime.Prefs = new FilePreferences(dataFolder, m_Runtime.Log);
-        m_Runtime.Files = new FolderDataFiles(dataFolder);
+        if (options.Practice is int startPoint) Parkour.Game.GameFlow.Replays.PracticeRun.Ask(m_Runtime.Launch, startPoint);
+        string dataFolder = m_DataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
+        m_Runtime.Prefs = Sandbox ? new MemoryPreferences() : new FilePreferences(dataFolder, m_Runtime.Log);
+        m_Runtime.Files = Sandbox ? new MemoryDataFiles() : new FolderDataFiles(dataFolder);
         m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);

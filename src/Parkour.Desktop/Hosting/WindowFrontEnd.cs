@@ -63,6 +63,17 @@ internal sealed class WindowFrontEnd : IFrontEnd
         boot?.Mark("renderer");
     }
 
+    /// <summary>Draws another runtime in this window: a replay being watched has one of its own.</summary>
+    public void Show(Runtime other, Action<int, int>? overlay)
+    {
+        other.Renderer = m_Renderer;
+        other.Links = new BrowserLinkOpener();
+        if (m_Renderer != null) m_Renderer.Overlay = overlay;
+    }
+
+    /// <summary>The font the window's own panels are written in.</summary>
+    public Font DefaultFont => m_Assets?.Font(null) ?? Raylib.GetFontDefault();
+
     /// <summary>How long opening the sound device took, once that has ended.</summary>
     public double? SoundOpeningMilliseconds => m_Sound.OpeningMilliseconds;
 

@@ -67,6 +67,10 @@ public sealed class ControlMixer : IInputDevice
     public IReadOnlyList<KeyboardKey> WatchedKeys { get; }
 
     public void Add(IControlSource source) => m_Sources.Add(source);
+    public void Remove(IControlSource source) => m_Sources.Remove(source);
+
+    /// <summary>Hears every frame's held controls and pad sticks, for the replay of an attempt.</summary>
+    public Parkour.Game.GameFlow.Replays.ReplayRecorder? Recorder { get; set; }
     public IReadOnlyList<IControlSource> Sources => m_Sources;
 
     public void Poll(Runtime runtime)
@@ -75,6 +79,28 @@ public sealed class ControlMixer : IInputDevice
         foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
         m_Pointer.Step(runtime, m_Frame.Pointer);
         Apply(m_Frame, runtime);
+        if (Recorder != null) Record(runtime, Recorder);
+    }
+
+    private void Record(Runtime runtime, Parkour.Game.GameFlow.Replays.ReplayRecorder recorder)
+    {
+        var frame = new Parkour.Game.GameFlow.Replays.TapeFrame { Delta = runtime.Clock.UnscaledDeltaTime, RealTime = runtime.Clock.RealTime };
+        int kept = Math.Min(m_Held.Length, Parkour.Game.GameFlow.Replays.InputTape.MaximumControls);
+        for (int i = 0; i < kept; i++)
+            if (m_Held[i]) frame.Held |= 1UL << i;
+        for (int a = 0; a < Parkour.Game.GameFlow.Replays.InputTape.PadAxes; a++) frame.Pad[a] = m_Frame.PadAxis((GamepadAxis)a);
+        recorder.Record(frame);
+    }
+
+    /// <summary>
+    /// Reads the sources and works out the held controls without writing any board: for a screen of the host's own
+    /// (the replay viewer) that reads the player's controls while the game it shows plays from a recording.
+    /// </summary>
+    public void ReadControls(Runtime runtime)
+    {
+        m_Frame.Clear();
+        foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        ResolveControls(m_Frame);
     }
 
     /// <summary>Whether a control of the table was held in the last polled frame.</summary>

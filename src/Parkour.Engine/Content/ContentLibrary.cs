@@ -24,6 +24,7 @@ public sealed class ContentLibrary : IContentSource
     private readonly Dictionary<string, ContentTemplate> m_Templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Reading = new(StringComparer.Ordinal);
     private (string Name, SceneModel Scene)? m_ReadAhead;
+    private readonly Dictionary<string, string> m_FilesRead = new(StringComparer.Ordinal);
 
     /// <param name="root">The content folder (the one holding scenes/ and templates/).</param>
     /// <param name="layers">Layer names the files may use; the runtime's own, so that added names count.</param>
@@ -125,6 +126,27 @@ public sealed class ContentLibrary : IContentSource
         }
     }
 
+    /// <summary>
+    /// Every file read so far, by its path inside the content folder ("scenes/W1L2.json"), with a hash of the
+    /// bytes read: a recorded run names what it was played on, and can tell when a file has changed since.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> FilesRead => m_FilesRead;
+
+    /// <summary>The hash of a content file as it is on disk now, or null when it is missing or cannot be read.</summary>
+    public static string? HashOfFile(string root, string relativePath)
+    {
+        if (!IsSafeName(relativePath)) return null;
+        string full = System.IO.Path.Combine(root, relativePath);
+        try
+        {
+            if (!File.Exists(full) || new FileInfo(full).Length > MaximumFileBytes) return null;
+            return HashOf(File.ReadAllBytes(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static string HashOf(byte[] bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+
     /// <summary>Forgets the templates and any scene read so far, so edited files are read again.</summary>
     public void ClearCache()
     {
@@ -183,7 +205,7 @@ public sealed class ContentLibrary : IContentSource
         }
     }
 
-    private static JsonDocument ReadJson(string fullPath, string file)
+    private JsonDocument ReadJson(string fullPath, string file)
     {
         byte[] bytes;
         try
@@ -194,6 +216,7 @@ public sealed class ContentLibrary : IContentSource
             if (length == 0) throw new ContentException($"{file}: empty, or not a regular file");
             if (length > MaximumFileBytes) throw new ContentException($"{file}: {length} bytes, more than any scene or template should be");
             bytes = File.ReadAllBytes(fullPath);
+            m_FilesRead[System.IO.Path.GetRelativePath(Root, fullPath).Replace('\\', '/')] = HashOf(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,7 +36,7 @@ public sealed class EndLevelText : Component
         if (!reader.isBot && game != null)
         {
             game.CurrentScore += 1;
-            if (game.RecordFinish(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
+            if (!Replays.PracticeRun.IsOn(Runtime) && game.RecordFinish(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
             Runtime.Reports.Raise(RunEventKind.Finish, game.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Runtime.FindObjectOfType<TimeTrial.LevelTimer>()?.Finish();
         }

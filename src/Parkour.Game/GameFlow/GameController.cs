@@ -143,6 +143,8 @@ public sealed class GameController : Component
     /// <summary>A death of the human player costs one life; the count never goes below 0.</summary>
     public void TakeLife()
     {
+        // Practice is for dying in.
+        if (Replays.PracticeRun.IsOn(Runtime)) return;
         if (lifes > 0) lifes--;
     }
 

@@ -81,6 +81,8 @@ public sealed class LevelTimer : Component
         int time = Centiseconds;
         string text = LevelTimeText.Format(time);
         Runtime.Reports.Raise(RunEventKind.Time, text);
+        // A practice keeps no time and no run.
+        if (Replays.PracticeRun.IsOn(Runtime)) return;
         if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
         PreviousBest = m_Records.BestCentiseconds(m_Level);
         if (PreviousBest is { } best && best <= time) return;
@@ -89,6 +91,13 @@ public sealed class LevelTimer : Component
         if (!m_Recording.Overflowed) SaveRecording();
         IsNewBest = m_Records.OfferTime(m_Level, time);
         if (IsNewBest) Runtime.Reports.Raise(RunEventKind.NewBest, text);
+    }
+
+    /// <summary>The clock counts again from 0 (a practice begun in the middle of a run).</summary>
+    public void StartAgain()
+    {
+        Steps = 0;
+        Finished = false;
     }
 
     private void Record()
