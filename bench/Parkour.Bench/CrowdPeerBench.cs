@@ -44,7 +44,8 @@ public class CrowdPeerBench
             if (c.IsTrigger || c.AttachedRigidbody != null) continue;
             (Vec3 min, Vec3 max) = c.Bounds;
             Vec3 size = max - min;
-            if (size.x <= 0f || size.y <= 0f) continue;
+            // Level parts a rigid body cannot stand in for: unbounded or flat ones.
+            if (!(size.x > 0.01f && size.y > 0.01f && size.x < 1e4f && size.y < 1e4f && float.IsFinite(size.z))) continue;
             RigidBody box = m_Peer.CreateRigidBody();
             box.AddShape(new BoxShape(size.x, size.y, MathF.Max(size.z, 0.1f)));
             box.Position = new JVector((min.x + max.x) * 0.5f, (min.y + max.y) * 0.5f, (min.z + max.z) * 0.5f);
