@@ -13,6 +13,14 @@ internal static class CrowdRatios
     public static void Print()
     {
         Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; median of {Blocks} blocks each");
+        // The code is compiled to its last tier first, so the first case is not timed on the runtime's early code.
+        var warm = new CrowdPeerBench { Runners = 10 };
+        warm.Setup();
+        for (int i = 0; i < 3000; i++)
+        {
+            warm.CrowdStep();
+            warm.PeerStep();
+        }
         var perStep = new Dictionary<(int, bool), double>();
         foreach (int runners in new[] { 1, 10, 100 })
         foreach (bool bunched in new[] { false, true })
