@@ -18,6 +18,7 @@ public sealed record CommandLineOptions
     public string? ContentDir { get; init; }
     public bool NoAdFill { get; init; }
     public bool NoGhost { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool Help { get; init; }
     public string? Replay { get; init; }
     public int? Practice { get; init; }
@@ -44,6 +45,7 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
+        "  --window WxH          open the window at that size (at least 854x480) instead of 1280x720\n" +
         "  --practice N          with --scene: practise the level from its start point N (0: its start); nothing is kept\n" +
         "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
         "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
@@ -75,6 +77,7 @@ public static class CommandLine
                 "--content" => o with { ContentDir = Value(args, ref i) },
                 "--no-ad-fill" => o with { NoAdFill = true },
                 "--no-ghost" => o with { NoGhost = true },
+                "--window" => o with { WindowSize = Size(a, Value(args, ref i)) },
                 "--help" => o with { Help = true },
                 "--replay" => o with { Replay = Value(args, ref i) },
                 "--practice" => o with { Practice = StartPoint(a, Value(args, ref i)) },
@@ -105,6 +108,21 @@ public static class CommandLine
         string v = args[++i];
         if (v.Trim().Length == 0) throw new CommandLineException($"{option} needs a value");
         return v;
+    }
+
+    // Below this the smallest menu text (22 of 720 reference pixels) drops under 15 pixels and cannot be read.
+    public const int MinWindowWidth = 854;
+    public const int MinWindowHeight = 480;
+
+    private static (int, int) Size(string option, string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= MinWindowWidth && h >= MinWindowHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new CommandLineException($"{option} needs a size such as 1920x1080, at least {MinWindowWidth}x{MinWindowHeight}, not '{text}'");
     }
 
     private static int StartPoint(string option, string text)

@@ -172,7 +172,7 @@ public static class GameHost
         Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true, readFirstScene: true));
         fonts = PreparedFonts.Start(contentRoot, [GameContent.DefaultFont, GameContent.BoldFont]);
         WindowFrontEnd window;
-        try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot); }
+        try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot, options.WindowSize); }
         catch
         {
             ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();

@@ -21,7 +21,7 @@ public sealed class ReplayInput : IControlSource
         // The boot chooses the default skin; the replay's runner is chosen before its level is built.
         runtime.FrameEnded += () =>
         {
-            if (!m_LevelLoaded && Parkour.Game.GameFlow.GameController.instance is { } game) game.characterName = replay.Skin;
+            if (!m_LevelLoaded && Parkour.Game.GameFlow.GameController.Of(runtime) is { } game) game.characterName = replay.Skin;
         };
     }
 

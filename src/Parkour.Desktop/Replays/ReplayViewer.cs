@@ -4,6 +4,7 @@ using Parkour.Engine;
 using Parkour.Game;
 using Parkour.Game.GameFlow.Replays;
 using Raylib_cs;
+using Parkour.Game.Input;
 
 namespace Parkour.Desktop;
 
@@ -141,14 +142,16 @@ internal sealed class ReplayViewer
             return;
         }
         controls.ReadControls(clock);
-        if (Pressed(controls, "Escape") || Pressed(controls, "Cancel")) Left = true;
-        if (Pressed(controls, "Jump")) TogglePlaying();
-        if (Pressed(controls, "Right")) StepForward();
-        if (Pressed(controls, "Left")) StepBack();
-        if (Pressed(controls, "Up")) ChangeSpeed(1);
-        if (Pressed(controls, "Down")) ChangeSpeed(-1);
-        if (Pressed(controls, "Dash")) SeekNextMark();
-        if (Pressed(controls, "Submit")) TakeOver(addDevices);
+        if (Pressed(controls, GameControls.Cancel)) Left = true;
+        bool jump = Pressed(controls, GameControls.Jump);
+        if (jump) TogglePlaying();
+        if (Pressed(controls, GameControls.Right)) StepForward();
+        if (Pressed(controls, GameControls.Left)) StepBack();
+        if (Pressed(controls, GameControls.Up)) ChangeSpeed(1);
+        if (Pressed(controls, GameControls.Down)) ChangeSpeed(-1);
+        if (Pressed(controls, GameControls.Dash)) SeekNextMark();
+        // Space and pad A confirm as well as jump: a press that is a jump plays or pauses, and only takes over when it is not.
+        if (Pressed(controls, GameControls.Submit) && !jump) TakeOver(addDevices);
         for (int i = 0; i < m_WasHeld.Length; i++) m_WasHeld[i] = controls.IsHeld(m_Bindings.Controls[i].Name);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && BarPosition(Raylib.GetMousePosition()) is int clicked) Seek(clicked);
 
@@ -220,7 +223,8 @@ internal sealed class ReplayViewer
         string state = m_Run.Input.Finished ? "end" : Playing ? "playing" : "paused";
         string line = string.Create(CultureInfo.InvariantCulture,
             $"{m_Replay.Level}  {state}  {Speed:0.##}x   {seconds:0.00} / {m_Replay.Tape.Seconds:0.00} s   step {m_Run.Runtime.Clock.FixedStepCount}");
-        string keys = $"{KeyOf("Jump")} play/pause   {KeyOf("Left")}/{KeyOf("Right")} step   {KeyOf("Down")}/{KeyOf("Up")} speed   {KeyOf("Dash")} next mark   {KeyOf("Submit")} take over   {KeyOf("Escape")} leave";
+        string keys = $"{KeyOf(GameControls.Jump)} play/pause   {KeyOf(GameControls.Left)}/{KeyOf(GameControls.Right)} step   "
+            + $"{KeyOf(GameControls.Down)}/{KeyOf(GameControls.Up)} speed   {KeyOf(GameControls.Dash)} next mark   {KeyOf(GameControls.Submit)} take over   {KeyOf(GameControls.Cancel)} leave";
         Raylib.DrawTextEx(font, line, new Vector2(x, y + 18), 20, 0, new Raylib_cs.Color(240, 242, 246, 255));
         Vector2 size = Raylib.MeasureTextEx(font, keys, 18, 0);
         Raylib.DrawTextEx(font, keys, new Vector2(x + width - size.X, y + 20), 18, 0, new Raylib_cs.Color(200, 206, 216, 255));
@@ -229,7 +233,7 @@ internal sealed class ReplayViewer
     private string KeyOf(string control)
     {
         int i = m_Bindings.IndexOf(control);
-        return i >= 0 && m_Bindings.Controls[i].Keys.Count > 0 ? m_Bindings.Controls[i].Keys[0].ToString() : control;
+        return i >= 0 && m_Bindings.Controls[i].Keys.Count > 0 ? KeyNames.DisplayName(m_Bindings.Controls[i].Keys[0]) : control;
     }
 
     // ---- runs ----

@@ -32,7 +32,7 @@ public sealed class EndLevelText : Component
         IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
         race?.CountFinisher(reader);
 
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         if (!reader.isBot && game != null)
         {
             game.CurrentScore += 1;

@@ -63,7 +63,7 @@ public sealed class ReplayRecorder
         // A practice is not an attempt: nothing of it is kept.
         if (!Enabled || PracticeRun.IsOn(m_Runtime)) return;
         m_Level = scene;
-        m_Skin = GameController.instance?.characterName is { Length: > 0 } skin ? skin : PreferenceKeys.DefaultCharacter;
+        m_Skin = GameController.Of(m_Runtime)?.characterName is { Length: > 0 } skin ? skin : PreferenceKeys.DefaultCharacter;
         m_Result = default;
         m_Tape = new InputTape(m_Controls) { Before = m_Last };
     }
@@ -80,7 +80,7 @@ public sealed class ReplayRecorder
                 if (m_Runtime.FindObjectOfType<LevelTimer>() is { } timer) m_Result = m_Result with { Time = timer.Centiseconds / 100f };
                 break;
             case RunEventKind.Finish:
-                m_Result = m_Result with { Finished = true, Score = GameController.instance?.CurrentScore ?? 0 };
+                m_Result = m_Result with { Finished = true, Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
                 break;
         }
     }
@@ -90,7 +90,7 @@ public sealed class ReplayRecorder
         InputTape? tape = m_Tape;
         m_Tape = null;
         if (tape == null) return;
-        if (!m_Result.Finished) m_Result = m_Result with { Score = GameController.instance?.CurrentScore ?? 0 };
+        if (!m_Result.Finished) m_Result = m_Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
         Latest = new Replay
         {
             GameVersion = Replay.CurrentGameVersion(),

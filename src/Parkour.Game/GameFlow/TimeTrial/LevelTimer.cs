@@ -41,6 +41,9 @@ public sealed class LevelTimer : Component
 
     public bool Finished { get; private set; }
 
+    /// <summary>The clock waits while a screen holds the run (game over, until a revived runner is let go).</summary>
+    public bool Held { get; set; }
+
     public int Centiseconds => LevelTimeText.Centiseconds(Steps, Clock.FixedDeltaTime);
 
     /// <summary>The level's best before this run's finish, in hundredths; null when there was none.</summary>
@@ -64,7 +67,7 @@ public sealed class LevelTimer : Component
 
     protected override void FixedUpdate()
     {
-        if (Finished || (m_Race != null && !m_Race.started)) return;
+        if (Finished || Held || (m_Race != null && !m_Race.started)) return;
         Steps++;
         Record();
         if (m_Ghost != null) m_Ghost.Show(m_Best!, Steps);
