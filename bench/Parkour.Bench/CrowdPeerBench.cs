@@ -24,6 +24,7 @@ public class CrowdPeerBench
     private readonly List<CharacterInputReader> m_Readers = new();
     private World m_Peer = null!;
     private readonly List<RigidBody> m_Capsules = new();
+    private readonly List<JVector> m_Starts = new();
     private int m_Frame, m_PeerFrame;
 
     [Params(1, 10, 100)]
@@ -38,7 +39,8 @@ public class CrowdPeerBench
         m_Runtime = WorldTwoBench.Boot(Level);
         GameObject player = Parkour.Game.GameFlow.PlayerLookup.FindHumanRunner(m_Runtime) ?? throw new InvalidOperationException("no runner in " + Level);
         Vec3 start = player.Transform.Position;
-        m_Peer = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        // Runners pass through each other; so do their peers.
+        m_Peer = new World { Gravity = new JVector(0f, -9.81f, 0f), BroadPhaseFilter = new CapsulesApart() };
         foreach (Collider c in m_Runtime.FindObjectsOfType<Collider>())
         {
             if (c.IsTrigger || c.AttachedRigidbody != null) continue;
@@ -66,6 +68,7 @@ public class CrowdPeerBench
             capsule.Friction = 0f;
             capsule.DeactivationTime = TimeSpan.MaxValue;
             m_Capsules.Add(capsule);
+            m_Starts.Add(capsule.Position);
         }
         // Warm up: pools fill and the crowd has run over its ground once.
         for (int i = 0; i < 1000; i++)
@@ -98,13 +101,27 @@ public class CrowdPeerBench
         m_PeerFrame++;
         float vx = Direction(m_PeerFrame) * 8f;
         bool jump = m_PeerFrame % 75 == 0;
-        foreach (RigidBody capsule in m_Capsules)
+        for (int i = 0; i < m_Capsules.Count; i++)
         {
+            RigidBody capsule = m_Capsules[i];
+            // A capsule that ran into one of the level's pits comes back to its start, as a runner respawns;
+            // one falling for ever ends in values the solver cannot take.
+            if (capsule.Position.Y < m_Starts[i].Y - 30f)
+            {
+                capsule.Position = m_Starts[i];
+                capsule.Velocity = JVector.Zero;
+            }
             JVector v = capsule.Velocity;
             v.X = vx;
             if (jump) v.Y = 6f;
             capsule.Velocity = v;
         }
         m_Peer.Step(Step, false);
+    }
+
+    private sealed class CapsulesApart : Jitter2.Collision.IBroadPhaseFilter
+    {
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+            => !(a is CapsuleShape && b is CapsuleShape);
     }
 }
