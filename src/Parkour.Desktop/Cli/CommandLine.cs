@@ -22,6 +22,7 @@ public sealed record CommandLineOptions
     public bool Help { get; init; }
     public string? Replay { get; init; }
     public int? Practice { get; init; }
+    public string? Check { get; init; }
     public string? ExportScript { get; init; }
 }
 
@@ -46,6 +47,8 @@ public static class CommandLine
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
         "  --window WxH          open the window at that size (at least 854x480) instead of 1280x720\n" +
+        "  --check LEVEL.json    check a level file headless (loads, camera, start points, finish, stars, bounds);\n" +
+        "                        with --input-script it is played too. Exit 0 passes, 1 fails a check, 2 bad command line\n" +
         "  --practice N          with --scene: practise the level from its start point N (0: its start); nothing is kept\n" +
         "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
         "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
@@ -80,6 +83,7 @@ public static class CommandLine
                 "--window" => o with { WindowSize = Size(a, Value(args, ref i)) },
                 "--help" => o with { Help = true },
                 "--replay" => o with { Replay = Value(args, ref i) },
+                "--check" => o with { Check = Value(args, ref i) },
                 "--practice" => o with { Practice = StartPoint(a, Value(args, ref i)) },
                 "--export-script" => o with { ExportScript = Value(args, ref i) },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
@@ -93,6 +97,8 @@ public static class CommandLine
             throw new CommandLineException("--replay plays a recorded run and cannot be used with --input-script headless (in the window a script works the viewer)");
         if (o.Replay != null && o.Scene != null)
             throw new CommandLineException("--replay plays the level it was recorded in and cannot be used with --scene");
+        if (o.Check != null && (o.Scene != null || o.Replay != null || o.Practice != null || o.Screenshot != null || o.FramesDir != null))
+            throw new CommandLineException("--check plays the level file it names, headless: it takes only --input-script (and --content)");
         if (o.Practice != null && o.Scene == null)
             throw new CommandLineException("--practice needs the --scene of the level to practise");
         if (o.ExportScript != null && o.Replay == null)

@@ -60,8 +60,8 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         Raylib_cs.Color clear = Palette.ToRaylib(background);
         m_Clear.Begin(clear, m_List.Sky != null || clear.A == 255);
         m_Sky.Paint(m_List.Sky, background, w, h, m_Fill, m_Cover);
-        m_Backdrop.Paint(m_List.Backdrop, camera, w, h, m_Fill, m_Cover);
-        m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);
+        m_Backdrop.Paint(m_List.Backdrop, camera, m_List.Eye, w, h, m_Fill, m_Cover);
+        m_World.Draw(m_List, WorldRenderer.ViewOf(camera, m_List.Eye, aspect), runtime.Clock.Time, h);
         m_Ui.Draw(m_List.Ui, w, h);
         SceneFader fader = runtime.Fader;
         if (fader.Alpha > 0f) Raylib.DrawRectangle(0, 0, w, h, Palette.ToRaylib(fader.FadeColor.WithAlpha(fader.FadeColor.a * fader.Alpha)));

@@ -43,7 +43,7 @@ public static class GameHost
                 return ExitBadArguments;
             }
             // The graphics library crashes without one before the window could say why.
-            string? displayProblem = options.Headless || options.ExportScript != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            string? displayProblem = options.Headless || options.ExportScript != null || options.Check != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
             if (displayProblem != null)
             {
                 stderr.WriteLine(displayProblem);
@@ -55,6 +55,12 @@ public static class GameHost
             {
                 bindings = InputBindings.Load(contentRoot, out bindingsError);
                 if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
+            }
+            if (options.Check != null)
+            {
+                bindings ??= InputBindings.Load(contentRoot, out bindingsError);
+                if (options.InputScript != null) script ??= InputScript.Load(options.InputScript, bindings);
+                return LevelCheckCommand.Run(options, contentRoot, bindings, script, stdout, stderr);
             }
             if (options.Replay != null)
             {
@@ -104,6 +110,12 @@ public static class GameHost
                 // Where the player died before shows in practice and behind the end screen (in the window only: the
                 // crosses arrive when they are found, which a headless run must not depend on).
                 if (setup.Replays != null) DeathPlaces.MarkIn(runtime, setup.Replays, contentRoot, setup.Mixer!.Bindings);
+                if (setup.Content != null)
+                {
+                    var realTime = System.Diagnostics.Stopwatch.StartNew();
+                    var reload = new HotReload(runtime, setup.Content, () => realTime.Elapsed.TotalSeconds);
+                    window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
+                }
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
             if (replay != null && frontEnd is WindowFrontEnd viewing)

@@ -27,11 +27,20 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <summary>Why the content folder's bindings were not used, when they were read before.</summary>
     public string? BindingsError { get; init; }
 
+    /// <summary>A source of one level file put before the game's scenes (a level being checked), made from the game's content.</summary>
+    public Func<ContentLibrary, IContentSource>? LevelSource { get; init; }
+
+    /// <summary>No log lines on the console (a command whose output is its own verdict).</summary>
+    public bool Quiet { get; init; }
+
     /// <summary>Keeps nothing: preferences and the player's files live in memory (a replay being watched or practised).</summary>
     public bool Sandbox { get; init; }
 
     /// <summary>The runtime's one input device; the front end adds its sources.</summary>
     public ControlMixer? Mixer { get; private set; }
+
+    /// <summary>The game's content folder as the runtime reads it; null without one.</summary>
+    public ContentLibrary? Content => m_Content;
 
     /// <summary>The replays kept in the data folder; none in a sandbox.</summary>
     public Parkour.Game.GameFlow.Replays.ReplayStore? Replays { get; private set; }
@@ -56,7 +65,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
             : null;
 
         m_Runtime = new Runtime();
-        m_Runtime.Log.AddSink(new ConsoleLogSink());
+        if (!Quiet) m_Runtime.Log.AddSink(new ConsoleLogSink());
         _ = new RunRecorder(m_Runtime);
         if (options.UntilEnd) m_Runtime.Reports.Raised += e => LevelEnded |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
         Runtime = m_Runtime;
@@ -101,6 +110,10 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);
         m_Content = GameContent.Attach(m_Runtime, contentRoot);
+        if (m_Content != null && LevelSource != null) m_Runtime.Resources.AddFirstSource(LevelSource(m_Content));
+        // The player's own levels come after the game's scenes, which they may never shadow.
+        if (m_Content != null && LevelSource == null)
+            m_Runtime.Resources.AddSource(new CustomLevels(Path.Combine(dataFolder, "levels"), m_Content, Parkour.Game.GameFlow.SceneNames.IsReservedName));
     }
 
     private bool CheckFirstScene()
@@ -108,6 +121,11 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         if (options.Scene == SceneNames.Boot)
         {
             stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
+            return false;
+        }
+        if (options.Scene != null && CustomLevels.Of(m_Runtime)?.Find(options.Scene) is { Problem: string problem })
+        {
+            stderr.WriteLine($"--scene: the level '{options.Scene}' cannot be played: {problem}");
             return false;
         }
         if (options.Scene != null && !m_Runtime.Scenes.HasScene(options.Scene))

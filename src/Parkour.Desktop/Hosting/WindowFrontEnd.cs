@@ -62,6 +62,12 @@ internal sealed class WindowFrontEnd : IFrontEnd
         if (m_Renderer != null) m_Renderer.Overlay = overlay;
     }
 
+    /// <summary>Draws something of the host's own over every frame (a level file's mistake).</summary>
+    public void SetOverlay(Action<int, int>? overlay)
+    {
+        if (m_Renderer != null) m_Renderer.Overlay = overlay;
+    }
+
     /// <summary>The font the window's own panels are written in.</summary>
     public Font DefaultFont => m_Assets?.Font(null) ?? Raylib.GetFontDefault();
 

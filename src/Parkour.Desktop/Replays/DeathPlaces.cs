@@ -71,7 +71,7 @@ internal static class DeathPlaces
         runtime.Scenes.SceneLoaded += scene =>
         {
             finding = null;
-            if (PracticeRun.IsOn(runtime) && SceneNames.TryParseLevel(scene, out _, out _)) Find(scene);
+            if (PracticeRun.IsOn(runtime) && SceneNames.IsPlayable(runtime, scene)) Find(scene);
         };
         runtime.Reports.Raised += e =>
         {

@@ -45,6 +45,12 @@ public sealed class EndLevelUI : Component
             Runtime.Fader.LoadScene(SceneNames.MainMenu);
             return;
         }
+        // A level of the player's own has no next one: back to the menu and its grid.
+        if (game.CustomLevel != null)
+        {
+            Runtime.Fader.LoadScene(SceneNames.MainMenu);
+            return;
+        }
         game.lifes = GameController.LivesPerAttempt;
         game.currentLevelId += 1;
         game.CurrentScore = 0;

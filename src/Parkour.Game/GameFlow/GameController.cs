@@ -78,6 +78,12 @@ public sealed class GameController : Component
     /// <summary>A level that cannot be played: the menu shows why (the reason was logged where it was found).</summary>
     public void ReturnToMenuWithError(string reason) => FirstScene.ReturnToMenuWithError(reason);
 
+    /// <summary>The level of the player's own being played, or null for a shipped one.</summary>
+    public string? CustomLevel => m_Play.CustomLevel;
+
+    /// <summary>Sets the play state for a fresh attempt at a level of the player's own.</summary>
+    public void ChooseCustomLevel(string name) => m_Play.ChooseCustomLevel(name);
+
     /// <summary>Sets the play state for a fresh attempt at a level, as choosing it in the menu does.</summary>
     public void ChooseLevel(int world, int numberOfLevels, int level) => m_Play.ChooseLevel(world, numberOfLevels, level);
 

@@ -92,6 +92,7 @@ public sealed class TimeTrialRunTests : IDisposable
         Assert.True(second.Bodies.GhostShapes > 10, $"{second.Bodies.GhostShapes} shapes");
         Assert.Equal([0.4f], second.Bodies.GhostAlphas);
         Assert.False(second.Bodies.GhostSpriteShown);
+        Assert.True(second.Bodies.GhostSmoothed);
     }
 
     [Fact]
@@ -177,7 +178,7 @@ public sealed class TimeTrialRunTests : IDisposable
         public readonly Dictionary<int, string> RunnerStates = new(), RunnerClips = new(), GhostClips = new();
         public readonly SortedSet<float> GhostAlphas = new();
         public int GhostShapes;
-        public bool GhostSpriteShown;
+        public bool GhostSpriteShown, GhostSmoothed;
     }
 
     private Run Play(string script, params string[] extra)
@@ -254,6 +255,8 @@ public sealed class TimeTrialRunTests : IDisposable
                     Bodies.GhostShapes = shapes.Length;
                     foreach (ShapeRenderer shape in shapes) Bodies.GhostAlphas.Add(shape.Color.a);
                     Bodies.GhostSpriteShown |= ghost.look!.Enabled;
+                    // Posed once a step, it is drawn smoothed between steps like the runner's own body.
+                    Bodies.GhostSmoothed |= ghost.Transform.Drawn is { Active: true };
                 }
             }
         }

@@ -32,6 +32,7 @@ public sealed class FirstSceneLoader(Runtime a_Runtime, PlayState a_Play)
         }
         if (SceneNames.TryParseLevel(first, out int world, out int level))
             a_Play.ChooseLevel(world, SceneNames.LevelCount(a_Runtime.Scenes, world), level);
+        else if (SceneNames.IsCustomLevel(a_Runtime, first)) a_Play.ChooseCustomLevel(first);
         a_Runtime.Scenes.LoadScene(first);
     }
 

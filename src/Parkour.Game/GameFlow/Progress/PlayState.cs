@@ -13,12 +13,24 @@ public sealed class PlayState
     public int Lives;
     public string CharacterName = "";
 
-    /// <summary>Scene name and score key of the level being played.</summary>
-    public string LevelKey => PreferenceKeys.Level(World, LevelId);
+    /// <summary>The level of the player's own being played, or null for a shipped one.</summary>
+    public string? CustomLevel { get; private set; }
+
+    /// <summary>Score key of the level being played; for a shipped level also its scene name.</summary>
+    public string LevelKey => CustomLevel != null ? SceneNames.CustomLevelKey(CustomLevel) : PreferenceKeys.Level(World, LevelId);
+
+    /// <summary>A fresh attempt at a level of the player's own.</summary>
+    public void ChooseCustomLevel(string name)
+    {
+        CustomLevel = name;
+        World = WorldNumberOfLevels = LevelId = 0;
+        ResetAttempt();
+    }
 
     /// <summary>A fresh attempt at a level, as choosing it in the menu starts one.</summary>
     public void ChooseLevel(int world, int numberOfLevels, int level)
     {
+        CustomLevel = null;
         World = world;
         WorldNumberOfLevels = numberOfLevels;
         LevelId = level;

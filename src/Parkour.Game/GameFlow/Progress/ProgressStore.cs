@@ -33,7 +33,8 @@ public sealed class ProgressStore(Runtime a_Runtime)
     /// <summary>The finish of an attempt: the score joins the total and may be the new best, in one save.</summary>
     public bool RecordFinish(string levelKey, int score)
     {
-        AddToTotal(score);
+        // Stars buy skins: a level anyone can write is no mint, so the player's own levels keep their best score only.
+        if (!SceneNames.IsCustomLevelKey(levelKey)) AddToTotal(score);
         bool best = KeepBetterBest(levelKey, score);
         Prefs.Save();
         return best;

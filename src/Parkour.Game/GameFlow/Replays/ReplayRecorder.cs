@@ -58,7 +58,7 @@ public sealed class ReplayRecorder
     private void OnSceneLoaded(string scene)
     {
         EndAttempt();
-        if (!IsLevel(scene)) return;
+        if (!SceneNames.IsPlayable(m_Runtime, scene)) return;
         m_Runtime.Random.Reseed(LevelSeed);
         // A practice is not an attempt: nothing of it is kept.
         if (!Enabled || PracticeRun.IsOn(m_Runtime)) return;
@@ -109,6 +109,4 @@ public sealed class ReplayRecorder
         }
         if (tape.Count > 0) m_Store?.Keep(Latest);
     }
-
-    private static bool IsLevel(string scene) => SceneNames.TryParseLevel(scene, out _, out _);
 }

@@ -60,7 +60,7 @@ public sealed class LevelTimer : Component
         m_Race = Runtime.FindObjectOfType<MatchController>();
         m_Records = TimeTrialRecords.Of(Runtime);
         string scene = Runtime.Scenes.ActiveSceneName;
-        if (SceneNames.TryParseLevel(scene, out _, out _)) m_Level = scene;
+        m_Level = SceneNames.ProgressKey(Runtime, scene) ?? "";
         ShowTime();
         if (m_Level.Length > 0 && m_Records.GhostEnabled && !Runtime.Launch.Flags.Contains(NoGhostFlag)) LoadGhost();
     }
