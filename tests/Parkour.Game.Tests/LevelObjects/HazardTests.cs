@@ -145,12 +145,15 @@ public class HazardTests
         }
         GameObject go = rt.CreateObject("Laser");
         go.Transform.Position = new Vec3(0f, 5f, 0f);
+        LineRenderer beam = go.AddComponent<LineRenderer>();
         var laser = go.AddComponent<Laser>();
         laser.targets = targets;
         laser.moveSpeed = 10f;
+        laser.laserMaterial = "Laser";
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++) { rt.Frame(Step); seen.Add(laser.targetIndex); }
         Assert.Equal([0, 1, 2], seen.Order());
+        Assert.Equal("Laser", beam.Material); // its look went to the beam at start
     }
 
     [Fact]
