@@ -57,7 +57,8 @@ public class SolutionReplayTests
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             JsonElement root = doc.RootElement;
             var events = root.GetProperty("events").EnumerateArray()
-                .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
+                .Select(e => (t: e.GetProperty("t").GetSingle(), kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString()!))
+                .ToList();
             Assert.Empty(events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail));
             Assert.DoesNotContain(events, e => e.kind == RunEventKind.GameOver);
             var finish = Assert.Single(events, e => e.kind == RunEventKind.Finish);
@@ -71,6 +72,12 @@ public class SolutionReplayTests
                 // A race solution wins it.
                 Assert.Contains(events, e => e.kind == RunEventKind.Go);
                 Assert.Equal("1", events.Single(e => e.kind == RunEventKind.Place).detail);
+                // Its crossing is reported with the runner's name and its time from "Go!".
+                float go = events.Single(e => e.kind == RunEventKind.Go).t;
+                var crossing = Assert.Single(events, e => e.kind == RunEventKind.RaceFinish);
+                string[] parts = crossing.detail.Split(' ');
+                Assert.Equal("Tovik", parts[0]);
+                Assert.InRange(float.Parse(parts[1], CultureInfo.InvariantCulture) - (crossing.t - go), -0.05f, 0.05f);
                 return;
             }
 
