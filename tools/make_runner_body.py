@@ -345,12 +345,17 @@ def main():
 
 
 SKINS = ["Tovik", "Spiderman", "DeadPool", "IronMan", "Bot"]
+# What the shop calls each look (content/scenes/MainMenu.json, the character tiles); the bots are not sold.
+SHOP_NAMES = {"Tovik": "Tovik", "Spiderman": "Nimbus", "DeadPool": "Ember", "IronMan": "Moss", "Bot": "Race bot"}
+# Poses that reach below the feet (a roll turns the runner over, a slide puts the feet forward and down): lifted
+# on the sheet so they stand clear of their label.
+SHEET_LIFT = {"FrontRoll": 0.75, "Sliding": 0.3}
 SKIN_CLIPS = ["Idle", "Run", "JumpSide", "FallStraight", "Sliding", "WallSlide", "LedgeHang", "Climb", "Swim"]
 
 
 def sheet_body(look, clip_name, t, x, y, label):
     return [
-        {"instance": "Characters/Looks/" + look, "name": f"{look} {clip_name}", "position": [x, y],
+        {"instance": "Characters/Looks/" + look, "name": f"{look} {clip_name}", "position": [x, y + SHEET_LIFT.get(clip_name, 0.0)],
          "components": [{"type": "ClipSheetPose", "m_Clip": clip_name, "m_Time": t}],
          "overrides": {"SpriteAnimator": {"Enabled": False}}},
         {"name": f"{look} {clip_name} label", "position": [x, y - 0.35],
@@ -393,7 +398,7 @@ def write_sheets(cs):
     for r, skin in enumerate(SKINS):
         for col, name in enumerate(SKIN_CLIPS):
             length = next(c["length"] for c in cs if c["name"] == name)
-            bodies.append(sheet_body(skin, name, length * 0.3, col * skin_dx, (len(SKINS) - 1 - r) * dy, f"{skin} {name}"))
+            bodies.append(sheet_body(skin, name, length * 0.3, col * skin_dx, (len(SKINS) - 1 - r) * dy, f"{SHOP_NAMES[skin]} {name}"))
     write(os.path.join(scenes, "SkinSheet.json"), "Every skin's look in a few clips (tools/make_runner_body.py).",
           sheet_scene(bodies, len(SKIN_CLIPS), len(SKINS), skin_dx, dy, "Runner skins"))
 

@@ -24,6 +24,7 @@ public class CommandLineTests
         Assert.True(o.Unpaced);
         Assert.Null(o.Screenshot);
         Assert.Equal("out", CommandLine.Parse(["--frames-dir", "out"]).FramesDir);
+        Assert.Equal((1920, 1080), CommandLine.Parse(["--window", "1920x1080"]).WindowSize);
     }
 
     [Fact]
@@ -42,6 +43,9 @@ public class CommandLineTests
     [InlineData("--frames -5", "not '-5'")]
     [InlineData("--frames 5 --frames 6", "--frames given more than once")]
     [InlineData("MainMenu", "Unexpected argument 'MainMenu'")]
+    [InlineData("--window 640x360", "at least 854x480, not '640x360'")]
+    [InlineData("--window 1920", "not '1920'")]
+    [InlineData("--window 1920x-1080", "not '1920x-1080'")]
     [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
     [InlineData("--headless --frames-dir frames", "--frames-dir needs a window")]
     public void Rejects_bad_command_lines_naming_the_problem(string line, string expected)

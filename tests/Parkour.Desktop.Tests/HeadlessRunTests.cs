@@ -102,12 +102,16 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void The_content_folder_binds_the_controls_and_a_broken_table_costs_one_line_not_the_controls()
     {
-        const string walkTable = "{ \"controls\": [ { \"name\": \"Walk\", \"keys\": [\"W\"], \"axes\": { \"Horizontal\": 1 } } ] }";
-        Assert.InRange(WalkedWith(walkTable, "0 down Walk\n", out List<string> none), 0.45, 0.51);
+        string shipped = File.ReadAllText(Path.Combine(ContentFolder.Find(null)!, "input/bindings.json"));
+        const string right = "\"axes\": { \"Horizontal\": 1 }";
+        Assert.Contains(right, shipped);
+        // Right mirrored in the folder's table: the runner walks the other way.
+        Assert.InRange(WalkedWith(shipped.Replace(right, "\"axes\": { \"Horizontal\": -1 }"), "0 down Right\n", out List<string> none), -0.51, -0.45);
         Assert.Empty(none);
 
-        Assert.InRange(WalkedWith("{ \"controls\": [ { \"name\": \"Walk\", \"keys\": [\"Double U\"] } ] }", "0 down Right\n", out List<string> errors), 0.45, 0.51);
-        Assert.Equal("content/input/bindings.json: controls[0] 'Walk' keys[0]: unknown key 'Double U'; playing with the built-in bindings", Assert.Single(errors));
+        string broken = shipped.Replace("\"keys\": [\"D\", \"Right\"]", "\"keys\": [\"Double U\"]");
+        Assert.InRange(WalkedWith(broken, "0 down Right\n", out List<string> errors), 0.45, 0.51);
+        Assert.Equal("content/input/bindings.json: controls[1] 'Right' keys[0]: unknown key 'Double U'; playing with the built-in bindings", Assert.Single(errors));
     }
 
     [Fact]

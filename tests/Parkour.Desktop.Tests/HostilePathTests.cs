@@ -100,12 +100,33 @@ public sealed class HostilePathTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_window_is_not_opened_and_the_game_says_why()
+    public void A_display_that_opens_is_no_problem_and_one_that_does_not_is_named_with_what_to_do()
     {
-        Assert.Null(DisplayCheck.Problem(name => name == "DISPLAY" ? ":99" : null));
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Contains("--headless", DisplayCheck.Problem(_ => null));
+        Func<string, string?> opens = _ => null, refuses = _ => "the X display ':77' (DISPLAY) cannot be opened";
+        Assert.Null(DisplayCheck.Problem(name => name == "DISPLAY" ? ":99" : null, opens));
+        foreach ((Func<string, string?> env, Func<string, string?> open, string why) in new[]
+        {
+            ((Func<string, string?>)(_ => null), opens, "DISPLAY is not set"),
+            (name => name == "WAYLAND_DISPLAY" ? "wayland-0" : null, opens, "needs X11"),
+            (name => name == "DISPLAY" ? ":77" : null, refuses, "':77'"),
+        })
+        {
+            string? problem = DisplayCheck.Problem(env, open);
+            Assert.NotNull(problem);
+            Assert.Contains(why, problem);
+            Assert.Contains("--headless", problem);
+            Assert.DoesNotContain('\n', problem);
+        }
+    }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":77", null)]
+    [InlineData(null, "wayland-0")]
+    public void Without_a_display_that_opens_the_window_is_not_opened_and_the_game_says_why(string? display, string? wayland)
+    {
+        if (!OperatingSystem.IsLinux()) return;
         // The real program, in a process of its own: without the check the graphics library crashes it.
         var start = new ProcessStartInfo("dotnet", [typeof(GameHost).Assembly.Location, "--frames", "2", "--data-dir", PathOf("data")])
         {
@@ -114,11 +135,14 @@ public sealed class HostilePathTests : IDisposable
         };
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null) start.Environment["DISPLAY"] = display;
+        if (wayland != null) start.Environment["WAYLAND_DISPLAY"] = wayland;
         using Process game = Process.Start(start)!;
         string err = game.StandardError.ReadToEnd();
         game.StandardOutput.ReadToEnd();
         Assert.True(game.WaitForExit(30000));
         Assert.Equal(GameHost.ExitFailure, game.ExitCode);
-        Assert.Contains("No display to open the window on", err);
+        Assert.StartsWith("No display to open the window on", err);
+        Assert.Single(err.Trim().Split('\n'));
     }
 }

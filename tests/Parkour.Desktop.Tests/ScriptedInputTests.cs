@@ -52,14 +52,15 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void Down_presses_the_key_S_and_sprint_and_escape_reach_the_engine()
+    public void Down_sprint_and_pause_reach_the_engine_and_nothing_else_is_held()
     {
-        (Runtime rt, _) = Run("0 down Down\n0 down Sprint\n0 down Escape");
+        (Runtime rt, _) = Run("0 down Down\n0 down Sprint\n0 down Pause");
         rt.Frame(Frame);
-        Assert.True(rt.Input.GetKey(Key.S));
+        Assert.True(rt.Input.GetButton("Down"));
         Assert.True(rt.Input.GetButton("Sprint"));
-        Assert.True(rt.Input.GetKey(Key.Escape));
-        Assert.False(rt.Input.GetKey(Key.Space));
+        Assert.True(rt.Input.GetButtonDown("Pause"));
+        Assert.False(rt.Input.GetButton("Cancel"));
+        Assert.False(rt.Input.GetButton("Jump"));
     }
 
     private sealed class Holding(string control) : IControlSource

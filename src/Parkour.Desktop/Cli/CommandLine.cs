@@ -18,7 +18,12 @@ public sealed record CommandLineOptions
     public string? ContentDir { get; init; }
     public bool NoAdFill { get; init; }
     public bool NoGhost { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool Help { get; init; }
+    public string? Replay { get; init; }
+    public int? Practice { get; init; }
+    public string? Check { get; init; }
+    public string? ExportScript { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message names the problem.</summary>
@@ -41,6 +46,13 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
+        "  --window WxH          open the window at that size (at least 854x480) instead of 1280x720\n" +
+        "  --check LEVEL.json    check a level file headless (loads, camera, start points, finish, stars, bounds);\n" +
+        "                        with --input-script it is played too. Exit 0 passes, 1 fails a check, 2 bad command line\n" +
+        "  --practice N          with --scene: practise the level from its start point N (0: its start); nothing is kept\n" +
+        "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
+        "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
+        "                        (in the window --replay opens the viewer; an --input-script then works its keys)\n" +
         "  --help                this text";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -68,7 +80,12 @@ public static class CommandLine
                 "--content" => o with { ContentDir = Value(args, ref i) },
                 "--no-ad-fill" => o with { NoAdFill = true },
                 "--no-ghost" => o with { NoGhost = true },
+                "--window" => o with { WindowSize = Size(a, Value(args, ref i)) },
                 "--help" => o with { Help = true },
+                "--replay" => o with { Replay = Value(args, ref i) },
+                "--check" => o with { Check = Value(args, ref i) },
+                "--practice" => o with { Practice = StartPoint(a, Value(args, ref i)) },
+                "--export-script" => o with { ExportScript = Value(args, ref i) },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
             };
         }
@@ -76,6 +93,16 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.FramesDir != null)
             throw new CommandLineException("--frames-dir needs a window and cannot be used with --headless");
+        if (o.Replay != null && o.InputScript != null && o.Headless)
+            throw new CommandLineException("--replay plays a recorded run and cannot be used with --input-script headless (in the window a script works the viewer)");
+        if (o.Replay != null && o.Scene != null)
+            throw new CommandLineException("--replay plays the level it was recorded in and cannot be used with --scene");
+        if (o.Check != null && (o.Scene != null || o.Replay != null || o.Practice != null || o.Screenshot != null || o.FramesDir != null))
+            throw new CommandLineException("--check plays the level file it names, headless: it takes only --input-script (and --content)");
+        if (o.Practice != null && o.Scene == null)
+            throw new CommandLineException("--practice needs the --scene of the level to practise");
+        if (o.ExportScript != null && o.Replay == null)
+            throw new CommandLineException("--export-script needs the --replay to export");
         return o;
     }
 
@@ -87,6 +114,28 @@ public static class CommandLine
         string v = args[++i];
         if (v.Trim().Length == 0) throw new CommandLineException($"{option} needs a value");
         return v;
+    }
+
+    // Below this the smallest menu text (22 of 720 reference pixels) drops under 15 pixels and cannot be read.
+    public const int MinWindowWidth = 854;
+    public const int MinWindowHeight = 480;
+
+    private static (int, int) Size(string option, string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= MinWindowWidth && h >= MinWindowHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new CommandLineException($"{option} needs a size such as 1920x1080, at least {MinWindowWidth}x{MinWindowHeight}, not '{text}'");
+    }
+
+    private static int StartPoint(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 1000)
+            throw new CommandLineException($"{option} needs the number of a start point (0 for the level's start), not '{text}'");
+        return n;
     }
 
     private static int Count(string option, string text)

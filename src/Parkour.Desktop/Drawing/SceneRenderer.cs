@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         m_Ui = new UiRenderer(assets);
     }
 
+    /// <summary>Drawn over everything else in each frame, with the window's width and height (the replay viewer's bar).</summary>
+    public Action<int, int>? Overlay { get; set; }
+
     /// <summary>Keep a copy of the next frame before it is shown.</summary>
     public bool CaptureNext { get; set; }
 
@@ -62,6 +65,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         m_Ui.Draw(m_List.Ui, w, h);
         SceneFader fader = runtime.Fader;
         if (fader.Alpha > 0f) Raylib.DrawRectangle(0, 0, w, h, Palette.ToRaylib(fader.FadeColor.WithAlpha(fader.FadeColor.a * fader.Alpha)));
+        Overlay?.Invoke(w, h);
         if (CaptureNext)
         {
             CaptureNext = false;

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 
 namespace Parkour.Desktop;
 
@@ -92,7 +93,7 @@ public static class DemoScenes
         score.FontSize = 36f;
         score.Color = new Color(1f, 0.86f, 0.3f);
 
-        GameObject pause = Ui(rt, "Pause", canvas.Transform, new Vec2(1f, 0f), new Vec2(-24f, 24f), new Vec2(84f, 84f), new Vec2(1f, 0f));
+        GameObject pause = Ui(rt, "Pause button", canvas.Transform, new Vec2(1f, 0f), new Vec2(-24f, 24f), new Vec2(84f, 84f), new Vec2(1f, 0f));
         UIPanel pausePanel = pause.AddComponent<UIPanel>();
         pausePanel.Color = new Color(1f, 1f, 1f, 0.85f);
         pausePanel.CornerRadius = 42f;
@@ -102,10 +103,10 @@ public static class DemoScenes
         pauseText.FontSize = 34f;
         pauseText.Color = new Color(0.15f, 0.17f, 0.22f);
 
-        ControlButton(rt, canvas.Transform, "Left", "\u25C0", new Vec2(0f, 1f), new Vec2(40f, -40f), new Vec2(0f, 1f));
-        ControlButton(rt, canvas.Transform, "Right", "\u25B6", new Vec2(0f, 1f), new Vec2(190f, -40f), new Vec2(0f, 1f));
-        ControlButton(rt, canvas.Transform, "Crouch", "\u2193", new Vec2(1f, 1f), new Vec2(-190f, -40f), new Vec2(1f, 1f));
-        ControlButton(rt, canvas.Transform, "Jump", "\u2191", new Vec2(1f, 1f), new Vec2(-40f, -40f), new Vec2(1f, 1f));
+        ControlButton(rt, canvas.Transform, GameControls.Left, "\u25C0", new Vec2(0f, 1f), new Vec2(40f, -40f), new Vec2(0f, 1f));
+        ControlButton(rt, canvas.Transform, GameControls.Right, "\u25B6", new Vec2(0f, 1f), new Vec2(190f, -40f), new Vec2(0f, 1f));
+        ControlButton(rt, canvas.Transform, GameControls.Crouch, "\u2193", new Vec2(1f, 1f), new Vec2(-190f, -40f), new Vec2(1f, 1f));
+        ControlButton(rt, canvas.Transform, GameControls.Jump, "\u2191", new Vec2(1f, 1f), new Vec2(-40f, -40f), new Vec2(1f, 1f));
     }
 
     private static void ControlButton(Runtime rt, Transform canvas, string control, string glyph, Vec2 anchor, Vec2 pos, Vec2 pivot)

@@ -23,6 +23,7 @@ public static class GameHost
     {
         CommandLineOptions options;
         InputScript? script = null;
+        Parkour.Game.GameFlow.Replays.Replay? replay = null;
         string? contentRoot;
         InputBindings? bindings = null;
         string? bindingsError = null;
@@ -42,7 +43,7 @@ public static class GameHost
                 return ExitBadArguments;
             }
             // The graphics library crashes without one before the window could say why.
-            string? displayProblem = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            string? displayProblem = options.Headless || options.ExportScript != null || options.Check != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
             if (displayProblem != null)
             {
                 stderr.WriteLine(displayProblem);
@@ -50,11 +51,28 @@ public static class GameHost
             }
             contentRoot = ContentFolder.Find(options.ContentDir);
             // A script is checked before a window opens; a window run without one reads its bindings while the window opens.
-            if (options.Headless || options.InputScript != null)
+            if (options.Headless || options.InputScript != null || options.Replay != null)
             {
                 bindings = InputBindings.Load(contentRoot, out bindingsError);
                 if (options.InputScript != null) script = InputScript.Load(options.InputScript, bindings);
             }
+            if (options.Check != null)
+            {
+                bindings ??= InputBindings.Load(contentRoot, out bindingsError);
+                if (options.InputScript != null) script ??= InputScript.Load(options.InputScript, bindings);
+                return LevelCheckCommand.Run(options, contentRoot, bindings, script, stdout, stderr);
+            }
+            if (options.Replay != null)
+            {
+                if (options.ExportScript != null) return ExportScript(options, bindings!, stdout, stderr);
+                replay = ReplayCommands.Load(options.Replay, contentRoot, bindings!);
+                options = options with { Scene = replay.Level };
+            }
+        }
+        catch (ReplayRefusedException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitBadArguments;
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
@@ -89,11 +107,37 @@ public static class GameHost
                 window.Attach(runtime, contentRoot, fonts, boot);
                 window.AddDevices(setup.Mixer!);
                 window.FixedFrames = script != null;
+                // Where the player died before shows in practice and behind the end screen (in the window only: the
+                // crosses arrive when they are found, which a headless run must not depend on).
+                if (setup.Replays != null) DeathPlaces.MarkIn(runtime, setup.Replays, contentRoot, setup.Mixer!.Bindings);
+                if (setup.Content != null)
+                {
+                    var realTime = System.Diagnostics.Stopwatch.StartNew();
+                    var reload = new HotReload(runtime, setup.Content, () => realTime.Elapsed.TotalSeconds);
+                    window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
+                }
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
+            if (replay != null && frontEnd is WindowFrontEnd viewing)
+            {
+                setup.Recorder!.Enabled = false;
+                return WatchReplay(viewing, replay, contentRoot, setup.Mixer!.Bindings, script, options, stderr);
+            }
+            ReplayInput? playing = null;
+            IFrontEnd pacing = frontEnd;
+            if (replay != null)
+            {
+                // A run being watched is not an attempt of the player's, and plays whole at the pace it was played.
+                setup.Recorder!.Enabled = false;
+                playing = new ReplayInput(replay, runtime);
+                setup.Mixer!.Add(playing);
+                if (frontEnd is WindowFrontEnd w) w.FixedFrames = true;
+                pacing = new ReplayPacedFrontEnd(frontEnd, playing);
+            }
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, frontEnd, options.Frames, () => setup.LevelEnded, boot);
+            RunLoop(runtime, pacing, options.Frames, () => setup.LevelEnded || playing is { Finished: true }, boot);
+            setup.Recorder?.Close();
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
                 runtime.Log.Info(FormattableString.Invariant($"Drew {runtime.Clock.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.0} s: {runtime.Clock.FrameCount / clock.Elapsed.TotalSeconds:0.0} fps"));
@@ -140,7 +184,7 @@ public static class GameHost
         Task<bool> preparing = Task.Run(() => setup.Prepare(controlsAlongside: true, readFirstScene: true));
         fonts = PreparedFonts.Start(contentRoot, [GameContent.DefaultFont, GameContent.BoldFont]);
         WindowFrontEnd window;
-        try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot); }
+        try { window = new WindowFrontEnd(options.FramesDir, options.Unpaced, boot, options.WindowSize); }
         catch
         {
             ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
@@ -170,7 +214,7 @@ public static class GameHost
             if (runtime.Clock.FrameCount == 1 && boot != null)
             {
                 boot.Mark("draw");
-                if (frontEnd is WindowFrontEnd { SoundOpeningMilliseconds: double sound }) boot.Alongside("sound device", sound);
+                if ((frontEnd is ReplayPacedFrontEnd paced ? paced.Inner : frontEnd) is WindowFrontEnd { SoundOpeningMilliseconds: double sound }) boot.Alongside("sound device", sound);
                 runtime.Log.Info(boot.Summary());
                 runtime.Scenes.SceneLoaded -= firstScene;
             }
@@ -200,6 +244,70 @@ public static class GameHost
         if (active != "" && active != SceneNames.Boot) return;
         if (runtime.Scenes.LoadPending || runtime.Fader.IsLoading) return;
         runtime.Scenes.LoadSceneNow(runtime.Launch.FirstScene);
+    }
+
+    /// <summary>The replay viewer in the window, until the player leaves it or closes the window.</summary>
+    private static int WatchReplay(WindowFrontEnd window, Parkour.Game.GameFlow.Replays.Replay replay, string? contentRoot,
+        InputBindings bindings, InputScript? script, CommandLineOptions options, TextWriter stderr)
+    {
+        var controls = new ControlMixer(bindings);
+        window.AddDevices(controls);
+        // The viewer's own clock: its script's times count from the viewer's start, whatever the replay shows.
+        var clock = new Runtime();
+        if (script != null)
+        {
+            controls.Add(new ScriptedInput(script));
+            window.FixedFrames = true;
+        }
+        ReplayViewer? viewer = null;
+        viewer = new ReplayViewer(replay, contentRoot, bindings, run => window.Show(run.Runtime, (w, h) => viewer?.DrawOverlay(w, h, window.DefaultFont)));
+        if (options.Frames == null) viewer.Playing = true;
+        int frames = 0;
+        while (!viewer.Left && !window.CloseRequested && (options.Frames == null || frames < options.Frames))
+        {
+            float dt = window.NextFrameSeconds();
+            clock.Frame(dt);
+            viewer.Update(dt, controls, clock, window.AddDevices);
+            viewer.DrawIfStill();
+            window.AfterFrame(viewer.Run.Runtime);
+            frames++;
+        }
+        if (options.Screenshot != null && !window.SaveScreenshot(options.Screenshot, viewer.Run.Runtime)) return ExitFailure;
+        if (options.Report != null)
+        {
+            try { RunRecorder.WriteFile(viewer.Run.Runtime, options.Report); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--report: not written: {e.Message}");
+                return ExitFailure;
+            }
+        }
+        return ExitOk;
+    }
+
+    private static int ExportScript(CommandLineOptions options, InputBindings bindings, TextWriter stdout, TextWriter stderr)
+    {
+        Parkour.Game.GameFlow.Replays.Replay replay = ReplayCommands.Read(options.Replay!);
+        string? problem = ReportPath.Problem(options.ExportScript!, null);
+        if (problem != null)
+        {
+            stderr.WriteLine(problem.Replace("--report", "--export-script", StringComparison.Ordinal));
+            return ExitBadArguments;
+        }
+        foreach (string control in replay.Tape.Controls)
+            if (bindings.IndexOf(control) < 0)
+            {
+                stderr.WriteLine($"{options.Replay}: it holds the control '{control}', which this game does not have");
+                return ExitBadArguments;
+            }
+        try { AtomicFile.Write(Path.GetFullPath(options.ExportScript!), System.Text.Encoding.UTF8.GetBytes(ReplayCommands.ToScript(replay))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--export-script: not written: {e.Message}");
+            return ExitFailure;
+        }
+        stdout.WriteLine($"Wrote {options.ExportScript}: the run of {replay.Level} as an input script");
+        return ExitOk;
     }
 
     private static void TryFinish(Runtime runtime, string? report)

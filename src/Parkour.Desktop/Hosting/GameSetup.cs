@@ -13,6 +13,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
 {
     private Runtime m_Runtime = null!;
     private ContentLibrary? m_Content;
+    private string m_DataFolder = "";
 
     /// <summary>The runtime, once <see cref="Prepare"/> has made it.</summary>
     public Runtime? Runtime { get; private set; }
@@ -26,8 +27,26 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
     /// <summary>Why the content folder's bindings were not used, when they were read before.</summary>
     public string? BindingsError { get; init; }
 
+    /// <summary>A source of one level file put before the game's scenes (a level being checked), made from the game's content.</summary>
+    public Func<ContentLibrary, IContentSource>? LevelSource { get; init; }
+
+    /// <summary>No log lines on the console (a command whose output is its own verdict).</summary>
+    public bool Quiet { get; init; }
+
+    /// <summary>Keeps nothing: preferences and the player's files live in memory (a replay being watched or practised).</summary>
+    public bool Sandbox { get; init; }
+
     /// <summary>The runtime's one input device; the front end adds its sources.</summary>
     public ControlMixer? Mixer { get; private set; }
+
+    /// <summary>The game's content folder as the runtime reads it; null without one.</summary>
+    public ContentLibrary? Content => m_Content;
+
+    /// <summary>The replays kept in the data folder; none in a sandbox.</summary>
+    public Parkour.Game.GameFlow.Replays.ReplayStore? Replays { get; private set; }
+
+    /// <summary>Records every attempt at a level into the data folder's replays.</summary>
+    public Parkour.Game.GameFlow.Replays.ReplayRecorder? Recorder { get; private set; }
 
     /// <summary>When the set-up ended (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
     public long Finished { get; private set; }
@@ -46,14 +65,17 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
             : null;
 
         m_Runtime = new Runtime();
-        m_Runtime.Log.AddSink(new ConsoleLogSink());
+        if (!Quiet) m_Runtime.Log.AddSink(new ConsoleLogSink());
         _ = new RunRecorder(m_Runtime);
         if (options.UntilEnd) m_Runtime.Reports.Raised += e => LevelEnded |= e.Kind is RunEventKind.Finish or RunEventKind.GameOver;
         Runtime = m_Runtime;
         // The bindings' complaint comes first, as when they are read in turn.
         (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
         if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
+        m_Runtime.KeyNames = new BindingKeyNames(bindings);
         Configure();
+        // The help screen lists the controls of the table the devices read.
+        m_Runtime.Singletons.Set<Parkour.Game.GameFlow.Menus.IControlsTable>(new BindingsControlsTable(bindings));
         DemoScenes.Register(m_Runtime);
         configure?.Invoke(m_Runtime);
         bool ok = CheckFirstScene();
@@ -62,6 +84,10 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         // Nothing polls the devices before the first frame.
         Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
         m_Runtime.Devices.Add(Mixer);
+        Replays = Sandbox ? null : new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log);
+        Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(), Replays,
+            () => m_Content?.FilesRead ?? new Dictionary<string, string>()) { Enabled = !Sandbox };
+        Mixer.Recorder = Recorder;
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
     }
@@ -76,13 +102,18 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
             Headless = options.Headless,
         };
         if (options.NoGhost) m_Runtime.Launch.Flags.Add(Parkour.Game.GameFlow.TimeTrial.LevelTimer.NoGhostFlag);
-        string dataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
-        m_Runtime.Prefs = new FilePreferences(dataFolder, m_Runtime.Log);
-        m_Runtime.Files = new FolderDataFiles(dataFolder);
+        if (options.Practice is int startPoint) Parkour.Game.GameFlow.Replays.PracticeRun.Ask(m_Runtime.Launch, startPoint);
+        string dataFolder = m_DataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
+        m_Runtime.Prefs = Sandbox ? new MemoryPreferences() : new FilePreferences(dataFolder, m_Runtime.Log);
+        m_Runtime.Files = Sandbox ? new MemoryDataFiles() : new FolderDataFiles(dataFolder);
         m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);
         m_Content = GameContent.Attach(m_Runtime, contentRoot);
+        if (m_Content != null && LevelSource != null) m_Runtime.Resources.AddFirstSource(LevelSource(m_Content));
+        // The player's own levels come after the game's scenes, which they may never shadow.
+        if (m_Content != null && LevelSource == null)
+            m_Runtime.Resources.AddSource(new CustomLevels(Path.Combine(dataFolder, "levels"), m_Content, Parkour.Game.GameFlow.SceneNames.IsReservedName));
     }
 
     private bool CheckFirstScene()
@@ -90,6 +121,11 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         if (options.Scene == SceneNames.Boot)
         {
             stderr.WriteLine($"--scene: \"{SceneNames.Boot}\" starts every run and cannot be the first scene");
+            return false;
+        }
+        if (options.Scene != null && CustomLevels.Of(m_Runtime)?.Find(options.Scene) is { Problem: string problem })
+        {
+            stderr.WriteLine($"--scene: the level '{options.Scene}' cannot be played: {problem}");
             return false;
         }
         if (options.Scene != null && !m_Runtime.Scenes.HasScene(options.Scene))

@@ -1,17 +1,8 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 using Raylib_cs;
 
 namespace Parkour.Desktop;
-
-/// <summary>Opens the browser for the game's links.</summary>
-internal sealed class BrowserLinkOpener : ILinkOpener
-{
-    public void Open(string url)
-    {
-        if (Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp))
-            Raylib.OpenURL(url);
-    }
-}
 
 /// <summary>
 /// The desktop window: resizable, vsync, F11 for fullscreen, with the renderer, sound and input devices.
@@ -29,18 +20,20 @@ internal sealed class WindowFrontEnd : IFrontEnd
     /// <summary>Opens the window, then starts opening the sound device beside the rest. <see cref="Attach"/> then gives it the game to show.</summary>
     /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
     /// <param name="boot">Marks the window's set-up, when the boot is timed.</param>
-    public WindowFrontEnd(string? framesDir = null, bool unpaced = false, BootTimes? boot = null)
+    /// <param name="size">The window's size at the start; null: 1280×720.</param>
+    public WindowFrontEnd(string? framesDir = null, bool unpaced = false, BootTimes? boot = null, (int Width, int Height)? size = null)
     {
         m_FramesDir = framesDir;
         Unpaced = unpaced;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AudioLibraryLog.Quieten();
         // No multisampling: under software GL it cost two thirds of the frame, and the shapes are drawn smooth already.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (unpaced ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(1280, 720, "Parkour");
+        Raylib.InitWindow(size?.Width ?? 1280, size?.Height ?? 720, "Parkour");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         // Only once the window is open: a sound server's client may talk to the display too.
         m_Sound = new SoundDevice();
-        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
@@ -59,16 +52,31 @@ internal sealed class WindowFrontEnd : IFrontEnd
         m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log, m_Sound);
         runtime.Renderer = m_Renderer;
         runtime.Audio = m_Audio;
-        runtime.Links = new BrowserLinkOpener();
         boot?.Mark("renderer");
     }
+
+    /// <summary>Draws another runtime in this window: a replay being watched has one of its own.</summary>
+    public void Show(Runtime other, Action<int, int>? overlay)
+    {
+        other.Renderer = m_Renderer;
+        if (m_Renderer != null) m_Renderer.Overlay = overlay;
+    }
+
+    /// <summary>Draws something of the host's own over every frame (a level file's mistake).</summary>
+    public void SetOverlay(Action<int, int>? overlay)
+    {
+        if (m_Renderer != null) m_Renderer.Overlay = overlay;
+    }
+
+    /// <summary>The font the window's own panels are written in.</summary>
+    public Font DefaultFont => m_Assets?.Font(null) ?? Raylib.GetFontDefault();
 
     /// <summary>How long opening the sound device took, once that has ended.</summary>
     public double? SoundOpeningMilliseconds => m_Sound.OpeningMilliseconds;
 
     public void AddDevices(ControlMixer mixer)
     {
-        mixer.Add(new KeyboardSource(mixer.WatchedKeys));
+        mixer.Add(new KeyboardSource(mixer));
         mixer.Add(new GamepadSource());
         mixer.Add(new PointerSource());
     }
@@ -80,7 +88,8 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public float NextFrameSeconds()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Pressed in the frame just played; each press is seen once, before the next poll.
+        if (m_Runtime != null && m_Runtime.Input.GetButtonDown(GameControls.Fullscreen)) ToggleFullscreen();
         // Scripted runs and saved frames step the game by a steady 1/60 s, so they play as at 60 fps.
         return FixedFrames || m_FramesDir != null ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
     }

@@ -25,11 +25,36 @@ public sealed class ControlFrame
         m_Controls = new bool[bindings.Controls.Count];
     }
 
-    public void HoldKey(KeyboardKey key) => m_Keys[(int)key] = true;
-    public bool IsKeyHeld(KeyboardKey key) => m_Keys[(int)key];
+    // A value no key has (a device's oddity) is held by nobody.
+    public void HoldKey(KeyboardKey key)
+    {
+        if ((uint)key < (uint)m_Keys.Length) m_Keys[(int)key] = true;
+    }
 
-    public void HoldPadButton(PadButton button) => m_PadButtons[(int)button] = true;
-    public bool IsPadButtonHeld(PadButton button) => m_PadButtons[(int)button];
+    public bool IsKeyHeld(KeyboardKey key) => (uint)key < (uint)m_Keys.Length && m_Keys[(int)key];
+
+    public void HoldPadButton(PadButton button)
+    {
+        if ((uint)button < (uint)m_PadButtons.Length) m_PadButtons[(int)button] = true;
+    }
+
+    public bool IsPadButtonHeld(PadButton button) => (uint)button < (uint)m_PadButtons.Length && m_PadButtons[(int)button];
+
+    /// <summary>
+    /// The first key, else pad button, held now and not in <paramref name="before"/>; then <paramref name="before"/>
+    /// becomes this frame. For a screen that waits for "press a key".
+    /// </summary>
+    internal (KeyboardKey? Key, PadButton? Button) FirstNewPress(ControlFrame before)
+    {
+        (KeyboardKey?, PadButton?) found = (null, null);
+        for (int i = 0; i < m_Keys.Length && found == (null, null); i++)
+            if (m_Keys[i] && !before.m_Keys[i] && KeyNames.IsKnown((KeyboardKey)i)) found = ((KeyboardKey)i, null);
+        for (int i = 0; i < m_PadButtons.Length && found == (null, null); i++)
+            if (m_PadButtons[i] && !before.m_PadButtons[i] && PadNames.IsKnown((PadButton)i)) found = (null, (PadButton)i);
+        Array.Copy(m_Keys, before.m_Keys, m_Keys.Length);
+        Array.Copy(m_PadButtons, before.m_PadButtons, m_PadButtons.Length);
+        return found;
+    }
 
     /// <summary>A pad axis as the pad reports it, −1…1; several pads add up.</summary>
     public void MovePadAxis(GamepadAxis axis, float value) => m_PadAxes[(int)axis] += value;

@@ -1,42 +1,70 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 using Raylib_cs;
 
 namespace Parkour.Desktop;
 
 /// <summary>
 /// The one input device the runtime polls: asks every source what it physically holds, works out which
-/// controls of the binding table are held, and writes the on-screen controls kit and the engine's buttons,
-/// axes and keys from them. Merging here means a keyboard that holds nothing never releases a button a
-/// finger holds.
+/// controls of the binding table are held, and writes the on-screen controls kit and the engine's buttons
+/// and axes from them. Merging here means a keyboard that holds nothing never releases a button a finger
+/// holds. It is also the bound table a help or rebinding screen reads and changes (<see cref="IControlBindings"/>).
 /// </summary>
-public sealed class ControlMixer : IInputDevice
+public sealed class ControlMixer : IInputDevice, IControlBindings
 {
     // A board entry and the controls that hold it. Classes, not structs: the queries that build them at boot then run
     // the runtime's precompiled code instead of being compiled anew for each entry type.
     private sealed record Output(string Name, int[] Controls);
     private sealed record AxisOutput(string Name, (int Control, float Step)[] Steps, StickBinding[] Sticks);
-    private sealed record KeyOutput(Key Key, KeyboardKey Physical, int[] Controls);
 
     private readonly List<IControlSource> m_Sources = new();
-    private readonly ControlFrame m_Frame;
-    private readonly bool[] m_Held;
-    private readonly Output[] m_KitButtons;
-    private readonly Output[] m_EngineButtons;
-    private readonly AxisOutput[] m_Axes;
-    private readonly KeyOutput[] m_Keys;
     private readonly UIPointer m_Pointer = new();
     private readonly HashSet<string> m_TouchedKitButtons = new();
     private readonly HashSet<string> m_TouchedKitAxes = new();
+    // Engine buttons the last table drove and the new one does not: let go once at the next poll.
+    private readonly List<string> m_DroppedEngineButtons = new();
+    private InputBindings m_Bindings = null!;
+    private ControlFrame m_Frame = null!;
+    private bool[] m_Held = [];
+    private Output[] m_KitButtons = [];
+    private Output[] m_EngineButtons = [];
+    private AxisOutput[] m_Axes = [];
+    private IReadOnlyList<KeyboardKey> m_TableKeys = [];
+    // While a screen waits for "press a key": what was held the frame before, and the first new press.
+    private static readonly KeyboardKey[] s_EveryKey = Enum.GetValues<KeyboardKey>().Where(KeyNames.IsKnown).Distinct().ToArray();
+    private ControlFrame? m_CaptureBefore;
+    private (KeyboardKey? Key, PadButton? Button) m_Captured;
 
     public ControlMixer() : this(InputBindings.Shipped) { }
 
     public ControlMixer(InputBindings bindings)
     {
         Bindings = bindings;
-        m_Frame = new ControlFrame(bindings);
-        m_Held = new bool[bindings.Controls.Count];
-        IReadOnlyList<ControlBinding> cs = bindings.Controls;
+    }
 
+    /// <summary>
+    /// The bound table. Setting a new one takes effect at the next poll. A rebinding (<see cref="SetKeys"/> and the
+    /// rest) keeps its lines in their order, which a replay being recorded knows its controls by.
+    /// </summary>
+    public InputBindings Bindings
+    {
+        get => m_Bindings;
+        set
+        {
+            m_Bindings = value;
+            Rebuild(value);
+        }
+    }
+
+    private void Rebuild(InputBindings bindings)
+    {
+        IReadOnlyList<ControlBinding> cs = bindings.Controls;
+        // A board entry that no line drives any more is let go once, not left held.
+        foreach (Output b in m_KitButtons) m_TouchedKitButtons.Add(b.Name);
+        foreach (Output b in m_EngineButtons)
+            if (!cs.Any(c => c.EngineButtons.Contains(b.Name))) m_DroppedEngineButtons.Add(b.Name);
+        m_Frame = new ControlFrame(bindings);
+        m_Held = new bool[cs.Count];
         m_KitButtons = Outputs(cs.SelectMany(c => c.KitButtons), name => Holding(cs, c => c.KitButtons.Contains(name)));
         m_EngineButtons = Outputs(cs.SelectMany(c => c.EngineButtons), name => Holding(cs, c => c.EngineButtons.Contains(name)));
         m_Axes = cs.SelectMany(c => c.Axes.Select(a => a.Axis)).Concat(bindings.Sticks.Select(s => s.Axis)).Distinct()
@@ -45,14 +73,7 @@ public sealed class ControlMixer : IInputDevice
                 cs.SelectMany((c, i) => c.Axes.Where(a => a.Axis == axis).Select(a => (i, a.Value))).ToArray(),
                 bindings.Sticks.Where(s => s.Axis == axis).ToArray()))
             .ToArray();
-        // Every engine key is written each frame: its own physical key, or a control that stands for it.
-        m_Keys = Enum.GetValues<Key>().Where(k => k != Key.None)
-            .Select(k => new KeyOutput(
-                k,
-                Enum.TryParse(k.ToString(), out KeyboardKey physical) ? physical : KeyboardKey.Null,
-                Holding(cs, c => c.EngineKeys.Contains(k))))
-            .ToArray();
-        WatchedKeys = cs.SelectMany(c => c.Keys).Concat(m_Keys.Select(k => k.Physical)).Where(k => k != KeyboardKey.Null).Distinct().ToArray();
+        m_TableKeys = cs.SelectMany(c => c.Keys).Distinct().ToArray();
     }
 
     private static Output[] Outputs(IEnumerable<string> names, Func<string, int[]> holders)
@@ -61,20 +82,44 @@ public sealed class ControlMixer : IInputDevice
     private static int[] Holding(IReadOnlyList<ControlBinding> cs, Func<ControlBinding, bool> drives)
         => Enumerable.Range(0, cs.Count).Where(i => drives(cs[i])).ToArray();
 
-    public InputBindings Bindings { get; }
-
-    /// <summary>The physical keys a keyboard needs to report: the table's and the engine's own keys.</summary>
-    public IReadOnlyList<KeyboardKey> WatchedKeys { get; }
+    /// <summary>The physical keys a keyboard needs to report: the table's, or every key while a press is awaited.</summary>
+    public IReadOnlyList<KeyboardKey> WatchedKeys => m_CaptureBefore != null ? s_EveryKey : m_TableKeys;
 
     public void Add(IControlSource source) => m_Sources.Add(source);
-    public IReadOnlyList<IControlSource> Sources => m_Sources;
+    public void Remove(IControlSource source) => m_Sources.Remove(source);
+
+    /// <summary>Hears every frame's held controls and pad sticks, for the replay of an attempt.</summary>
+    public Parkour.Game.GameFlow.Replays.ReplayRecorder? Recorder { get; set; }
 
     public void Poll(Runtime runtime)
     {
         m_Frame.Clear();
         foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        if (m_CaptureBefore != null && m_Captured == (null, null)) m_Captured = m_Frame.FirstNewPress(m_CaptureBefore);
         m_Pointer.Step(runtime, m_Frame.Pointer);
         Apply(m_Frame, runtime);
+        if (Recorder != null) Record(runtime, Recorder);
+    }
+
+    private void Record(Runtime runtime, Parkour.Game.GameFlow.Replays.ReplayRecorder recorder)
+    {
+        var frame = new Parkour.Game.GameFlow.Replays.TapeFrame { Delta = runtime.Clock.UnscaledDeltaTime, RealTime = runtime.Clock.RealTime };
+        int kept = Math.Min(m_Held.Length, Parkour.Game.GameFlow.Replays.InputTape.MaximumControls);
+        for (int i = 0; i < kept; i++)
+            if (m_Held[i]) frame.Held |= 1UL << i;
+        for (int a = 0; a < Parkour.Game.GameFlow.Replays.InputTape.PadAxes; a++) frame.Pad[a] = m_Frame.PadAxis((GamepadAxis)a);
+        recorder.Record(frame);
+    }
+
+    /// <summary>
+    /// Reads the sources and works out the held controls without writing any board: for a screen of the host's own
+    /// (the replay viewer) that reads the player's controls while the game it shows plays from a recording.
+    /// </summary>
+    public void ReadControls(Runtime runtime)
+    {
+        m_Frame.Clear();
+        foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
+        ResolveControls(m_Frame);
     }
 
     /// <summary>Whether a control of the table was held in the last polled frame.</summary>
@@ -127,8 +172,11 @@ public sealed class ControlMixer : IInputDevice
             if (!touchedAxes.ContainsKey(axis) && !IsAxis(axis)) kit.SetAxis(axis, 0f);
 
         foreach (Output b in m_EngineButtons) input.SetButton(b.Name, AnyHeld(b.Controls));
-        foreach (KeyOutput k in m_Keys)
-            input.SetKey(k.Key, (k.Physical != KeyboardKey.Null && f.IsKeyHeld(k.Physical)) || AnyHeld(k.Controls));
+        if (m_DroppedEngineButtons.Count > 0)
+        {
+            foreach (string b in m_DroppedEngineButtons) input.SetButton(b, false);
+            m_DroppedEngineButtons.Clear();
+        }
     }
 
     private void ResolveControls(ControlFrame f)
@@ -163,5 +211,91 @@ public sealed class ControlMixer : IInputDevice
         foreach (AxisOutput a in m_Axes)
             if (a.Name == name) return true;
         return false;
+    }
+
+    // ---- the bound table for help and rebinding screens ----
+
+    public IReadOnlyList<string> KeysOf(string a_Control) => Bindings.Find(a_Control)?.Keys.Select(k => k.ToString()).ToArray() ?? [];
+
+    public IReadOnlyList<string> PadButtonsOf(string a_Control) => Bindings.Find(a_Control)?.PadButtons.Select(b => b.ToString()).ToArray() ?? [];
+
+    public string KeyDisplayName(string a_Key) => KeyNames.TryParse(a_Key, out KeyboardKey k) ? KeyNames.DisplayName(k) : a_Key;
+
+    public string PadButtonDisplayName(string a_Button) => PadNames.TryParse(a_Button, out PadButton b) ? PadNames.DisplayName(b) : a_Button;
+
+    public IReadOnlyList<string> ControlsWorkedByKey(string a_Key) => KeyNames.TryParse(a_Key, out KeyboardKey k) ? Bindings.ControlsWorkedBy(k) : [];
+
+    public IReadOnlyList<string> ControlsWorkedByPadButton(string a_Button) => PadNames.TryParse(a_Button, out PadButton b) ? Bindings.ControlsWorkedBy(b) : [];
+
+    public bool SetKeys(string a_Control, IReadOnlyList<string> a_Keys, out string? a_Error)
+    {
+        var keys = new List<KeyboardKey>();
+        if (!Parsed(a_Control, a_Keys, KeyNames.TryParse, "key", keys, out a_Error)) return false;
+        Bindings = Bindings.WithKeys(a_Control, keys);
+        return true;
+    }
+
+    public bool SetPadButtons(string a_Control, IReadOnlyList<string> a_Buttons, out string? a_Error)
+    {
+        var buttons = new List<PadButton>();
+        if (!Parsed(a_Control, a_Buttons, PadNames.TryParse, "pad button", buttons, out a_Error)) return false;
+        Bindings = Bindings.WithPadButtons(a_Control, buttons);
+        return true;
+    }
+
+    public void ResetToDefaults(string a_Control)
+    {
+        if (Bindings.IndexOf(a_Control) >= 0) Bindings = Bindings.WithBindingOf(a_Control, InputBindings.Shipped);
+    }
+
+    // Line by line, so the lines keep their order: the replay being recorded knows its controls by it.
+    public void ResetToDefaults()
+    {
+        InputBindings shipped = InputBindings.Shipped, table = Bindings;
+        foreach (ControlBinding line in Bindings.Controls)
+            if (shipped.IndexOf(line.Name) >= 0) table = table.WithBindingOf(line.Name, shipped);
+        Bindings = table;
+    }
+
+    public void BeginCapture()
+    {
+        m_CaptureBefore = new ControlFrame(m_Bindings);
+        // Whatever is held as the wait begins (the press that opened it) is no answer.
+        m_Frame.FirstNewPress(m_CaptureBefore);
+        m_Captured = (null, null);
+    }
+
+    public bool TryTakeCapture(out string a_Name, out bool a_IsPadButton)
+    {
+        a_Name = "";
+        a_IsPadButton = false;
+        if (m_CaptureBefore == null || m_Captured == (null, null)) return false;
+        a_IsPadButton = m_Captured.Button != null;
+        a_Name = a_IsPadButton ? m_Captured.Button!.Value.ToString() : m_Captured.Key!.Value.ToString();
+        m_CaptureBefore = null;
+        m_Captured = (null, null);
+        return true;
+    }
+
+    private delegate bool NameParser<T>(string name, out T value);
+
+    private bool Parsed<T>(string control, IReadOnlyList<string> names, NameParser<T> parse, string what, List<T> into, out string? error)
+    {
+        error = null;
+        if (Bindings.IndexOf(control) < 0)
+        {
+            error = $"'{control}' is not a control that keys work";
+            return false;
+        }
+        foreach (string name in names)
+        {
+            if (!parse(name, out T value))
+            {
+                error = $"unknown {what} '{name}'";
+                return false;
+            }
+            into.Add(value);
+        }
+        return true;
     }
 }

@@ -5,15 +5,15 @@ using RKey = Raylib_cs.KeyboardKey;
 
 namespace Parkour.Desktop;
 
-/// <summary>The keyboard: reports which of the keys the binding table and the engine care about are down.</summary>
-internal sealed class KeyboardSource(IEnumerable<RKey> keys) : IControlSource
+/// <summary>The keyboard: reports which of the keys the bound table cares about are down (asked afresh, so a rebinding counts at once).</summary>
+internal sealed class KeyboardSource(ControlMixer mixer) : IControlSource
 {
-    private readonly RKey[] m_Watched = keys.ToArray();
-
     public void Read(Runtime runtime, ControlFrame frame)
     {
-        foreach (RKey key in m_Watched)
-            if (Raylib.IsKeyDown(key)) frame.HoldKey(key);
+        // By index: a foreach over the list would make an enumerator every frame.
+        IReadOnlyList<RKey> keys = mixer.WatchedKeys;
+        for (int i = 0; i < keys.Count; i++)
+            if (Raylib.IsKeyDown(keys[i])) frame.HoldKey(keys[i]);
     }
 }
 

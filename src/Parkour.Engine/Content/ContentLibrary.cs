@@ -24,6 +24,10 @@ public sealed class ContentLibrary : IContentSource
     private readonly Dictionary<string, ContentTemplate> m_Templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Reading = new(StringComparer.Ordinal);
     private (string Name, SceneModel Scene)? m_ReadAhead;
+    private readonly Dictionary<string, string> m_FilesRead = new(StringComparer.Ordinal);
+    private readonly ContentLibrary? m_Fallback;
+    private readonly string m_ScenesFolder = "scenes";
+    private readonly string m_LabelRoot;
 
     /// <param name="root">The content folder (the one holding scenes/ and templates/).</param>
     /// <param name="layers">Layer names the files may use; the runtime's own, so that added names count.</param>
@@ -34,6 +38,24 @@ public sealed class ContentLibrary : IContentSource
         m_Log = log;
         Layers = layers ?? new Layers();
         Catalog = new TypeCatalog(componentAssemblies);
+        m_LabelRoot = System.IO.Path.GetFileName(Root);
+    }
+
+    /// <summary>
+    /// A player's own levels: each scene is a file straight in <paramref name="root"/>, templates of their own in its
+    /// "templates" folder; every other template is the game's, from <paramref name="fallback"/>.
+    /// </summary>
+    /// <param name="label">How the folder is named in messages ("levels", "levels/MyPack").</param>
+    public ContentLibrary(string root, string label, ContentLibrary fallback)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+        m_Log = fallback.m_Log;
+        Layers = fallback.Layers;
+        Catalog = fallback.Catalog;
+        CodeTemplates = fallback.CodeTemplates;
+        m_Fallback = fallback;
+        m_ScenesFolder = "";
+        m_LabelRoot = label;
     }
 
     public string Root { get; }
@@ -41,6 +63,7 @@ public sealed class ContentLibrary : IContentSource
     /// <summary>Templates made in code; a template field may name one of them when no file has that path.</summary>
     public Resources? CodeTemplates { get; set; }
     internal Layers Layers { get; }
+    internal Logger Log => m_Log;
     internal TypeCatalog Catalog { get; }
 
     /// <summary>Walks up from a folder (the program's by default) to the first "content" folder holding "scenes".</summary>
@@ -64,27 +87,43 @@ public sealed class ContentLibrary : IContentSource
             m_Log.Error($"Scene '{name}' could not be loaded: not a scene name");
             return null;
         }
-        string file = Label("scenes", name);
         (string Name, SceneModel Scene)? ahead = m_ReadAhead;
         m_ReadAhead = null;
         if (ahead is { } read && read.Name == name) return runtime => ContentBuilder.BuildScene(read.Scene, runtime);
+        SceneModel? scene = ParseScene(name, out string? problem);
+        if (scene == null)
+        {
+            m_Log.Error(problem!);
+            return null;
+        }
+        return runtime => ContentBuilder.BuildScene(scene, runtime);
+    }
+
+    /// <summary>
+    /// What is wrong with a scene file, as one line naming the file and the place; null when it reads and checks
+    /// whole (with every template it uses). Nothing is built and nothing is logged.
+    /// </summary>
+    public string? Problem(string name) => IsSafeName(name) ? (ParseScene(name, out string? problem) == null ? problem : null) : $"'{name}' is not a scene name";
+
+    private SceneModel? ParseScene(string name, out string? problem)
+    {
+        string file = Label("scenes", name);
+        problem = null;
         try
         {
             if (!File.Exists(ScenePath(name))) throw new ContentException($"{file}: no such scene file");
             using JsonDocument doc = ReadJson(ScenePath(name), file);
-            SceneModel scene = ContentParser.ParseScene(this, name, file, doc.RootElement);
-            return runtime => ContentBuilder.BuildScene(scene, runtime);
+            return ContentParser.ParseScene(this, name, file, doc.RootElement);
         }
         catch (ContentException e)
         {
-            m_Log.Error(e.Message);
-            return null;
+            problem = e.Message;
         }
         catch (Exception e) when (IsReadingFault(e))
         {
-            m_Log.Error($"{file}: could not be read: {e.Message}");
-            return null;
+            problem = $"{file}: could not be read: {e.Message}";
         }
+        return null;
     }
 
     /// <summary>
@@ -125,6 +164,30 @@ public sealed class ContentLibrary : IContentSource
         }
     }
 
+    /// <summary>
+    /// Every file read so far, by its path inside the content folder ("scenes/W1L2.json"), with a hash of the
+    /// bytes read: a recorded run names what it was played on, and can tell when a file has changed since.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> FilesRead => m_FilesRead;
+
+    /// <summary>The files read so far, as paths on disk.</summary>
+    public IEnumerable<string> FilePathsRead => m_FilesRead.Keys.Select(f => System.IO.Path.Combine(Root, f));
+
+    /// <summary>The hash of a content file as it is on disk now, or null when it is missing or cannot be read.</summary>
+    public static string? HashOfFile(string root, string relativePath)
+    {
+        if (!IsSafeName(relativePath)) return null;
+        string full = System.IO.Path.Combine(root, relativePath);
+        try
+        {
+            if (!File.Exists(full) || new FileInfo(full).Length > MaximumFileBytes) return null;
+            return HashOf(File.ReadAllBytes(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static string HashOf(byte[] bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+
     /// <summary>Forgets the templates and any scene read so far, so edited files are read again.</summary>
     public void ClearCache()
     {
@@ -140,6 +203,7 @@ public sealed class ContentLibrary : IContentSource
     /// <summary>For a template field: a content template, or else one registered in code under that path.</summary>
     internal IObjectTemplate AnyTemplateFor(string path, ContentParser user, Place place)
     {
+        if (m_Fallback != null && IsSafeName(path) && !File.Exists(TemplatePath(path))) return m_Fallback.AnyTemplateFor(path, user, place);
         if (IsSafeName(path) && !File.Exists(TemplatePath(path)) && CodeTemplates != null)
         {
             IObjectTemplate? code = CodeTemplates.LoadTemplate(path);
@@ -151,6 +215,7 @@ public sealed class ContentLibrary : IContentSource
     internal ContentTemplate TemplateFor(string path, ContentParser user, Place place)
     {
         if (!IsSafeName(path)) throw user.Error(place, $"'{path}' is not a template path");
+        if (m_Fallback != null && !File.Exists(TemplatePath(path))) return m_Fallback.TemplateFor(path, user, place);
         if (!File.Exists(TemplatePath(path)))
             throw user.Error(place, $"template '{path}' not found (no file {Label("templates", path)})");
         try
@@ -183,7 +248,7 @@ public sealed class ContentLibrary : IContentSource
         }
     }
 
-    private static JsonDocument ReadJson(string fullPath, string file)
+    private JsonDocument ReadJson(string fullPath, string file)
     {
         byte[] bytes;
         try
@@ -194,6 +259,7 @@ public sealed class ContentLibrary : IContentSource
             if (length == 0) throw new ContentException($"{file}: empty, or not a regular file");
             if (length > MaximumFileBytes) throw new ContentException($"{file}: {length} bytes, more than any scene or template should be");
             bytes = File.ReadAllBytes(fullPath);
+            m_FilesRead[System.IO.Path.GetRelativePath(Root, fullPath).Replace('\\', '/')] = HashOf(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -241,11 +307,12 @@ public sealed class ContentLibrary : IContentSource
         }
     }
 
-    private string ScenePath(string name) => System.IO.Path.Combine(Root, "scenes", name + ".json");
+    private string ScenePath(string name) => System.IO.Path.Combine(Root, m_ScenesFolder, name + ".json");
     private string TemplatePath(string path) => System.IO.Path.Combine(Root, "templates", path + ".json");
 
     /// <summary>The file as a level designer knows it: "content/scenes/W1L2.json".</summary>
-    private string Label(string folder, string name) => $"{System.IO.Path.GetFileName(Root)}/{folder}/{name}.json";
+    private string Label(string folder, string name)
+        => folder == "scenes" && m_ScenesFolder.Length == 0 ? $"{m_LabelRoot}/{name}.json" : $"{m_LabelRoot}/{folder}/{name}.json";
 
     /// <summary>Names and paths stay inside the content folder: plain segments, no "..", no drive or root.</summary>
     private static bool IsSafeName(string name)

@@ -48,6 +48,9 @@ public sealed class Resources
 
     public void Register(IObjectTemplate template) => m_Registered[template.Path] = template;
     public void AddSource(IContentSource source) => m_Sources.Add(source);
+
+    /// <summary>Puts a source before all others: its scenes win over theirs (a level file being checked).</summary>
+    public void AddFirstSource(IContentSource source) => m_Sources.Insert(0, source);
     public IReadOnlyList<IContentSource> Sources => m_Sources;
 
     /// <summary>True when a template is registered or some source has a file for it (which may be broken).</summary>

@@ -78,21 +78,8 @@ public class ButtonBoard
 /// <summary>The on-screen controls kit: buttons "Left", "Right", "Jump", "Crouch" and the axis "Horizontal".</summary>
 public sealed class OnScreenControls : ButtonBoard { }
 
-public enum Key { None, A, D, S, W, Space, Escape, LeftShift, Left, Right, Up, Down, E, F11, Enter }
-
-/// <summary>The engine's own devices: keys and named buttons such as "Sprint".</summary>
-public sealed class EngineInput : ButtonBoard
-{
-    public bool GetKey(Key key) => GetButton(KeyName(key));
-    public bool GetKeyDown(Key key) => GetButtonDown(KeyName(key));
-    public bool GetKeyUp(Key key) => GetButtonUp(KeyName(key));
-    public void SetKey(Key key, bool held) => SetButton(KeyName(key), held);
-
-    // Names built once, so reading a key each frame costs no string.
-    private static readonly string[] s_KeyNames = Enum.GetNames<Key>().Select(n => "key:" + n).ToArray();
-
-    private static string KeyName(Key key) => s_KeyNames[(int)key];
-}
+/// <summary>The engine's named buttons and axes, such as "Sprint", as the binding table's lines drive them.</summary>
+public sealed class EngineInput : ButtonBoard { }
 
 /// <summary>A source of input (keyboard, gamepad, touch, a script) that writes its state at the start of a frame.</summary>
 public interface IInputDevice

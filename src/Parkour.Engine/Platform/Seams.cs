@@ -6,12 +6,6 @@ public interface IRenderer
     void Render(Runtime runtime);
 }
 
-/// <summary>Opens an external link (the platform's browser).</summary>
-public interface ILinkOpener
-{
-    void Open(string url);
-}
-
 /// <summary>Quits the application.</summary>
 public interface IApplicationHost
 {
@@ -19,15 +13,21 @@ public interface IApplicationHost
     bool QuitRequested { get; }
 }
 
-/// <summary>Remembers what was asked of it; the headless stand-in for a browser.</summary>
-public sealed class RecordingLinkOpener : ILinkOpener
-{
-    public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
-}
-
 public sealed class HeadlessApplicationHost : IApplicationHost
 {
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
+}
+
+/// <summary>The name of the key a player presses for a control ("Shift" for "Sprint"), as the host's bindings say.</summary>
+public interface IControlKeyNames
+{
+    /// <summary>The first key bound to the control; null when the control is unknown or has no key.</summary>
+    string? KeyOf(string control);
+}
+
+/// <summary>Without a binding table each control is named as itself.</summary>
+public sealed class ControlNamesAsKeys : IControlKeyNames
+{
+    public string? KeyOf(string control) => control;
 }

@@ -178,9 +178,9 @@ internal sealed class StandInRewardedAd : IRewardedAd
             UIButton closeButton = close.AddComponent<UIButton>();
             closeButton.onClick.AddListener(() => m_CloseRequested = true);
             // Keyboard and pad players reach the close button too.
-            FocusScope focus = root.AddComponent<FocusScope>();
-            focus.FirstSelected = closeButton;
-            focus.CancelButton = closeButton;
+            Screen screen = root.AddComponent<Screen>();
+            screen.FirstSelected = closeButton;
+            screen.BackButton = closeButton;
             GameObject label = rt.CreateObject("Label", close.Transform);
             m_CloseLabel = label.AddComponent<UIText>();
             m_CloseLabel.FontSize = 32f;

@@ -26,7 +26,7 @@ public sealed partial class Runtime
 
     public GameClock Clock { get; }
     public Logger Log { get; }
-    public Scheduler Scheduler { get; }
+    internal Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public Resources Resources { get; } = new();
     public PhysicsWorld Physics { get; }
@@ -37,7 +37,6 @@ public sealed partial class Runtime
     public EngineInput Input { get; } = new();
     public List<IInputDevice> Devices { get; } = new();
     public IRenderer? Renderer { get; set; }
-    public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
     public IApplicationHost Application { get; set; } = new HeadlessApplicationHost();
 
     /// <summary>Called at the end of every frame, after late work and before drawing.</summary>

@@ -62,7 +62,7 @@ public abstract class CharacterControllerBase : Component
     public virtual void SetPlayerInput(PlayerInput a_PlayerInput)
     {
         m_PlayerInput = a_PlayerInput;
-        DirectionInput? move = a_PlayerInput.GetDirectionInput("Move");
+        DirectionInput? move = a_PlayerInput.GetDirectionInput(GameControls.Move);
         if (move == null)
         {
             Log.Error("Move input not set up in character input");

@@ -74,7 +74,7 @@ public sealed class GroundedCharacterController : CharacterControllerBase
     public override void SetPlayerInput(PlayerInput a_PlayerInput)
     {
         base.SetPlayerInput(a_PlayerInput);
-        ButtonInput? jump = a_PlayerInput.GetButton("Jump");
+        ButtonInput? jump = a_PlayerInput.GetButton(GameControls.Jump);
         if (jump == null)
         {
             Log.Error("Jump input not set up in character input");

@@ -25,7 +25,7 @@ public sealed class AttemptDisplay : RunEventListener
 
     protected override void Update()
     {
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         if (game == null) return;
         // Texts change only when the numbers do, so a quiet frame builds no strings.
         int taken = StarsTaken(game);

@@ -34,7 +34,7 @@ public sealed class DeathTrigger : Component
         runtime.Reports.Raise(RunEventKind.Death, character.GameObject.Name);
         character.GetComponent<IDeathBeat>()?.Begin();
 
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(runtime);
         bool bot = PlayerLookup.IsBot(character.GameObject);
         if (game == null || bot)
         {

@@ -32,11 +32,11 @@ public sealed class EndLevelText : Component
         IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
         race?.CountFinisher(reader);
 
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         if (!reader.isBot && game != null)
         {
             game.CurrentScore += 1;
-            if (game.RecordFinish(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
+            if (!Replays.PracticeRun.IsOn(Runtime) && game.RecordFinish(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
             Runtime.Reports.Raise(RunEventKind.Finish, game.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Runtime.FindObjectOfType<TimeTrial.LevelTimer>()?.Finish();
         }

@@ -16,7 +16,7 @@ public sealed class EndLevelUI : Component
 
     protected override void Start()
     {
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         if (game == null) return;
         IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
         if (race != null)
@@ -32,15 +32,21 @@ public sealed class EndLevelUI : Component
     public void GoToMenu()
     {
         Clock.TimeScale = 1f;
-        if (GameController.instance != null) GameController.instance.CurrentScore = 0;
+        if (GameController.Of(Runtime) is { } game) game.CurrentScore = 0;
         Runtime.Fader.LoadScene(SceneNames.MainMenu);
     }
 
     public void PlayNext()
     {
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         Clock.TimeScale = 1f;
         if (game == null)
+        {
+            Runtime.Fader.LoadScene(SceneNames.MainMenu);
+            return;
+        }
+        // A level of the player's own has no next one: back to the menu and its grid.
+        if (game.CustomLevel != null)
         {
             Runtime.Fader.LoadScene(SceneNames.MainMenu);
             return;
@@ -56,7 +62,7 @@ public sealed class EndLevelUI : Component
 
     public void Restart()
     {
-        GameController.instance?.ResetAttempt();
+        GameController.Of(Runtime)?.ResetAttempt();
         Clock.TimeScale = 1f;
         Runtime.Fader.LoadScene(Runtime.Scenes.ActiveSceneName);
     }

@@ -1,39 +1,52 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow;
 
 /// <summary>
-/// The one object that lives for the whole run: which world and level is played, the attempt's score, the
-/// lives, the selected character, the sound setting and the star total. It owns the saved progress.
-/// It sits alone in the boot scene and hands over to the main menu (or the scene the launch asked for).
+/// The one object that lives for the whole run. It sits alone in the boot scene and hands over to the main
+/// menu (or the scene the launch asked for). Its members are the game-wide face of five smaller jobs: what is
+/// played (<see cref="PlayState"/>), the saved progress (<see cref="ProgressStore"/>), the character shop, the
+/// sound switch and where the run goes first (<see cref="FirstSceneLoader"/>).
 /// </summary>
 public sealed class GameController : Component
 {
-    public const int LivesPerAttempt = 3;
-    public const int LivesAfterRevive = 2;
+    public const int LivesPerAttempt = PlayState.LivesPerAttempt;
+    public const int LivesAfterRevive = PlayState.LivesAfterRevive;
+
+    private PlayState m_Play = new();
+    private ProgressStore? m_Progress;
+    private CharacterShop? m_Shop;
+    private SoundSwitch? m_Sound;
+    private FirstSceneLoader? m_FirstScene;
 
     /// <summary>
-    /// The live controller of the game running on this thread or async flow; menus, screens and level objects
-    /// reach the play state through it.
+    /// The controller of the game driven on this thread or async flow, for code that holds no runtime. Game
+    /// code that has one asks <see cref="Of"/>.
     /// </summary>
-    public static GameController? instance => Runtime.Current?.Singletons.Get<GameController>();
+    public static GameController? instance => Runtime.Current is { } current ? Of(current) : null;
 
-    public int currentWorld;
-    public int currentWorldNumberOfLevels;
-    public int currentLevelId;
-    public int CurrentScore;
-    public bool Sound;
-    public int lifes;
-    public string characterName = "";
-    public int totalStars;
+    /// <summary>The runtime's controller, or null before the boot scene made it.</summary>
+    public static GameController? Of(Runtime runtime) => runtime.Singletons.Get<GameController>();
 
-    private IPreferences Prefs => Runtime.Prefs;
+    public int currentWorld { get => m_Play.World; set => m_Play.World = value; }
+    public int currentWorldNumberOfLevels { get => m_Play.WorldNumberOfLevels; set => m_Play.WorldNumberOfLevels = value; }
+    public int currentLevelId { get => m_Play.LevelId; set => m_Play.LevelId = value; }
+    public int CurrentScore { get => m_Play.Score; set => m_Play.Score = value; }
+    public int lifes { get => m_Play.Lives; set => m_Play.Lives = value; }
+    public string characterName { get => m_Play.CharacterName; set => m_Play.CharacterName = value; }
+    public bool Sound { get => Sounds.On; set => Sounds.On = value; }
+    public int totalStars { get => Progress.TotalStars; set => Progress.TotalStars = value; }
 
-    private string? m_PendingNotice;
+    public PlayState Play => m_Play;
+    public ProgressStore Progress => m_Progress ??= new ProgressStore(Runtime);
+    public CharacterShop Shop => m_Shop ??= new CharacterShop(Progress, m_Play);
+    public SoundSwitch Sounds => m_Sound ??= new SoundSwitch(Runtime);
+    private FirstSceneLoader FirstScene => m_FirstScene ??= new FirstSceneLoader(Runtime, m_Play);
 
     protected override void Awake()
     {
-        if (instance is { } first && first != this && first.IsAlive())
+        if (Of(Runtime) is { } first && first != this && first.IsAlive())
         {
             // A level or menu that carries one of its own would start the game over again on every load.
             Log.Error($"A second GameController (on '{GameObject.Name}' in '{Runtime.Scenes.ActiveSceneName}') was refused; the game has one already");
@@ -42,179 +55,72 @@ public sealed class GameController : Component
         }
         Runtime.Singletons.Set(this);
         Runtime.DontDestroyOnLoad(GameObject);
-        Runtime.Scenes.SceneLoadFailed += OnSceneLoadFailed;
-        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        FirstScene.Listen();
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (Of(Runtime) != this) return;
         Runtime.Singletons.Clear(this);
-        Runtime.Scenes.SceneLoadFailed -= OnSceneLoadFailed;
-        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        FirstScene.StopListening();
     }
 
     protected override void Start()
     {
         // Registered once here so that every scene can ask for "Crouch" even without an on-screen button.
-        Runtime.Controls.RegisterVirtualButton("Crouch");
-        Sound = Prefs.GetInt(PreferenceKeys.Sound, 1) == 1;
-        totalStars = Prefs.GetInt(PreferenceKeys.Total, 0);
-        // The default character is owned on every start, also after the store was cleared.
-        Prefs.SetInt(PreferenceKeys.DefaultCharacter, 1);
-        Prefs.Save();
-        characterName = PreferenceKeys.DefaultCharacter;
-        LoadFirstScene();
+        Runtime.Controls.RegisterVirtualButton(GameControls.Crouch);
+        Sounds.Load();
+        Progress.Load();
+        Shop.OwnDefault();
+        FirstScene.LoadFirstScene();
     }
 
-    private void LoadFirstScene()
-    {
-        string first = string.IsNullOrEmpty(Runtime.Launch.FirstScene) ? SceneNames.MainMenu : Runtime.Launch.FirstScene;
-        if (first == SceneNames.Boot)
-        {
-            Log.Error($"\"{SceneNames.Boot}\" starts the game and cannot be its first scene; going to \"{SceneNames.MainMenu}\"");
-            first = SceneNames.MainMenu;
-        }
-        if (SceneNames.TryParseLevel(first, out int world, out int level))
-            ChooseLevel(world, SceneNames.LevelCount(Runtime.Scenes, world), level);
-        Runtime.Scenes.LoadScene(first);
-    }
+    /// <summary>A level that cannot be played: the menu shows why (the reason was logged where it was found).</summary>
+    public void ReturnToMenuWithError(string reason) => FirstScene.ReturnToMenuWithError(reason);
 
-    /// <summary>
-    /// A level that cannot be played (its file is broken, its runner cannot be made): the menu shows why, and
-    /// play goes on from there. The reason was logged where it was found.
-    /// </summary>
-    public void ReturnToMenuWithError(string reason)
-    {
-        m_PendingNotice = reason;
-        if (Runtime.Scenes.ActiveSceneName == SceneNames.MainMenu && !Runtime.Scenes.LoadPending) ShowPendingNotice();
-        else Runtime.Scenes.LoadScene(SceneNames.MainMenu);
-    }
+    /// <summary>The level of the player's own being played, or null for a shipped one.</summary>
+    public string? CustomLevel => m_Play.CustomLevel;
 
-    private void OnSceneLoadFailed(string scene, string reason)
-    {
-        // Without a menu there is nowhere to go back to; the line is in the log.
-        if (scene == SceneNames.MainMenu) return;
-        ReturnToMenuWithError(reason);
-    }
-
-    private void OnSceneLoaded(string scene)
-    {
-        if (scene == SceneNames.MainMenu) ShowPendingNotice();
-    }
-
-    private void ShowPendingNotice()
-    {
-        string? reason = m_PendingNotice;
-        m_PendingNotice = null;
-        if (reason == null) return;
-        GameObject? notice = Runtime.Instantiate(LoadErrorNotice.Template, Vec3.zero, Quat.identity);
-        notice?.GetComponent<LoadErrorNotice>()?.Show(reason);
-    }
+    /// <summary>Sets the play state for a fresh attempt at a level of the player's own.</summary>
+    public void ChooseCustomLevel(string name) => m_Play.ChooseCustomLevel(name);
 
     /// <summary>Sets the play state for a fresh attempt at a level, as choosing it in the menu does.</summary>
-    public void ChooseLevel(int world, int numberOfLevels, int level)
-    {
-        currentWorld = world;
-        currentWorldNumberOfLevels = numberOfLevels;
-        currentLevelId = level;
-        ResetAttempt();
-    }
+    public void ChooseLevel(int world, int numberOfLevels, int level) => m_Play.ChooseLevel(world, numberOfLevels, level);
 
     /// <summary>A new attempt: no stars yet, full lives.</summary>
-    public void ResetAttempt()
-    {
-        CurrentScore = 0;
-        lifes = LivesPerAttempt;
-    }
+    public void ResetAttempt() => m_Play.ResetAttempt();
 
     /// <summary>Scene name and score key of the level being played.</summary>
-    public string CurrentLevelKey => PreferenceKeys.Level(currentWorld, currentLevelId);
+    public string CurrentLevelKey => m_Play.LevelKey;
 
-    public void ChangeSound()
-    {
-        Sound = !Sound;
-        Prefs.SetInt(PreferenceKeys.Sound, Sound ? 1 : 0);
-        Prefs.Save();
-        foreach (AudioSource source in Runtime.FindObjectsOfType<AudioSource>())
-            source.Enabled = Sound;
-    }
+    public void ChangeSound() => Sounds.Toggle();
 
-    /// <summary>A death of the human player costs one life; the count never goes below 0.</summary>
+    /// <summary>A death of the human player costs one life (none in practice); the count never goes below 0.</summary>
     public void TakeLife()
     {
-        if (lifes > 0) lifes--;
+        // Practice is for dying in.
+        if (Replays.PracticeRun.IsOn(Runtime)) return;
+        m_Play.TakeLife();
     }
 
-    public bool CanContinue() => lifes > 0;
+    public bool CanContinue() => m_Play.CanContinue;
 
     /// <summary>Adds to the star total (a purchase passes a negative amount) and saves it.</summary>
-    public void addStars(int a)
-    {
-        AddToTotal(a);
-        Prefs.Save();
-    }
+    public void addStars(int a) => Progress.AddStars(a);
 
-    public bool OwnsCharacter(string key) => key.Length > 0 && Prefs.GetInt(key, 0) != 0;
+    public bool OwnsCharacter(string key) => Shop.Owns(key);
 
-    /// <summary>
-    /// Buys a character for stars: the lower total and the ownership are written together and saved once,
-    /// so an interrupted save never takes the stars without the character. False when the stars are too few
-    /// (or it is owned already), and then nothing changes.
-    /// </summary>
-    public bool BuyCharacter(string key, int price)
-    {
-        if (key.Length == 0 || price < 0 || OwnsCharacter(key) || totalStars < price) return false;
-        totalStars -= price;
-        Prefs.SetInt(PreferenceKeys.Total, totalStars);
-        Prefs.SetInt(key, 1);
-        Prefs.Save();
-        return true;
-    }
+    /// <summary>Buys a character for stars, saved in one go; false (and nothing changes) when it cannot be.</summary>
+    public bool BuyCharacter(string key, int price) => Shop.Buy(key, price);
 
     /// <summary>Plays as a character from the next level on; only an owned one can be chosen.</summary>
-    public bool SelectCharacter(string key)
-    {
-        if (!OwnsCharacter(key)) return false;
-        characterName = key;
-        return true;
-    }
+    public bool SelectCharacter(string key) => Shop.Select(key);
 
-    /// <summary>
-    /// Keeps the better of the stored and the given score of a level; true when the given one was written.
-    /// </summary>
-    public bool SaveBestScore(string levelKey, int score)
-    {
-        if (!KeepBetterBest(levelKey, score)) return false;
-        Prefs.Save();
-        return true;
-    }
+    /// <summary>Keeps the better of the stored and the given score of a level; true when the given one was written.</summary>
+    public bool SaveBestScore(string levelKey, int score) => Progress.SaveBestScore(levelKey, score);
 
-    /// <summary>
-    /// The finish of an attempt: the score joins the star total and may be the level's new best. Both go in
-    /// one save, so a kill at any moment keeps both or neither. True when the best was written.
-    /// </summary>
-    public bool RecordFinish(string levelKey, int score)
-    {
-        AddToTotal(score);
-        bool best = KeepBetterBest(levelKey, score);
-        Prefs.Save();
-        return best;
-    }
+    /// <summary>The finish of an attempt: score into the total and maybe the new best, in one save. True when the best was written.</summary>
+    public bool RecordFinish(string levelKey, int score) => Progress.RecordFinish(levelKey, score);
 
-    // The total never wraps past the largest number, and no purchase leaves it below nothing.
-    private void AddToTotal(int a)
-    {
-        totalStars = (int)Math.Clamp((long)totalStars + a, 0L, int.MaxValue);
-        Prefs.SetInt(PreferenceKeys.Total, totalStars);
-    }
-
-    private bool KeepBetterBest(string levelKey, int score)
-    {
-        if (Prefs.GetInt(levelKey, 0) >= score) return false;
-        Prefs.SetInt(levelKey, score);
-        return true;
-    }
-
-    public int GetBestScore(string levelKey) => Prefs.GetInt(levelKey, 0);
+    public int GetBestScore(string levelKey) => Progress.GetBestScore(levelKey);
 }

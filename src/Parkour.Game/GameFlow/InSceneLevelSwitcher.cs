@@ -41,7 +41,11 @@ public sealed class InSceneLevelSwitcher : Component
         // The camera snaps to the player, never to a bot.
         if (!m_Character.IsAlive())
             m_Character = Array.Find(characters, c => !IsBot(c)) ?? (characters.Length > 0 ? characters[0] : null);
-        foreach (CharacterControllerBase c in characters) StartLevel(0, c);
+        // A practice may start at a later start point; bots always start at the first.
+        int practiceStart = Replays.PracticeRun.StartPoint(Runtime);
+        if (practiceStart >= m_Levels.Length || !m_Levels[practiceStart].IsAlive()) practiceStart = 0;
+        foreach (CharacterControllerBase c in characters) StartLevel(IsBot(c) ? 0 : practiceStart, c);
+        m_CurrentIndex = practiceStart;
         CorrectCamera();
         OnLevelStart.Invoke();
     }

@@ -52,7 +52,7 @@ public sealed class Level : Component
         }
         string scene = PreferenceKeys.Level(world.WorldId, id);
         Log.Info("Button Clicked!" + scene);
-        GameController.instance?.ChooseLevel(world.WorldId, world.NumberOfLevels, id);
+        GameController.Of(Runtime)?.ChooseLevel(world.WorldId, world.NumberOfLevels, id);
         Clock.TimeScale = 1f;
         Runtime.Fader.LoadScene(scene);
     }

@@ -4,7 +4,7 @@ namespace Parkour.Game.GameFlow;
 
 /// <summary>
 /// The main menu's panels: main, about, the world list and the characters, and the level grids; the sound
-/// switch with its picture, the links, and leaving the game.
+/// switch with its picture, the privacy and game notes, and leaving the game.
 /// </summary>
 public sealed class MainMenu : Component
 {
@@ -17,9 +17,12 @@ public sealed class MainMenu : Component
     public string soundOff = "";
     public UIText? text;
 
-    /// <summary>The privacy notice and the game's page; settings of the build.</summary>
-    public string m_PrivacyLink = "";
-    public string m_SocialLink = "";
+    /// <summary>Where the privacy notice and the game's own page are read: a panel in the game, not a browser.</summary>
+    public Menus.InfoNote? m_Note;
+    public string m_PrivacyTitle = "Privacy";
+    public string m_PrivacyText = "";
+    public string m_WebsiteTitle = "The game";
+    public string m_WebsiteText = "";
 
     protected override void Start()
     {
@@ -31,66 +34,41 @@ public sealed class MainMenu : Component
     /// <summary>Every level button, also those on hidden grids, shows its number and best score.</summary>
     public void SetAllLevels()
     {
-        Log.Info("Levels found is ...");
         Level[] levels = Runtime.FindObjectsOfType<Level>(includeInactive: true);
         Log.Info("Levels found: " + levels.Length);
         foreach (Level level in levels) level.LoadLevelInfo();
     }
 
-    public void ShowWorlds()
-    {
-        Worlds?.SetActive(true);
-        Main?.SetActive(false);
-        Characters?.SetActive(false);
-    }
+    public void ShowWorlds() => Open(Worlds);
 
-    public void ShowCharacters()
-    {
-        Main?.SetActive(false);
-        Characters?.SetActive(true);
-    }
+    public void ShowCharacters() => Open(Characters);
 
     /// <summary>Chooses a character and goes on to the worlds; a locked character is not chosen.</summary>
     public void CharSelected(string name)
     {
-        if (GameController.instance?.SelectCharacter(name) != true) return;
+        if (GameController.Of(Runtime)?.SelectCharacter(name) != true) return;
         ShowWorlds();
     }
 
-    public void ShowAbout()
-    {
-        About?.SetActive(true);
-        Main?.SetActive(false);
-    }
+    public void ShowAbout() => Open(About);
 
     public void SoundButton()
     {
-        GameController.instance?.ChangeSound();
+        GameController.Of(Runtime)?.ChangeSound();
         UpdateSoundImage();
     }
 
     public void UpdateSoundImage()
     {
         if (soundImage == null) return;
-        soundImage.Sprite = GameController.instance?.Sound ?? true ? soundOn : soundOff;
+        soundImage.Sprite = GameController.Of(Runtime)?.Sound ?? true ? soundOn : soundOff;
     }
 
     public void Exit() => Runtime.Application.Quit();
 
-    public void PP() => OpenLink(m_PrivacyLink);
+    public void PP() => m_Note?.Show(m_PrivacyTitle, m_PrivacyText);
 
-    public void Facebook() => OpenLink(m_SocialLink);
-
-    /// <summary>Hands a configured link to the browser, only when it is a plain web address.</summary>
-    public void OpenLink(string url)
-    {
-        if (!ExternalLink.IsWebAddress(url))
-        {
-            Log.Error($"Link '{url}' is not an http or https address; not opened");
-            return;
-        }
-        Runtime.Links.Open(url);
-    }
+    public void Facebook() => m_Note?.Show(m_WebsiteTitle, m_WebsiteText);
 
     public void Achievements() { }
 
@@ -100,18 +78,28 @@ public sealed class MainMenu : Component
     public void ReturnToWorlds()
     {
         Runtime.FindObjectOfType<ReturnToWorlds>()?.ReturnToWorldSelection();
-        About?.SetActive(false);
-        Worlds?.SetActive(true);
-        Main?.SetActive(false);
+        ReturnTo(Worlds);
     }
 
     /// <summary>Back from any panel to the main panel.</summary>
     public void ReturnToMain()
     {
         Runtime.FindObjectOfType<ReturnToWorlds>()?.ReturnToWorldSelection();
-        About?.SetActive(false);
-        Worlds?.SetActive(false);
-        Characters?.SetActive(false);
-        Main?.SetActive(true);
+        ReturnTo(Main);
+    }
+
+    // Each panel is a screen: it opens over the one before and back closes it, so no panel lists the others.
+    private void Open(GameObject? panel)
+    {
+        Screen? screen = panel?.GetComponent<Screen>();
+        if (screen != null) screen.Open();
+        else panel?.SetActive(true);
+    }
+
+    private void ReturnTo(GameObject? panel)
+    {
+        Screen? screen = panel?.GetComponent<Screen>();
+        if (screen != null) ScreenStack.Of(Runtime).ReturnTo(screen);
+        else panel?.SetActive(true);
     }
 }

@@ -7,7 +7,9 @@ public sealed class ReturnToWorlds : Component
 {
     public void ReturnToWorldSelection()
     {
-        if (GameController.instance != null) GameController.instance.currentWorld = -1;
-        GameObject.SetActive(false);
+        if (GameController.Of(Runtime) is { } game) game.currentWorld = -1;
+        Screen? screen = GetComponent<Screen>();
+        if (screen != null) screen.Close();
+        else GameObject.SetActive(false);
     }
 }

@@ -18,6 +18,27 @@ public static class SceneNames
 
     public static string Level(int world, int level) => "W" + world + "L" + level;
 
+    /// <summary>The player's own levels keep their progress under this prefix, so a shipped level's is never touched.</summary>
+    public const string CustomKeyPrefix = "My-";
+
+    /// <summary>The key a level of the player's own keeps its best score and time under.</summary>
+    public static string CustomLevelKey(string name) => CustomKeyPrefix + name;
+
+    public static bool IsCustomLevelKey(string key) => key.StartsWith(CustomKeyPrefix, StringComparison.Ordinal) && key.Length > CustomKeyPrefix.Length;
+
+    /// <summary>A scene of the player's own levels (from the data folder's "levels").</summary>
+    public static bool IsCustomLevel(Runtime runtime, string scene) => CustomLevels.Of(runtime)?.HasScene(scene) == true;
+
+    /// <summary>A scene that is played as a level: a shipped one or one of the player's own.</summary>
+    public static bool IsPlayable(Runtime runtime, string scene) => TryParseLevel(scene, out _, out _) || IsCustomLevel(runtime, scene);
+
+    /// <summary>The key a played scene keeps its progress under; null for a scene that is no level.</summary>
+    public static string? ProgressKey(Runtime runtime, string scene)
+        => TryParseLevel(scene, out _, out _) ? scene : IsCustomLevel(runtime, scene) ? CustomLevelKey(scene) : null;
+
+    /// <summary>Names a level of the player's own may not take: those the shipped levels' progress is kept under.</summary>
+    public static bool IsReservedName(string name) => TryParseLevel(name, out _, out _) || name == Boot || name == MainMenu;
+
     /// <summary>Reads a level name: "W", world, "L", level, both positive, plain decimal without leading zeros.</summary>
     public static bool TryParseLevel(string name, out int world, out int level)
     {

@@ -17,7 +17,14 @@ public sealed class World : Component
 
     public void ShowLevels()
     {
-        if (GameController.instance != null) GameController.instance.currentWorld = WorldId;
+        if (GameController.Of(Runtime) is { } game) game.currentWorld = WorldId;
+        // The grid is a screen that takes the world list's place; back brings the list again.
+        Screen? grid = LevelsCanvas?.GetComponent<Screen>();
+        if (grid != null)
+        {
+            grid.Open();
+            return;
+        }
         LevelsCanvas?.SetActive(true);
         Transform.Parent?.GameObject.SetActive(false);
     }

@@ -34,7 +34,7 @@ public sealed class ZoomPulseStar : Component
         if (m_Collected) return;
         GameObject runner = other.GameObject;
         if (!runner.CompareTag(PlayerLookup.PlayerTag) || PlayerLookup.IsBot(runner)) return;
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         if (game == null) return;
         game.CurrentScore += 1;
         Runtime.Reports.Raise(RunEventKind.Star, GameObject.Name);

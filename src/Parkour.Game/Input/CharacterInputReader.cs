@@ -51,14 +51,14 @@ public sealed class CharacterInputReader : Component
     {
         if (isBot) return;
         OnScreenControls controls = Runtime.Controls;
-        d = (controls.GetButton("Right") ? 1f : 0f) - (controls.GetButton("Left") ? 1f : 0f);
+        d = (controls.GetButton(GameControls.Right) ? 1f : 0f) - (controls.GetButton(GameControls.Left) ? 1f : 0f);
         // Up and down for walls, ladders and the dash's aim. Each axis is held to one full deflection (a key
         // feeds both the button and the axis), so a diagonal of keys aims at 45 degrees.
-        float x = GameMath.Clamp(controls.GetAxisRaw("Horizontal") + d, -1f, 1f);
-        float y = GameMath.Clamp(controls.GetAxisRaw("Vertical"), -1f, 1f);
+        float x = GameMath.Clamp(controls.GetAxisRaw(GameControls.Horizontal) + d, -1f, 1f);
+        float y = GameMath.Clamp(controls.GetAxisRaw(GameControls.Vertical), -1f, 1f);
         directionInput = new Vec2(x, y);
-        jump = controls.GetButton("Jump");
-        crounch = controls.GetButton("Crouch") || Runtime.Input.GetKey(Key.S);
+        jump = controls.GetButton(GameControls.Jump);
+        crounch = controls.GetButton(GameControls.Crouch);
     }
 
     // ---- reading ----
@@ -68,7 +68,7 @@ public sealed class CharacterInputReader : Component
     // Before the start (and after the finish) the runner takes no jump or crouch either, human or bot.
     public bool getJumpInput() => started && jump;
 
-    public bool getButton(string name) => started && name == "Crouch" && crounch;
+    public bool getButton(string name) => started && name == GameControls.Crouch && crounch;
 
     // ---- writing, bots only ----
 

@@ -25,7 +25,12 @@ public sealed class PlayerInput : Component
     protected override void Awake()
     {
         m_Inputs ??= [];
-        foreach (InputElement element in m_Inputs) element.p_input = this;
+        foreach (InputElement element in m_Inputs)
+        {
+            element.p_input = this;
+            string? problem = DeclarationProblem(element);
+            if (problem != null) Log.Error($"Input '{element.m_Name}' of {GameObject.Name} ({nameof(PlayerInput)}): {problem}");
+        }
         // Without a wired controller, feed the one on this runner.
         SetCharacterControllerBase(m_CharacterController ?? GetComponent<CharacterControllerBase>());
     }
@@ -121,18 +126,18 @@ public sealed class PlayerInput : Component
         bool hasMove = false, hasJump = false;
         foreach (InputElement element in m_Inputs)
         {
-            if (element.m_Name == "Move") { element.p_input = this; hasMove = true; }
-            else if (element.m_Name == "Jump") { element.p_input = this; hasJump = true; }
+            if (element.m_Name == GameControls.Move) { element.p_input = this; hasMove = true; }
+            else if (element.m_Name == GameControls.Jump) { element.p_input = this; hasJump = true; }
         }
         if (!hasMove)
         {
             Append(new InputElement
             {
                 p_input = this,
-                m_Name = "Move",
+                m_Name = GameControls.Move,
                 m_InputType = InputElement.InputType.Direction,
-                m_HorizontalAxisName = "Horizontal",
-                m_VerticalAxisName = "Vertical",
+                m_HorizontalAxisName = GameControls.Horizontal,
+                m_VerticalAxisName = GameControls.Vertical,
                 m_DirectionThreshold = 0.6f,
             });
         }
@@ -141,10 +146,10 @@ public sealed class PlayerInput : Component
             Append(new InputElement
             {
                 p_input = this,
-                m_Name = "Jump",
+                m_Name = GameControls.Jump,
                 m_InputType = InputElement.InputType.Button,
                 m_InputSourceType = ButtonInput.InputSourceType.Button,
-                m_ButtonName = "Jump",
+                m_ButtonName = GameControls.Jump,
             });
         }
     }
@@ -155,6 +160,27 @@ public sealed class PlayerInput : Component
         m_Inputs.CopyTo(longer, 0);
         longer[^1] = element;
         m_Inputs = longer;
+    }
+
+    /// <summary>What is wrong with an input against the game's declared controls, or null when nothing is.</summary>
+    public static string? DeclarationProblem(InputElement a_Element)
+    {
+        ControlKind kind = a_Element.m_InputType == InputElement.InputType.Direction ? ControlKind.Direction : ControlKind.Button;
+        ControlDeclaration? declared = GameControls.Find(a_Element.m_Name);
+        if (declared == null || declared.Kind != kind)
+            return $"no {kind.ToString().ToLowerInvariant()} control of that name (runner inputs: {string.Join(", ", RunnerInputNames(kind))})";
+        if (kind == ControlKind.Button && a_Element.m_ButtonName.Length > 0 && GameControls.Find(a_Element.m_ButtonName)?.Kind != ControlKind.Button)
+            return $"m_ButtonName '{a_Element.m_ButtonName}' is no button of the game";
+        if (kind == ControlKind.Direction)
+            foreach (string axis in new[] { a_Element.m_HorizontalAxisName, a_Element.m_VerticalAxisName })
+                if (GameControls.Find(axis)?.Kind != ControlKind.Axis) return $"'{axis}' is no axis of the game";
+        return null;
+    }
+
+    private static IEnumerable<string> RunnerInputNames(ControlKind a_Kind)
+    {
+        foreach (ControlDeclaration c in GameControls.All)
+            if (c.Kind == a_Kind && (c.Use == ControlUse.RunnerInput || c.Use == ControlUse.Play)) yield return c.Name;
     }
 
     /// <summary>Drops the kept lookups; the next ask of each name searches the list again.</summary>

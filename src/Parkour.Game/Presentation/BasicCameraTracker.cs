@@ -43,7 +43,7 @@ public sealed class BasicCameraTracker : Component
 
     private GameObject? SpawnSelectedCharacter()
     {
-        string key = GameController.instance?.characterName ?? "";
+        string key = GameController.Of(Runtime)?.characterName ?? "";
         if (key.Length == 0) key = PreferenceKeys.DefaultCharacter;
         if (key != PreferenceKeys.DefaultCharacter && Runtime.Resources.LoadTemplate(CharacterTemplateFolder + key) == null)
         {
@@ -62,7 +62,7 @@ public sealed class BasicCameraTracker : Component
             // No level is played without its runner: back to the menu, which says why.
             string why = problems.Errors.FirstOrDefault() ?? $"Template '{path}' not found";
             Log.Error($"The level cannot start: its runner '{path}' could not be made");
-            GameController.instance?.ReturnToMenuWithError(why);
+            GameController.Of(Runtime)?.ReturnToMenuWithError(why);
         }
         return runner;
     }

@@ -29,8 +29,18 @@ public sealed class DocSolutionTests : IDisposable
         string doc = File.ReadAllText(Path.Combine(ShippedLevels.Root, "README.md"));
         MatchCollection lines = Regex.Matches(doc, @"<!-- example: binding -->\s*\n```json\n(?<body>.*?)```", RegexOptions.Singleline);
         Assert.NotEmpty(lines);
+        // Each example stands in for the shipped line of its control.
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedLevels.Root, InputBindings.ContentPath)), options);
         foreach (Match line in lines)
-            Assert.NotNull(InputBindings.Parse("{ \"controls\": [\n" + line.Groups["body"].Value + "\n] }", "content/README.md"));
+        {
+            using var example = System.Text.Json.JsonDocument.Parse(line.Groups["body"].Value, options);
+            string name = example.RootElement.GetProperty("name").GetString()!;
+            IEnumerable<string> others = shipped.RootElement.GetProperty("controls").EnumerateArray()
+                .Where(c => c.GetProperty("name").GetString() != name).Select(c => c.GetRawText());
+            InputBindings table = InputBindings.Parse("{ \"controls\": [\n" + string.Join(",\n", others.Append(line.Groups["body"].Value)) + "\n] }", "content/README.md");
+            Assert.NotNull(table.Find(name));
+        }
     }
 
     [Fact]

@@ -25,7 +25,7 @@ internal sealed class RunnerRig
     public int Jumps;
 
     public RunnerRig(Vec3 start, Action<GroundedCharacterController>? tune = null, IObjectTemplate?[]? modules = null,
-        bool bot = false, InputElement[]? inputs = null)
+        bool bot = false, InputElement[]? inputs = null, IObjectTemplate? abilityOrder = null)
     {
         Runtime.Log.AddSink(Log);
         Runtime.Devices.Add(Pad);
@@ -42,10 +42,11 @@ internal sealed class RunnerRig
             Collider = Runner.AddComponent<FlatFloorCollider>();
             Controller = Runner.AddComponent<GroundedCharacterController>();
             Controller.m_ControlledCollider = Collider;
-            if (modules != null)
+            if (modules != null || abilityOrder != null)
             {
                 Manager = Runner.AddComponent<AbilityModuleManager>();
-                Manager.m_AbilitySlots = modules.Select(t => new AbilitySlot { m_AbilityModuleTemplate = t }).ToArray();
+                Manager.m_AbilitySlots = (modules ?? []).Select(t => new AbilitySlot { m_AbilityModuleTemplate = t }).ToArray();
+                Manager.m_AbilityOrder = abilityOrder;
                 Controller.m_AbilityManager = Manager;
             }
             Input.m_CharacterController = Controller;

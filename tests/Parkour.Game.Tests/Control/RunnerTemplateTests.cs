@@ -32,6 +32,21 @@ public class RunnerTemplateTests
     }
 
     [Fact]
+    public void The_player_and_the_bot_share_one_ability_list_with_its_priorities()
+    {
+        var level = new TemplateLevel();
+        level.Box(-20f, -1f, 20f, 0f);
+        string Abilities(string template) => string.Join(" ", level.Runner(template, StandingOnFloor).GetComponent<AbilityModuleManager>()!
+            .m_AbilityModules.Select(m => $"{m.m_ModuleName}:{m.m_Priority}"));
+
+        string player = Abilities("Characters/Tovik");
+        Assert.Equal(player, Abilities("Characters/Bot"));
+        Assert.StartsWith("Landing:100 Dash:70 ", player);
+        Assert.Contains("LadderClimb:55 NetClimb:55 ", player);
+        Assert.Empty(level.Log.Errors);
+    }
+
+    [Fact]
     public void The_player_runs_along_the_floor_jumps_and_lands()
     {
         var level = new TemplateLevel();

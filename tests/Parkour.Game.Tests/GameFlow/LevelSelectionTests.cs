@@ -22,10 +22,11 @@ public class LevelSelectionTests
             {
                 GameObject canvas = r.CreateObject("Canvas");
                 canvas.AddComponent<UICanvas>();
-                MainPanel = r.CreateObject("MainPanel", canvas.Transform);
-                WorldList = r.CreateObject("Worlds", canvas.Transform);
+                // Each panel is a screen that takes the place of the one below it.
+                MainPanel = Panel(r, "MainPanel", canvas.Transform);
+                WorldList = Panel(r, "Worlds", canvas.Transform);
                 WorldList.SetActive(false);
-                Grid = r.CreateObject("World" + worldId + "Levels", canvas.Transform);
+                Grid = Panel(r, "World" + worldId + "Levels", canvas.Transform);
                 Grid.AddComponent<ReturnToWorlds>();
                 Grid.SetActive(false);
 
@@ -53,6 +54,13 @@ public class LevelSelectionTests
                 Main.Worlds = WorldList;
             });
             Game = World.Boot();
+        }
+
+        private static GameObject Panel(Runtime r, string name, Transform parent)
+        {
+            GameObject panel = r.CreateObject(name, parent);
+            panel.AddComponent<Screen>().HidesBelow = true;
+            return panel;
         }
 
         public void Click(string name)

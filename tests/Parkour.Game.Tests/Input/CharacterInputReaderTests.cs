@@ -24,14 +24,12 @@ public class CharacterInputReaderTests
         Assert.True(rig.Controller.GetInputMovement().magnitude <= 1f);
     }
 
-    [Theory]
-    [InlineData("button")]
-    [InlineData("key")]
-    public void The_crouch_button_and_the_S_key_both_crouch(string how)
+    // The S key reaches this button through the binding table, as every key does.
+    [Fact]
+    public void The_crouch_button_crouches()
     {
         var rig = new RunnerRig(Vec3.zero);
-        if (how == "button") rig.Pad.Hold("Crouch");
-        else rig.Pad.HoldKey(Key.S);
+        rig.Pad.Hold("Crouch");
 
         rig.Frames();
 

@@ -21,6 +21,23 @@ public class PlayerInputTests
         Assert.Contains(error, rig.Log.Errors);
     }
 
+    [Theory]
+    [InlineData("Jupm", InputElement.InputType.Button, "Jump", "Horizontal", "Input 'Jupm' of Runner (PlayerInput): no button control of that name")]
+    [InlineData("Jump", InputElement.InputType.Direction, "", "Horizontal", "Input 'Jump' of Runner (PlayerInput): no direction control of that name")]
+    [InlineData("Dash", InputElement.InputType.Button, "Horizontal", "Horizontal", "Input 'Dash' of Runner (PlayerInput): m_ButtonName 'Horizontal' is no button of the game")]
+    [InlineData("Aim", InputElement.InputType.Direction, "", "Horizontl", "Input 'Aim' of Runner (PlayerInput): 'Horizontl' is no axis of the game")]
+    public void An_input_the_game_does_not_declare_is_an_error_line_when_the_runner_wakes(string name, InputElement.InputType type, string button, string axis, string error)
+    {
+        InputElement[] inputs =
+        [
+            .. RunnerRig.StandardInputs(),
+            new InputElement { m_Name = name, m_InputType = type, m_ButtonName = button, m_HorizontalAxisName = axis, m_VerticalAxisName = "Vertical" },
+        ];
+        var rig = new RunnerRig(Vec3.zero, inputs: inputs);
+
+        Assert.StartsWith(error, Assert.Single(rig.Log.Errors));
+    }
+
     [Fact]
     public void The_same_state_object_comes_back_and_only_the_first_element_of_a_name_counts()
     {

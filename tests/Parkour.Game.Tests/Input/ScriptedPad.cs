@@ -2,23 +2,19 @@ using Parkour.Engine;
 
 namespace Parkour.Game.Tests.Input;
 
-/// <summary>Holds on-screen buttons, keys and the stick as a test says; written at the start of every frame like a real device.</summary>
+/// <summary>Holds on-screen buttons and the stick as a test says; written at the start of every frame like a real device.</summary>
 internal sealed class ScriptedPad : IInputDevice
 {
     private readonly Dictionary<string, bool> m_Buttons = new();
-    private readonly Dictionary<Key, bool> m_Keys = new();
     public float Horizontal;
     public float Vertical;
 
     public void Hold(string button) => m_Buttons[button] = true;
     public void Release(string button) => m_Buttons[button] = false;
-    public void HoldKey(Key key) => m_Keys[key] = true;
-    public void ReleaseKey(Key key) => m_Keys[key] = false;
 
     public void Poll(Runtime runtime)
     {
         foreach ((string name, bool held) in m_Buttons) runtime.Controls.SetButton(name, held);
-        foreach ((Key key, bool held) in m_Keys) runtime.Input.SetKey(key, held);
         runtime.Controls.SetAxis("Horizontal", Horizontal);
         runtime.Controls.SetAxis("Vertical", Vertical);
     }

@@ -1,4 +1,5 @@
 using Parkour.Game.GameFlow;
+using Parkour.Game.Input;
 using Parkour.Engine;
 using Parkour.Game.Tests.GameFlow;
 
@@ -25,18 +26,19 @@ internal sealed class MenuPlayer
     public FocusNavigator Navigator => Runtime.FindObjectOfType<FocusNavigator>()!;
     public string? Focused => Navigator.Focused?.Name;
 
-    public void Tap(string engineButton)
+    public void Tap(params string[] engineButtons)
     {
-        Keys.HoldEngine(engineButton);
+        foreach (string b in engineButtons) Keys.HoldEngine(b);
         Run.Run(1);
-        Keys.HoldEngine(engineButton, false);
+        foreach (string b in engineButtons) Keys.HoldEngine(b, false);
         Run.Run(1);
         while (Runtime.Fader.IsLoading) Run.Run(1);
         Run.Run(1);
     }
 
-    public void Submit() => Tap("Jump");
-    public void Back() => Tap("Escape");
+    // The controls the binding table gives Space and Escape.
+    public void Submit() => Tap(GameControls.Submit);
+    public void Back() => Tap(GameControls.Cancel, GameControls.Pause);
 
     /// <summary>One step of the arrows: (1, 0) right, (0, 1) up.</summary>
     public void Arrow(int x, int y)

@@ -3,6 +3,7 @@ using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
+using Parkour.Game.GameFlow.TimeTrial;
 using Parkour.Game.Input;
 using Parkour.Game.Monetisation;
 
@@ -22,12 +23,15 @@ public class PauseAndReviveTests
         Assert.False(pause.pauseMenu!.ActiveSelf);
 
         // Held down, the Escape that opened the panel neither closes nor reopens it.
-        player.Keys.HoldEngine("Escape");
+        // Escape holds both of the controls the table gives it.
+        player.Keys.HoldEngine("Pause");
+        player.Keys.HoldEngine("Cancel");
         player.Run.Run(20);
         Assert.True(pause.menuBeingShown);
         Assert.True(pause.pauseMenu.ActiveSelf);
         Assert.Equal(0f, player.Runtime.Clock.TimeScale);
-        player.Keys.HoldEngine("Escape", false);
+        player.Keys.HoldEngine("Pause", false);
+        player.Keys.HoldEngine("Cancel", false);
         player.Run.Run(2);
         Assert.True(pause.menuBeingShown);
         Assert.Equal("Resume", player.Focused);
@@ -102,15 +106,42 @@ public class PauseAndReviveTests
         Assert.Equal(picture, Pause(player).heartSprite!.Sprite);
     }
 
-    [Fact]
-    public void No_pause_over_the_end_screen()
+    [Theory]
+    [InlineData("EndLevelUI")]
+    [InlineData("EndLevelUIRace")]
+    [InlineData("GameOver")]
+    public void Escape_on_the_end_and_game_over_screens_goes_to_the_menu_and_never_pauses(string screen)
     {
         MenuPlayer player = InLevel();
-        player.Runtime.Instantiate("EndLevelUI", Vec3.zero, Quat.identity);
+        player.Runtime.Instantiate(screen, Vec3.zero, Quat.identity);
         player.Run.Run(2);
-        player.Back();
         Assert.False(Pause(player).menuBeingShown);
+        player.Back();
+        Assert.Equal("MainMenu", player.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, player.Runtime.Clock.TimeScale);
+        Assert.DoesNotContain(player.Runtime.Reports.Events, e => e.Kind == RunEventKind.Pause);
+    }
+
+    [Fact]
+    public void A_screen_new_to_the_game_keeps_the_pause_away_and_back_closes_it_with_nothing_else_told()
+    {
+        MenuPlayer player = InLevel();
+        Runtime rt = player.Runtime;
+        GameObject root = rt.CreateObject("Tips");
+        root.AddComponent<UICanvas>().SortOrder = 50;
+        GameObject close = rt.CreateObject("Close", root.Transform);
+        close.AddComponent<UIPanel>();
+        UIButton button = close.AddComponent<UIButton>();
+        Screen tips = root.AddComponent<Screen>();
+        tips.BackButton = button;
+        button.onClick.AddListener(tips.Close);
+        player.Run.Run(2);
+
+        player.Back();
+        Assert.False(root.ActiveSelf);
+        Assert.False(Pause(player).menuBeingShown);
+        player.Back();
+        Assert.True(Pause(player).menuBeingShown);
     }
 
     // ---- game over and the revive ----
@@ -188,6 +219,31 @@ public class PauseAndReviveTests
 
         player.Run.RunSeconds(AdControl.RetrySeconds);
         Assert.True(ReviveButton(player).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_clock_stops_at_game_over_and_a_revived_run_goes_on_from_there_without_the_advertisement()
+    {
+        (MenuPlayer player, _) = AtGameOver(runningRight: true);
+        LevelTimer clock = player.Runtime.FindObjectOfType<LevelTimer>()!;
+        int stopped = clock.Steps;
+        Assert.True(stopped > 0);
+        player.Run.RunSeconds(1f);
+        Assert.Equal(stopped, clock.Steps);
+
+        player.Submit();
+        player.Run.RunSeconds(5.2f); // the advertisement plays to its reward and waits to be closed
+        Assert.Equal(GameController.LivesAfterRevive, GameController.instance!.lifes);
+        Assert.Equal(stopped, clock.Steps);
+
+        player.Submit();
+        Assert.Null(player.Runtime.Find(StandInRewardedAds.ViewName));
+        const float after = 1.5f;
+        player.Run.RunSeconds(after);
+        int counted = clock.Steps - stopped;
+        float stepSeconds = player.Runtime.Clock.FixedDeltaTime;
+        // Only the time since the advertisement closed is added, give or take the frames of the press.
+        Assert.InRange(counted * stepSeconds, after, after + 0.2f);
     }
 
     [Fact]

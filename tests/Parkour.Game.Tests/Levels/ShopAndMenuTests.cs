@@ -204,36 +204,27 @@ public class ShopAndMenuTests
         nav.Focus(nav.Scope!.FirstSelected ?? all.First());
     }
 
-    [Theory]
-    [InlineData("https://example.org/parkour", true)]
-    [InlineData("http://example.org/a?b=c", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("calc.exe", false)]
-    [InlineData("https://user:pw@example.org/", false)]
-    [InlineData(" https://example.org", false)]
-    [InlineData("", false)]
-    public void Only_web_addresses_are_opened(string url, bool opened)
-    {
-        var player = new MenuPlayer();
-        var links = (RecordingLinkOpener)player.Runtime.Links;
-        player.Runtime.FindObjectOfType<MainMenu>()!.OpenLink(url);
-        Assert.Equal(opened ? new[] { url } : [], links.Opened);
-        Assert.Equal(opened ? 0 : 1, player.Run.Log.Errors.Count());
-    }
-
     [Fact]
-    public void About_shows_its_links_and_sound_and_exit_work()
+    public void About_reads_its_notes_in_the_game_and_sound_and_exit_work()
     {
         var player = new MenuPlayer();
         MainMenu menu = player.Runtime.FindObjectOfType<MainMenu>()!;
+        InfoNote note = menu.m_Note!.GetComponent<InfoNote>()!;
         player.FocusOn("About");
         player.Submit();
-        player.FocusOn("Website");
-        player.Submit();
-        player.FocusOn("Privacy");
-        player.Submit();
-        Assert.Equal(["https://example.org/parkour", "https://example.org/parkour/privacy"], ((RecordingLinkOpener)player.Runtime.Links).Opened);
+        foreach ((string button, string text) in new[] { ("Website", menu.m_WebsiteText), ("Privacy", menu.m_PrivacyText) })
+        {
+            player.FocusOn(button);
+            player.Submit();
+            Assert.True(note.GameObject.ActiveSelf);
+            Assert.Equal(text, note.text!.Text);
+            Assert.False(menu.About!.ActiveSelf);
+            player.Back(); // back on the About panel, on the button that opened the note
+            Assert.False(note.GameObject.ActiveSelf);
+            Assert.True(menu.About.ActiveSelf);
+            Assert.Equal(button, player.Focused);
+        }
+        Assert.Contains("collects nothing", menu.m_PrivacyText);
         player.Back();
 
         Assert.Equal("sprites/ui/sound_on.png", menu.soundImage!.Sprite);
@@ -246,5 +237,21 @@ public class ShopAndMenuTests
         player.FocusOn("Exit");
         player.Submit();
         Assert.True(player.Runtime.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void A_load_notice_over_the_menu_takes_the_keys_and_back_closes_it_onto_the_button_left()
+    {
+        var player = new MenuPlayer();
+        player.FocusOn("Characters");
+        GameController.Of(player.Runtime)!.ReturnToMenuWithError("content/scenes/W9L9.json: objects[0]: broken");
+        player.Run.Run(2);
+        LoadErrorNotice notice = player.Runtime.FindObjectOfType<LoadErrorNotice>()!;
+        Assert.Equal("OK", player.Focused);
+
+        player.Back();
+        Assert.Null(player.Runtime.FindObjectOfType<LoadErrorNotice>());
+        Assert.Equal("Characters", player.Focused);
+        Assert.True(notice.IsDestroyed);
     }
 }

@@ -1,4 +1,6 @@
 using Parkour.Engine;
+using Parkour.Game.Abilities;
+using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Presentation;
 using Parkour.Game.Tests.GameFlow;
@@ -41,6 +43,36 @@ public class AudioTests
         Assert.Equal(AudioManager.MusicVolume, source.Volume);
         Assert.True(source.IsPlaying && source.Loop);
         Assert.Equal(sound, source.IsAudible);
+    }
+
+    [Theory]
+    [InlineData("W2L3", "Music/W2-Workshop.wav")]
+    [InlineData("W4L6", "Music/W4-Heights.wav")]
+    [InlineData("W1L1", "Music/W1-Meadow.wav")]
+    public void A_level_plays_its_worlds_track(string scene, string track)
+    {
+        AudioClip[] tracks = new[] { "Music/W1-Meadow.wav", "Music/W2-Workshop.wav", "Music/W4-Heights.wav" }.Select(p => new AudioClip(p)).ToArray();
+        Assert.Equal([track], AudioManager.WorldTracks(tracks, scene).Select(t => t.Path));
+    }
+
+    [Theory]
+    [InlineData("W3L1")] // a world without a track of its own
+    [InlineData("MainMenu")]
+    [InlineData("W")]
+    [InlineData("Water")]
+    public void Another_scene_picks_from_every_track(string scene)
+    {
+        AudioClip[] tracks = new[] { "Music/W1-Meadow.wav", "Music/W2-Workshop.wav", "Music/W11-Far.wav" }.Select(p => new AudioClip(p)).ToArray();
+        Assert.Equal(tracks, AudioManager.WorldTracks(tracks, scene));
+    }
+
+    [Fact]
+    public void Each_world_ships_a_track_of_its_own()
+    {
+        AudioClip[] tracks = Directory.GetFiles(Path.Combine(ShippedContent.Root, "Music"), "*.wav")
+            .Select(f => new AudioClip("Music/" + Path.GetFileName(f))).ToArray();
+        foreach (string level in new[] { "W1L1", "W2L1", "W3L1", "W4L1" })
+            Assert.Single(AudioManager.WorldTracks(tracks, level));
     }
 
     [Fact]
@@ -140,4 +172,169 @@ public class AudioTests
         Assert.Equal(2, Voice("Land voice").PlayCount);
         Assert.Equal(1, Voice("Jump voice").PlayCount);
     }
+
+    /// <summary>A runner's sounds beside a module manager whose running module the test sets, as the controller would.</summary>
+    private sealed class AbilityRig
+    {
+        public readonly GameFlowWorld World = World(true);
+        public readonly AbilityModuleManager Manager;
+        public readonly AbilitySounds Sounds;
+
+        public AbilityRig()
+        {
+            GameObject runner = World.Runtime.CreateObject("Runner");
+            Manager = runner.AddComponent<AbilityModuleManager>();
+            Sounds = runner.AddComponent<AbilitySounds>();
+            Sounds.m_AbilityManager = Manager;
+            Sounds.m_Sounds =
+            [
+                new AbilitySound { m_Module = "Dash", m_Clip = new AudioClip("Sounds/Dash.wav") },
+                new AbilitySound { m_Module = "Jetpack", m_Clip = new AudioClip("Sounds/Jetpack.wav"), m_Loop = true },
+                new AbilitySound { m_Module = "Swim", m_Clip = new AudioClip("Sounds/WaterIn.wav"), m_EndClip = new AudioClip("Sounds/WaterOut.wav") },
+            ];
+            World.Run(1);
+        }
+
+        public void Use(string? module)
+        {
+            AbilityModule? running = null;
+            if (module != null)
+            {
+                running = Manager.GameObject.AddComponent<SprintModule>();
+                running.m_ModuleName = module;
+            }
+            Manager.m_CurrentlyUsedModule = running;
+            World.Run(2);
+        }
+
+        public AudioSource Voice(string name) => Manager.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
+    }
+
+    [Fact]
+    public void An_ability_sounds_when_it_takes_over_a_lasting_one_loops_until_it_ends_and_water_sounds_going_in_and_out()
+    {
+        var rig = new AbilityRig();
+        rig.Use("Dash");
+        Assert.Equal("Sounds/Dash.wav", rig.Voice("Ability voice").Clip!.Path);
+        Assert.Equal(1, rig.Voice("Ability voice").PlayCount);
+
+        rig.Use("Jetpack");
+        AudioSource loop = rig.Voice("Ability loop");
+        Assert.True(loop.IsAudible && loop.Loop);
+        Assert.Equal("Sounds/Jetpack.wav", loop.Clip!.Path);
+        rig.Use("Jetpack"); // a module that runs on is not started again
+        Assert.Equal(1, loop.PlayCount);
+        rig.World.Runtime.Clock.TimeScale = 0f; // paused: the loop waits unheard
+        rig.World.Run(1);
+        Assert.False(loop.IsAudible);
+        rig.World.Runtime.Clock.TimeScale = 1f;
+        rig.World.Run(1);
+        Assert.True(loop.IsAudible);
+        Assert.Equal(1, loop.PlayCount);
+        rig.Use(null);
+        Assert.False(loop.IsPlaying);
+
+        rig.Use("Swim");
+        Assert.Equal("Sounds/WaterIn.wav", rig.Voice("Ability voice").Clip!.Path);
+        rig.Use("Sprint"); // no sound of its own, but leaving the water is heard
+        Assert.Equal("Sounds/WaterOut.wav", rig.Voice("Ability voice").Clip!.Path);
+        Assert.Equal(3, rig.Voice("Ability voice").PlayCount);
+    }
+
+    [Fact]
+    public void A_loop_stops_when_the_runner_is_switched_off_and_a_bot_makes_no_ability_sound()
+    {
+        var rig = new AbilityRig();
+        rig.Use("Jetpack");
+        rig.Sounds.GameObject.SetActive(false);
+        Assert.False(rig.Voice("Ability loop").IsPlaying);
+
+        var bot = new AbilityRig();
+        bot.Manager.GameObject.AddComponent<Parkour.Game.Input.CharacterInputReader>().isBot = true;
+        bot.Use("Dash");
+        bot.Use("Jetpack");
+        Assert.Equal(0, bot.Voice("Ability voice").PlayCount);
+        Assert.Equal(0, bot.Voice("Ability loop").PlayCount);
+    }
+
+    [Fact]
+    public void The_shipped_runner_is_heard_dashing_and_the_game_answers_its_moments()
+    {
+        var run = ShippedContent.NewRun();
+        run.Runtime.Audio = new SilentAudioOutput(ShippedContent.Root);
+        run.Boot("W1L1");
+        run.RunSeconds(1f);
+        GameObject player = PlayerLookup.FindHumanRunner(run.Runtime)!;
+        var sounds = player.GetComponent<AbilitySounds>()!;
+        string[] modules = sounds.m_Sounds.Select(a => a.m_Module).ToArray();
+        foreach (string module in new[] { "Dash", "WallRun", "WallSlide", "LedgeHang", "LadderClimb", "NetClimb", "Jetpack", "Zipline", "Swim" })
+        {
+            Assert.Contains(module, modules);
+            Assert.NotNull(player.GetComponent<AbilityModuleManager>()!.GetModuleWithName(module));
+        }
+        foreach (AbilitySound a in sounds.m_Sounds)
+            Assert.True(File.Exists(Path.Combine(ShippedContent.Root, a.m_Clip!.Path)), a.m_Clip.Path);
+
+        foreach ((string kind, string clip) in new[]
+        {
+            (RunEventKind.Go, "Sounds/CountGo.wav"), (RunEventKind.GameOver, "Sounds/GameOver.wav"),
+            (RunEventKind.Revive, "Sounds/Revive.wav"), (RunEventKind.NewBest, "Sounds/NewBest.wav"),
+        })
+        {
+            run.Runtime.Reports.Raise(kind, "");
+            Assert.Contains(run.Runtime.FindObjectsOfType<AudioSource>(), s => s.IsAudible && s.Clip!.Path == clip);
+            Assert.True(File.Exists(Path.Combine(ShippedContent.Root, clip)), clip);
+        }
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [Fact]
+    public void A_hazard_is_heard_near_the_player_fading_with_distance_and_not_far_away()
+    {
+        var world = World(true);
+        GameObject player = world.Runtime.CreateObject("Player");
+        player.Tag = PlayerLookup.PlayerTag;
+        EventSound Hazard(float x, float hearing)
+        {
+            GameObject go = world.Runtime.CreateObject("Hammer");
+            go.Transform.Position = new Vec3(x, 0f, 0f);
+            var sound = go.AddComponent<EventSound>();
+            sound.m_Clip = new AudioClip("Sounds/HammerStrike.wav");
+            sound.m_Volume = 0.6f;
+            sound.m_HearingDistance = hearing;
+            return sound;
+        }
+        EventSound near = Hazard(3.5f, 14f), far = Hazard(20f, 14f), everywhere = Hazard(200f, 0f);
+        world.Run(1);
+        foreach (EventSound s in new[] { near, far, everywhere }) s.Play();
+        AudioSource Voice(EventSound s) => s.GetComponent<AudioSource>()!;
+        Assert.Equal(0.6f * 0.75f, Voice(near).Volume, 4);
+        Assert.True(Voice(near).IsAudible);
+        Assert.Equal(0, Voice(far).PlayCount);
+        Assert.Equal(0.6f, Voice(everywhere).Volume, 4);
+    }
+
+    [Theory]
+    [InlineData("LevelObjects/Hazards/Hammer", "OnStrike", "Sounds/HammerStrike.wav")]
+    [InlineData("LevelObjects/Hazards/Gun", "OnShot", "Sounds/ArrowShot.wav")]
+    [InlineData("LevelObjects/Hazards/Laser", "OnHit", "Sounds/Laser.wav")]
+    [InlineData("CountDown", "OnCount", "Sounds/CountTick.wav")]
+    public void A_hazard_or_the_countdown_plays_its_sound_when_its_event_is_raised(string template, string eventName, string clip)
+    {
+        var level = new Parkour.Game.Tests.Control.TemplateLevel();
+        GameObject player = level.Runtime.CreateObject("Player");
+        player.Tag = PlayerLookup.PlayerTag;
+        GameObject thing = level.Runner(template, new Vec3(2f, 0f, 0f));
+        level.Frames(1);
+        GameEvent raised = thing.GetComponents<Component>()
+            .Select(c => c.GetType().GetField(eventName)?.GetValue(c))
+            .OfType<GameEvent>().Single();
+        int before = PlaysOf(level.Runtime, clip);
+        raised.Invoke();
+        Assert.Equal(before + 1, PlaysOf(level.Runtime, clip));
+        Assert.True(File.Exists(Path.Combine(ShippedContent.Root, clip)), clip);
+    }
+
+    private static int PlaysOf(Runtime runtime, string clip) =>
+        runtime.FindObjectsOfType<AudioSource>().Where(s => s.Clip?.Path == clip).Sum(s => s.PlayCount);
 }

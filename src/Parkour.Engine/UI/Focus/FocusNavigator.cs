@@ -2,9 +2,10 @@ namespace Parkour.Engine;
 
 /// <summary>
 /// Menus without a pointer: the arrows, WASD, the d-pad or the stick move a visible focus between the
-/// clickable buttons of the open panel (the top <see cref="FocusScope"/>), Submit presses it, Cancel presses
-/// the panel's back button. Times are real time, so a paused game's panel answers too. A panel that opens
-/// takes no input in its first frame, so the press that opened it does not also act inside it.
+/// clickable buttons of the top screen of the <see cref="ScreenStack"/>, Submit presses it, Cancel presses the
+/// screen's back button. Times are real time, so a paused game's panel answers too. A screen that opens takes
+/// no input in its first frame, so the press that opened it does not also act inside it. A screen that comes
+/// back to the top gets back the focus it had.
 /// </summary>
 public sealed class FocusNavigator : Component
 {
@@ -17,8 +18,7 @@ public sealed class FocusNavigator : Component
     public float HighlightWidth { get; set; } = 5f;
 
     private readonly List<UIButton> m_Buttons = new();
-    private readonly List<FocusScope> m_Scopes = new();
-    private FocusScope? m_Scope;
+    private Screen? m_Scope;
     private UIButton? m_Focused;
     private GameObject? m_Highlight;
     private (int x, int y) m_HeldStep;
@@ -27,12 +27,12 @@ public sealed class FocusNavigator : Component
     private bool m_WaitForRelease;
     private float m_NextRepeat;
 
-    public FocusScope? Scope => m_Scope;
+    public Screen? Scope => m_Scope;
     public UIButton? Focused => m_Focused;
 
     protected internal override void Update()
     {
-        FocusScope? scope = TopScope();
+        Screen? scope = ScreenStack.Of(Runtime).Top;
         bool opened = scope != m_Scope;
         if (opened)
         {
@@ -48,6 +48,7 @@ public sealed class FocusNavigator : Component
         {
             // A button that went away (a "Buy" that became "Select") hands the focus to the one nearest it.
             if (!opened && m_LastFocusCentre.HasValue) m_Focused = Nearest(m_LastFocusCentre.Value);
+            else if (scope.LastFocused != null && m_Buttons.Contains(scope.LastFocused)) m_Focused = scope.LastFocused;
             else m_Focused = scope.FirstSelected != null && m_Buttons.Contains(scope.FirstSelected) ? scope.FirstSelected : m_Buttons[0];
         }
 
@@ -56,8 +57,10 @@ public sealed class FocusNavigator : Component
         {
             if (step != (0, 0)) m_Focused = Neighbour(m_Focused, step) ?? m_Focused;
             if (MenuInput.SubmitDown(Runtime)) m_Focused.Click();
-            else if (MenuInput.CancelDown(Runtime) && scope.CancelButton != null && scope.CancelButton.IsClickable) scope.CancelButton.Click();
+            else if (MenuInput.CancelDown(Runtime)) ScreenStack.Of(Runtime).Back();
         }
+        // Kept on the screen, so that it is focused again when the screen is back on top.
+        scope.LastFocused = m_Focused;
         if (m_Focused.IsClickable) m_LastFocusCentre = CentreOf(m_Focused);
         ShowHighlight(m_Focused.IsClickable ? m_Focused : null);
     }
@@ -101,26 +104,12 @@ public sealed class FocusNavigator : Component
         return true;
     }
 
-    private FocusScope? TopScope()
-    {
-        Runtime.FindObjectsOfType(m_Scopes);
-        FocusScope? best = null;
-        foreach (FocusScope s in m_Scopes)
-        {
-            if (!s.IsActiveAndEnabled) continue;
-            // Later scopes win ties: what opened last is drawn over the rest.
-            if (best == null || s.SortOrder > best.SortOrder || (s.SortOrder == best.SortOrder && s.Priority >= best.Priority))
-                best = s;
-        }
-        return best;
-    }
-
-    // The scope's own clickable buttons; those of a dialog inside it belong to the dialog.
-    private bool CollectButtons(FocusScope scope)
+    // The screen's own clickable buttons; those of a screen inside it belong to that screen.
+    private bool CollectButtons(Screen scope)
     {
         m_Buttons.Clear();
         scope.GameObject.GetComponentsInChildren(m_Buttons);
-        m_Buttons.RemoveAll(b => !b.IsClickable || b.GetComponentInParent<FocusScope>() != scope);
+        m_Buttons.RemoveAll(b => !b.IsClickable || b.GetComponentInParent<Screen>() != scope);
         return m_Buttons.Count > 0;
     }
 

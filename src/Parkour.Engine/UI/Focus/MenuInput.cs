@@ -1,31 +1,26 @@
 namespace Parkour.Engine;
 
 /// <summary>
-/// The menu controls as the engine's named buttons give them. The named controls "Submit", "Cancel" and
-/// "Pause" are read wherever a device sets them; until then the plain keys and buttons stand in:
-/// Enter or Space (pad A) press, Escape (pad Start) or pad B go back, Escape (pad Start) pauses.
+/// The menu controls as devices set them, as named buttons of the engine or of the on-screen kit: "Submit"
+/// presses, "Cancel" goes back, "Pause" pauses, and the two axes move the focus. Which keys and pad buttons
+/// hold them is the binding table's business; nothing here knows a key.
 /// </summary>
 public static class MenuInput
 {
     public const string Submit = "Submit";
     public const string Cancel = "Cancel";
     public const string Pause = "Pause";
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
 
-    // The engine's buttons the devices already set for the keys and pad buttons above.
-    private const string JumpButton = "Jump";
-    private const string EscapeButton = "Escape";
-    private const string PadBackButton = "Crouch";
+    public static bool SubmitDown(Runtime rt) => Down(rt, Submit);
 
-    public static bool SubmitDown(Runtime rt)
-        => Down(rt, Submit) || rt.Input.GetKeyDown(Key.Enter) || rt.Input.GetButtonDown(JumpButton);
+    public static bool CancelDown(Runtime rt) => Down(rt, Cancel);
 
-    public static bool CancelDown(Runtime rt)
-        => Down(rt, Cancel) || rt.Input.GetButtonDown(EscapeButton) || rt.Input.GetButtonDown(PadBackButton);
-
-    public static bool PauseDown(Runtime rt) => Down(rt, Pause) || rt.Input.GetButtonDown(EscapeButton);
+    public static bool PauseDown(Runtime rt) => Down(rt, Pause);
 
     /// <summary>The menu stick: arrows, WASD, the d-pad and the left stick, each −1…1 (+y up).</summary>
-    public static Vec2 Direction(Runtime rt) => new(rt.Input.GetAxis("Horizontal"), rt.Input.GetAxis("Vertical"));
+    public static Vec2 Direction(Runtime rt) => new(rt.Input.GetAxis(Horizontal), rt.Input.GetAxis(Vertical));
 
     private static bool Down(Runtime rt, string name) => rt.Input.GetButtonDown(name) || rt.Controls.GetButtonDown(name);
 }

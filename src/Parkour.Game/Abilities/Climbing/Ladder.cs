@@ -6,7 +6,7 @@ namespace Parkour.Game.Abilities;
 /// A straight climbable segment centred on the object, along its up axis. The runner's ladder ability finds it
 /// through a trigger on the "Ladder" layer; the ladder itself holds no state.
 /// </summary>
-public sealed class Ladder : Component
+public sealed class Ladder : Component, IClimbable
 {
     public float m_Height;
     public bool m_ScaleToLocalScale = true;
@@ -19,6 +19,8 @@ public sealed class Ladder : Component
 
     public bool HasExceededUpperBound(Vec3 a_Position) => Along(a_Position) >= GetHeight();
     public bool HasExceededLowerBound(Vec3 a_Position) => Along(a_Position) <= 0f;
+
+    public Vec3 GetClosestPoint(Vec3 a_Position) => GetClosestPointOnLadder(a_Position);
 
     public Vec3 GetClosestPointOnLadder(Vec3 a_Position)
     {

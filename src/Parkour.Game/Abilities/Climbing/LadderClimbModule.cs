@@ -1,138 +1,48 @@
 using Parkour.Engine;
-using Parkour.Game.Control;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.Abilities;
 
 /// <summary>
-/// Climbing a ladder: Up or Down near one snaps the runner onto it; the stick's vertical part then moves it along.
-/// The runner leaves by jumping, by the release button, sideways, past an end it may leave by, or when the ladder
-/// is out of reach. Every end starts a cool-down.
+/// Climbing a ladder: the stick's vertical part moves the runner along it. Sideways lets go (where the ability
+/// allows it), and so does passing an end it may leave by; a plank at the ladder's foot opens to Down.
 /// </summary>
-public sealed class LadderClimbModule : GroundedControllerAbilityModule
+public sealed class LadderClimbModule : ClimbModule<Ladder>
 {
-    private const float StillInput = 0.05f;
+    // The shared climbing settings by the ladder's own names, as files and levels write them.
+    public float m_LadderReachRadius { get => ReachRadius; set => ReachRadius = value; }
+    public int m_LadderMask { get => Mask; set => Mask = value; }
+    public float m_LadderClimbCoolDown { get => ClimbCoolDown; set => ClimbCoolDown = value; }
+    public bool m_CanExitTopOfLadder { get => CanExitTop; set => CanExitTop = value; }
+    public bool m_CanExitSidesOfLadder { get => CanExitSides; set => CanExitSides = value; }
+    public bool m_CanExitBottomOfLadder { get => CanExitBottom; set => CanExitBottom = value; }
+    public bool m_CanReleaseLadderWithButton { get => CanReleaseWithButton; set => CanReleaseWithButton = value; }
+    public bool m_CanJumpFromLadder { get => CanJumpOff; set => CanJumpOff = value; }
+    public float m_LastLadderClimbTime { get => LastClimbTime; set => LastClimbTime = value; }
 
-    public float m_LadderReachRadius;
-    public float m_Speed;
-    public int m_LadderMask;
-    public float m_LadderClimbCoolDown;
-    public bool m_CanPassThroughOneWayPlatforms;
-    public bool m_CanExitTopOfLadder;
-    public bool m_CanExitSidesOfLadder;
-    public bool m_CanExitBottomOfLadder;
-    public bool m_CanReleaseLadderWithButton;
-    public bool m_CanJumpFromLadder;
-    public float m_VerticalJumpVelocity;
-    public float m_HorizontalJumpVelocity;
-    public bool m_UseNormalVerticalJumpVelocity;
-    // "Never": a level that starts within the cool-down must not count as just having left a ladder.
-    public float m_LastLadderClimbTime = float.NegativeInfinity;
+    public Ladder? FindLadder() => FindClimbable();
+    public bool TryLadderJump() => TryJumpOff();
 
-    private readonly List<Collider> m_Found = new();
-    private readonly OneWayPlatforms m_Platforms = new();
+    protected override bool LetsThroughOutOfReach => true;
 
-    public override void ResetState()
+    // Up from the ground climbs; Down is for a plank underfoot.
+    protected override bool BoardsFromGround(DirectionInput.Direction a_Direction) => a_Direction == DirectionInput.Direction.Up;
+
+    protected override bool KeepsHolding(DirectionInput.Direction a_Direction)
+        => !(CanExitSides && a_Direction is DirectionInput.Direction.Left or DirectionInput.Direction.Right);
+
+    protected override void Climb(Ladder a_Ladder, DirectionInput? a_Move)
     {
-        base.ResetState();
-        m_LastLadderClimbTime = float.NegativeInfinity;
-    }
-
-    public override void StartModuleImpl()
-    {
-        if (m_CanPassThroughOneWayPlatforms) TryDisablingPlatforms();
-        Ladder? ladder = FindLadder();
-        if (ladder == null || m_ControlledCollider == null) return;
-        // IsApplicable has already found this move free.
-        m_ControlledCollider.GetCapsuleTransform().SetPosition(ladder.GetClosestPointOnLadder(m_ControlledCollider.GetCapsuleTransform().GetPosition()));
-    }
-
-    public override void EndModuleImpl() => m_LastLadderClimbTime = Clock.FixedTime;
-
-    public override void FixedUpdateModule()
-    {
-        if (m_ControlledCollider == null) return;
-        if (m_CanPassThroughOneWayPlatforms) TryDisablingPlatforms();
-        if (m_CanJumpFromLadder && TryLadderJump())
-        {
-            EndModule();
-            return;
-        }
-        if (m_CanReleaseLadderWithButton && DoesInputExist("ClimbRelease") && GetButtonInput("ClimbRelease") is { m_WasJustPressed: true })
-        {
-            m_ControlledCollider.SetVelocity(Vec2.zero);
-            EndModule();
-            return;
-        }
-        Ladder? ladder = FindLadder();
-        if (ladder == null) return;
-
-        DirectionInput? move = GetDirInput("Move");
         Vec2 velocity = Vec2.zero;
-        if (ClimbingSupport.IsVertical(ClimbingSupport.MoveDirection(move)))
-            velocity = (Vec2)(ladder.GetUpDirection() * (ClimbingSupport.MoveVector(move).y * m_Speed));
-        m_ControlledCollider.UpdateWithVelocity(velocity);
+        if (ClimbingSupport.IsVertical(ClimbingSupport.MoveDirection(a_Move)))
+            velocity = (Vec2)(a_Ladder.GetUpDirection() * (ClimbingSupport.MoveVector(a_Move).y * m_Speed));
+        m_ControlledCollider!.UpdateWithVelocity(velocity);
 
         // Both ends are judged from where the move ended.
         Vec3 p = m_ControlledCollider.GetCapsuleTransform().GetPosition();
-        if (!m_CanExitTopOfLadder && ladder.HasExceededUpperBound(p)) HoldOn(ladder, p);
-        if (!m_CanExitBottomOfLadder && ladder.HasExceededLowerBound(p)) HoldOn(ladder, p);
+        if (!CanExitTop && a_Ladder.HasExceededUpperBound(p)) HoldOn(a_Ladder, p);
+        if (!CanExitBottom && a_Ladder.HasExceededLowerBound(p)) HoldOn(a_Ladder, p);
     }
 
-    public override void PlaceMovingColPoint()
-    {
-        Ladder? ladder = FindLadder();
-        if (ladder == null || m_ControlledCollider == null) return;
-        m_ControlledCollider.AddColPoint(ladder.Transform, m_ControlledCollider.GetCapsuleTransform().GetPosition(), ladder.GetUpDirection());
-    }
-
-    public override bool IsApplicable()
-    {
-        if (m_ControlledCollider == null || m_CharacterController == null) return false;
-        if (!m_IsActive && Clock.FixedTime - m_LastLadderClimbTime < m_LadderClimbCoolDown) return false;
-
-        DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput("Move"));
-        if (m_ControlledCollider.IsGrounded() && direction != DirectionInput.Direction.Up
-            && !(m_CanPassThroughOneWayPlatforms && IsStandingOnOneWayPlatform()))
-            return false;
-
-        Ladder? ladder = FindLadder();
-        if (ladder == null) return false;
-        if (m_IsActive)
-            return !(m_CanExitSidesOfLadder && direction is DirectionInput.Direction.Left or DirectionInput.Direction.Right);
-
-        if (!ClimbingSupport.IsVertical(direction)) return false;
-        var capsule = m_ControlledCollider.GetCapsuleTransform();
-        Vec3 position = capsule.GetPosition();
-        return capsule.CanMove(ladder.GetClosestPointOnLadder(position) - position, false);
-    }
-
-    public override string GetSpriteState()
-        => MathF.Abs(ClimbingSupport.MoveVector(GetDirInput("Move")).y) >= StillInput ? "Climb" : "ClimbIdle";
-
-    public Ladder? FindLadder()
-    {
-        if (m_CharacterController == null) return null;
-        return ClimbingSupport.FindInReach<Ladder>(Physics, m_CharacterController.Transform.Position, m_LadderReachRadius, m_LadderMask, m_Found);
-    }
-
-    /// <summary>Climbing down onto a one-way platform lets the runner through it.</summary>
-    public void TryDisablingPlatforms()
-    {
-        if (m_ControlledCollider == null || !m_ControlledCollider.IsGrounded() || !m_CanPassThroughOneWayPlatforms) return;
-        if (ClimbingSupport.MoveDirection(GetDirInput("Move")) != DirectionInput.Direction.Down) return;
-        m_Platforms.LetThrough(m_ControlledCollider);
-    }
-
-    public bool TryLadderJump()
-        => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput("Move")),
-            m_VerticalJumpVelocity, m_HorizontalJumpVelocity, m_UseNormalVerticalJumpVelocity);
-
-    private bool IsStandingOnOneWayPlatform() => m_ControlledCollider != null && m_Platforms.IsUnderfoot(m_ControlledCollider);
-
-    private void HoldOn(Ladder a_Ladder, Vec3 a_Position)
-    {
-        m_ControlledCollider!.GetCapsuleTransform().SetPosition(a_Ladder.GetClosestPointOnLadder(a_Position));
-        m_ControlledCollider.UpdateContextInfo();
-    }
+    protected override float ClimbInput(Vec2 a_Move) => MathF.Abs(a_Move.y);
 }

@@ -6,7 +6,7 @@ namespace Parkour.Game.Abilities;
 /// A flat climbable rectangle centred on the object, spanned by its right axis (width) and up axis (height).
 /// The net ability finds it through a trigger on the "Net" layer.
 /// </summary>
-public sealed class Net : Component
+public sealed class Net : Component, IClimbable
 {
     public float m_Width;
     public float m_Height;
@@ -40,6 +40,8 @@ public sealed class Net : Component
         float h = Horizontal(a_Position), v = Vertical(a_Position);
         return h >= 0f && v >= 0f && h < GetWidth() && v < GetHeight();
     }
+
+    public Vec3 GetClosestPoint(Vec3 a_Position) => GetClosestPointOnNet(a_Position);
 
     /// <summary>The nearest point of the rectangle, which also lies in the net's plane.</summary>
     public Vec3 GetClosestPointOnNet(Vec3 a_Position)

@@ -1,131 +1,48 @@
 using Parkour.Engine;
-using Parkour.Game.Control;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.Abilities;
 
 /// <summary>
-/// Climbing a net: Up or Down near one snaps the runner onto it; the stick then moves it freely in both axes while
-/// it is held on the rectangle, except past the edges the net lets it leave by. Jumping or the release button let
-/// go too. Every end starts a cool-down.
+/// Climbing a net: the stick moves the runner freely in both axes while it is held on the rectangle, except past
+/// the edges that both the ability and the net let it leave by.
 /// </summary>
-public sealed class NetClimbModule : GroundedControllerAbilityModule
+public sealed class NetClimbModule : ClimbModule<Net>
 {
-    private const float StillInput = 0.05f;
+    // The shared climbing settings by the net's own names, as files and levels write them.
+    public float m_NetReachRadius { get => ReachRadius; set => ReachRadius = value; }
+    public int m_NetMask { get => Mask; set => Mask = value; }
+    public float m_NetClimbCoolDown { get => ClimbCoolDown; set => ClimbCoolDown = value; }
+    public bool m_CanExitTopOfNet { get => CanExitTop; set => CanExitTop = value; }
+    public bool m_CanExitSidesOfNet { get => CanExitSides; set => CanExitSides = value; }
+    public bool m_CanExitBottomOfNet { get => CanExitBottom; set => CanExitBottom = value; }
+    public bool m_CanReleaseNetWithButton { get => CanReleaseWithButton; set => CanReleaseWithButton = value; }
+    public bool m_CanJumpFromNet { get => CanJumpOff; set => CanJumpOff = value; }
+    public float m_LastNetClimbTime { get => LastClimbTime; set => LastClimbTime = value; }
 
-    public float m_NetReachRadius;
-    public float m_Speed;
-    public int m_NetMask;
-    public float m_NetClimbCoolDown;
-    public bool m_CanPassThroughOneWayPlatforms;
-    public bool m_CanExitTopOfNet;
-    public bool m_CanExitSidesOfNet;
-    public bool m_CanExitBottomOfNet;
-    public bool m_CanReleaseNetWithButton;
-    public bool m_CanJumpFromNet;
-    public float m_VerticalJumpVelocity;
-    public float m_HorizontalJumpVelocity;
-    public bool m_UseNormalVerticalJumpVelocity;
-    // "Never": a level that starts within the cool-down must not count as just having left a net.
-    public float m_LastNetClimbTime = float.NegativeInfinity;
+    public Net? FindNet() => FindClimbable();
+    public bool TryNetJump() => TryJumpOff();
 
-    private readonly List<Collider> m_Found = new();
-    private readonly OneWayPlatforms m_Platforms = new();
+    protected override bool LetsThroughOutOfReach => false;
 
-    public override void ResetState()
+    // Anything but Down from the ground may board; Down is for a plank underfoot.
+    protected override bool BoardsFromGround(DirectionInput.Direction a_Direction) => a_Direction != DirectionInput.Direction.Down;
+
+    // Leaving by an edge is the movement step's business.
+    protected override bool KeepsHolding(DirectionInput.Direction a_Direction) => true;
+
+    protected override void Climb(Net a_Net, DirectionInput? a_Move)
     {
-        base.ResetState();
-        m_LastNetClimbTime = float.NegativeInfinity;
-    }
-
-    public override void StartModuleImpl()
-    {
-        if (m_CanPassThroughOneWayPlatforms) TryDisablingPlatforms();
-        Net? net = FindNet();
-        if (net == null || m_ControlledCollider == null) return;
-        var capsule = m_ControlledCollider.GetCapsuleTransform();
-        capsule.SetPosition(net.GetClosestPointOnNet(capsule.GetPosition()));
-    }
-
-    public override void EndModuleImpl() => m_LastNetClimbTime = Clock.FixedTime;
-
-    public override void FixedUpdateModule()
-    {
-        if (m_ControlledCollider == null) return;
-        if (m_CanJumpFromNet && TryNetJump())
-        {
-            EndModule();
-            return;
-        }
-        if (m_CanReleaseNetWithButton && DoesInputExist("ClimbRelease") && GetButtonInput("ClimbRelease") is { m_WasJustPressed: true })
-        {
-            m_ControlledCollider.SetVelocity(Vec2.zero);
-            EndModule();
-            return;
-        }
-        Net? net = FindNet();
-        if (net == null) return;
-        if (m_CanPassThroughOneWayPlatforms) TryDisablingPlatforms();
-
         // The stick moves along the world axes, whatever the net's turn; only the holding follows the net.
-        m_ControlledCollider.UpdateWithVelocity(ClimbingSupport.MoveVector(GetDirInput("Move")) * m_Speed);
+        m_ControlledCollider!.UpdateWithVelocity(ClimbingSupport.MoveVector(a_Move) * m_Speed);
 
         Vec3 p = m_ControlledCollider.GetCapsuleTransform().GetPosition();
         // Back onto the net, unless it has passed an edge that both the ability and this net let it leave by.
-        bool keep = (!(m_CanExitTopOfNet && net.m_AllowExitTop) || !net.HasExceededUpperBound(p))
-                 && (!(m_CanExitBottomOfNet && net.m_AllowExitBottom) || !net.HasExceededLowerBound(p))
-                 && (!(m_CanExitSidesOfNet && net.m_AllowExitSides) || !net.HasExceededHorizontalBounds(p));
-        if (!keep) return;
-        m_ControlledCollider.GetCapsuleTransform().SetPosition(net.GetClosestPointOnNet(p));
-        m_ControlledCollider.UpdateContextInfo();
+        bool keep = (!(CanExitTop && a_Net.m_AllowExitTop) || !a_Net.HasExceededUpperBound(p))
+                 && (!(CanExitBottom && a_Net.m_AllowExitBottom) || !a_Net.HasExceededLowerBound(p))
+                 && (!(CanExitSides && a_Net.m_AllowExitSides) || !a_Net.HasExceededHorizontalBounds(p));
+        if (keep) HoldOn(a_Net, p);
     }
 
-    public override void PlaceMovingColPoint()
-    {
-        Net? net = FindNet();
-        if (net == null || m_ControlledCollider == null) return;
-        m_ControlledCollider.AddColPoint(net.Transform, m_ControlledCollider.GetCapsuleTransform().GetPosition(), net.GetUpDirection());
-    }
-
-    public override bool IsApplicable()
-    {
-        if (m_ControlledCollider == null || m_CharacterController == null) return false;
-        if (!m_IsActive && Clock.FixedTime - m_LastNetClimbTime < m_NetClimbCoolDown) return false;
-
-        DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput("Move"));
-        if (m_ControlledCollider.IsGrounded() && direction == DirectionInput.Direction.Down
-            && !(m_CanPassThroughOneWayPlatforms && m_Platforms.IsUnderfoot(m_ControlledCollider)))
-            return false;
-
-        Net? net = FindNet();
-        if (net == null) return false;
-        // Leaving by an edge is the movement step's business.
-        if (m_IsActive) return true;
-
-        if (!ClimbingSupport.IsVertical(direction)) return false;
-        var capsule = m_ControlledCollider.GetCapsuleTransform();
-        Vec3 position = capsule.GetPosition();
-        return capsule.CanMove(net.GetClosestPointOnNet(position) - position, false);
-    }
-
-    public override string GetSpriteState()
-        => ClimbingSupport.MoveVector(GetDirInput("Move")).magnitude >= StillInput ? "Climb" : "ClimbIdle";
-
-    public Net? FindNet()
-    {
-        if (m_CharacterController == null) return null;
-        return ClimbingSupport.FindInReach<Net>(Physics, m_CharacterController.Transform.Position, m_NetReachRadius, m_NetMask, m_Found);
-    }
-
-    /// <summary>Climbing down onto a one-way platform lets the runner through it.</summary>
-    public void TryDisablingPlatforms()
-    {
-        if (m_ControlledCollider == null || !m_ControlledCollider.IsGrounded() || !m_CanPassThroughOneWayPlatforms) return;
-        if (ClimbingSupport.MoveDirection(GetDirInput("Move")) != DirectionInput.Direction.Down) return;
-        m_Platforms.LetThrough(m_ControlledCollider);
-    }
-
-    public bool TryNetJump()
-        => ClimbingSupport.TryJumpOff(m_CharacterController, m_ControlledCollider, ClimbingSupport.MoveVector(GetDirInput("Move")),
-            m_VerticalJumpVelocity, m_HorizontalJumpVelocity, m_UseNormalVerticalJumpVelocity);
+    protected override float ClimbInput(Vec2 a_Move) => a_Move.magnitude;
 }

@@ -20,7 +20,7 @@ public sealed class DashArrow : Component
     protected override void Update()
     {
         if (m_ModuleManager?.GetModuleWithName(DashModuleName) is not DashModule dash || !m_Arrow.IsAlive()) return;
-        DirectionInput? aim = m_PlayerInput != null && m_PlayerInput.DoesInputExist("Aim") ? m_PlayerInput.GetDirectionInput("Aim") : null;
+        DirectionInput? aim = m_PlayerInput != null && m_PlayerInput.DoesInputExist(GameControls.Aim) ? m_PlayerInput.GetDirectionInput(GameControls.Aim) : null;
         if (aim == null || !dash.CanStartDash())
         {
             m_Arrow!.GameObject.SetActive(false);

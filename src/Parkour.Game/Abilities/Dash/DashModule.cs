@@ -37,7 +37,7 @@ public sealed class DashModule : GroundedControllerAbilityModule
     public bool CanStartDash()
     {
         if (!IsRested()) return false;
-        DirectionInput? aim = DoesInputExist("Aim") ? GetDirInput("Aim") : null;
+        DirectionInput? aim = DoesInputExist(GameControls.Aim) ? GetDirInput(GameControls.Aim) : null;
         return aim != null && aim.HasSurpassedThreshold();
     }
 
@@ -46,15 +46,15 @@ public sealed class DashModule : GroundedControllerAbilityModule
         if (!IsRested()) return false;
         // Each input searched once: whether it exists, then what it is.
         PlayerInput? input = m_CharacterControllerBase?.GetPlayerInput();
-        InputElement? aimInput = input?.FindInput("Aim");
-        InputElement? dashInput = aimInput != null ? input!.FindInput("Dash") : null;
+        InputElement? aimInput = input?.FindInput(GameControls.Aim);
+        InputElement? dashInput = aimInput != null ? input!.FindInput(GameControls.Dash) : null;
         if (aimInput == null || dashInput == null)
         {
             Log.Error("Input for module " + m_ModuleName + " not set up");
             return false;
         }
-        DirectionInput? aim = input!.DirectionOf(aimInput, "Aim");
-        ButtonInput? dash = input.ButtonOf(dashInput, "Dash");
+        DirectionInput? aim = input!.DirectionOf(aimInput, GameControls.Aim);
+        ButtonInput? dash = input.ButtonOf(dashInput, GameControls.Dash);
         return aim != null && dash != null && aim.HasSurpassedThreshold() && dash.m_WasJustPressed;
     }
 
@@ -70,7 +70,7 @@ public sealed class DashModule : GroundedControllerAbilityModule
     {
         var collider = m_ControlledColliderBase;
         if (collider == null) return;
-        Vec2 d = (GetDirInput("Aim")?.m_ClampedInput ?? Vec2.zero).normalized;
+        Vec2 d = (GetDirInput(GameControls.Aim)?.m_ClampedInput ?? Vec2.zero).normalized;
         Vec2 start = m_OverridePreviousSpeed ? Vec2.zero : collider.GetVelocity();
         collider.UpdateWithVelocity(start + d * m_DashStrength);
     }

@@ -17,13 +17,13 @@ public sealed class SprintModule : GroundedControllerAbilityModule
     public override bool IsApplicable()
     {
         PlayerInput? input = m_CharacterControllerBase?.GetPlayerInput();
-        InputElement? sprint = input?.FindInput("Sprint");
+        InputElement? sprint = input?.FindInput(GameControls.Sprint);
         if (sprint == null)
         {
             Log.Error("Input for module " + m_ModuleName + " not set up");
             return false;
         }
-        return (input!.ButtonOf(sprint, "Sprint")?.m_IsPressed ?? false) && (m_ControlledColliderBase?.IsGrounded() ?? false);
+        return (input!.ButtonOf(sprint, GameControls.Sprint)?.m_IsPressed ?? false) && (m_ControlledColliderBase?.IsGrounded() ?? false);
     }
 
     public override void FixedUpdateModule()

@@ -39,7 +39,7 @@ public sealed class EdgeClimbModule : GroundedAnimatedAbilityModule
         bool climbInput = AbilityInputs.MoveDirection(this) == DirectionInput.Direction.Up || AbilityInputs.MovesTowards(this, -wallNormal);
         if (!climbInput)
         {
-            bool jump = GetButtonInput("Jump")?.m_IsPressed ?? false;
+            bool jump = GetButtonInput(GameControls.Jump)?.m_IsPressed ?? false;
             if (!jump || AbilityInputs.MovesTowards(this, wallNormal)) return false;
         }
         if (Vec3.Angle(edge.GetEdgeNormal(), Vec3.up) >= collider.GetMaxGroundedAngle()) return false;

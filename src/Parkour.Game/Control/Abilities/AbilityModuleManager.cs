@@ -12,6 +12,8 @@ namespace Parkour.Game.Control;
 /// </summary>
 public sealed class AbilityModuleManager : Component
 {
+    /// <summary>The shared list of abilities (a template holding an <see cref="AbilityOrder"/>); without one, <see cref="m_AbilitySlots"/>.</summary>
+    public IObjectTemplate? m_AbilityOrder;
     public AbilitySlot[] m_AbilitySlots = [];
     public GameObject? m_ModuleParent;
     public AbilityModule[] m_AbilityModules = [];
@@ -20,12 +22,32 @@ public sealed class AbilityModuleManager : Component
 
     public void InitAllModules(CharacterControllerBase a_CharacterController)
     {
-        m_ModuleParent = Runtime.CreateObject("Modules", Transform);
         m_CharacterController = a_CharacterController;
+        AbilitySlot[] slots = m_AbilitySlots ?? [];
+        string place = $"{GameObject.Name} ({nameof(AbilityModuleManager)})";
+        bool ordered = false;
+        if (m_AbilityOrder != null)
+        {
+            m_ModuleParent = Runtime.Instantiate(m_AbilityOrder, Transform.Position, Transform.Rotation, Transform);
+            m_ModuleParent.Name = "Modules";
+            AbilityOrder? order = m_ModuleParent.GetComponent<AbilityOrder>();
+            place = $"content/templates/{m_AbilityOrder.Path}.json: {nameof(AbilityOrder)}";
+            if (order == null) Log.Error($"{place}: the ability order template carries no {nameof(AbilityOrder)}");
+            else
+            {
+                slots = order.m_AbilitySlots ?? [];
+                ordered = true;
+            }
+        }
+        else
+        {
+            m_ModuleParent = Runtime.CreateObject("Modules", Transform);
+        }
+        foreach (string problem in AbilityOrder.Problems(slots, place, a_PriorityRequired: ordered)) Log.Error(problem);
 
-        var modules = new List<AbilityModule>(m_AbilitySlots.Length);
+        var modules = new List<AbilityModule>(slots.Length);
         Transform parent = m_ModuleParent.Transform;
-        foreach (AbilitySlot? slot in m_AbilitySlots)
+        foreach (AbilitySlot? slot in slots)
         {
             IObjectTemplate? template = slot?.m_AbilityModuleTemplate;
             if (template == null) continue;
@@ -37,6 +59,7 @@ public sealed class AbilityModuleManager : Component
                 Runtime.DestroyImmediate(copy);
                 continue;
             }
+            if (slot!.m_Priority != AbilitySlot.TemplatePriority) module.m_Priority = slot.m_Priority;
             module.InitModule(a_CharacterController);
             modules.Add(module);
         }

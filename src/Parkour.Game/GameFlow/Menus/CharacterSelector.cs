@@ -24,7 +24,7 @@ public sealed class CharacterSelector : Component
 
     protected override void Update()
     {
-        bool chosen = unlocked && GameController.instance?.characterName == characterName;
+        bool chosen = unlocked && GameController.Of(Runtime)?.characterName == characterName;
         if (selectedUI != null && selectedUI.ActiveSelf != chosen) selectedUI.SetActive(chosen);
     }
 
@@ -32,14 +32,14 @@ public sealed class CharacterSelector : Component
     {
         characterName = Name;
         if (costText != null) costText.Text = price.ToString(CultureInfo.InvariantCulture);
-        unlocked = GameController.instance?.OwnsCharacter(characterName) ?? Runtime.Prefs.GetInt(characterName, 0) != 0;
+        unlocked = GameController.Of(Runtime)?.OwnsCharacter(characterName) ?? Runtime.Prefs.GetInt(characterName, 0) != 0;
         lockedUI?.SetActive(!unlocked);
         unlockedUI?.SetActive(unlocked);
     }
 
     public void buy()
     {
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         if (game == null || unlocked) return;
         // Too few stars: nothing happens.
         if (!game.BuyCharacter(characterName, price)) return;
@@ -50,7 +50,7 @@ public sealed class CharacterSelector : Component
 
     public void selectCharacter()
     {
-        if (!unlocked || GameController.instance?.SelectCharacter(characterName) != true) return;
+        if (!unlocked || GameController.Of(Runtime)?.SelectCharacter(characterName) != true) return;
         MainMenu? menu = Runtime.FindObjectOfType<MainMenu>();
         if (menu != null) menu.ShowWorlds();
         else Runtime.FindObjectOfType<ShopBehaviour>()?.destroyShop();

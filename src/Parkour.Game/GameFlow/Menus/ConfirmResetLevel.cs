@@ -8,7 +8,7 @@ public sealed class ConfirmResetLevel : Component
     public void Restart()
     {
         Clock.TimeScale = 1f;
-        GameController.instance?.ResetAttempt();
+        GameController.Of(Runtime)?.ResetAttempt();
         Runtime.Fader.LoadScene(Runtime.Scenes.ActiveSceneName);
     }
 

@@ -54,7 +54,7 @@ public sealed class LevelGrid : Component
             Level? level = button.GetComponent<Level>();
             if (level != null) level.world = world;
             // Keys and pad start on the first level.
-            FocusScope? focus = GetComponent<FocusScope>();
+            Screen? focus = GetComponent<Screen>();
             if (i == 0 && focus != null && focus.FirstSelected == null) focus.FirstSelected = button.GetComponent<UIButton>();
         }
     }

@@ -40,21 +40,18 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        GameController? game = GameController.instance;
+        GameController? game = GameController.Of(Runtime);
         if (game != null && game.lifes != m_ShownLives) UpdateHeart(game.lifes);
         // The Escape that closed the panel this frame must not open it again.
         if (!menuBeingShown && Clock.FrameCount != m_ResumedFrame && MenuInput.PauseDown(Runtime)) ShowPauseMenu();
     }
 
-    // The end screen, the game-over screen and a playing advertisement each own the screen.
-    private bool AnotherScreenIsUp()
-        => Runtime.FindObjectOfType<EndLevelUI>() != null
-           || Runtime.FindObjectOfType<GameOverCanvas>() != null
-           || Runtime.Find(StandInRewardedAds.ViewName) != null;
-
     public void ShowPauseMenu()
     {
-        if (menuBeingShown || AnotherScreenIsUp()) return;
+        // Any open screen (the end screen, game over, an advertisement) owns the keys, also in the frame it
+        // closes; play pauses only by itself.
+        ScreenStack screens = ScreenStack.Of(Runtime);
+        if (menuBeingShown || screens.Count > 0 || screens.LastClosedFrame == Clock.FrameCount) return;
         menuBeingShown = true;
         pauseMenu?.SetActive(true);
         Clock.TimeScale = 0f;
@@ -74,7 +71,7 @@ public sealed class PauseMenu : Component
 
     public void ChangeSound()
     {
-        GameController.instance?.ChangeSound();
+        GameController.Of(Runtime)?.ChangeSound();
         UpdateSoundSprite();
     }
 
@@ -101,7 +98,7 @@ public sealed class PauseMenu : Component
     public void UpdateSoundSprite()
     {
         if (soundSprite == null) return;
-        bool on = GameController.instance?.Sound ?? true;
+        bool on = GameController.Of(Runtime)?.Sound ?? true;
         soundSprite.Sprite = on ? soundOn : soundOff;
     }
 }

@@ -12,7 +12,7 @@ public sealed class ShopBehaviour : Component
 
     public void UpdateText()
     {
-        if (stars != null) stars.Text = (GameController.instance?.totalStars ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (stars != null) stars.Text = (GameController.Of(Runtime)?.totalStars ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     public void destroyShop() => Runtime.Destroy(GameObject);
@@ -20,7 +20,7 @@ public sealed class ShopBehaviour : Component
     /// <summary>Chooses a character and closes the shop; a locked one is not chosen.</summary>
     public void CharSelectedEndLevel(string name)
     {
-        GameController.instance?.SelectCharacter(name);
+        GameController.Of(Runtime)?.SelectCharacter(name);
         destroyShop();
     }
 }

@@ -17,13 +17,15 @@ public sealed class Countdown : Component
     public MatchController? matchController;
     public UIText? counter;
     public CharacterInputReader[] p = [];
+    /// <summary>Raised as "3", "2" and "1" are shown ("Go!" is a run event of its own).</summary>
+    public readonly GameEvent OnCount = new();
 
     protected override void Start()
     {
         p = Runtime.FindObjectsOfType<CharacterInputReader>();
         foreach (CharacterInputReader reader in p) reader.started = false;
         if (matchController != null) matchController.started = false;
-        Show("3");
+        Count("3");
         StartCoroutine(CountDown());
     }
 
@@ -31,9 +33,9 @@ public sealed class Countdown : Component
     {
         yield return new WaitForSeconds(FirstWait);
         yield return new WaitForSeconds(StepWait);
-        Show("2");
+        Count("2");
         yield return new WaitForSeconds(StepWait);
-        Show("1");
+        Count("1");
         yield return new WaitForSeconds(StepWait);
         Show("Go!");
         matchController?.startGame();
@@ -42,6 +44,12 @@ public sealed class Countdown : Component
         foreach (CharacterInputReader reader in p) reader.setStarted();
         yield return new WaitForSeconds(GoShownFor);
         counter?.GameObject.SetActive(false);
+    }
+
+    private void Count(string number)
+    {
+        Show(number);
+        OnCount.Invoke();
     }
 
     private void Show(string text)

@@ -41,6 +41,9 @@ public sealed class LevelTimer : Component
 
     public bool Finished { get; private set; }
 
+    /// <summary>The clock waits while a screen holds the run (game over, until a revived runner is let go).</summary>
+    public bool Held { get; set; }
+
     public int Centiseconds => LevelTimeText.Centiseconds(Steps, Clock.FixedDeltaTime);
 
     /// <summary>The level's best before this run's finish, in hundredths; null when there was none.</summary>
@@ -57,14 +60,14 @@ public sealed class LevelTimer : Component
         m_Race = Runtime.FindObjectOfType<MatchController>();
         m_Records = TimeTrialRecords.Of(Runtime);
         string scene = Runtime.Scenes.ActiveSceneName;
-        if (SceneNames.TryParseLevel(scene, out _, out _)) m_Level = scene;
+        m_Level = SceneNames.ProgressKey(Runtime, scene) ?? "";
         ShowTime();
         if (m_Level.Length > 0 && m_Records.GhostEnabled && !Runtime.Launch.Flags.Contains(NoGhostFlag)) LoadGhost();
     }
 
     protected override void FixedUpdate()
     {
-        if (Finished || (m_Race != null && !m_Race.started)) return;
+        if (Finished || Held || (m_Race != null && !m_Race.started)) return;
         Steps++;
         Record();
         if (m_Ghost != null) m_Ghost.Show(m_Best!, Steps);
@@ -81,6 +84,8 @@ public sealed class LevelTimer : Component
         int time = Centiseconds;
         string text = LevelTimeText.Format(time);
         Runtime.Reports.Raise(RunEventKind.Time, text);
+        // A practice keeps no time and no run.
+        if (Replays.PracticeRun.IsOn(Runtime)) return;
         if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
         PreviousBest = m_Records.BestCentiseconds(m_Level);
         if (PreviousBest is { } best && best <= time) return;
@@ -89,6 +94,13 @@ public sealed class LevelTimer : Component
         if (!m_Recording.Overflowed) SaveRecording();
         IsNewBest = m_Records.OfferTime(m_Level, time);
         if (IsNewBest) Runtime.Reports.Raise(RunEventKind.NewBest, text);
+    }
+
+    /// <summary>The clock counts again from 0 (a practice begun in the middle of a run).</summary>
+    public void StartAgain()
+    {
+        Steps = 0;
+        Finished = false;
     }
 
     private void Record()

@@ -125,7 +125,7 @@ public sealed class TimeTrialRecords
             if (best.ValueKind != JsonValueKind.Object) return "'best' is not an object";
             foreach (JsonProperty p in best.EnumerateObject())
             {
-                if (!SceneNames.TryParseLevel(p.Name, out _, out _)) return $"'{p.Name}' is not a level";
+                if (!SceneNames.TryParseLevel(p.Name, out _, out _) && !SceneNames.IsCustomLevelKey(p.Name)) return $"'{p.Name}' is not a level";
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int cs) || cs <= 0)
                     return $"the time of '{p.Name}' is not a positive whole number";
                 m_Best[p.Name] = cs;

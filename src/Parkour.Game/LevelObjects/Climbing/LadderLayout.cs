@@ -3,29 +3,19 @@ using Parkour.Game.Abilities;
 
 namespace Parkour.Game.LevelObjects;
 
-/// <summary>
-/// Lays a ladder out from its height: the trigger the climbers find it by, two rails and evenly spaced rungs, drawn
-/// just behind the runners' lane so a climber shows in front.
-/// </summary>
-public sealed class LadderLayout : Component
+/// <summary>Lays a ladder out from its height: two rails and evenly spaced rungs.</summary>
+public sealed class LadderLayout : ClimbableLayout<Ladder>
 {
     public float m_Width = 0.9f;
     public float m_RungSpacing = 0.45f;
-    public float m_DrawDepth = 0.35f;
     public Color m_RailColor = new(0.55f, 0.36f, 0.2f);
     public Color m_RungColor = new(0.72f, 0.5f, 0.3f);
 
-    protected override void Awake()
-    {
-        Ladder? ladder = GetComponent<Ladder>();
-        if (ladder == null)
-        {
-            Log.Error("Ladder layout on '" + Name + "' has no ladder beside it");
-            return;
-        }
-        float height = MathF.Max(0f, ladder.m_Height);
-        LookParts.TriggerBox(GameObject, new Vec3(m_Width, height, 1f));
+    protected override Vec2 SizeOf(Ladder a_Ladder) => new(m_Width, MathF.Max(0f, a_Ladder.m_Height));
 
+    protected override void Lay(Ladder a_Ladder, Vec2 a_Size)
+    {
+        float height = a_Size.y;
         float half = m_Width * 0.5f;
         var railSize = new Vec3(0.1f, height, 0.1f);
         LookParts.Box(Transform, "Left rail", new Vec3(-half, 0f, m_DrawDepth), railSize, m_RailColor);

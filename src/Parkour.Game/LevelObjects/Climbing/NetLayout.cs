@@ -3,28 +3,18 @@ using Parkour.Game.Abilities;
 
 namespace Parkour.Game.LevelObjects;
 
-/// <summary>
-/// Lays a climbing net out from its size: the trigger the climbers find it by, a frame, and a grid of ropes drawn
-/// just behind the runners' lane. Edges the net lets a climber leave by get no frame.
-/// </summary>
-public sealed class NetLayout : Component
+/// <summary>Lays a climbing net out from its size: a grid of ropes, and a frame on the edges it holds a climber at.</summary>
+public sealed class NetLayout : ClimbableLayout<Net>
 {
     public float m_Mesh = 0.5f;
-    public float m_DrawDepth = 0.35f;
     public Color m_RopeColor = new(0.86f, 0.78f, 0.58f);
     public Color m_FrameColor = new(0.45f, 0.3f, 0.18f);
 
-    protected override void Awake()
-    {
-        Net? net = GetComponent<Net>();
-        if (net == null)
-        {
-            Log.Error("Net layout on '" + Name + "' has no net beside it");
-            return;
-        }
-        float w = MathF.Max(0f, net.m_Width), h = MathF.Max(0f, net.m_Height);
-        LookParts.TriggerBox(GameObject, new Vec3(w, h, 1f));
+    protected override Vec2 SizeOf(Net a_Net) => new(MathF.Max(0f, a_Net.m_Width), MathF.Max(0f, a_Net.m_Height));
 
+    protected override void Lay(Net a_Net, Vec2 a_Size)
+    {
+        float w = a_Size.x, h = a_Size.y;
         float z = m_DrawDepth;
         if (m_Mesh > 0.05f)
         {
@@ -36,9 +26,9 @@ public sealed class NetLayout : Component
                 LookParts.Box(Transform, "Rope", new Vec3(0f, -h * 0.5f + h * j / up, z + 0.02f), new Vec3(w, 0.05f, 0.05f), m_RopeColor);
         }
         // A closed edge is framed: it holds the climber on.
-        if (!net.m_AllowExitTop) LookParts.Box(Transform, "Frame", new Vec3(0f, h * 0.5f, z - 0.03f), new Vec3(w + 0.16f, 0.16f, 0.16f), m_FrameColor);
-        if (!net.m_AllowExitBottom) LookParts.Box(Transform, "Frame", new Vec3(0f, -h * 0.5f, z - 0.03f), new Vec3(w + 0.16f, 0.16f, 0.16f), m_FrameColor);
-        if (!net.m_AllowExitSides)
+        if (!a_Net.m_AllowExitTop) LookParts.Box(Transform, "Frame", new Vec3(0f, h * 0.5f, z - 0.03f), new Vec3(w + 0.16f, 0.16f, 0.16f), m_FrameColor);
+        if (!a_Net.m_AllowExitBottom) LookParts.Box(Transform, "Frame", new Vec3(0f, -h * 0.5f, z - 0.03f), new Vec3(w + 0.16f, 0.16f, 0.16f), m_FrameColor);
+        if (!a_Net.m_AllowExitSides)
         {
             LookParts.Box(Transform, "Frame", new Vec3(-w * 0.5f, 0f, z - 0.03f), new Vec3(0.16f, h + 0.16f, 0.16f), m_FrameColor);
             LookParts.Box(Transform, "Frame", new Vec3(w * 0.5f, 0f, z - 0.03f), new Vec3(0.16f, h + 0.16f, 0.16f), m_FrameColor);

@@ -4,39 +4,26 @@ namespace Parkour.Game.LevelObjects;
 
 /// <summary>Each start turns the platform to its next orientation in the list (Euler degrees) at a set speed.</summary>
 [ExecutionOrder(ExecutionOrders.LevelObject)]
-public sealed class RotateByButton : Component
+public sealed class RotateByButton : PoseListMover
 {
     public Vec3[] Rotations = [];
-    public GameObject? platform;
-    public int IndexTarget;
-    public bool Moving;
-    public bool ReturnToFirstWhenFinished;
-    public float speed = 2f;
 
-    protected override void Start() => platform ??= GameObject;
+    protected override int PoseCount => Rotations.Length;
 
-    public void StartRotate()
-    {
-        if (Moving || Rotations.Length == 0) return; // an empty list has no pose to turn to
-        Moving = true;
-    }
+    public void StartRotate() => StartMoving();
 
+    /// <summary>A turn already started runs to its pose.</summary>
     public void StopRotate() { }
 
-    // Turned in physics steps, so a runner on the block is carried with it.
-    protected override void FixedUpdate()
+    protected override bool StepToward(Transform a_Platform, int a_Pose, float a_MaxStep)
     {
-        if (!Moving || !platform.IsAlive()) return;
-        if (IndexTarget < 0 || IndexTarget >= Rotations.Length) IndexTarget = 0;
-        Transform t = platform!.Transform;
-        Quat target = Quat.Euler(Rotations[IndexTarget]);
-        if (t.Rotation != target)
+        Quat target = Quat.Euler(Rotations[a_Pose]);
+        if (a_Platform.Rotation != target)
         {
-            t.Rotation = Quat.RotateTowards(t.Rotation, target, speed * Clock.FixedDeltaTime);
-            return;
+            a_Platform.Rotation = Quat.RotateTowards(a_Platform.Rotation, target, a_MaxStep);
+            return false;
         }
-        t.Rotation = target;
-        IndexTarget = PoseStepper.Next(IndexTarget, Rotations.Length, ReturnToFirstWhenFinished);
-        Moving = false;
+        a_Platform.Rotation = target;
+        return true;
     }
 }

@@ -14,6 +14,8 @@ public sealed class FiringGun : Component
     public Vec3 direction;
     public Vec3 bulletRotation;
     public float _timeCanShot;
+    /// <summary>Raised for every arrow fired.</summary>
+    public readonly GameEvent OnShot = new();
 
     // Spent arrows, kept for the next shots: a gun that fires all level long builds only its first few.
     private readonly Stack<Arrow> m_Spare = new();
@@ -31,6 +33,7 @@ public sealed class FiringGun : Component
         if (bullet == null) return;
         Quat rotation = Quat.Euler(bulletRotation);
         _timeCanShot = Clock.FrameTime + ShotDelay;
+        OnShot.Invoke();
         while (m_Spare.Count > 0)
         {
             Arrow kept = m_Spare.Pop();

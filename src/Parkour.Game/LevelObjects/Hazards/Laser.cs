@@ -32,6 +32,8 @@ public sealed class Laser : Component
     public int m_LayerMask = Layers.DefaultRaycastMask;
     /// <summary>How far the beam reaches past its aim point until something stops it (0: it ends at the aim point).</summary>
     public float m_Reach;
+    /// <summary>Raised when the beam puts a runner back.</summary>
+    public readonly GameEvent OnHit = new();
 
     protected override void Start()
     {
@@ -82,5 +84,6 @@ public sealed class Laser : Component
         if (character == null || switcher == null) return;
         // The beam puts the runner back; it does not cost a life.
         switcher.Respawn(character);
+        OnHit.Invoke();
     }
 }

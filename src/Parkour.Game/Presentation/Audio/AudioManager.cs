@@ -3,8 +3,10 @@ using Parkour.Engine;
 namespace Parkour.Game.Presentation;
 
 /// <summary>
-/// Menu and level music: one track picked at random from the content folder "Music", looped at a steady
-/// volume, heard only while the sound setting is on. With no tracks it stays silent and says so once.
+/// Menu and level music: a level plays its world's track from the content folder "Music" (a file named after the
+/// world, "W2-....wav" for the levels "W2L1" to "W2L6"), another scene or a world without one of its own a track
+/// picked at random; looped at a steady volume, heard only while the sound setting is on. With no tracks it stays
+/// silent and says so once.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -27,10 +29,21 @@ public sealed class AudioManager : Component
             Log.Info(NoMusic);
             return;
         }
-        audioSource.Clip = musics[m_Random.Next(musics.Length)];
+        AudioClip[] choice = WorldTracks(musics, Runtime.Scenes.ActiveSceneName);
+        audioSource.Clip = choice[m_Random.Next(choice.Length)];
         audioSource.Loop = true;
         audioSource.Volume = MusicVolume;
         audioSource.Play();
-        audioSource.Enabled = SoundSetting.IsOn;
+        audioSource.Enabled = SoundSetting.IsOn(Runtime);
+    }
+
+    /// <summary>The tracks of the scene's world ("W3" of "W3L2"); all of them when the world has none.</summary>
+    public static AudioClip[] WorldTracks(AudioClip[] a_Tracks, string a_Scene)
+    {
+        int levelMark = a_Scene.IndexOf('L', 1);
+        if (a_Scene.Length < 2 || a_Scene[0] != 'W' || levelMark < 2) return a_Tracks;
+        string prefix = a_Scene[..levelMark] + "-";
+        AudioClip[] own = a_Tracks.Where(t => Path.GetFileName(t.Path).StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+        return own.Length > 0 ? own : a_Tracks;
     }
 }

@@ -61,7 +61,7 @@ public sealed class GameSounds : Component
     /// <summary>Plays a clip once on the next voice; the oldest sound gives way when all are busy.</summary>
     public void Play(AudioClip clip, float volume)
     {
-        if (!SoundSetting.IsOn || m_Sources.Length == 0) return;
+        if (!SoundSetting.IsOn(Runtime) || m_Sources.Length == 0) return;
         AudioSource voice = m_Sources[m_Next];
         m_Next = (m_Next + 1) % m_Sources.Length;
         voice.Clip = clip;

@@ -50,7 +50,7 @@ public sealed class RunnerSounds : Component
 
     private static void Play(AudioSource? voice, AudioClip? clip, float volume)
     {
-        if (voice == null || clip == null || !SoundSetting.IsOn) return;
+        if (voice == null || clip == null || !SoundSetting.IsOn(voice.Runtime)) return;
         voice.Clip = clip;
         voice.Volume = volume;
         voice.Enabled = true;

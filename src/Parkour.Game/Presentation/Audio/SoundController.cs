@@ -31,7 +31,7 @@ public sealed class SoundController : Component
         manager.Loop = true;
         manager.Volume = 0f;
         manager.Play();
-        manager.Enabled = SoundSetting.IsOn;
+        manager.Enabled = SoundSetting.IsOn(Runtime);
         StartCoroutine(FadeIn());
     }
 

@@ -7,5 +7,5 @@ namespace Parkour.Game.Presentation;
 public static class SoundSetting
 {
     /// <summary>On unless the game controller says it is off (a scene played on its own has sound).</summary>
-    public static bool IsOn => GameController.instance?.Sound ?? true;
+    public static bool IsOn(Runtime runtime) => GameController.Of(runtime)?.Sound ?? true;
 }

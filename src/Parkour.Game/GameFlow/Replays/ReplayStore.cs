@@ -1,0 +1,74 @@
+using Parkour.Engine;
+
+namespace Parkour.Game.GameFlow.Replays;
+
+/// <summary>
+/// The replays kept in the player's data folder: the best finished run of each level ("best-W1L2.replay") and the
+/// last five attempts ("last-1.replay" the newest). Each file is written whole; a file that cannot be read is
+/// skipped with one log line, never played.
+/// </summary>
+public sealed class ReplayStore(IDataFiles files, Logger log)
+{
+    public const int KeptAttempts = 5;
+
+    public static string BestName(string level) => $"best-{level}.replay";
+    public static string LastName(int n) => $"last-{n}.replay";
+
+    /// <summary>Keeps an attempt as the newest of the last five, and as the level's best when it finished fastest.</summary>
+    /// <param name="mayBeBest">False for a run that must never become a best (an assisted one).</param>
+    public void Keep(Replay replay, bool mayBeBest = true)
+    {
+        if (!IsPlainLevelName(replay.Level)) return;
+        byte[] bytes = ReplayFile.Write(replay);
+        try
+        {
+            // Oldest first: a cut-off save leaves one attempt twice, never one lost whole.
+            for (int n = KeptAttempts - 1; n >= 1; n--)
+            {
+                byte[]? older = files.Read(LastName(n), ReplayFile.MaximumFileBytes, out _);
+                if (older != null) files.Write(LastName(n + 1), older);
+            }
+            files.Write(LastName(1), bytes);
+            if (mayBeBest && replay.Result.Finished && IsFasterThanBest(replay)) files.Write(BestName(replay.Level), bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Replay of {replay.Level} not kept: {e.Message}");
+        }
+    }
+
+    public Replay? Best(string level) => IsPlainLevelName(level) ? Load(BestName(level)) : null;
+    public Replay? Last(int n = 1) => n is >= 1 and <= KeptAttempts ? Load(LastName(n)) : null;
+
+    /// <summary>The replay in a kept file, or null: quietly when there is none, with one log line when it cannot be read.</summary>
+    public Replay? Load(string name)
+    {
+        byte[]? bytes = files.Read(name, ReplayFile.MaximumFileBytes, out string? problem);
+        if (bytes == null)
+        {
+            if (problem != null) log.Info($"Replay {files.Describe(name)} skipped: {problem}");
+            return null;
+        }
+        try { return ReplayFile.Read(bytes); }
+        catch (ReplayFormatException e)
+        {
+            log.Info($"Replay {files.Describe(name)} skipped: {e.Message}");
+            return null;
+        }
+    }
+
+    private bool IsFasterThanBest(Replay replay)
+    {
+        Replay? best = Best(replay.Level);
+        return best == null || !best.Result.Finished || replay.Result.Time < best.Result.Time;
+    }
+
+    /// <summary>Level names go into file names: plain letters, digits, '-' and '_' only.</summary>
+    public static bool IsPlainLevelName(string level)
+    {
+        if (level.Length == 0 || level.Length > 64) return false;
+        foreach (char c in level)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')) return false;
+        return true;
+    }
+}
