@@ -106,7 +106,7 @@ public abstract class CharacterControllerBase : Component, IInputDrivenControlle
     {
         m_AbilityManager?.ForceExitModules();
         if (m_ControlledCollider == null) return;
-        m_ControlledCollider.SetVelocity(Vec2.zero);
+        m_ControlledCollider.ClearMotion();
         m_ControlledCollider.SetPosition(a_Position);
         m_ControlledCollider.UpdateContextInfo();
         m_ControlledCollider.ClearColPoints();
