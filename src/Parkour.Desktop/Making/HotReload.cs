@@ -34,6 +34,7 @@ internal sealed class HotReload
     /// <summary>The mistake shown over the game, or null.</summary>
     public string? Problem => m_Reload.Problem;
     public int Reloads => m_Reload.Reloads;
+    public IReadOnlyCollection<string> Watched => m_Watch.Files;
 
     private ContentLibrary LibraryOf(string scene) => CustomLevels.Of(m_Runtime)?.LibraryOf(scene) ?? m_Game;
 
