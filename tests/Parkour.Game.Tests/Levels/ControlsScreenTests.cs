@@ -45,6 +45,20 @@ public class ControlsScreenTests
     }
 
     [Fact]
+    public void However_many_controls_are_bound_every_row_stays_inside_the_card()
+    {
+        var player = new MenuPlayer();
+        var many = new BoundTable();
+        for (int i = 0; i < 30; i++) many.Bind("Control" + i, ["F" + (i % 12 + 1)]);
+        many.On(player.Runtime);
+        ControlsScreen screen = Open(player);
+        float room = screen.rows!.GameObject.GetComponent<UIRect>()!.Size.y;
+        Assert.Equal(30, screen.rows.Children.Count);
+        Assert.True(30 * screen.ShownRowHeight <= room + 0.01f, $"30 rows of {screen.ShownRowHeight} overflow {room}");
+        Assert.True(screen.ShownRowHeight < screen.m_RowHeight);
+    }
+
+    [Fact]
     public void From_the_pause_panel_it_keeps_the_game_paused_and_back_returns_to_the_pause()
     {
         var player = new MenuPlayer(firstScene: "W1L1");
