@@ -24,6 +24,8 @@ internal sealed class BindingKeyNames(InputBindings a_Bindings) : IControlKeyNam
         KeyboardKey.Down => "↓",
         KeyboardKey.Left => "←",
         KeyboardKey.Right => "→",
+        KeyboardKey.Equal => "=",
+        KeyboardKey.Minus => "-",
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((int)key - (int)KeyboardKey.Zero).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };

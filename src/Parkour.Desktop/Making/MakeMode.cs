@@ -159,19 +159,24 @@ internal sealed class MakeMode
             lines.AddRange(m_Check.Lines());
         }
         if (Note != null) lines.Add(Note);
-        m_Overlay.DrawPanel(lines, w, h, m_Check.Latest?.Passed ?? true);
-        m_Overlay.DrawHelp(HelpLine(), w, h);
+        int help = m_Overlay.DrawHelp(HelpParts(), w, h);
+        m_Overlay.DrawPanel(lines, w, help, m_Check.Latest?.Passed ?? true);
     }
 
     /// <summary>The keys of make mode as the binding table has them.</summary>
-    private string HelpLine()
+    private string[] HelpParts()
     {
         IControlKeyNames keys = m_Runtime.KeyNames;
         string K(string control) => keys.KeyOf(control) ?? "(no key)";
-        string camera = View.InUse ? $"{K(GameControls.MakeFollow)} follow the runner" : "the view follows the runner";
-        return $"Make mode: drag or {K(GameControls.MakePanUp)}{K(GameControls.MakePanLeft)}{K(GameControls.MakePanDown)}{K(GameControls.MakePanRight)} move the view, " +
-               $"wheel or {K(GameControls.MakeZoomIn)} {K(GameControls.MakeZoomOut)} zoom, {camera}, {K(GameControls.MakePlaceRunner)} runner to the pointer, " +
-               $"{K(GameControls.MakeShowCheck)} check, {K(GameControls.MakeOutlines)} outlines";
+        return
+        [
+            $"Make mode: drag or {K(GameControls.MakePanUp)} {K(GameControls.MakePanLeft)} {K(GameControls.MakePanDown)} {K(GameControls.MakePanRight)} move the view",
+            $"wheel or {K(GameControls.MakeZoomIn)} {K(GameControls.MakeZoomOut)} zoom",
+            View.InUse ? $"{K(GameControls.MakeFollow)} follow the runner" : "the view follows the runner",
+            $"{K(GameControls.MakePlaceRunner)} runner to the pointer",
+            $"{K(GameControls.MakeShowCheck)} the check",
+            $"{K(GameControls.MakeOutlines)} outlines",
+        ];
     }
 }
 

@@ -56,24 +56,40 @@ internal sealed class MakeOverlay(Font font)
         }
     }
 
-    /// <summary>The check's lines in a panel at the lower left, above the help line; red when the level fails.</summary>
-    public void DrawPanel(IReadOnlyList<string> lines, int w, int h, bool passed)
+    /// <summary>The check's lines in a panel at the lower left, above the help; red when the level fails.</summary>
+    public void DrawPanel(IReadOnlyList<string> lines, int w, int bottom, bool passed)
     {
         if (lines.Count == 0) return;
         float width = 0f;
         foreach (string line in lines) width = MathF.Max(width, Raylib.MeasureTextEx(font, line, TextSize, 0).X);
         width = MathF.Min(width, w - 4 * Margin);
         int height = lines.Count * (TextSize + 4) + Margin;
-        int top = h - 2 * (TextSize + Margin) - height;
+        int top = bottom - Margin - height;
         Raylib.DrawRectangle(Margin, top, (int)width + 2 * Margin, height, passed ? s_Panel : s_FailedPanel);
         for (int i = 0; i < lines.Count; i++)
             Raylib.DrawTextEx(font, lines[i], new Vector2(2 * Margin, top + Margin / 2 + i * (TextSize + 4)), TextSize, 0, s_Text);
     }
 
-    public void DrawHelp(string help, int w, int h)
+    /// <summary>The help along the bottom, its parts wrapped to the window's width; returns where its band begins.</summary>
+    public int DrawHelp(IReadOnlyList<string> parts, int w, int h)
     {
-        int top = h - TextSize - Margin;
-        Raylib.DrawRectangle(0, top - 6, w, TextSize + Margin + 6, s_Panel);
-        Raylib.DrawTextEx(font, help, new Vector2(Margin, top), TextSize, 0, s_Text);
+        var lines = new List<string>();
+        string line = "";
+        foreach (string part in parts)
+        {
+            string longer = line.Length == 0 ? part : line + ",  " + part;
+            if (line.Length > 0 && Raylib.MeasureTextEx(font, longer, TextSize, 0).X > w - 2 * Margin)
+            {
+                lines.Add(line);
+                line = part;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) lines.Add(line);
+        int top = h - lines.Count * (TextSize + 4) - Margin;
+        Raylib.DrawRectangle(0, top - 6, w, h - top + 6, s_Panel);
+        for (int i = 0; i < lines.Count; i++)
+            Raylib.DrawTextEx(font, lines[i], new Vector2(Margin, top + i * (TextSize + 4)), TextSize, 0, s_Text);
+        return top - 6;
     }
 }
