@@ -127,11 +127,18 @@ internal sealed class WindowFrontEnd : IFrontEnd
             // Draw the final state once more and keep it before it is shown: that is the last frame.
             m_Renderer.CaptureNext = true;
             m_Renderer.Render(runtime);
-            if (m_Renderer.SaveCaptured(path)) return true;
+            string? problem = m_Renderer.SaveCaptured(path);
+            if (problem == null) return true;
+            m_ScreenshotProblem = $"--screenshot: '{path}' not written: {problem}";
         }
-        runtime.Log.Error($"Screenshot could not be saved to '{path}'");
+        else m_ScreenshotProblem = $"--screenshot: '{path}' not written: nothing was drawn";
+        runtime.Log.Error(m_ScreenshotProblem);
         return false;
     }
+
+    private string? m_ScreenshotProblem;
+
+    public string? OutputProblem => m_ScreenshotProblem ?? m_Renderer?.FramesProblem;
 
     public void Dispose()
     {

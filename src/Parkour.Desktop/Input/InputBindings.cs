@@ -143,6 +143,11 @@ public sealed class InputBindings
         {
             error = $"{e.Message}; playing with the built-in bindings";
         }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
+        {
+            // What the table's checks let slip (a text with half a surrogate pair) is still only a broken file.
+            error = $"{label}: cannot be read ({e.Message}); playing with the built-in bindings";
+        }
         return Shipped;
     }
 

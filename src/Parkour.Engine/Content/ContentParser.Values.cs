@@ -33,7 +33,14 @@ internal sealed partial class ContentParser
         if (type == typeof(GameEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>)))
             return ReadEvent(json, type, place, self);
 
-        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType) return new ConstValue(null);
+        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
+        {
+            // The code walks its lists and reads its texts whole: "none" is an empty one, never a missing one.
+            if (type == typeof(string)) throw Error(place, "a text cannot be null; write \"\" for none");
+            if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+                throw Error(place, "a list cannot be null; write [] for none");
+            return new ConstValue(null);
+        }
 
         if (type == typeof(float)) return new ConstValue(ReadFloat(json, place));
         if (type == typeof(double)) return new ConstValue((double)ReadFloat(json, place));
@@ -93,6 +100,8 @@ internal sealed partial class ContentParser
         int i = 0;
         foreach (JsonElement e in json.EnumerateArray())
         {
+            // The code walks its lists whole: an empty entry would fail far from here, naming nothing.
+            if (e.ValueKind == JsonValueKind.Null) throw Error(place.Index(i), "a list entry cannot be null; leave it out");
             items.Add(ReadValue(e, element, place.Index(i), self));
             i++;
         }
@@ -152,7 +161,10 @@ internal sealed partial class ContentParser
         foreach (JsonElement e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw Error(place, $"expected {expected}, got {Shown(json)}");
-            result[i++] = ReadFloat(e, place);
+            float v = ReadFloat(e, place);
+            if (MathF.Abs(v) > ContentLimits.MaximumListNumber)
+                throw Error(place, $"{Shown(e)} is past the limit of {ContentLimits.MaximumListNumber:0} for a number in {expected}");
+            result[i++] = v;
         }
         return result;
     }

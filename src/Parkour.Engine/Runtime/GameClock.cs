@@ -23,6 +23,9 @@ public sealed class GameClock
     public float Time => InFixedStep ? FixedTime : FrameTime;
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
 
+    /// <summary>Share of the current physics step that has passed by this frame, 0…1: where smoothed drawing stands.</summary>
+    public float StepFraction => FixedDeltaTime <= 0f ? 1f : GameMath.Clamp01((FrameTime - FixedTime) / FixedDeltaTime);
+
     /// <summary>How fast game time runs; 0 stops physics steps and game-time waits.</summary>
     public float TimeScale
     {

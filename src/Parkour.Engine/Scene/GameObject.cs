@@ -20,6 +20,23 @@ public sealed class GameObject
     public Runtime Runtime { get; }
     public Transform Transform { get; }
     public string Name { get; set; }
+
+    /// <summary>The content file this object was written in ("content/templates/Characters/Tovik.json"); null when made in code.</summary>
+    public string? ContentFile { get; internal set; }
+
+    /// <summary>
+    /// Where a setting of one of this object's components is written, for a log line that sends the reader to the
+    /// place: "content/templates/Characters/Tovik.json: 'Tovik/Visual' (BodySlot).m_Body".
+    /// </summary>
+    public string PlaceOf(Component component, string field)
+    {
+        var names = new List<string> { Name };
+        for (Transform? t = Transform.Parent; t != null && t.GameObject.ContentFile == ContentFile && ContentFile != null; t = t.Parent)
+            names.Add(t.GameObject.Name);
+        names.Reverse();
+        string where = $"'{string.Join("/", names)}' ({component.GetType().Name}).{field}";
+        return ContentFile != null ? $"{ContentFile}: {where}" : where;
+    }
     public string Tag { get; set; } = "Untagged";
     internal long Id { get; }
     public bool IsDestroyed { get; private set; }

@@ -119,7 +119,7 @@ public sealed class GameController : Component
     /// <summary>Keeps the better of the stored and the given score of a level; true when the given one was written.</summary>
     public bool SaveBestScore(string levelKey, int score) => Progress.SaveBestScore(levelKey, score);
 
-    /// <summary>The finish of an attempt: score into the total and maybe the new best, in one save. True when the best was written.</summary>
+    /// <summary>The finish of an attempt: score into the total and maybe the new best, saved by the finish's unit. True when the best was set.</summary>
     public bool RecordFinish(string levelKey, int score) => Progress.RecordFinish(levelKey, score);
 
     public int GetBestScore(string levelKey) => Progress.GetBestScore(levelKey);

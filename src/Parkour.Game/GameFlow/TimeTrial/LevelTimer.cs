@@ -75,8 +75,11 @@ public sealed class LevelTimer : Component
 
     protected override void Update() => ShowTime();
 
-    /// <summary>The human player crossed the finish: the clock stops, the time is reported and may be kept.</summary>
-    public void Finish()
+    /// <summary>
+    /// The human player crossed the finish: the clock stops and the time is reported. A time that beats the
+    /// best joins the finish's unit of saves with its recording; it counts as a new best once the unit is saved.
+    /// </summary>
+    public void Finish(SaveUnit unit)
     {
         if (Finished) return;
         Finished = true;
@@ -89,11 +92,18 @@ public sealed class LevelTimer : Component
         if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
         PreviousBest = m_Records.BestCentiseconds(m_Level);
         if (PreviousBest is { } best && best <= time) return;
-        // The run is kept before the time that points to it, so the best shown never runs ahead of its ghost.
         m_Recording.Centiseconds = time;
-        if (!m_Recording.Overflowed) SaveRecording();
-        IsNewBest = m_Records.OfferTime(m_Level, time);
-        if (IsNewBest) Runtime.Reports.Raise(RunEventKind.NewBest, text);
+        m_Recording.Level = m_Level;
+        string file = GhostRecording.FileNameOf(m_Level);
+        // A run too long to keep leaves no ghost: the old one raced another time.
+        if (m_Recording.Overflowed) unit.Remove(file);
+        else unit.Write(file, m_Recording.Serialize());
+        if (!m_Records.OfferTime(m_Level, time, unit)) return;
+        unit.OnSaved(() =>
+        {
+            IsNewBest = true;
+            Runtime.Reports.Raise(RunEventKind.NewBest, text);
+        });
     }
 
     /// <summary>The clock counts again from 0 (a practice begun in the middle of a run).</summary>
@@ -126,16 +136,47 @@ public sealed class LevelTimer : Component
         m_Recording.Add(new GhostPose(p, m_FacingLeft, m_RunnerController?.GetCurrentSpriteState() ?? ""));
     }
 
+    /// <summary>How far past the level's geometry a recorded pose may lie (a fall into a death volume, a launch arc).</summary>
+    public const float GhostBoundsMargin = 50f;
+
+    /// <summary>
+    /// A box every pose of a real run lies in: the level's colliders, widened to a cube round their middle so it
+    /// still holds them after the level turns about an upright axis, and a margin more.
+    /// </summary>
+    private (Vec3 min, Vec3 max) LevelBounds()
+    {
+        Vec3 min = new(float.MaxValue, float.MaxValue, float.MaxValue), max = -min;
+        foreach (Collider c in Runtime.FindObjectsOfType<Collider>(includeInactive: true))
+        {
+            (Vec3 a, Vec3 b) = c.Bounds;
+            min = Vec3.Min(min, a);
+            max = Vec3.Max(max, b);
+        }
+        if (min.x > max.x) return (min, max);
+        Vec3 middle = (min + max) * 0.5f;
+        float reach = (max - middle).magnitude + GhostBoundsMargin;
+        var half = new Vec3(reach, reach, reach);
+        return (middle - half, middle + half);
+    }
+
     private void LoadGhost()
     {
+
         string file = GhostRecording.FileNameOf(m_Level);
         byte[]? bytes = Runtime.Files.Read(file, GhostRecording.MaximumFileBytes, out string? problem);
         if (bytes == null && problem == null) return;
         GhostRecording? best = bytes == null ? null : GhostRecording.Parse(bytes, out problem);
-        if (best == null)
+        if (best != null)
         {
-            // A broken recording costs the ghost, never the level.
-            Log.Info($"Ghost of {m_Level} ignored: '{Runtime.Files.Describe(file)}' {problem}");
+            (Vec3 min, Vec3 max) = LevelBounds();
+            problem = best.MisfitFor(m_Level, min, max);
+        }
+        if (best == null || problem != null)
+        {
+            // A broken recording costs the ghost, never the level; set aside, it leaves room for the next best.
+            string? aside = Runtime.Files.SetAside(file);
+            string kept = aside != null ? $"; kept as '{aside}'" : "";
+            Log.Info($"Ghost of {m_Level} ignored: '{Runtime.Files.Describe(file)}' {problem}{kept}");
             return;
         }
         GameObject? figure = Runtime.Instantiate(GhostTemplate, best.PoseAt(1).Position, Quat.identity);
@@ -143,19 +184,6 @@ public sealed class LevelTimer : Component
         if (m_Ghost == null) return;
         m_Best = best;
         m_Ghost.Show(best, 1);
-    }
-
-    private void SaveRecording()
-    {
-        string file = GhostRecording.FileNameOf(m_Level);
-        try
-        {
-            Runtime.Files.Write(file, m_Recording.Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Best run could not be saved to '{Runtime.Files.Describe(file)}': {e.Message}");
-        }
     }
 
     private void ShowTime()
