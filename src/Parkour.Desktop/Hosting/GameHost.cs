@@ -133,7 +133,8 @@ public static class GameHost
                     var realTime = System.Diagnostics.Stopwatch.StartNew();
                     var reload = new HotReload(runtime, setup.Content, () => realTime.Elapsed.TotalSeconds);
                     window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
-                    if (make != null) MakeMode.Open(runtime, window, reload, make, contentRoot!, setup.Mixer!.Bindings, loadLevel: false);
+                    var maker = MakeModeLauncher.Install(runtime, window, reload, contentRoot!, options.DataDir ?? FilePreferences.DefaultFolder(), setup.Mixer!.Bindings);
+                    if (make != null) maker.Open(make, loadLevel: false);
                 }
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
