@@ -4,12 +4,16 @@ using Raylib_cs;
 
 namespace Parkour.Desktop;
 
-/// <summary>The binding table in force, named for the player: key and pad-button names as printed on them.</summary>
+/// <summary>
+/// The binding table in force, named for the player: key and pad-button names as printed on them. Make mode's keys
+/// are left out: they work only there, and its own help line names them.
+/// </summary>
 internal sealed class BindingsControlsTable(InputBindings a_Bindings) : IControlsTable
 {
     private IReadOnlyList<ControlKeys>? m_Controls;
 
     public IReadOnlyList<ControlKeys> Controls => m_Controls ??= a_Bindings.Controls
+        .Where(c => Parkour.Game.Input.GameControls.Find(c.Name)?.Use != Parkour.Game.Input.ControlUse.Making)
         .Select(c => new ControlKeys(c.Name, string.Join(", ", c.Keys.Select(KeyName)), string.Join(", ", c.PadButtons.Select(PadName))))
         .ToArray();
 

@@ -233,4 +233,41 @@ public class MakeModeTests
         Vec3 runner = RunnerAt(runtime);
         Assert.DoesNotContain(LevelOutlines.Of(runtime), o => o.Corners.All(c => MathF.Abs(c.x - runner.x) < 1f && MathF.Abs(c.y - runner.y) < 1.5f));
     }
+
+    [Fact]
+    public void Every_save_the_hot_reload_notices_is_told_whether_the_file_reads_or_not()
+    {
+        string data = DataFolder(W1L1Text);
+        string file = Path.Combine(data, "levels", "MyFirst.json");
+        var setup = new GameSetup(new CommandLineOptions { Scene = "MyFirst", Headless = true, NoGhost = true, DataDir = data }, ShippedLevels.Root, null, TextWriter.Null)
+        {
+            Sandbox = true,
+            Quiet = true,
+        };
+        Assert.True(setup.Prepare());
+        Runtime runtime = setup.Runtime!;
+        double now = 0;
+        var reload = new HotReload(runtime, setup.Content!, () => now);
+        var told = new List<string?>();
+        reload.FilesChanged += () => told.Add(reload.Problem);
+        for (int f = 0; f < 30 && runtime.Scenes.ActiveSceneName != "MyFirst"; f++) runtime.Frame(HeadlessFrontEnd.FrameSeconds);
+
+        void Save(string text)
+        {
+            File.WriteAllText(file, text);
+            for (int i = 0; i < 3; i++)
+            {
+                now += 0.5;
+                runtime.Frame(HeadlessFrontEnd.FrameSeconds);
+            }
+        }
+        Save(W1L1StepMoved + " ");
+        Save(W1L1Text[..(W1L1Text.Length / 2)]);
+        Save(W1L1Text);
+        Assert.Equal(3, told.Count);
+        Assert.Null(told[0]);
+        Assert.Matches(@"MyFirst\.json: line \d+, column \d+", told[1]);
+        Assert.Null(told[2]);
+        Assert.Equal(2, reload.Reloads);
+    }
 }
