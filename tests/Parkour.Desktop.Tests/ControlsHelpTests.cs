@@ -31,10 +31,11 @@ public sealed class ControlsHelpTests : IDisposable
     }
 
     [Fact]
-    public void Every_control_of_the_shipped_table_is_listed_with_its_keys_and_pad_buttons()
+    public void Every_control_of_the_shipped_table_is_listed_with_its_keys_and_pad_buttons_but_make_modes_own()
     {
         IControlsTable table = TableOfARunWith(null);
-        Assert.Equal(InputBindings.Shipped.ControlNames, table.Controls.Select(c => c.Control));
+        Assert.Equal(InputBindings.Shipped.ControlNames.Where(n => !n.StartsWith("Make", StringComparison.Ordinal)), table.Controls.Select(c => c.Control));
+        Assert.Contains(InputBindings.Shipped.ControlNames, n => n == Parkour.Game.Input.GameControls.MakePlaceRunner);
         ControlKeys sprint = table.Controls.Single(c => c.Control == "Sprint");
         Assert.Equal(("Left Shift, Right Shift", "LB, RB"), (sprint.Keys, sprint.Pad));
         ControlKeys left = table.Controls.Single(c => c.Control == "Left");
