@@ -4,7 +4,7 @@ using Parkour.Game.Making;
 namespace Parkour.Desktop;
 
 /// <summary>How a level file stood up to its check: what is wrong with it, and with a script how the play went and the runner's road.</summary>
-internal sealed record TrialResult(string File, IReadOnlyList<string> Problems, string? PlayLine, bool Finished, RunnerTrack? Track)
+internal sealed record TrialResult(string File, IReadOnlyList<string> Problems, string? PlayLine, bool Finished, RunnerRoad? Track)
 {
     public bool Passed => Problems.Count == 0 && (PlayLine == null || Finished);
 }
@@ -54,7 +54,7 @@ internal static class LevelTrial
         float last = script.Commands.Count == 0 ? 0f : script.Commands[^1].Seconds;
         int frames = (int)MathF.Ceiling(MathF.Min(last + SettleSeconds, 30 * 60) * 60f);
         for (int f = 0; f < frames && !verdict.Ended; f++) runtime.Frame(HeadlessFrontEnd.FrameSeconds);
-        return new TrialResult(path, problems, verdict.Line(), verdict.Finished, track);
+        return new TrialResult(path, problems, verdict.Line(), verdict.Finished, track.Road());
     }
 
     private static TrialResult Failed(string path, string problem) => new(path, [problem], null, false, null);

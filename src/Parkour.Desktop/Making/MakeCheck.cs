@@ -17,6 +17,9 @@ internal sealed class MakeCheck(MakeTarget target, string contentRoot, InputBind
     /// <summary>Why the solution was not played (no script yet, or a script that does not read).</summary>
     public string? ScriptNote { get; private set; }
 
+    /// <summary>The road to draw: the last one played, kept while the file is broken (the last good level still runs).</summary>
+    public Parkour.Game.Making.RunnerRoad? Road { get; private set; }
+
     public bool Running => m_Running != null;
 
     /// <summary>Checks taken so far.</summary>
@@ -41,6 +44,7 @@ internal sealed class MakeCheck(MakeTarget target, string contentRoot, InputBind
             ScriptNote = null;
         }
         else (Latest, ScriptNote) = task.Result;
+        if (Latest.Track != null || Latest.Problems.Count == 0) Road = Latest.Track;
         Done++;
         return true;
     }

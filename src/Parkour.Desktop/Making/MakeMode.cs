@@ -150,7 +150,7 @@ internal sealed class MakeMode
         {
             var projection = new ViewProjection(camera, w, h);
             m_Overlay.DrawOutlines(LevelOutlines.Of(m_Runtime), projection);
-            if (m_Check.Latest?.Track is { } track) m_Overlay.DrawTrack(track, projection);
+            if (m_Check.Road is { } road) m_Overlay.DrawTrack(road, projection);
         }
         var lines = new List<string>();
         if (ShowCheck)

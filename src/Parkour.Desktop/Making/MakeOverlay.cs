@@ -42,7 +42,7 @@ internal sealed class MakeOverlay(Font font)
         }
     }
 
-    public void DrawTrack(RunnerTrack track, ViewProjection view)
+    public void DrawTrack(RunnerRoad track, ViewProjection view)
     {
         foreach (IReadOnlyList<Vec2> piece in track.Pieces)
             for (int i = 1; i < piece.Count; i++)

@@ -27,6 +27,9 @@ public sealed class RunnerTrack
     public IReadOnlyList<IReadOnlyList<Vec2>> Pieces => m_Pieces;
     public IReadOnlyList<Vec2> Deaths => m_Deaths;
 
+    /// <summary>The road so far, apart from the runtime (which it no longer keeps alive).</summary>
+    public RunnerRoad Road() => new([.. m_Pieces.Select(p => (IReadOnlyList<Vec2>)p.ToArray())], [.. m_Deaths]);
+
     private void Take()
     {
         if (m_Runtime.Scenes.ActiveSceneName != m_Level) return;
@@ -52,3 +55,6 @@ public sealed class RunnerTrack
         m_BreakNext = true;
     }
 }
+
+/// <summary>A runner's road as it was kept: its pieces between deaths and the places of the deaths.</summary>
+public sealed record RunnerRoad(IReadOnlyList<IReadOnlyList<Vec2>> Pieces, IReadOnlyList<Vec2> Deaths);

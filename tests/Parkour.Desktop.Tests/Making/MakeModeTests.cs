@@ -90,6 +90,8 @@ public class MakeModeTests
         Assert.False(check.Latest!.Passed);
         Assert.Contains(check.Lines(), l => Regex.IsMatch(l, @"MyFirst\.json: line \d+, column \d+: malformed JSON"));
         Assert.Null(check.Latest.Track);
+        // The last good level keeps running, and so its road stays drawn.
+        Assert.NotNull(check.Road);
 
         // A check asked for while one runs replaces it: only the newest file's result is taken.
         File.WriteAllText(target.File, W1L1Text);
@@ -99,6 +101,7 @@ public class MakeModeTests
         check.Wait();
         Assert.Equal(3, check.Done);
         Assert.Contains(check.Lines(), l => l.StartsWith("solution MyFirst.txt: breaks at ", StringComparison.Ordinal));
+        Assert.Single(check.Road!.Deaths);
     }
 
     [Fact]
