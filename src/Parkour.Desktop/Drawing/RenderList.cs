@@ -94,7 +94,7 @@ internal sealed class RenderList
         {
             Eye = DrawnPose.PositionOf(Camera.Transform);
             ViewBounds bounds = ViewBounds.Of(Camera, Eye, aspect);
-            foreach (IDrawableKind kind in kinds) kind.Collect(runtime, bounds, this);
+            for (int i = 0; i < kinds.Count; i++) kinds[i].Collect(runtime, bounds, this);
             // Far first, so nearer translucent things blend over farther ones; equal depth by sort order.
             m_Passes[(int)RenderPass.Translucent].Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder));
         }

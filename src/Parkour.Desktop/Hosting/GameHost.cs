@@ -47,6 +47,12 @@ public static class GameHost
                 stderr.WriteLine(pathProblem);
                 return ExitBadArguments;
             }
+            // A scripted run with settings of its own must not play on with the defaults unnoticed.
+            if (options.Settings != null && !File.Exists(options.Settings))
+            {
+                stderr.WriteLine($"--settings: there is no file '{options.Settings}'");
+                return ExitBadArguments;
+            }
             // The graphics library crashes without one before the window could say why.
             string? displayProblem = options.Headless || options.ExportScript != null || options.Check != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
             if (displayProblem != null)
@@ -94,10 +100,12 @@ public static class GameHost
 
         if (options.Headless) boot = null;
         boot?.Mark("arguments");
+        // A replay plays again with the settings it was played with (its assists shape the run).
         var setup = new GameSetup(options, contentRoot, configure, stderr)
         {
             Bindings = bindings,
             BindingsError = bindingsError,
+            PlayedSettings = options.Settings == null ? replay?.Settings : null,
             // Make mode keeps nothing: a runner put near the finish would set a best time.
             Sandbox = make != null,
             LevelSource = make is { Source: MakeSource.File } ? game => MakeTarget.SourceOf(make, game) : null,

@@ -49,7 +49,7 @@ internal static class ContentBuilder
         if (node.Scale is Vec3 s) go.Transform.LocalScale = s;
         if (node.Tag != null) go.Tag = node.Tag;
         if (node.Layer is int layer) go.Layer = layer;
-        foreach (ComponentNode c in node.Components) go.AddComponent(c.Type);
+        foreach (ComponentNode c in node.Components) go.AddComponent((Component)c.Make());
         foreach (ObjectNode child in node.Children)
         {
             GameObject childObject = runtime.CreateObject(child.Name, go.Transform);

@@ -7,6 +7,7 @@ namespace Parkour.Engine;
 public sealed class GameClock
 {
     private float m_TimeScale = 1f;
+    private float m_GameSpeed = 1f;
 
     public float FrameTime { get; internal set; }
     public float FrameDeltaTime { get; internal set; }
@@ -31,5 +32,15 @@ public sealed class GameClock
     {
         get => m_TimeScale;
         set => m_TimeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>
+    /// A second factor on game time beside <see cref="TimeScale"/>, for a player who wants the game slower: a pause
+    /// sets the time scale and leaves this alone. Real-time work (fades, menus) does not feel it. 1 = as designed.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => m_GameSpeed;
+        set => m_GameSpeed = value > 0f && value <= 1f ? value : 1f;
     }
 }

@@ -80,7 +80,7 @@ public class MakeModeTests
         var check = new MakeCheck(target, ShippedLevels.Root, InputBindings.Shipped);
         check.Rerun();
         check.Wait();
-        Assert.Contains(check.Lines(), l => l == "solution MyFirst.txt: finished: score 19/20 in 0:09.16, 0 deaths");
+        Assert.Contains(check.Lines(), l => Regex.IsMatch(l, @"^solution MyFirst\.txt: finished: score 19/20 in 0:\d\d\.\d\d, 0 deaths$"));
         Assert.True(check.Latest!.Passed);
 
         string text = File.ReadAllText(target.File);

@@ -3,6 +3,7 @@ using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow.Race;
 using Parkour.Game.Presentation;
+using Parkour.Game.Settings;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 
@@ -10,7 +11,8 @@ namespace Parkour.Game.GameFlow.TimeTrial;
 /// The level clock: counts the physics steps from the level start (from "Go!" in a race) until the human
 /// player finishes, so a pause stops it and a replayed script reads the same time. Every counted step it
 /// records the runner's pose and moves the ghost of the level's best run to the same step. At the finish it
-/// reports the time and keeps it, with its recording, when it beats the best.
+/// reports the time and keeps it, with its recording, when it beats the best. A run with an assist on at any
+/// moment is assisted: its time is shown and reported, never kept.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Late)]
 public sealed class LevelTimer : Component
@@ -25,6 +27,7 @@ public sealed class LevelTimer : Component
     private readonly GhostRecording m_Recording = new();
     private MatchController? m_Race;
     private TimeTrialRecords? m_Records;
+    private SettingsStore? m_Settings;
     private GameObject? m_Runner;
     private CharacterControllerBase? m_RunnerController;
     private BodySlot? m_RunnerBody;
@@ -52,6 +55,9 @@ public sealed class LevelTimer : Component
     /// <summary>This run's finish beat the best and was kept.</summary>
     public bool IsNewBest { get; private set; }
 
+    /// <summary>An assist was on at some moment of this run, so its time is not a best.</summary>
+    public bool Assisted { get; private set; }
+
     /// <summary>The ghost figure of the best run, when one plays.</summary>
     public GhostRunner? Ghost => m_Ghost;
 
@@ -59,6 +65,8 @@ public sealed class LevelTimer : Component
     {
         m_Race = Runtime.FindObjectOfType<MatchController>();
         m_Records = TimeTrialRecords.Of(Runtime);
+        m_Settings = SettingsStore.Of(Runtime);
+        NoteAssists();
         string scene = Runtime.Scenes.ActiveSceneName;
         m_Level = SceneNames.ProgressKey(Runtime, scene) ?? "";
         ShowTime();
@@ -69,6 +77,7 @@ public sealed class LevelTimer : Component
     {
         if (Finished || Held || (m_Race != null && !m_Race.started)) return;
         Steps++;
+        NoteAssists();
         Record();
         if (m_Ghost != null) m_Ghost.Show(m_Best!, Steps);
     }
@@ -91,7 +100,8 @@ public sealed class LevelTimer : Component
         if (Replays.PracticeRun.IsOn(Runtime)) return;
         if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
         PreviousBest = m_Records.BestCentiseconds(m_Level);
-        if (PreviousBest is { } best && best <= time) return;
+        NoteAssists();
+        if (Assisted || (PreviousBest is { } best && best <= time)) return;
         m_Recording.Centiseconds = time;
         m_Recording.Level = m_Level;
         string file = GhostRecording.FileNameOf(m_Level);
@@ -104,6 +114,12 @@ public sealed class LevelTimer : Component
             IsNewBest = true;
             Runtime.Reports.Raise(RunEventKind.NewBest, text);
         });
+    }
+
+    // The pause panel's settings can switch an assist on in the middle of a run.
+    private void NoteAssists()
+    {
+        if (!Assisted && m_Settings != null && AssistRules.IsAssisted(m_Settings.Current)) Assisted = true;
     }
 
     /// <summary>The clock counts again from 0 (a practice begun in the middle of a run).</summary>
