@@ -189,7 +189,8 @@ internal readonly struct ViewProjection
 
     public ViewProjection(ECamera camera, int width, int height)
     {
-        m_Eye = camera.Transform.Position;
+        // Where the frame is drawn from: the runner's framing when it follows, else the camera itself.
+        m_Eye = DrawnPose.PositionOf(camera.Transform);
         m_Right = camera.Transform.Right;
         m_Up = camera.Transform.Up;
         Size = MathF.Max(0.01f, camera.OrthographicSize);

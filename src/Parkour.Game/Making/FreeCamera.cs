@@ -53,6 +53,7 @@ public sealed class FreeCamera
     {
         InUse = false;
         if (runtime.FindObjectOfType<BasicCameraTracker>() is { } tracker) tracker.Enabled = true;
+        if (runtime.FindObjectOfType<CameraFraming>() is { } framing) framing.Enabled = true;
     }
 
     /// <summary>Once a frame after the game's own camera work: holds the level's camera on the maker's view.</summary>
@@ -61,6 +62,9 @@ public sealed class FreeCamera
         if (!InUse || runtime.FindObjectOfType<Camera>() is not { } camera) return;
         // A level built again brings a new tracker, which would follow the runner.
         if (camera.GetComponent<BasicCameraTracker>() is { Enabled: true } tracker) tracker.Enabled = false;
+        // The view is drawn from where the maker put it, not from the runner's framing.
+        if (camera.GetComponent<CameraFraming>() is { Enabled: true } framing) framing.Enabled = false;
+        if (camera.Transform.Drawn is { } drawn) drawn.Active = false;
         camera.Transform.Position = new Vec3(Centre.x, Centre.y, camera.Transform.Position.z);
         camera.OrthographicSize = Size;
     }

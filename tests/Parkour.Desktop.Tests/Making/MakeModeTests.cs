@@ -196,8 +196,11 @@ public class MakeModeTests
             view.Apply(runtime);
         }
         Assert.True(RunnerAt(runtime).x > 10f, "the runner ran on");
+        // Both where the camera is and where the frame is drawn from.
         Assert.Equal(put.x, camera.Transform.Position.x, 0.01f);
         Assert.Equal(put.y, camera.Transform.Position.y, 0.01f);
+        Assert.Equal(put.x, DrawnPose.PositionOf(camera.Transform).x, 0.01f);
+        Assert.Equal(put.y, DrawnPose.PositionOf(camera.Transform).y, 0.01f);
         Assert.Equal(size / 2f, camera.OrthographicSize, 0.01f);
 
         view.Release(runtime);
@@ -210,6 +213,9 @@ public class MakeModeTests
         Vec3 runner = RunnerAt(runtime);
         Assert.Equal(runner.x + tracker.offset.x, camera.Transform.Position.x, 3f);
         Assert.Equal(runner.y + tracker.offset.y, camera.Transform.Position.y, 3f);
+        // The runner's framing draws the view again, with the runner in it.
+        Assert.True(camera.Transform.Drawn is { Active: true });
+        Assert.Equal(runner.x, DrawnPose.PositionOf(camera.Transform).x, camera.OrthographicSize * 16f / 9f);
     }
 
     [Fact]
