@@ -27,6 +27,7 @@ internal sealed class MakeMode
     private readonly MakeOverlay m_Overlay;
     private Vector2? m_DragFrom;
     private bool m_Open = true;
+    private Action? m_Close;
 
     private MakeMode(Runtime runtime, MakeTarget target, MakeCheck check, Func<double> now, Font font)
     {
@@ -55,7 +56,7 @@ internal sealed class MakeMode
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var mode = new MakeMode(runtime, target, new MakeCheck(target, contentRoot, bindings), () => clock.Elapsed.TotalSeconds, window.DefaultFont);
         runtime.FrameEnded += mode.Tick;
-        reload.FilesChanged += mode.OnSaved;
+        reload.FilesChanged += mode.m_Check.Rerun;
         mode.m_ScriptWatch.Watch([target.Script]);
         window.SetOverlay((w, h) =>
         {
@@ -67,14 +68,12 @@ internal sealed class MakeMode
         mode.m_Close = () =>
         {
             runtime.FrameEnded -= mode.Tick;
-            reload.FilesChanged -= mode.OnSaved;
+            reload.FilesChanged -= mode.m_Check.Rerun;
             mode.View.Release(runtime);
             window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
         };
         return mode;
     }
-
-    private Action? m_Close;
 
     /// <summary>Leaves make mode: the camera follows the runner again and nothing more is drawn over the level.</summary>
     public void Close()
@@ -82,11 +81,6 @@ internal sealed class MakeMode
         if (!m_Open) return;
         m_Open = false;
         m_Close?.Invoke();
-    }
-
-    private void OnSaved()
-    {
-        m_Check.Rerun();
     }
 
     private bool LevelOpen => m_Runtime.Scenes.ActiveSceneName == m_Target.Name;
