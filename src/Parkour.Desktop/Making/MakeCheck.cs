@@ -3,13 +3,12 @@ namespace Parkour.Desktop;
 /// <summary>
 /// The check of the level open in make mode, with its solution played for the runner's road: run on a worker thread
 /// (a runtime of its own that shares nothing), so the window never waits. A rerun asked for while one is under way
-/// starts at once; the older one's result is dropped when it comes.
+/// waits for it, drops its result and starts then, so quick saves never pile up checks.
 /// </summary>
 internal sealed class MakeCheck(MakeTarget target, string contentRoot, InputBindings bindings)
 {
     private Task<(TrialResult Trial, string? ScriptNote)>? m_Running;
-    private int m_Asked;
-    private int m_RunningNumber;
+    private bool m_AskedAgain;
 
     /// <summary>The last check that ended; null before the first.</summary>
     public TrialResult? Latest { get; private set; }
@@ -27,9 +26,8 @@ internal sealed class MakeCheck(MakeTarget target, string contentRoot, InputBind
 
     public void Rerun()
     {
-        int number = ++m_Asked;
-        m_RunningNumber = number;
-        m_Running = Task.Run(Check);
+        if (m_Running != null) m_AskedAgain = true;
+        else m_Running = Task.Run(Check);
     }
 
     /// <summary>Takes a check that has ended (main thread, once a frame); true when a newer result came.</summary>
@@ -37,7 +35,12 @@ internal sealed class MakeCheck(MakeTarget target, string contentRoot, InputBind
     {
         if (m_Running is not { IsCompleted: true } task) return false;
         m_Running = null;
-        if (m_RunningNumber != m_Asked) return false;
+        if (m_AskedAgain)
+        {
+            m_AskedAgain = false;
+            m_Running = Task.Run(Check);
+            return false;
+        }
         if (task.IsFaulted)
         {
             Latest = new TrialResult(target.File, [$"the check failed: {task.Exception!.InnerException?.Message}"], null, false, null);

@@ -93,7 +93,7 @@ public class MakeModeTests
         // The last good level keeps running, and so its road stays drawn.
         Assert.NotNull(check.Road);
 
-        // A check asked for while one runs replaces it: only the newest file's result is taken.
+        // A check asked for while one runs comes after it, and only its result, of the newest file, is taken.
         File.WriteAllText(target.File, W1L1Text);
         check.Rerun();
         File.WriteAllText(target.File, W1L1StepMoved);
