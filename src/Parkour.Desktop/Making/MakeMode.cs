@@ -160,8 +160,8 @@ internal sealed class MakeMode
     /// <summary>The keys of make mode as the binding table has them.</summary>
     private string[] HelpParts()
     {
-        IControlKeyNames keys = m_Runtime.KeyNames;
-        string K(string control) => keys.KeyOf(control) ?? "(no key)";
+        IControlBindings? keys = ControlBindings.Of(m_Runtime);
+        string K(string control) => keys?.FirstKeyShown(control) ?? "(no key)";
         return
         [
             $"Make mode: drag or {K(GameControls.MakePanUp)} {K(GameControls.MakePanLeft)} {K(GameControls.MakePanDown)} {K(GameControls.MakePanRight)} move the view",

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow.Menus;
 
@@ -42,19 +43,22 @@ public sealed class ControlsScreen : Component
         if (rows == null) return;
         foreach (Transform child in rows.Children.ToArray()) Runtime.DestroyImmediate(child.GameObject);
         m_Shown.Clear();
-        IControlsTable? table = Runtime.Singletons.Get<IControlsTable>();
+        IControlBindings? table = ControlBindings.Of(Runtime);
         if (table == null)
         {
             m_Shown.Add((m_NoTable, "", ""));
             Row(0, m_NoTable, "", "");
             return;
         }
-        for (int i = 0; i < table.Controls.Count; i++)
+        // Make mode's keys work only there, and its own help line names them.
+        IReadOnlyList<string> controls = table.Controls.Where(c => GameControls.Find(c)?.Use != ControlUse.Making).ToArray();
+        for (int i = 0; i < controls.Count; i++)
         {
-            ControlKeys c = table.Controls[i];
-            string action = ActionOf(c.Control);
-            string keys = c.Keys.Length > 0 ? c.Keys : m_Unbound;
-            string pad = c.Pad.Length > 0 ? c.Pad : m_Unbound;
+            string action = ActionOf(controls[i]);
+            string keys = table.KeysShown(controls[i]);
+            string pad = table.PadButtonsShown(controls[i]);
+            if (keys.Length == 0) keys = m_Unbound;
+            if (pad.Length == 0) pad = m_Unbound;
             m_Shown.Add((action, keys, pad));
             Row(i, action, keys, pad);
         }
