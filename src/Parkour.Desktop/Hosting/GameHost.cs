@@ -27,6 +27,7 @@ public static class GameHost
         string? contentRoot;
         InputBindings? bindings = null;
         string? bindingsError = null;
+        MakeTarget? make = null;
         try
         {
             options = CommandLine.Parse(args);
@@ -72,6 +73,12 @@ public static class GameHost
                 if (options.InputScript != null) script ??= InputScript.Load(options.InputScript, bindings);
                 return LevelCheckCommand.Run(options, contentRoot, bindings, script, stdout, stderr);
             }
+            if (options.Make != null)
+            {
+                if (contentRoot == null) throw new CommandLineException("--make: no content folder: the game's templates are needed to read a level");
+                make = MakeTarget.Resolve(options.Make, contentRoot, options.DataDir ?? FilePreferences.DefaultFolder());
+                options = options with { Scene = make.Name, NoGhost = true };
+            }
             if (options.Replay != null)
             {
                 if (options.ExportScript != null) return ExportScript(options, bindings!, stdout, stderr);
@@ -96,7 +103,12 @@ public static class GameHost
         // A replay plays again with the settings it was played with (its assists shape the run).
         var setup = new GameSetup(options, contentRoot, configure, stderr)
         {
-            Bindings = bindings, BindingsError = bindingsError, PlayedSettings = options.Settings == null ? replay?.Settings : null,
+            Bindings = bindings,
+            BindingsError = bindingsError,
+            PlayedSettings = options.Settings == null ? replay?.Settings : null,
+            // Make mode keeps nothing: a runner put near the finish would set a best time.
+            Sandbox = make != null,
+            LevelSource = make is { Source: MakeSource.File } ? game => MakeTarget.SourceOf(make, game) : null,
         };
         IFrontEnd? frontEnd = null;
         try
@@ -129,6 +141,8 @@ public static class GameHost
                     var realTime = System.Diagnostics.Stopwatch.StartNew();
                     var reload = new HotReload(runtime, setup.Content, () => realTime.Elapsed.TotalSeconds);
                     window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
+                    var maker = MakeModeLauncher.Install(runtime, window, reload, contentRoot!, options.DataDir ?? FilePreferences.DefaultFolder(), setup.Mixer!.Bindings);
+                    if (make != null) maker.Open(make, loadLevel: false);
                 }
             }
             if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
