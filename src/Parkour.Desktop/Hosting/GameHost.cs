@@ -117,7 +117,8 @@ public static class GameHost
                     window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
                 }
             }
-            if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
+            ScriptedInput? scripted = script == null ? null : new ScriptedInput(script);
+            if (scripted != null) setup.Mixer!.Add(scripted);
             if (replay != null && frontEnd is WindowFrontEnd viewing)
             {
                 setup.Recorder!.Enabled = false;
@@ -135,8 +136,15 @@ public static class GameHost
                 pacing = new ReplayPacedFrontEnd(frontEnd, playing);
             }
 
+            // Watching, practising and making run beside the game, which waits for them where it was.
+            var sessionHost = new SessionHost(contentRoot, options.DataDir, setup.Mixer!.Bindings, window: frontEnd is WindowFrontEnd);
+            Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime).Host = sessionHost;
+            ISessionRunner sessions = frontEnd is WindowFrontEnd inWindow
+                ? new WindowSessions(inWindow, sessionHost, runtime, setup.Mixer, scripted)
+                : new HeadlessSessions(sessionHost, runtime.Log);
+
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, pacing, options.Frames, () => setup.LevelEnded || playing is { Finished: true }, boot);
+            RunLoop(runtime, pacing, options.Frames, () => setup.LevelEnded || playing is { Finished: true }, boot, sessions);
             setup.Recorder?.Close();
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
@@ -203,8 +211,9 @@ public static class GameHost
         return window;
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot, ISessionRunner? sessions = null)
     {
+        Parkour.Game.GameFlow.Sessions.SideSessions desk = Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime);
         Action<string>? firstScene = boot != null ? TimeFirstScene(runtime, boot) : null;
         while (frames == null || runtime.Clock.FrameCount < frames.Value)
         {
@@ -220,6 +229,7 @@ public static class GameHost
             }
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);
+            if (sessions != null && desk.Take() is { } session) sessions.Run(session);
         }
     }
 

@@ -88,6 +88,9 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(), Replays,
             () => m_Content?.FilesRead ?? new Dictionary<string, string>()) { Enabled = !Sandbox };
         Mixer.Recorder = Recorder;
+        // The menus and the end screen offer the kept runs to watch.
+        if (Replays != null) m_Runtime.Singletons.Set(Replays);
+        m_Runtime.Singletons.Set(Recorder);
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
     }

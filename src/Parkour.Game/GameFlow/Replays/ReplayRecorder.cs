@@ -45,6 +45,9 @@ public sealed class ReplayRecorder
     /// <summary>False turns recording off (a replay being watched is not an attempt of the player's).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The attempt under way as it stands (a copy later frames leave alone), else the last one; null before any.</summary>
+    public Replay? SoFar() => m_Tape != null && m_Tape.Count > 0 ? Build(m_Tape.Copy(), Outcome()) : Latest;
+
     /// <summary>One frame's input, handed over by the host after its devices were read.</summary>
     public void Record(in TapeFrame frame)
     {
@@ -90,18 +93,8 @@ public sealed class ReplayRecorder
         InputTape? tape = m_Tape;
         m_Tape = null;
         if (tape == null) return;
-        if (!m_Result.Finished) m_Result = m_Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
-        Latest = new Replay
-        {
-            GameVersion = Replay.CurrentGameVersion(),
-            Level = m_Level,
-            Skin = m_Skin,
-            Seed = LevelSeed,
-            Files = new Dictionary<string, string>(m_Files(), StringComparer.Ordinal),
-            Settings = m_Settings(),
-            Result = m_Result,
-            Tape = tape,
-        };
+        m_Result = Outcome();
+        Latest = Build(tape, m_Result);
         if (tape.Overflowed)
         {
             m_Runtime.Log.Info($"Attempt at {m_Level} too long to keep as a replay");
@@ -109,4 +102,19 @@ public sealed class ReplayRecorder
         }
         if (tape.Count > 0) m_Store?.Keep(Latest);
     }
+
+    private ReplayResult Outcome() => m_Result.Finished ? m_Result : m_Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
+
+    private Replay Build(InputTape tape, ReplayResult result)
+        => new()
+        {
+            GameVersion = Replay.CurrentGameVersion(),
+            Level = m_Level,
+            Skin = m_Skin,
+            Seed = LevelSeed,
+            Files = new Dictionary<string, string>(m_Files(), StringComparer.Ordinal),
+            Settings = m_Settings(),
+            Result = result,
+            Tape = tape,
+        };
 }
