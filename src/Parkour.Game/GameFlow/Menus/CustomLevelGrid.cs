@@ -68,6 +68,8 @@ public sealed class CustomLevelGrid : Component
         }
         int left = levels.Levels.Count - shown;
         if (note != null) note.Text = left > 0 ? $"and {left} more in {levels.Folder}" : "";
+        // The note's panel shows only with something to say.
+        note?.GameObject.SetActive(note.Text.Length > 0);
     }
 
     private void AddHeading(string text, float y)
