@@ -317,6 +317,10 @@ STATES = ["Idle", "Run", "JumpStraight", "JumpSide", "FallUpStraight", "FallUpSi
           "CrouchIdle", "Crouch", "Sliding", "Sprint", "BrakeRun", "FrontRoll", "WallSlide", "WallRun", "LedgeHang",
           "LedgeHangSideReach", "ClimbUp", "Climb", "ClimbIdle", "Zipline", "Swim", "SwimIdle", "Jetpack", "Dash",
           "DoubleJump", "EdgeJump", "WallJump", "DropDown"]
+# Where a state's figure stands off the capsule's foot. The swimmer lies along its stroke, far longer than the
+# upright capsule is wide: drawn back so its head stays at the capsule's front instead of inside the rock ahead.
+STATE_OFFSETS = {"Swim": (-0.55, 0, 0)}
+
 # Module names that may come as states without a clip of their own, and the clip each shows.
 FALLBACKS = [("WallStick", "WallSlide"), ("WallClimb", "WallRun"), ("LedgeClimb", "ClimbUp"), ("EdgeClimb", "ClimbUp"),
              ("Ladder", "Climb"), ("Net", "Climb"), ("Slide", "Sliding"), ("Roll", "FrontRoll"), ("Swimming", "Swim")]
@@ -332,7 +336,7 @@ def main():
             {"type": "AnimationPlayer", "m_DefaultClip": "Idle", "m_BlendTime": 0.08, "m_Clips": cs},
             {"type": "SpriteAnimator", "m_SpriteAnimator": ".", "m_MoveSpeedThreshhold": 0.5,
              "m_SpriteInterpolation": "Interpolate", "m_InterpolationLimit": 2,
-             "m_Animations": [{"m_Name": s, "m_Offset": [0, 0, 0]} for s in STATES],
+             "m_Animations": [{"m_Name": s, "m_Offset": list(STATE_OFFSETS.get(s, (0, 0, 0)))} for s in STATES],
              "m_Fallbacks": [{"m_State": s, "m_Clip": k} for s, k in FALLBACKS], "m_FallbackClip": "Idle"},
             {"type": "RunnerLook"},
         ],

@@ -11,4 +11,6 @@ public static class ExecutionOrders
     public const int LevelObject = 0;
     public const int Solver = 100;
     public const int Late = 200;
+    /// <summary>The camera's framing: after every drawn pose of the frame is known.</summary>
+    public const int Camera = 300;
 }

@@ -14,6 +14,8 @@ public sealed class HostilePathTests : IDisposable
         File.WriteAllText(PathOf("walk.txt"), "0 down Right\n");
         File.WriteAllText(PathOf("other.txt"), "keep me");
         File.CreateSymbolicLink(PathOf("link.json"), PathOf("other.txt"));
+        Directory.CreateDirectory(PathOf("real"));
+        Directory.CreateSymbolicLink(PathOf("linkdir"), PathOf("real"));
         if (!OperatingSystem.IsWindows()) MakeFifo(PathOf("pipe"));
     }
 
@@ -45,6 +47,7 @@ public sealed class HostilePathTests : IDisposable
         { "missing/report.json", "does not exist" },
         { "walk.txt", "is the input script" },
         { "link.json", "is a symbolic link" },
+        { "linkdir/report.json", "the folder '' is a symbolic link; give the folder itself" },
         // A device is refused the same way; none is named here, since a run as root that got it wrong would replace it.
         { "pipe", "is not a regular file" },
     };
@@ -59,11 +62,83 @@ public sealed class HostilePathTests : IDisposable
 
         Assert.Equal(GameHost.ExitBadArguments, code);
         string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(expected, line);
+        Assert.Contains(expected.Replace("''", $"'{PathOf("linkdir")}'"), line);
         Assert.StartsWith("--report:", line);
         Assert.Equal("keep me", File.ReadAllText(PathOf("other.txt")));
         Assert.Equal("0 down Right\n", File.ReadAllText(PathOf("walk.txt")));
         Assert.False(Directory.Exists(PathOf("data")), "the run went ahead");
+    }
+
+    public static TheoryData<string, string, string> BadPictureOutputs => new()
+    {
+        { "--screenshot", "link.json", "'{0}' is a symbolic link" },
+        { "--screenshot", "linkdir/shot.png", "the folder '{1}/linkdir' is a symbolic link" },
+        { "--screenshot", "missing/shot.png", "the folder '{1}/missing' does not exist" },
+        { "--screenshot", "pipe", "'{0}' is not a regular file" },
+        { "--screenshot", "walk.txt", "is the input script" },
+        { "--screenshot", "real", "'{0}' is a folder, not a file" },
+        { "--frames-dir", "walk.txt", "'{0}' is a file, not a folder" },
+        { "--frames-dir", "linkdir", "'{0}' is a symbolic link" },
+        { "--frames-dir", "pipe", "'{0}' is not a folder" },
+        { "--frames-dir", "missing/frames", "the folder '{1}/missing' does not exist" },
+        { "--frames-dir", "readonly", "'{0}' cannot be written to" },
+    };
+
+    /// <summary>A window run's picture outputs are refused before the window opens (none opens here).</summary>
+    [Theory]
+    [MemberData(nameof(BadPictureOutputs))]
+    public void A_picture_output_that_would_clobber_or_fail_exits_with_2_and_one_line_before_the_run(string option, string name, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(PathOf("readonly"));
+        File.SetUnixFileMode(PathOf("readonly"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        // Root writes into a read-only folder all the same: that case says nothing there.
+        if (name == "readonly" && CanWriteInto(PathOf("readonly"))) return;
+        string path = PathOf(name);
+        var err = new StringWriter();
+        int code = GameHost.Run([option, path, "--input-script", PathOf("walk.txt"), "--frames", "2", "--data-dir", PathOf("data")],
+            null, TextWriter.Null, err);
+        File.SetUnixFileMode(PathOf("readonly"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.Equal(GameHost.ExitBadArguments, code);
+        string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(option + ":", line);
+        Assert.Contains(string.Format(expected, path, m_Dir), line);
+        Assert.Equal("keep me", File.ReadAllText(PathOf("other.txt")));
+        Assert.Empty(Directory.GetFileSystemEntries(PathOf("real")));
+        Assert.False(Directory.Exists(PathOf("data")), "the run went ahead");
+    }
+
+    private static bool CanWriteInto(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "probe"), "");
+            File.Delete(Path.Combine(folder, "probe"));
+            return true;
+        }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [Fact]
+    public void A_picture_replaces_a_link_in_its_place_and_is_never_left_empty_or_torn()
+    {
+        File.WriteAllText(PathOf("shot.png"), "old picture");
+        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. new byte[40], 0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
+
+        // What a full disk does to the encoder: a file with nothing, or the start of one, in it.
+        Assert.Contains("empty or cut short", ImageFileWriter.Write(PathOf("shot.png"), to => { File.WriteAllBytes(to, []); return true; }));
+        Assert.Contains("empty or cut short", ImageFileWriter.Write(PathOf("shot.png"), to => { File.WriteAllBytes(to, png[..20]); return true; }));
+        Assert.Contains("empty or cut short", ImageFileWriter.Write(PathOf("shot.png"), to => { File.WriteAllBytes(to, png[..^1]); return true; }));
+        Assert.NotNull(ImageFileWriter.Write(PathOf("shot.png"), _ => false));
+        Assert.Equal("old picture", File.ReadAllText(PathOf("shot.png")));
+
+        Assert.Null(ImageFileWriter.Write(PathOf("link.json"), to => { File.WriteAllBytes(to, png); return true; }));
+        Assert.Equal("keep me", File.ReadAllText(PathOf("other.txt")));
+        Assert.Null(new FileInfo(PathOf("link.json")).LinkTarget);
+        Assert.Equal(png, File.ReadAllBytes(PathOf("link.json")));
+        Assert.Equal(["link.json", "other.txt", "shot.png", "walk.txt"],
+            Directory.GetFiles(m_Dir).Select(Path.GetFileName).Where(n => n != "pipe").Order());
     }
 
     [Fact]

@@ -133,4 +133,41 @@ public class OnScreenControlsTests
         Assert.False(rt.Controls.GetButton("Jump"));
         Assert.Equal(0f, rt.Controls.GetAxis("Horizontal"));
     }
+
+    [Fact]
+    public void The_race_controls_are_drawn_only_once_a_press_lands_on_one_of_them()
+    {
+        var rt = new Runtime();
+        GameContent.Attach(rt, ShippedLevels.Root);
+        GameObject kit = rt.Instantiate("Joystick", Vec3.zero, Quat.identity)!;
+        var hands = new Hands();
+        var mixer = new ControlMixer();
+        mixer.Add(hands);
+        rt.Devices.Add(mixer);
+        var list = new RenderList();
+        int Drawn()
+        {
+            list.Build(rt, WorldDrawers.Create(), 16f / 9f, UILayout.ReferenceSize);
+            return list.Ui.Count(e => e.Graphic.Transform.Root == kit.Transform);
+        }
+
+        // Keys, and a click on empty screen, show nothing; the hidden stick still steers when touched.
+        hands.Keys.Add(KeyboardKey.D);
+        rt.Frame(Frame);
+        hands.Fingers.Add(new Vec2(640f, 200f));
+        rt.Frame(Frame);
+        Assert.Equal(0, Drawn());
+
+        hands.Fingers[0] = new Vec2(60f, 630f);
+        hands.Keys.Clear();
+        rt.Frame(Frame);
+        Assert.InRange(rt.Controls.GetAxis("Horizontal"), -1f, -0.5f);
+        int shown = Drawn();
+        Assert.Equal(kit.GetComponentsInChildren<UIGraphic>().Length, shown);
+
+        // Once seen they stay, also when let go.
+        hands.Fingers.Clear();
+        rt.Frame(Frame);
+        Assert.Equal(shown, Drawn());
+    }
 }

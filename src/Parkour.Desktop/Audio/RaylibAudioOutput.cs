@@ -7,6 +7,7 @@ namespace Parkour.Desktop;
 /// Plays the scene's audio sources through the sound device as streams. Without a device it stays silent
 /// after one info line; a clip that cannot be loaded is reported once and that source stays silent. While the
 /// device is still opening nothing plays: a source that is playing by then starts when the device is there.
+/// Each source is heard at its own volume times the player's music or effects volume.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -35,6 +36,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     public bool Available => m_Device.Ready;
+
+    /// <summary>The player's settings whose volumes apply; none: every source at its own volume.</summary>
+    public Parkour.Game.Settings.SettingsStore? Settings { get; set; }
 
     public IReadOnlyList<AudioClip> LoadClips(string folder) => SilentAudioOutput.ListClips(m_ContentRoot, folder);
 
@@ -99,7 +103,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         bool audible = src.IsAudible;
         if (!audible && !s.Paused) { Raylib.PauseMusicStream(s.Music); s.Paused = true; }
         else if (audible && s.Paused) { Raylib.ResumeMusicStream(s.Music); s.Paused = false; }
-        Raylib.SetMusicVolume(s.Music, src.Volume);
+        float gain = Settings != null ? Parkour.Game.Settings.VolumeMix.GainOf(Settings.Current, src.Clip) : 1f;
+        Raylib.SetMusicVolume(s.Music, src.Volume * gain);
         Raylib.UpdateMusicStream(s.Music);
         if (!src.Loop && s.Started && !s.Paused && !Raylib.IsMusicStreamPlaying(s.Music))
         {

@@ -18,6 +18,7 @@ public sealed record CommandLineOptions
     public string? ContentDir { get; init; }
     public bool NoAdFill { get; init; }
     public bool NoGhost { get; init; }
+    public string? Settings { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool Help { get; init; }
     public string? Replay { get; init; }
@@ -46,6 +47,7 @@ public static class CommandLine
         "  --content DIR         the content folder to load scenes from\n" +
         "  --no-ad-fill          every advertisement load fails\n" +
         "  --no-ghost            no ghost of the best run plays beside the runner\n" +
+        "  --settings FILE       play with the settings in FILE (read only) instead of the data folder's settings.json\n" +
         "  --window WxH          open the window at that size (at least 854x480) instead of 1280x720\n" +
         "  --check LEVEL.json    check a level file headless (loads, camera, start points, finish, stars, bounds);\n" +
         "                        with --input-script it is played too. Exit 0 passes, 1 fails a check, 2 bad command line\n" +
@@ -80,6 +82,7 @@ public static class CommandLine
                 "--content" => o with { ContentDir = Value(args, ref i) },
                 "--no-ad-fill" => o with { NoAdFill = true },
                 "--no-ghost" => o with { NoGhost = true },
+                "--settings" => o with { Settings = Value(args, ref i) },
                 "--window" => o with { WindowSize = Size(a, Value(args, ref i)) },
                 "--help" => o with { Help = true },
                 "--replay" => o with { Replay = Value(args, ref i) },

@@ -7,20 +7,5 @@ namespace Parkour.Desktop;
 public static class ReportPath
 {
     /// <summary>What is wrong with the path, in one line; null when the report may be written there.</summary>
-    public static string? Problem(string path, string? inputScript)
-    {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (folder != null && FileKinds.Of(folder) != FileKind.Directory)
-            return $"--report: the folder '{folder}' does not exist";
-        if (inputScript != null && string.Equals(full, Path.GetFullPath(inputScript), StringComparison.Ordinal))
-            return $"--report: '{path}' is the input script; the report would replace it";
-        return FileKinds.Of(full) switch
-        {
-            FileKind.Missing or FileKind.Regular => null,
-            FileKind.Directory => $"--report: '{path}' is a folder, not a file",
-            FileKind.Link => $"--report: '{path}' is a symbolic link; give the file itself",
-            _ => $"--report: '{path}' is not a regular file",
-        };
-    }
+    public static string? Problem(string path, string? inputScript) => OutputPath.FileProblem("--report", path, inputScript);
 }

@@ -25,10 +25,9 @@ internal sealed class BackdropPainter : IDisposable
         m_Crown.Bake(1, RColor.White, (o, r) => Crown(o.X, o.Y, r, RColor.White));
     }
 
-    public void Paint(Backdrop? backdrop, ECamera? camera, int width, int height, BackgroundFill fill, ScreenCover cover)
+    public void Paint(Backdrop? backdrop, ECamera? camera, Vec3 eye, int width, int height, BackgroundFill fill, ScreenCover cover)
     {
         if (backdrop == null || camera == null) return;
-        Vec3 eye = camera.Transform.Position;
         float pixelsPerUnit = height / (2f * MathF.Max(0.01f, camera.OrthographicSize));
         // Every band is opaque: drawn without blending, llvmpipe skips reading back what lies under it.
         using var opaque = OpaqueFill.Begin();

@@ -20,7 +20,7 @@ internal readonly record struct DrawPose(Matrix4x4 World, Vec3 Scale)
         Matrix4x4 world = Matrix4x4.Identity;
         for (Parkour.Engine.Transform? p = t; p != null; p = p.Parent)
         {
-            DrawnPose? drawn = p.GameObject.GetComponent<DrawnPose>();
+            DrawnPose? drawn = p.Drawn;
             if (drawn != null && drawn.Active)
             {
                 world *= Trs(p.LossyScale, drawn.Rotation, drawn.Position);
@@ -72,6 +72,9 @@ internal sealed class RenderList
     private readonly List<UIElement> m_Ui = new();
 
     public ECamera? Camera { get; private set; }
+
+    /// <summary>Where the camera is drawn from this frame (its framed pose, not the one the physics steps see).</summary>
+    public Vec3 Eye { get; private set; }
     public Skybox? Sky { get; private set; }
     public Backdrop? Backdrop { get; private set; }
 
@@ -89,12 +92,14 @@ internal sealed class RenderList
         Backdrop = runtime.Registry<Backdrop>().First;
         if (Camera != null)
         {
-            ViewBounds bounds = ViewBounds.Of(Camera, aspect);
-            foreach (IDrawableKind kind in kinds) kind.Collect(runtime, bounds, this);
+            Eye = DrawnPose.PositionOf(Camera.Transform);
+            ViewBounds bounds = ViewBounds.Of(Camera, Eye, aspect);
+            for (int i = 0; i < kinds.Count; i++) kinds[i].Collect(runtime, bounds, this);
             // Far first, so nearer translucent things blend over farther ones; equal depth by sort order.
             m_Passes[(int)RenderPass.Translucent].Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.SortOrder.CompareTo(b.SortOrder));
         }
         UILayout.Collect(runtime, canvasSize, m_Ui);
+        m_Ui.RemoveAll(static e => e.Graphic.Hidden);
     }
 
     public void Add(RenderPass pass, in RenderItem item) => m_Passes[(int)pass].Add(item);

@@ -60,8 +60,8 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         Raylib_cs.Color clear = Palette.ToRaylib(background);
         m_Clear.Begin(clear, m_List.Sky != null || clear.A == 255);
         m_Sky.Paint(m_List.Sky, background, w, h, m_Fill, m_Cover);
-        m_Backdrop.Paint(m_List.Backdrop, camera, w, h, m_Fill, m_Cover);
-        m_World.Draw(m_List, WorldRenderer.ViewOf(camera, aspect), runtime.Clock.Time, h);
+        m_Backdrop.Paint(m_List.Backdrop, camera, m_List.Eye, w, h, m_Fill, m_Cover);
+        m_World.Draw(m_List, WorldRenderer.ViewOf(camera, m_List.Eye, aspect), runtime.Clock.Time, h);
         m_Ui.Draw(m_List.Ui, w, h);
         SceneFader fader = runtime.Fader;
         if (fader.Alpha > 0f) Raylib.DrawRectangle(0, 0, w, h, Palette.ToRaylib(fader.FadeColor.WithAlpha(fader.FadeColor.a * fader.Alpha)));
@@ -74,28 +74,38 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             m_Captured = Raylib.LoadImageFromScreen();
         }
-        else if (FramesDir != null) SaveFrame(FramesDir);
+        else if (FramesDir != null && FramesProblem == null) SaveFrame(FramesDir);
         Raylib.EndDrawing();
     }
+
+    /// <summary>Why the last frame could not be saved into <see cref="FramesDir"/>; no frame is saved after it.</summary>
+    public string? FramesProblem { get; private set; }
 
     private void SaveFrame(string dir)
     {
         Rlgl.DrawRenderBatchActive();
         Image frame = Raylib.LoadImageFromScreen();
-        Directory.CreateDirectory(dir);
         m_SavedFrames++;
-        Raylib.ExportImage(frame, Path.Combine(Path.GetFullPath(dir), $"frame_{m_SavedFrames:00000}.png"));
+        string path = Path.Combine(Path.GetFullPath(dir), $"frame_{m_SavedFrames:00000}.png");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string? problem = ImageFileWriter.Write(path, to => Raylib.ExportImage(frame, to));
+            if (problem != null) FramesProblem = $"--frames-dir: '{path}' not written: {problem}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FramesProblem = $"--frames-dir: '{dir}' cannot hold the frames: {e.Message}";
+        }
         Raylib.UnloadImage(frame);
     }
 
-    /// <summary>Writes the captured frame as PNG; false when nothing was captured.</summary>
-    public bool SaveCaptured(string path)
+    /// <summary>Writes the captured frame as PNG; what went wrong, or null when it was written.</summary>
+    public string? SaveCaptured(string path)
     {
-        if (!m_Captured.HasValue) return false;
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return Raylib.ExportImage(m_Captured.Value, full);
+        if (!m_Captured.HasValue) return "nothing was captured";
+        Image captured = m_Captured.Value;
+        return ImageFileWriter.Write(path, to => Raylib.ExportImage(captured, to));
     }
 
     public void Dispose()

@@ -34,7 +34,7 @@ internal sealed class ScreenCover
         ECamera? camera = list.Camera;
         if (camera == null || !SquareOn(camera.Transform)) return;
         float pixelsPerUnit = height / (2f * MathF.Max(0.01f, camera.OrthographicSize));
-        Vec3 eye = camera.Transform.Position;
+        Vec3 eye = list.Eye;
 
         m_Blocks.Clear();
         IReadOnlyList<RenderItem> solid = list[RenderPass.Opaque];

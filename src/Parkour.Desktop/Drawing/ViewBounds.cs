@@ -7,19 +7,23 @@ namespace Parkour.Desktop;
 internal readonly struct ViewBounds
 {
     private readonly Parkour.Engine.Transform m_Eye;
+    // How far the drawn eye stands from the camera's own pose (its framing).
+    private readonly Vec3 m_Shift;
     private readonly float m_HalfWidth, m_HalfHeight;
 
-    private ViewBounds(Parkour.Engine.Transform eye, float halfWidth, float halfHeight)
+    private ViewBounds(Parkour.Engine.Transform eye, Vec3 shift, float halfWidth, float halfHeight)
     {
         m_Eye = eye;
+        m_Shift = shift;
         m_HalfWidth = halfWidth;
         m_HalfHeight = halfHeight;
     }
 
-    public static ViewBounds Of(ECamera camera, float aspect)
+    /// <summary>The view of a camera drawn from <paramref name="eye"/>.</summary>
+    public static ViewBounds Of(ECamera camera, Vec3 eye, float aspect)
     {
         float half = MathF.Max(0.01f, camera.OrthographicSize);
-        return new ViewBounds(camera.Transform, half * aspect, half);
+        return new ViewBounds(camera.Transform, eye - camera.Transform.Position, half * aspect, half);
     }
 
     /// <summary>A sphere round a shape that holds it whatever its turn: half the diagonal of its scaled size.</summary>
@@ -29,7 +33,7 @@ internal readonly struct ViewBounds
     /// <summary>True when a sphere at this world point reaches into the view (the camera may be turned or zoomed).</summary>
     public bool Sees(Vec3 centre, float radius)
     {
-        Vec3 local = m_Eye.InverseTransformPoint(centre);
+        Vec3 local = m_Eye.InverseTransformPoint(centre - m_Shift);
         Vec3 scale = m_Eye.LossyScale;
         // The eye's own scale shrinks local distances; measure the sphere in the same units.
         float r = radius / MathF.Max(1e-4f, MathF.Min(MathF.Abs(scale.x), MathF.Abs(scale.y)));

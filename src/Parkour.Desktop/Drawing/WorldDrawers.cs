@@ -9,7 +9,7 @@ internal static class WorldDrawers
         new SpriteDrawer(),
         new LineDrawer(),
         new ParticleDrawer(),
-        new DashArrowDrawer(),
+        new ArrowDrawer(),
         new TextDrawer(),
     };
 }

@@ -20,9 +20,9 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>A world point in raylib's right-handed space.</summary>
     public static System.Numerics.Vector3 Mirror(Vec3 v) => DrawContext.Mirror(v);
 
-    public static Camera3D ViewOf(ECamera? camera, float aspect)
+    /// <summary>The view of a camera drawn from <paramref name="pos"/>.</summary>
+    public static Camera3D ViewOf(ECamera? camera, Vec3 pos, float aspect)
     {
-        Vec3 pos = camera != null ? camera.Transform.Position : new Vec3(0f, 0f, -10f);
         Vec3 fwd = camera != null ? camera.Transform.Forward : Vec3.forward;
         Vec3 up = camera != null ? camera.Transform.Up : Vec3.up;
         float size = camera != null ? MathF.Max(0.01f, camera.OrthographicSize) : 5f;

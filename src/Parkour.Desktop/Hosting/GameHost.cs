@@ -36,10 +36,20 @@ public static class GameHost
                 return ExitOk;
             }
             // Found before the run, not after it: a bad path would cost the whole run.
-            string? reportProblem = options.Report == null ? null : ReportPath.Problem(options.Report, options.InputScript);
-            if (reportProblem != null)
+            string? pathProblem = options.Report == null ? null : ReportPath.Problem(options.Report, options.InputScript);
+            if (pathProblem == null && options.Screenshot != null)
+                pathProblem = OutputPath.FileProblem("--screenshot", options.Screenshot, options.InputScript);
+            if (pathProblem == null && options.FramesDir != null)
+                pathProblem = OutputPath.FramesFolderProblem("--frames-dir", options.FramesDir);
+            if (pathProblem != null)
             {
-                stderr.WriteLine(reportProblem);
+                stderr.WriteLine(pathProblem);
+                return ExitBadArguments;
+            }
+            // A scripted run with settings of its own must not play on with the defaults unnoticed.
+            if (options.Settings != null && !File.Exists(options.Settings))
+            {
+                stderr.WriteLine($"--settings: there is no file '{options.Settings}'");
                 return ExitBadArguments;
             }
             // The graphics library crashes without one before the window could say why.
@@ -83,7 +93,11 @@ public static class GameHost
 
         if (options.Headless) boot = null;
         boot?.Mark("arguments");
-        var setup = new GameSetup(options, contentRoot, configure, stderr) { Bindings = bindings, BindingsError = bindingsError };
+        // A replay plays again with the settings it was played with (its assists shape the run).
+        var setup = new GameSetup(options, contentRoot, configure, stderr)
+        {
+            Bindings = bindings, BindingsError = bindingsError, PlayedSettings = options.Settings == null ? replay?.Settings : null,
+        };
         IFrontEnd? frontEnd = null;
         try
         {
@@ -144,7 +158,9 @@ public static class GameHost
                 : new HeadlessSessions(sessionHost, runtime.Log);
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            RunLoop(runtime, pacing, options.Frames, () => setup.LevelEnded || playing is { Finished: true }, boot, sessions);
+            // A frame that could not be saved ends the run: the frames after it would be missing too.
+            RunLoop(runtime, pacing, options.Frames,
+                () => setup.LevelEnded || playing is { Finished: true } || frontEnd.OutputProblem != null, boot, sessions);
             setup.Recorder?.Close();
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
@@ -152,7 +168,7 @@ public static class GameHost
 
             runtime.Prefs.Save();
             if (frontEnd is WindowFrontEnd { Unpaced: true } unpaced) stderr.WriteLine(unpaced.FrameTimes.Summary());
-            if (options.Screenshot != null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
+            if (options.Screenshot != null && frontEnd.OutputProblem == null) frontEnd.SaveScreenshot(options.Screenshot, runtime);
             if (options.Report != null)
             {
                 // Checked at the start; something may have taken the path since.
@@ -162,6 +178,11 @@ public static class GameHost
                     stderr.WriteLine(e.Message.StartsWith("--report:", StringComparison.Ordinal) ? e.Message : $"--report: not written: {e.Message}");
                     return ExitFailure;
                 }
+            }
+            if (frontEnd.OutputProblem != null)
+            {
+                stderr.WriteLine(frontEnd.OutputProblem);
+                return ExitFailure;
             }
             return ExitOk;
         }

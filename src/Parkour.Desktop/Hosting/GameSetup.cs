@@ -1,6 +1,7 @@
 using Parkour.Engine;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
+using Parkour.Game.Settings;
 
 namespace Parkour.Desktop;
 
@@ -73,8 +74,8 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
         if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
         m_Runtime.KeyNames = new BindingKeyNames(bindings);
-        Configure();
-        // The help screen lists the controls of the table the devices read.
+        Configure(bindings);
+        // The help screen lists the controls of the table the devices read (the player's own once they are read).
         m_Runtime.Singletons.Set<Parkour.Game.GameFlow.Menus.IControlsTable>(new BindingsControlsTable(bindings));
         DemoScenes.Register(m_Runtime);
         configure?.Invoke(m_Runtime);
@@ -83,10 +84,12 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         if (ok && readFirstScene) m_Content?.ReadAhead(m_Runtime.Launch.FirstScene);
         // Nothing polls the devices before the first frame.
         Mixer = mixing != null ? mixing.GetAwaiter().GetResult() : new ControlMixer(bindings);
+        PlayerControls.Install(m_Runtime, bindings, Settings!, Mixer);
         m_Runtime.Devices.Add(Mixer);
         Replays = Sandbox ? null : new Parkour.Game.GameFlow.Replays.ReplayStore(new FolderDataFiles(Path.Combine(m_DataFolder, "replays")), m_Runtime.Log);
         Recorder = new Parkour.Game.GameFlow.Replays.ReplayRecorder(m_Runtime, Mixer.Bindings.ControlNames.ToArray(), Replays,
-            () => m_Content?.FilesRead ?? new Dictionary<string, string>()) { Enabled = !Sandbox };
+            () => m_Content?.FilesRead ?? new Dictionary<string, string>(),
+            () => System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(Settings!.Current))) { Enabled = !Sandbox };
         Mixer.Recorder = Recorder;
         // The menus and the end screen offer the kept runs to watch.
         if (Replays != null) m_Runtime.Singletons.Set(Replays);
@@ -97,7 +100,13 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
 
     private (InputBindings Table, string? Error) ReadBindings() => (InputBindings.Load(contentRoot, out string? error), error);
 
-    private void Configure()
+    /// <summary>Settings a replay was played with (its file's text), played again as they were; never written.</summary>
+    public string? PlayedSettings { get; init; }
+
+    /// <summary>The player's settings of this run, once <see cref="Prepare"/> has read them.</summary>
+    public SettingsStore? Settings { get; private set; }
+
+    private void Configure(InputBindings bindings)
     {
         m_Runtime.Launch = new LaunchOptions
         {
@@ -109,6 +118,13 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         string dataFolder = m_DataFolder = options.DataDir ?? FilePreferences.DefaultFolder();
         m_Runtime.Prefs = Sandbox ? new MemoryPreferences() : new FilePreferences(dataFolder, m_Runtime.Log);
         m_Runtime.Files = Sandbox ? new MemoryDataFiles() : new FolderDataFiles(dataFolder);
+        // Read before anything of the game asks for them: the boot wears the player's skin, a level their assists.
+        // A sandbox (a replay played again) keeps nothing: it plays with the replay's settings, or the defaults.
+        var names = new TableBindingNames(bindings);
+        Settings = PlayedSettings != null ? SettingsStore.ReadOnlyFrom(PlayedSettings, "the replay's settings", names, m_Runtime.Log)
+            : options.Settings != null ? SettingsStore.OpenReadOnly(options.Settings, names, m_Runtime.Log)
+            : SettingsStore.Open(m_Runtime.Files, names, m_Runtime.Log);
+        m_Runtime.Singletons.Set(Settings);
         m_Runtime.Ads = new StandInRewardedAds(m_Runtime) { NoFill = options.NoAdFill };
         m_Runtime.Audio = new SilentAudioOutput(contentRoot);
         ParkourGame.Install(m_Runtime);

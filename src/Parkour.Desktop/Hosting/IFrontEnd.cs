@@ -14,8 +14,11 @@ internal interface IFrontEnd : IDisposable
     /// <summary>Work after each frame (sound).</summary>
     void AfterFrame(Runtime runtime);
 
-    /// <summary>Saves the last drawn frame as PNG; false (logged) when there is nothing to save.</summary>
+    /// <summary>Saves the last drawn frame as PNG; false (logged, and kept as the output problem) when it could not be.</summary>
     bool SaveScreenshot(string path, Runtime runtime);
+
+    /// <summary>Why a screenshot or a saved frame was not written, in one line; the run then fails.</summary>
+    string? OutputProblem { get; }
 }
 
 /// <summary>No window, no sound: every frame covers exactly 1/60 s, as fast as the machine allows.</summary>
@@ -24,6 +27,7 @@ internal sealed class HeadlessFrontEnd : IFrontEnd
     public const float FrameSeconds = 1f / 60f;
 
     public bool CloseRequested => false;
+    public string? OutputProblem => null;
     public float NextFrameSeconds() => FrameSeconds;
     public void AfterFrame(Runtime runtime) { }
 
@@ -44,5 +48,6 @@ internal sealed class ReplayPacedFrontEnd(IFrontEnd inner, ReplayInput replay) :
     public float NextFrameSeconds() => replay.NextFrameSeconds(inner.NextFrameSeconds());
     public void AfterFrame(Runtime runtime) => inner.AfterFrame(runtime);
     public bool SaveScreenshot(string path, Runtime runtime) => inner.SaveScreenshot(path, runtime);
+    public string? OutputProblem => inner.OutputProblem;
     public void Dispose() => inner.Dispose();
 }

@@ -74,6 +74,16 @@ public sealed class RunRecorder : ILogSink
                 WriteMeasure(w, "y", p.y);
                 w.WriteEndObject();
                 break;
+            case IReadOnlyList<string> list:
+                w.WriteStartArray(name);
+                foreach (string item in list) w.WriteStringValue(item);
+                w.WriteEndArray();
+                break;
+            case IReadOnlyList<KeyValuePair<string, object?>> fields:
+                w.WriteStartObject(name);
+                foreach ((string field, object? v) in fields) WriteFact(w, field, v);
+                w.WriteEndObject();
+                break;
             default: w.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
         }
     }

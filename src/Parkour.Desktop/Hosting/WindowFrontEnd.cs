@@ -1,5 +1,6 @@
 using Parkour.Engine;
 using Parkour.Game.Input;
+using Parkour.Game.Settings;
 using Raylib_cs;
 
 namespace Parkour.Desktop;
@@ -16,6 +17,8 @@ internal sealed class WindowFrontEnd : IFrontEnd
     private Assets? m_Assets;
     private SceneRenderer? m_Renderer;
     private RaylibAudioOutput? m_Audio;
+    private SettingsStore? m_Settings;
+    private int m_TargetFps;
 
     /// <summary>Opens the window, then starts opening the sound device beside the rest. <see cref="Attach"/> then gives it the game to show.</summary>
     /// <param name="unpaced">No frame cap and no vsync: frames come as fast as they are drawn, and their times are kept.</param>
@@ -38,7 +41,8 @@ internal sealed class WindowFrontEnd : IFrontEnd
         Raylib.SetExitKey(KeyboardKey.Null);
         // Pace to the screen; a display that reports no refresh rate (a virtual one) gets 60.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(unpaced ? 0 : refresh >= 30 ? refresh : 60);
+        m_TargetFps = unpaced ? 0 : refresh >= 30 ? refresh : 60;
+        Raylib.SetTargetFPS(m_TargetFps);
         boot?.Mark("window");
     }
 
@@ -49,9 +53,15 @@ internal sealed class WindowFrontEnd : IFrontEnd
         m_Runtime = runtime;
         m_Assets = new Assets(contentRoot, runtime.Log, fonts);
         m_Renderer = new SceneRenderer(m_Assets) { FramesDir = m_FramesDir };
-        m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log, m_Sound);
+        m_Settings = runtime.Singletons.Get<SettingsStore>();
+        m_Audio = new RaylibAudioOutput(contentRoot, runtime.Log, m_Sound) { Settings = m_Settings };
         runtime.Renderer = m_Renderer;
         runtime.Audio = m_Audio;
+        if (m_Settings != null)
+        {
+            ApplyDisplay();
+            m_Settings.Changed += ApplyDisplay;
+        }
         boot?.Mark("renderer");
     }
 
@@ -91,10 +101,29 @@ internal sealed class WindowFrontEnd : IFrontEnd
 
     public float NextFrameSeconds()
     {
-        // Pressed in the frame just played; each press is seen once, before the next poll.
-        if (m_Runtime != null && m_Runtime.Input.GetButtonDown(GameControls.Fullscreen)) ToggleFullscreen();
+        // Pressed in the frame just played; each press is seen once, before the next poll. Kept in the player's
+        // settings, which put the window in step.
+        if (m_Runtime != null && m_Runtime.Input.GetButtonDown(GameControls.Fullscreen))
+        {
+            if (m_Settings != null) m_Settings.Change(s => s.Fullscreen = !Raylib.IsWindowFullscreen());
+            else ToggleFullscreen();
+        }
         // Scripted runs and saved frames step the game by a steady 1/60 s, so they play as at 60 fps.
         return FixedFrames || m_FramesDir != null ? HeadlessFrontEnd.FrameSeconds : Raylib.GetFrameTime();
+    }
+
+    /// <summary>
+    /// Fullscreen and vsync as the player's settings say; without vsync the frame cap alone paces the window. An
+    /// unpaced run keeps neither.
+    /// </summary>
+    private void ApplyDisplay()
+    {
+        PlayerSettings s = m_Settings!.Current;
+        if (s.Fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        if (Unpaced) return;
+        if (s.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(m_TargetFps);
     }
 
     private static void ToggleFullscreen()
@@ -130,14 +159,22 @@ internal sealed class WindowFrontEnd : IFrontEnd
             // Draw the final state once more and keep it before it is shown: that is the last frame.
             m_Renderer.CaptureNext = true;
             m_Renderer.Render(runtime);
-            if (m_Renderer.SaveCaptured(path)) return true;
+            string? problem = m_Renderer.SaveCaptured(path);
+            if (problem == null) return true;
+            m_ScreenshotProblem = $"--screenshot: '{path}' not written: {problem}";
         }
-        runtime.Log.Error($"Screenshot could not be saved to '{path}'");
+        else m_ScreenshotProblem = $"--screenshot: '{path}' not written: nothing was drawn";
+        runtime.Log.Error(m_ScreenshotProblem);
         return false;
     }
 
+    private string? m_ScreenshotProblem;
+
+    public string? OutputProblem => m_ScreenshotProblem ?? m_Renderer?.FramesProblem;
+
     public void Dispose()
     {
+        if (m_Settings != null) m_Settings.Changed -= ApplyDisplay;
         if (m_Runtime != null) m_Runtime.Renderer = null;
         m_Audio?.Dispose();
         m_Sound.Dispose();

@@ -95,8 +95,12 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     /// <summary>Hears every frame's held controls and pad sticks, for the replay of an attempt.</summary>
     public Parkour.Game.GameFlow.Replays.ReplayRecorder? Recorder { get; set; }
 
+    /// <summary>Polls so far: a capture taken in one tells its frame from the next.</summary>
+    public int PolledFrames { get; private set; }
+
     public void Poll(Runtime runtime)
     {
+        PolledFrames++;
         m_Frame.Clear();
         foreach (IControlSource s in m_Sources) s.Read(runtime, m_Frame);
         if (m_CaptureBefore != null && m_Captured == (null, null)) m_Captured = m_Frame.FirstNewPress(m_CaptureBefore);
@@ -279,6 +283,13 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
         m_CaptureBefore = new ControlFrame(m_Bindings);
         // Whatever is held as the wait begins (the press that opened it) is no answer.
         m_Frame.FirstNewPress(m_CaptureBefore);
+        m_Captured = (null, null);
+    }
+
+    /// <summary>Stops waiting for a press without taking one (the player cancelled).</summary>
+    public void EndCapture()
+    {
+        m_CaptureBefore = null;
         m_Captured = (null, null);
     }
 

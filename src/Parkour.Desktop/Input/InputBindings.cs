@@ -70,6 +70,35 @@ public sealed class InputBindings
     /// <summary>The position of a control in the table, or −1.</summary>
     public int IndexOf(string control) => m_Index.GetValueOrDefault(control, -1);
 
+    /// <summary>
+    /// The same table with a player's keys and pad buttons for the controls they rebound (a list left null stays the
+    /// table's). Names the table does not know are skipped: the settings file was checked against it.
+    /// </summary>
+    public InputBindings WithPlayerKeys(IReadOnlyDictionary<string, Parkour.Game.Settings.PlayerKeys> rebound)
+    {
+        if (rebound.Count == 0) return this;
+        var controls = Controls.Select(c =>
+        {
+            if (!rebound.TryGetValue(c.Name, out Parkour.Game.Settings.PlayerKeys? mine)) return c;
+            return c with
+            {
+                Keys = mine.Keys == null ? c.Keys : mine.Keys.Select(n => TryKey(n, out KeyboardKey k) ? k : KeyboardKey.Null).Where(k => k != KeyboardKey.Null).ToArray(),
+                PadButtons = mine.Pad == null ? c.PadButtons : mine.Pad.Select(n => TryPadButton(n, out PadButton b) ? (PadButton?)b : null).OfType<PadButton>().ToArray(),
+            };
+        }).ToArray();
+        return new InputBindings(controls, Sticks);
+    }
+
+    /// <summary>A keyboard key by its exact table name ("Space", "K"); never a number.</summary>
+    public static bool TryKey(string name, out KeyboardKey key)
+        => Enum.TryParse(name, out key) && key != KeyboardKey.Null && IsName(name) && Enum.IsDefined(key);
+
+    /// <summary>A pad button by its exact table name ("South").</summary>
+    public static bool TryPadButton(string name, out PadButton button)
+        => Enum.TryParse(name, out button) && IsName(name) && Enum.IsDefined(button);
+
+    private static bool IsName(string s) => s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && !s.Contains(',') && s.Trim() == s;
+
     /// <summary>The line of a control, or null when the table has none.</summary>
     public ControlBinding? Find(string control) => IndexOf(control) is int i and >= 0 ? Controls[i] : null;
 
@@ -142,6 +171,11 @@ public sealed class InputBindings
         catch (InputBindingsException e)
         {
             error = $"{e.Message}; playing with the built-in bindings";
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
+        {
+            // What the table's checks let slip (a text with half a surrogate pair) is still only a broken file.
+            error = $"{label}: cannot be read ({e.Message}); playing with the built-in bindings";
         }
         return Shipped;
     }

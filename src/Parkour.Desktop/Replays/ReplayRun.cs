@@ -27,7 +27,7 @@ internal sealed class ReplayRun
     public static ReplayRun Start(Replay replay, string? contentRoot, InputBindings bindings, string? dataDir = null)
     {
         var options = new CommandLineOptions { Scene = replay.Level, Headless = true, NoGhost = true, DataDir = dataDir };
-        var setup = new GameSetup(options, contentRoot, null, TextWriter.Null) { Bindings = bindings, Sandbox = true };
+        var setup = new GameSetup(options, contentRoot, null, TextWriter.Null) { Bindings = bindings, Sandbox = true, PlayedSettings = replay.Settings };
         if (!setup.Prepare()) throw new ReplayRefusedException($"the level {replay.Level} of the replay cannot be started");
         var input = new ReplayInput(replay, setup.Runtime!);
         setup.Mixer!.Add(input);

@@ -16,7 +16,7 @@ internal static class ContentBuilder
             foreach (ObjectNode node in scene.Objects)
             {
                 GameObject go = runtime.CreateObject(node.Name);
-                Make(node, go, runtime, made, isTemplateRoot: false);
+                Make(node, go, runtime, made, isTemplateRoot: false, scene.File);
                 roots.Add(go);
             }
             SetFields(made, scene.File, roots, root: null, runtime);
@@ -30,14 +30,16 @@ internal static class ContentBuilder
         using (runtime.BeginBatch())
         {
             var made = new List<(ObjectNode, GameObject)>();
-            Make(template.Root, root, runtime, made, isTemplateRoot: true);
+            Make(template.Root, root, runtime, made, isTemplateRoot: true, template.File);
             SetFields(made, template.File, top: null, root, runtime);
         }
     }
 
-    private static void Make(ObjectNode node, GameObject go, Runtime runtime, List<(ObjectNode, GameObject)> made, bool isTemplateRoot)
+    private static void Make(ObjectNode node, GameObject go, Runtime runtime, List<(ObjectNode, GameObject)> made, bool isTemplateRoot, string file)
     {
         if (node.Instance != null) BuildTemplate(node.Instance, go);
+        // An instance's object is the template's: its components are written there.
+        go.ContentFile ??= file;
         if (!isTemplateRoot)
         {
             go.Name = node.Name;
@@ -47,11 +49,11 @@ internal static class ContentBuilder
         if (node.Scale is Vec3 s) go.Transform.LocalScale = s;
         if (node.Tag != null) go.Tag = node.Tag;
         if (node.Layer is int layer) go.Layer = layer;
-        foreach (ComponentNode c in node.Components) go.AddComponent(c.Type);
+        foreach (ComponentNode c in node.Components) go.AddComponent((Component)c.Make());
         foreach (ObjectNode child in node.Children)
         {
             GameObject childObject = runtime.CreateObject(child.Name, go.Transform);
-            Make(child, childObject, runtime, made, isTemplateRoot: false);
+            Make(child, childObject, runtime, made, isTemplateRoot: false, file);
         }
         if (!node.Active) go.SetActive(false);
         made.Add((node, go));
@@ -93,4 +95,7 @@ public sealed class ContentTemplate : IObjectTemplate
     internal TemplateModel Model { get; }
     public string Path => Model.Path;
     public void Build(GameObject root) => ContentBuilder.BuildTemplate(Model, root);
+
+    /// <summary>The file a template comes from, for log lines: its content file, or its path when made in code.</summary>
+    public static string FileOf(IObjectTemplate template) => template is ContentTemplate c ? c.Model.File : $"template '{template.Path}'";
 }

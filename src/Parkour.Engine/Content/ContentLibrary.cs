@@ -269,9 +269,10 @@ public sealed class ContentLibrary : IContentSource
         // A byte-order mark is how some editors start UTF-8; the parser would take it for a value.
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
         CheckUtf8(text.Span, file);
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, s_JsonOptions);
+            doc = JsonDocument.Parse(text, s_JsonOptions);
         }
         catch (JsonException e)
         {
@@ -282,6 +283,16 @@ public sealed class ContentLibrary : IContentSource
             string where = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: " : "";
             throw new ContentException($"{file}: {where}malformed JSON: {message.TrimEnd()}");
         }
+        try
+        {
+            ContentLimits.Check(doc.RootElement, file);
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+        return doc;
     }
 
     // Whatever slips past the checks while a file is read is still that file's fault, never the game's end.

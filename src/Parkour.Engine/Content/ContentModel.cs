@@ -35,8 +35,9 @@ internal sealed class ObjectNode
 
 internal sealed class ComponentNode
 {
-    public ComponentNode(Type type, string place) { Type = type; Place = place; }
+    public ComponentNode(Type type, Func<object> make, string place) { Type = type; Make = make; Place = place; }
     public Type Type { get; }
+    public Func<object> Make { get; }
     public string Place { get; }
     public List<Assignment> Fields { get; } = new();
 }
@@ -122,7 +123,7 @@ internal sealed class Assignment
             object? evt = Slot.Get(target);
             if (evt == null)
             {
-                evt = Activator.CreateInstance(Slot.ValueType)!;
+                evt = wiring.MakeEvent();
                 Slot.Set(target, evt);
             }
             wiring.Wire(evt, ctx);
@@ -144,31 +145,31 @@ internal sealed class ConstValue(object? value) : ValueNode
     public override object? Create(in BuildContext ctx) => Value;
 }
 
-internal sealed class ArrayValue(Type elementType, ValueNode[] items) : ValueNode
+internal sealed class ArrayValue(Func<int, Array> makeArray, ValueNode[] items) : ValueNode
 {
     public override object? Create(in BuildContext ctx)
     {
-        Array a = Array.CreateInstance(elementType, items.Length);
+        Array a = makeArray(items.Length);
         for (int i = 0; i < items.Length; i++) a.SetValue(items[i].Create(ctx), i);
         return a;
     }
 }
 
-internal sealed class ListValue(Type listType, ValueNode[] items) : ValueNode
+internal sealed class ListValue(Func<IList> makeList, ValueNode[] items) : ValueNode
 {
     public override object? Create(in BuildContext ctx)
     {
-        var list = (IList)Activator.CreateInstance(listType)!;
+        IList list = makeList();
         foreach (ValueNode item in items) list.Add(item.Create(ctx));
         return list;
     }
 }
 
-internal sealed class RecordValue(Type type, List<Assignment> fields) : ValueNode
+internal sealed class RecordValue(Func<object> makeRecord, List<Assignment> fields) : ValueNode
 {
     public override object? Create(in BuildContext ctx)
     {
-        object record = Activator.CreateInstance(type)!;
+        object record = makeRecord();
         foreach (Assignment a in fields) a.Apply(record, ctx);
         return record;
     }
@@ -217,17 +218,19 @@ internal sealed class ListenerNode
 
 internal sealed class EventValue : ValueNode
 {
-    private static readonly MethodInfo s_AddTyped =
-        typeof(EventValue).GetMethod(nameof(AddTyped), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    private readonly Type m_EventType;
+    private readonly Func<object> m_MakeEvent;
+    private readonly ContentTypeRegistry.TypedWiring? m_AddTyped;
     private readonly ListenerNode[] m_Listeners;
 
-    public EventValue(Type eventType, ListenerNode[] listeners)
+    /// <param name="addTyped">How a listener joins an event with a value; null for a plain event.</param>
+    public EventValue(Func<object> makeEvent, ContentTypeRegistry.TypedWiring? addTyped, ListenerNode[] listeners)
     {
-        m_EventType = eventType;
+        m_MakeEvent = makeEvent;
+        m_AddTyped = addTyped;
         m_Listeners = listeners;
     }
+
+    public object MakeEvent() => m_MakeEvent();
 
     public override object? Create(in BuildContext ctx) => throw new InvalidOperationException("events are wired, not created");
 
@@ -242,18 +245,14 @@ internal sealed class EventValue : ValueNode
                 object?[] args = l.Method.GetParameters().Length == 0 ? [] : [constant];
                 plain.AddListener(() => Call(target, l.Method, args));
             }
-            else
-            {
-                Type valueType = m_EventType.GetGenericArguments()[0];
-                s_AddTyped.MakeGenericMethod(valueType).Invoke(null, [evt, target, l.Method, l.PassEventValue, constant]);
-            }
+            else m_AddTyped!(evt, target, l.Method, l.PassEventValue, constant);
         }
     }
 
-    private static void AddTyped<T>(GameEvent<T> evt, object target, MethodInfo method, bool passValue, object? constant)
+    internal static void AddTyped<T>(object evt, object target, MethodInfo method, bool passValue, object? constant)
     {
         bool takesArg = method.GetParameters().Length == 1;
-        evt.AddListener(v => Call(target, method, !takesArg ? [] : passValue ? [v] : [constant]));
+        ((GameEvent<T>)evt).AddListener(v => Call(target, method, !takesArg ? [] : passValue ? [v] : [constant]));
     }
 
     private static void Call(object target, MethodInfo method, object?[] args)

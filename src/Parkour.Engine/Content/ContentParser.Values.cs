@@ -33,7 +33,14 @@ internal sealed partial class ContentParser
         if (type == typeof(GameEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>)))
             return ReadEvent(json, type, place, self);
 
-        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType) return new ConstValue(null);
+        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
+        {
+            // The code walks its lists and reads its texts whole: "none" is an empty one, never a missing one.
+            if (type == typeof(string)) throw Error(place, "a text cannot be null; write \"\" for none");
+            if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+                throw Error(place, "a list cannot be null; write [] for none");
+            return new ConstValue(null);
+        }
 
         if (type == typeof(float)) return new ConstValue(ReadFloat(json, place));
         if (type == typeof(double)) return new ConstValue((double)ReadFloat(json, place));
@@ -65,25 +72,18 @@ internal sealed partial class ContentParser
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             Type element = type.GetElementType()!;
-            return new ArrayValue(element, ReadItems(json, element, place, self));
+            return new ArrayValue(Catalog.Registry.ArrayOf(element), ReadItems(json, element, place, self));
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return new ListValue(type, ReadItems(json, type.GetGenericArguments()[0], place, self));
-        if (IsRecord(type))
+            return new ListValue(Catalog.Registry.ListOf(type), ReadItems(json, type.GetGenericArguments()[0], place, self));
+        if (Catalog.Registry.IsRecord(type))
         {
             if (json.ValueKind != JsonValueKind.Object) throw Error(place, $"expected an object of {type.Name} fields, got {Shown(json)}");
             var fields = new List<Assignment>();
             ReadFields(json, type, place, self, fields, skip: null);
-            return new RecordValue(type, fields);
+            return new RecordValue(Catalog.Registry.MakerOf(type), fields);
         }
         throw Error(place, $"a field of type {type.Name} cannot be set from a content file");
-    }
-
-    private static bool IsRecord(Type type)
-    {
-        if (type.IsPrimitive || type.IsAbstract || type.IsInterface || type.IsGenericTypeDefinition) return false;
-        if (type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return false;
-        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
     }
 
     private ValueNode[] ReadItems(JsonElement json, Type element, Place place, ObjectNode self)
@@ -93,6 +93,8 @@ internal sealed partial class ContentParser
         int i = 0;
         foreach (JsonElement e in json.EnumerateArray())
         {
+            // The code walks its lists whole: an empty entry would fail far from here, naming nothing.
+            if (e.ValueKind == JsonValueKind.Null) throw Error(place.Index(i), "a list entry cannot be null; leave it out");
             items.Add(ReadValue(e, element, place.Index(i), self));
             i++;
         }
@@ -152,7 +154,10 @@ internal sealed partial class ContentParser
         foreach (JsonElement e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) throw Error(place, $"expected {expected}, got {Shown(json)}");
-            result[i++] = ReadFloat(e, place);
+            float v = ReadFloat(e, place);
+            if (MathF.Abs(v) > ContentLimits.MaximumListNumber)
+                throw Error(place, $"{Shown(e)} is past the limit of {ContentLimits.MaximumListNumber:0} for a number in {expected}");
+            result[i++] = v;
         }
         return result;
     }
@@ -351,7 +356,8 @@ internal sealed partial class ContentParser
             listeners.Add(ReadListener(l, valueType, place.Index(i), self));
             i++;
         }
-        return new EventValue(eventType, listeners.ToArray());
+        ContentTypeRegistry.TypedWiring? addTyped = valueType == null ? null : Catalog.Registry.WiringOf(eventType);
+        return new EventValue(Catalog.Registry.MakerOf(eventType), addTyped, listeners.ToArray());
     }
 
     private static JsonElement WrapSingle(JsonElement single)
@@ -399,6 +405,7 @@ internal sealed partial class ContentParser
     /// A public instance method of that name that the event can call: with a constant, one parameter
     /// the constant can be read as; without one, no parameters, or the event's own value type.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "listeners are methods of components or of GameObject, whose public methods are kept")]
     private static MethodInfo? FittingMethod(Type type, string name, Type? valueType, bool hasArg, JsonElement arg, out Type? argType)
     {
         argType = null;

@@ -159,7 +159,7 @@ internal sealed partial class ContentParser
         Type? type = Catalog.FindComponent(name, out string problem);
         if (type == null) throw Error(bare, problem);
         Place place = bare.Then($" ({type.Name})");
-        var component = new ComponentNode(type, place.ToString());
+        var component = new ComponentNode(type, Catalog.Registry.MakerOf(type), place.ToString());
         node.Components.Add(component);
         m_SecondPass.Add(() => ReadFields(json, type, place, node, component.Fields, skip: "type"));
     }

@@ -193,9 +193,9 @@ internal sealed class GeometryBlock
         };
         var size = new Vec3(width, height, look.Depth);
         string at = place.ToString();
-        var collider = new ComponentNode(typeof(BoxCollider), at);
+        var collider = new ComponentNode(typeof(BoxCollider), static () => new BoxCollider(), at);
         collider.Fields.Add(Set(typeof(BoxCollider), "Size", size, at));
-        var shape = new ComponentNode(typeof(ShapeRenderer), at);
+        var shape = new ComponentNode(typeof(ShapeRenderer), static () => new ShapeRenderer(), at);
         shape.Fields.Add(Set(typeof(ShapeRenderer), "Shape", Shape.Box, at));
         shape.Fields.Add(Set(typeof(ShapeRenderer), "Size", size, at));
         shape.Fields.Add(Set(typeof(ShapeRenderer), "Color", look.Color, at));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Parkour.Engine;
@@ -26,19 +27,21 @@ internal sealed class MemberSlot
 /// <summary>
 /// Component classes by name across the engine's assembly and the ones a game names, and the members content may
 /// set on a type: public fields, public settable properties, and the non-public <c>m_</c> settings fields.
+/// The classes are the ones each assembly's build listed (<see cref="ContentTypeRegistry"/>), which also keeps
+/// those members in a trimmed build.
 /// </summary>
 internal sealed class TypeCatalog
 {
-    private readonly List<Assembly> m_Assemblies = [typeof(Component).Assembly];
     private readonly Dictionary<Type, Dictionary<string, MemberSlot>> m_Members = new();
     private Dictionary<string, List<Type>>? m_ComponentsByName;
 
     /// <param name="componentAssemblies">The game's assemblies (tests add their own); the engine's is always in.</param>
     public TypeCatalog(IEnumerable<Assembly>? componentAssemblies)
     {
-        foreach (Assembly a in componentAssemblies ?? [])
-            if (!m_Assemblies.Contains(a)) m_Assemblies.Add(a);
+        Registry = ContentTypeRegistry.Of([typeof(Component).Assembly, .. componentAssemblies ?? []]);
     }
+
+    public ContentTypeRegistry Registry { get; }
 
     /// <summary>The component class with this name (or full name), or null with the reason.</summary>
     public Type? FindComponent(string name, out string problem)
@@ -62,17 +65,10 @@ internal sealed class TypeCatalog
     {
         if (m_ComponentsByName != null) return m_ComponentsByName;
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (Assembly a in m_Assemblies)
+        foreach (Type t in Registry.Components)
         {
-            Type[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (Type t in types)
-            {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
-                Add(index, t.Name, t);
-                if (t.FullName != null && t.FullName != t.Name) Add(index, t.FullName.Replace('+', '.'), t);
-            }
+            Add(index, t.Name, t);
+            if (t.FullName != null && t.FullName != t.Name) Add(index, t.FullName.Replace('+', '.'), t);
         }
         m_ComponentsByName = index;
         return index;
@@ -101,6 +97,8 @@ internal sealed class TypeCatalog
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "content sets members only on the types its registry lists, which keeps them")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the registry keeps the base classes' settings fields too")]
     private Dictionary<string, MemberSlot> Members(Type type)
     {
         if (m_Members.TryGetValue(type, out Dictionary<string, MemberSlot>? known)) return known;

@@ -212,6 +212,7 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
             body.AngularVelocity = J(ang);
         }
 
+        List<HingeJoint>? refused = null;
         foreach (HingeJoint j in m_Joints)
         {
             Rigidbody? ownerBody = j.Owner;
@@ -223,22 +224,43 @@ internal sealed class PhysicsSimulation : IBroadPhaseFilter, INarrowPhaseFilter
                 if (!m_BodyMirrors.TryGetValue(j.ConnectedBody, out RigidBodyMirror? cm)) continue;
                 other = cm.Body;
             }
-            Transform t = j.Transform;
-            Vec3 axis = t.TransformDirection(j.Axis);
-            if (axis.sqrMagnitude < 1e-12f) continue;
-            AngularLimit limit = j.UseLimits ? AngularLimit.FromDegree(j.MinAngle, j.MaxAngle) : AngularLimit.Full;
             if (other == own.Body) continue;
-            try
+            Transform t = j.Transform;
+            string? problem = HingeProblem(t.TransformPoint(j.Anchor), t.TransformDirection(j.Axis), out Vec3 anchor, out Vec3 axis);
+            if (problem == null)
             {
-                j.Constraint = new Jitter2.Dynamics.Constraints.HingeJoint(world, own.Body, other, J(t.TransformPoint(j.Anchor)), J(axis.normalized), limit, JointDrive.None);
+                AngularLimit limit = j.UseLimits ? AngularLimit.FromDegree(j.MinAngle, j.MaxAngle) : AngularLimit.Full;
+                try
+                {
+                    j.Constraint = new Jitter2.Dynamics.Constraints.HingeJoint(world, own.Body, other, J(anchor), J(axis), limit, JointDrive.None);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+                {
+                    problem = e.Message;
+                }
             }
-            catch (ArgumentException e)
-            {
-                // A hinge that cannot be built (e.g. a non-finite anchor) is reported once and left out.
-                j.Runtime.Log.Error($"HingeJoint on {j.GameObject.Name} cannot be built: {e.Message}");
-                j.Enabled = false;
-            }
+            if (problem == null) continue;
+            // Reported once; the body swings free. Switched off after the walk: that changes the joint list.
+            j.Runtime.Log.Error($"HingeJoint on {j.GameObject.Name} cannot be built: {problem}; the body stays free");
+            (refused ??= new List<HingeJoint>()).Add(j);
         }
+        if (refused != null) foreach (HingeJoint j in refused) j.Enabled = false;
+    }
+
+    /// <summary>How far from the world's origin a hinge may pin a body: no level comes near it.</summary>
+    public const float HingeReach = 1e6f;
+
+    /// <summary>What keeps a hinge from being built at this anchor and axis (world space); null when it can be.</summary>
+    internal static string? HingeProblem(Vec3 anchorWorld, Vec3 axisWorld, out Vec3 anchor, out Vec3 axis)
+    {
+        anchor = anchorWorld;
+        axis = Vec3.zero;
+        if (!Finite(anchorWorld) || anchorWorld.magnitude > HingeReach) return "its anchor lies outside the world";
+        // Measured in double: an axis like [0, 0, 1e38] has a length a float cannot square.
+        double length = Math.Sqrt((double)axisWorld.x * axisWorld.x + (double)axisWorld.y * axisWorld.y + (double)axisWorld.z * axisWorld.z);
+        if (!double.IsFinite(length) || length < 1e-6) return "its axis has no usable direction";
+        axis = new Vec3((float)(axisWorld.x / length), (float)(axisWorld.y / length), (float)(axisWorld.z / length));
+        return null;
     }
 
     private void WriteBack()

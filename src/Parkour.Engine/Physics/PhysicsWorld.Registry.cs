@@ -64,12 +64,19 @@ public sealed partial class PhysicsWorld
         m_Grid.Query(min, max, results);
     }
 
-    /// <summary>What <see cref="QueryBounds"/> finds, as a list to read before the next query or grid change.</summary>
-    internal List<ColliderProxy> NearBounds(System.Numerics.Vector3 min, System.Numerics.Vector3 max, List<ColliderProxy> scratch)
+    /// <summary>
+    /// What <see cref="QueryBounds"/> finds on the mask's layers (and maybe others), as one or two lists to read before
+    /// the next query or grid change.
+    /// </summary>
+    internal List<ColliderProxy> NearBounds(System.Numerics.Vector3 min, System.Numerics.Vector3 max, int layerMask,
+        List<ColliderProxy> scratch, out List<ColliderProxy>? more)
     {
         RecordUnbounded();
-        return m_Grid.Near(min, max, scratch);
+        return m_Grid.Near(min, max, layerMask, scratch, out more);
     }
+
+    /// <summary>The layers a collider on this layer touches, by the layer collision matrix.</summary>
+    internal int CollidesWith(int layer) => m_LayerCollides[layer & 31];
 
     /// <summary>
     /// An object's layer was switched (one-way platforms and arrows do it as they play): its colliders in the world are
@@ -87,6 +94,7 @@ public sealed partial class PhysicsWorld
             m_Census.Add(layer);
             if (p.SwitchedLayers == 0) m_LayerSwitched.Add(p);
             p.SwitchedLayers |= 1u << p.Layer | 1u << layer;
+            m_Grid.Relayer(p, layer);
             p.Layer = layer;
         }
     }

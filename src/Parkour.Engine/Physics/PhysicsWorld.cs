@@ -13,7 +13,7 @@ namespace Parkour.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly Runtime m_Runtime;
-    private readonly BroadPhaseGrid m_Grid = new();
+    private readonly CrowdedBroadPhase m_Grid = new();
     private readonly List<ColliderProxy> m_Candidates = new();
     private readonly List<Transform> m_DirtyTransforms = new();
     private readonly HashSet<(long, long)> m_IgnoredPairs = new();
@@ -129,6 +129,10 @@ public sealed partial class PhysicsWorld
             m_LayerCollides[layerA] |= 1 << layerB;
             m_LayerCollides[layerB] |= 1 << layerA;
         }
+        int apart = 0;
+        for (int l = 0; l < 32; l++)
+            if ((m_LayerCollides[l] & (1 << l)) == 0) apart |= 1 << l;
+        m_Grid.SetCrowdLayers(apart);
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => (m_LayerCollides[layerA & 31] & (1 << (layerB & 31))) == 0;
@@ -171,11 +175,12 @@ public sealed partial class PhysicsWorld
         V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;
         Record(min, max, layerMask);
         if (none) return 0;
-        List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
+        List<ColliderProxy>? candidates = m_Grid.Near(min, max, layerMask, m_Candidates, out List<ColliderProxy>? more);
 
         int count = 0;
         float nearestT = float.PositiveInfinity;
         float reachLeft = maxDistance;
+        for (; candidates != null; candidates = more, more = null)
         foreach (ColliderProxy p in CollectionsMarshal.AsSpan(candidates))
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;
@@ -197,7 +202,7 @@ public sealed partial class PhysicsWorld
                 nearest = hit;
                 if (all == null)
                 {
-                    if (t <= 0f) break; // nothing comes nearer than a touch at the start
+                    if (t <= 0f) return count; // nothing comes nearer than a touch at the start
                     reachLeft = MathF.Min(maxDistance, t + NearestSlack);
                 }
             }
@@ -220,8 +225,9 @@ public sealed partial class PhysicsWorld
         V3 min = V3.Min(a, b) - new V3(radius), max = V3.Max(a, b) + new V3(radius);
         Record(min, max, layerMask);
         if (none) return 0;
-        List<ColliderProxy> candidates = m_Grid.Near(min, max, m_Candidates);
+        List<ColliderProxy>? candidates = m_Grid.Near(min, max, layerMask, m_Candidates, out List<ColliderProxy>? more);
         int count = 0;
+        for (; candidates != null; candidates = more, more = null)
         foreach (ColliderProxy p in CollectionsMarshal.AsSpan(candidates))
         {
             if (!p.BoundsOverlap(min, max) || !Passes(p, layerMask, triggers)) continue;

@@ -3,7 +3,10 @@ namespace Parkour.Engine;
 /// <summary>One thing that happened in a run, at a real-time second since the start.</summary>
 public readonly record struct RunEvent(float Time, string Kind, string Detail);
 
-/// <summary>A named fact of a run, read when the report is written: a number, a text, a point (Vec2), or null.</summary>
+/// <summary>
+/// A named fact of a run, read when the report is written: a number, a text, a point (Vec2), a list of texts, an
+/// ordered list of named facts (an object), or null.
+/// </summary>
 public readonly record struct RunFact(string Name, Func<object?> Read);
 
 /// <summary>

@@ -26,6 +26,26 @@ public sealed partial class Runtime
     /// <summary>The player's own files beside the preferences (best times, recorded runs); in memory unless the host sets a folder.</summary>
     public IDataFiles Files { get; set; } = new MemoryDataFiles();
 
+    /// <summary>
+    /// Saves the preferences' changes and the unit's files as one, so a kill leaves all of the old or all of the
+    /// new; false (logged) when the save failed and the old files stand.
+    /// </summary>
+    public bool SaveTogether(SaveUnit unit)
+    {
+        if (Prefs is not IJoinsSaveUnit prefs || !prefs.JoinUnit(unit, Files)) Prefs.Save();
+        try
+        {
+            Files.WriteTogether(unit);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Progress could not be saved to '{Files.Describe(unit.Entries.Count > 0 ? unit.Entries[0].Name : "")}': {e.Message}");
+            return false;
+        }
+        unit.Saved();
+        return true;
+    }
+
     /// <summary>Heard after any button's click listeners have run (a click sound).</summary>
     public event Action<UIButton>? ButtonClicked;
 

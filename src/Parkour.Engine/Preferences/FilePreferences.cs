@@ -9,7 +9,7 @@ namespace Parkour.Engine;
 /// either the old store or the new one. A store that cannot be read is kept aside, reported once, and
 /// play goes on with defaults.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : IPreferences, IJoinsSaveUnit
 {
     public const string FileName = "prefs.json";
     public const string TempSuffix = AtomicFile.TempSuffix;
@@ -92,6 +92,13 @@ public sealed class FilePreferences : IPreferences
         }
     }
 
+    public bool JoinUnit(SaveUnit unit, IDataFiles files)
+    {
+        if (files is not FolderDataFiles folder || !folder.IsFolder(Folder)) return false;
+        if (m_Dirty) unit.Write(FileName, Serialize(), () => m_Dirty = false);
+        return true;
+    }
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
@@ -106,6 +113,8 @@ public sealed class FilePreferences : IPreferences
 
     private void Load()
     {
+        // A unit of saves (the finish's) cut short by a kill is finished or dropped before anything is read.
+        if (Directory.Exists(Folder)) new SaveJournal(Folder).Recover();
         AtomicFile.DiscardUnfinishedSave(FilePath);
         byte[]? bytes = AtomicFile.TryRead(FilePath, MaximumStoreBytes, out string? problem);
         if (bytes == null && problem == null) return;
@@ -121,10 +130,7 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Reads a flat object of integers; returns what is wrong with it, or null.</summary>
     private static string? Parse(byte[] bytes, IDictionary<string, int> into)
     {
-        ReadOnlyMemory<byte> text = bytes;
-        // Some editors start UTF-8 with a byte-order mark; it is not part of the store.
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
-        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return "not UTF-8 text";
+        if (AtomicFile.Utf8Text(bytes) is not { } text) return "not UTF-8 text";
         try
         {
             using JsonDocument doc = JsonDocument.Parse(text);
@@ -142,8 +148,9 @@ public sealed class FilePreferences : IPreferences
         {
             return "malformed JSON: " + e.Message;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever else a damaged store trips over, it is still only a damaged store.
             return "malformed text: " + e.Message;
         }
     }

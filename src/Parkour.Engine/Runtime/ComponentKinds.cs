@@ -37,6 +37,8 @@ internal sealed class ComponentKinds
     }
 
     // An empty hook left as the base class wrote it costs a call per frame for nothing: only overrides count.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the component base class keeps every component's methods")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the component base class keeps every component's methods")]
     private static bool Overrides(Type type, string hook)
     {
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -55,7 +55,7 @@ internal sealed class FrameLoop
         foreach (IInputDevice d in rt.Devices) d.Poll(rt);
 
         m_Lifecycle.FlushStarts();
-        float scaled = MathF.Min(real, Clock.MaximumDeltaTime) * Clock.TimeScale;
+        float scaled = MathF.Min(real, Clock.MaximumDeltaTime) * Clock.TimeScale * Clock.GameSpeed;
         m_FrameTime += scaled;
         Clock.FrameDeltaTime = scaled;
         Clock.FrameTime = (float)m_FrameTime;

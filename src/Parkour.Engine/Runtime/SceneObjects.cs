@@ -14,6 +14,7 @@ internal sealed class SceneObjects
     private readonly HashSet<GameObject> m_DestroyAtEndOfFrame = new();
     private readonly List<GameObject> m_DestroyScratch = new();
     private readonly List<(GameObject obj, float time)> m_DelayedDestroys = new();
+    private readonly List<IObjectTemplate> m_Creating = new();
     private long m_NextId;
 
     public SceneObjects(Runtime runtime, Lifecycle lifecycle, ComponentRegistries registries)
@@ -40,13 +41,35 @@ internal sealed class SceneObjects
 
     public GameObject Instantiate(IObjectTemplate template, Vec3 position, Quat rotation, Transform? parent)
     {
-        using (m_Lifecycle.BeginBatch())
+        string name = template.Path.Split('/')[^1];
+        if (m_Creating.Exists(t => t.Path == template.Path))
         {
-            GameObject root = CreateObject(template.Path.Split('/')[^1], parent);
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
-            template.Build(root);
-            return root;
+            // A copy made while that template is still being made (its module brings in the runner that
+            // brings in the module...) would never end. The copy inside stays an empty object.
+            string chain = string.Join(" > ", m_Creating.Select(t => t.Path).Append(template.Path));
+            m_Runtime.Log.Error($"{ContentTemplate.FileOf(m_Creating[^1])}: creating it makes '{template.Path}' again, "
+                + $"which is still being made ({chain}); that copy is left empty");
+            GameObject empty = CreateObject(name, parent);
+            empty.Transform.Position = position;
+            empty.Transform.Rotation = rotation;
+            return empty;
+        }
+        m_Creating.Add(template);
+        try
+        {
+            // Awake of what the template holds runs when the batch ends, still inside this call.
+            using (m_Lifecycle.BeginBatch())
+            {
+                GameObject root = CreateObject(name, parent);
+                root.Transform.Position = position;
+                root.Transform.Rotation = rotation;
+                template.Build(root);
+                return root;
+            }
+        }
+        finally
+        {
+            m_Creating.RemoveAt(m_Creating.Count - 1);
         }
     }
 

@@ -8,6 +8,7 @@ namespace Parkour.Engine;
 /// Awake when created, OnEnable/OnDisable as it turns on and off, Start before its first step or frame,
 /// FixedUpdate each physics step, Update and LateUpdate each frame, OnDestroy when it goes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ContentTypeRegistry.ContentMembers)]
 public abstract class Component
 {
     private bool m_Enabled = true;

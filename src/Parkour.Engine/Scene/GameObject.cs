@@ -20,6 +20,23 @@ public sealed class GameObject
     public Runtime Runtime { get; }
     public Transform Transform { get; }
     public string Name { get; set; }
+
+    /// <summary>The content file this object was written in ("content/templates/Characters/Tovik.json"); null when made in code.</summary>
+    public string? ContentFile { get; internal set; }
+
+    /// <summary>
+    /// Where a setting of one of this object's components is written, for a log line that sends the reader to the
+    /// place: "content/templates/Characters/Tovik.json: 'Tovik/Visual' (BodySlot).m_Body".
+    /// </summary>
+    public string PlaceOf(Component component, string field)
+    {
+        var names = new List<string> { Name };
+        for (Transform? t = Transform.Parent; t != null && t.GameObject.ContentFile == ContentFile && ContentFile != null; t = t.Parent)
+            names.Add(t.GameObject.Name);
+        names.Reverse();
+        string where = $"'{string.Join("/", names)}' ({component.GetType().Name}).{field}";
+        return ContentFile != null ? $"{ContentFile}: {where}" : where;
+    }
     public string Tag { get; set; } = "Untagged";
     internal long Id { get; }
     public bool IsDestroyed { get; private set; }
@@ -75,14 +92,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type)
-    {
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"{type.Name} is not a component class", nameof(type));
-        return AddComponent((Component)Activator.CreateInstance(type)!);
-    }
-
-    private Component AddComponent(Component c)
+    internal Component AddComponent(Component c)
     {
         c.Attach(this);
         m_Components.Add(c);
@@ -131,9 +141,9 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -153,8 +163,8 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(list);
-        foreach (Transform child in Transform.Children)
-            child.GameObject.CollectInChildren(list, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>First component of the type on this object or above it.</summary>

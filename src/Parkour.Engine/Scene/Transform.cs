@@ -43,6 +43,9 @@ public sealed class Transform
     /// <summary>Raised whenever this transform's local pose changes (not when a parent moves).</summary>
     internal int Version { get; private set; }
 
+    /// <summary>The object's drawn pose, when it has one: drawing reads it here instead of looking for the component.</summary>
+    public DrawnPose? Drawn { get; internal set; }
+
     /// <summary>Set while the physics world still has to pick up a pose change of this transform.</summary>
     internal bool PhysicsPoseDirty;
 

@@ -18,6 +18,9 @@ public static class AtomicFile
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         string temp = TempPathOf(path);
+        // Something else at the temporary name (a folder a player made, say) would block every save for good.
+        if (Directory.Exists(temp) && SetAside(temp) == null)
+            throw new IOException($"'{temp}' is a folder in the way of the save and could not be moved aside");
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes, 0, bytes.Length);
@@ -102,6 +105,14 @@ public static class AtomicFile
         {
             return null;
         }
+    }
+
+    /// <summary>Text a store reads: UTF-8, with a byte-order mark some editors write skipped; null when it is not UTF-8.</summary>
+    public static ReadOnlyMemory<byte>? Utf8Text(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> text = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        return System.Text.Unicode.Utf8.IsValid(text.Span) ? text : null;
     }
 
     public static void TryDelete(string path)

@@ -12,6 +12,17 @@ public interface IDataFiles
     /// <summary>Saves the file whole, or leaves the old one; an IO failure is thrown.</summary>
     void Write(string name, byte[] bytes);
 
+    /// <summary>
+    /// Saves every file of the unit as one (see <see cref="SaveUnit"/>), or leaves the old ones; an IO failure is
+    /// thrown. Files on disk do it through a journal; this plain default (files one by one, removals left
+    /// undone) only suits stand-ins that no kill can cut.
+    /// </summary>
+    void WriteTogether(SaveUnit unit)
+    {
+        foreach (SaveUnit.Entry entry in unit.Entries)
+            if (entry.Bytes != null) Write(entry.Name, entry.Bytes);
+    }
+
     /// <summary>Moves an unreadable file aside; where it went, or null.</summary>
     string? SetAside(string name);
 
@@ -24,6 +35,9 @@ public sealed class FolderDataFiles(string folder) : IDataFiles
 {
     public string Folder { get; } = folder;
 
+    /// <summary>Saves units of files in this folder; its step hook lets tests cut a save short.</summary>
+    public SaveJournal Journal { get; init; } = new(folder);
+
     public string PathOf(string name)
     {
         if (name.Length == 0 || name.IndexOfAny(['/', '\\', '\0']) >= 0 || name.StartsWith('.'))
@@ -34,11 +48,23 @@ public sealed class FolderDataFiles(string folder) : IDataFiles
     public byte[]? Read(string name, int limit, out string? problem)
     {
         string path = PathOf(name);
+        Journal.Recover();
         AtomicFile.DiscardUnfinishedSave(path);
         return AtomicFile.TryRead(path, limit, out problem);
     }
 
     public void Write(string name, byte[] bytes) => AtomicFile.Write(PathOf(name), bytes);
+
+    public void WriteTogether(SaveUnit unit)
+    {
+        foreach (SaveUnit.Entry entry in unit.Entries) PathOf(entry.Name);
+        Journal.Write(unit);
+    }
+
+    /// <summary>Whether a file of the given folder is one of these.</summary>
+    public bool IsFolder(string folder)
+        => string.Equals(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar),
+            Path.GetFullPath(Folder).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
 
     public string? SetAside(string name) => AtomicFile.SetAside(PathOf(name));
 
@@ -65,6 +91,15 @@ public sealed class MemoryDataFiles : IDataFiles
     {
         m_Files[name] = (byte[])bytes.Clone();
         WriteCount++;
+    }
+
+    public void WriteTogether(SaveUnit unit)
+    {
+        foreach (SaveUnit.Entry entry in unit.Entries)
+        {
+            if (entry.Bytes != null) Write(entry.Name, entry.Bytes);
+            else m_Files.Remove(entry.Name);
+        }
     }
 
     public string? SetAside(string name)

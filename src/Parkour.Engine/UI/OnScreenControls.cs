@@ -15,6 +15,30 @@ public sealed class OnScreenButton : Component
 }
 
 /// <summary>
+/// On-screen controls that stay out of sight until a finger or the mouse presses one of them: keyboard and pad
+/// players never see them, a touch player sees them from the first touch on. Put on the kit's root.
+/// </summary>
+public sealed class ShowWhenTouched : Component
+{
+    public bool Revealed { get; private set; }
+
+    protected internal override void Start() => Show(Revealed);
+
+    /// <summary>A press landed on one of the controls: show them all from now on.</summary>
+    public void Reveal()
+    {
+        if (Revealed) return;
+        Revealed = true;
+        Show(true);
+    }
+
+    private void Show(bool shown)
+    {
+        foreach (UIGraphic g in GetComponentsInChildren<UIGraphic>(true)) g.Hidden = !shown;
+    }
+}
+
+/// <summary>
 /// An on-screen stick for one axis (normally "Horizontal"): the finger's offset from the centre across half
 /// the rectangle's width gives −1…1.
 /// </summary>

@@ -5,6 +5,8 @@ public abstract class UIGraphic : Component
 {
     public Color Color { get; set; } = Color.white;
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>Laid out and touchable, but not drawn (on-screen controls nobody has touched yet).</summary>
+    public bool Hidden { get; set; }
 }
 
 /// <summary>A filled rectangle, optionally with rounded corners and an outline.</summary>

@@ -29,24 +29,42 @@ public static class UILayout
     {
         into.Clear();
         ComponentRegistry<UICanvas> canvases = runtime.Registry<UICanvas>();
-        var roots = new List<UICanvas>(canvases.Count);
-        foreach (UICanvas c in canvases)
-            if (c.Transform.Parent == null || c.Transform.Parent.GameObject.GetComponentInParent<UICanvas>() == null)
-                roots.Add(c);
-        // Stable: equal sort orders keep creation order.
-        var ordered = roots.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
         var full = new UIRectangle(0f, 0f, canvasSize.x, canvasSize.y);
-        foreach (UICanvas c in ordered) Walk(c.GameObject, full, into);
+        // Root canvases in sort order, equal orders in creation order: a screen has a handful, so each turn
+        // looks for the next one along instead of sorting a list made every frame.
+        int lastOrder = int.MinValue, lastIndex = -1;
+        while (true)
+        {
+            UICanvas? next = null;
+            int nextIndex = -1, i = -1;
+            foreach (UICanvas c in canvases)
+            {
+                i++;
+                bool after = c.SortOrder > lastOrder || (c.SortOrder == lastOrder && i > lastIndex);
+                if (!after || (next != null && c.SortOrder >= next.SortOrder) || !IsRoot(c)) continue;
+                next = c;
+                nextIndex = i;
+            }
+            if (next == null) return;
+            Walk(next.GameObject, full, into);
+            lastOrder = next.SortOrder;
+            lastIndex = nextIndex;
+        }
     }
+
+    private static bool IsRoot(UICanvas c)
+        => c.Transform.Parent == null || c.Transform.Parent.GameObject.GetComponentInParent<UICanvas>() == null;
 
     private static void Walk(GameObject go, UIRectangle parent, List<UIElement> into)
     {
         if (!go.ActiveInHierarchy) return;
         UIRect? r = go.GetComponent<UIRect>();
         UIRectangle rect = r != null && go.GetComponent<UICanvas>() == null ? r.Resolve(parent) : parent;
-        foreach (Component c in go.Components)
-            if (c is UIGraphic g && g.Enabled && !g.IsDestroyed) into.Add(new UIElement(g, rect));
-        foreach (Transform child in go.Transform.Children) Walk(child.GameObject, rect, into);
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIGraphic g && g.Enabled && !g.IsDestroyed) into.Add(new UIElement(g, rect));
+        Transform t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject, rect, into);
     }
 
     /// <summary>The rectangle of one object, in reference pixels, as the layout would place it.</summary>

@@ -110,13 +110,14 @@ public sealed class UIPointer
         UIGraphic? hit = UILayout.TargetAt(m_Elements, point);
         if (hit == null) return;
         OnScreenButton? button = hit.GameObject.GetComponentInParent<OnScreenButton>();
+        OnScreenStick? stick = hit.GameObject.GetComponentInParent<OnScreenStick>();
+        if (button != null || stick != null) hit.GameObject.GetComponentInParent<ShowWhenTouched>()?.Reveal();
         if (button != null && button.IsActiveAndEnabled)
         {
             button.IsHeld = true;
             m_HeldWidgets.Add(button);
             m_HeldButtons.Add(button.m_ButtonName);
         }
-        OnScreenStick? stick = hit.GameObject.GetComponentInParent<OnScreenStick>();
         if (stick != null && stick.IsActiveAndEnabled)
         {
             UIRectangle r = RectOf(stick.GameObject);

@@ -25,6 +25,7 @@ public abstract class CharacterControllerBase : Component
         if (m_ControlledCollider == null)
         {
             Log.Error("Controlled collider not set up");
+            Log.Error($"{GameObject.PlaceOf(this, nameof(m_ControlledCollider))}: not set; name the object with the runner's ControlledCapsuleCollider");
             return;
         }
         m_AbilityManager?.InitAllModules(this);

@@ -1,6 +1,7 @@
 using Parkour.Engine;
 using Parkour.Game.Collision;
 using Parkour.Game.Input;
+using Parkour.Game.Settings;
 
 namespace Parkour.Game.Control;
 
@@ -51,6 +52,9 @@ public sealed class GroundedCharacterController : CharacterControllerBase
 
     public ButtonInput? m_JumpInput;
 
+    // The player's assists: only the human's runner has them, never a race bot.
+    private SettingsStore? m_Assists;
+
     // Movement runs on the physics clock, also when asked from a frame (the animator).
     private float Now => Clock.FixedTime;
     private float Dt => Clock.FixedDeltaTime;
@@ -59,6 +63,7 @@ public sealed class GroundedCharacterController : CharacterControllerBase
     {
         inputReader = GetComponent<CharacterInputReader>();
         if (inputReader != null && inputReader.isBot) FadeForBot();
+        else m_Assists = SettingsStore.Of(Runtime);
     }
 
     // Race bots are drawn translucent: every sprite and shape of its body on its active objects, also one switched
@@ -109,7 +114,7 @@ public sealed class GroundedCharacterController : CharacterControllerBase
         {
             return;
         }
-        if (StepTime.HasPassed(now, m_LastJumpPressedTime, m_JumpCacheTime)) m_JumpInputIsCached = false;
+        if (StepTime.HasPassed(now, m_LastJumpPressedTime, m_JumpCacheTime * JumpWindowScale)) m_JumpInputIsCached = false;
     }
 
     public override void DefaultUpdateMovement()
@@ -233,7 +238,7 @@ public sealed class GroundedCharacterController : CharacterControllerBase
         ControlledCollider? collider = m_ControlledCollider;
         if (collider == null || !m_JumpInputIsCached) return false;
         float now = Now;
-        if (!collider.IsGrounded() && !StepTime.IsWithin(now, m_LastGroundedTime, m_GroundedToleranceTime)) return false;
+        if (!collider.IsGrounded() && !StepTime.IsWithin(now, m_LastGroundedTime, GetJumpGraceTime())) return false;
         // One default jump per window, so the grace period cannot give a second one.
         if (StepTime.IsWithin(now, m_LastJumpTime, m_GroundedToleranceTime)) return false;
 
@@ -287,6 +292,14 @@ public sealed class GroundedCharacterController : CharacterControllerBase
     public ButtonInput? GetJumpInput() => m_JumpInput;
     public float GetLastGroundedTime() => m_LastGroundedTime;
     public float GetGroundedToleranceTime() => m_GroundedToleranceTime;
+
+    /// <summary>How long after leaving the ground (or a wall) a press still jumps from it; wider with the assist.</summary>
+    public float GetJumpGraceTime() => m_GroundedToleranceTime * JumpWindowScale;
+
+    /// <summary>Air jumps the player's assist adds to every air-jump module's own.</summary>
+    public int GetExtraAirJumps() => m_Assists?.Current.ExtraAirJumps ?? 0;
+
+    private float JumpWindowScale => m_Assists != null ? AssistRules.JumpWindowScale(m_Assists.Current) : 1f;
     public float GetLastTouchingSurfaceTime() => m_LastTouchingSurfaceTime;
     public float GetWalkForce() => m_WalkForce;
     public float GetStoppingForceConstant() => m_StoppingForce;

@@ -42,7 +42,8 @@ public sealed class DeathTrigger : Component
             return;
         }
 
-        game.TakeLife();
+        // Invincible, the player goes back to the checkpoint like any runner, and keeps every life.
+        if (!Settings.SettingsStore.Of(runtime).Current.Invincible) game.TakeLife();
         switcher.Respawn(character);
         if (game.CanContinue()) return;
         // One screen, however often the player falls while it is up.

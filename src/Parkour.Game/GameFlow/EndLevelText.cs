@@ -36,9 +36,12 @@ public sealed class EndLevelText : Component
         if (!reader.isBot && game != null)
         {
             game.CurrentScore += 1;
-            if (!Replays.PracticeRun.IsOn(Runtime) && game.RecordFinish(game.CurrentLevelKey, game.CurrentScore)) Log.Info("Score Saved!");
+            // The score, the best time and its recorded run are saved as one: a kill keeps all or none. Practice keeps nothing.
+            var unit = new SaveUnit();
+            bool best = !Replays.PracticeRun.IsOn(Runtime) && game.RecordFinish(game.CurrentLevelKey, game.CurrentScore);
             Runtime.Reports.Raise(RunEventKind.Finish, game.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Runtime.FindObjectOfType<TimeTrial.LevelTimer>()?.Finish();
+            Runtime.FindObjectOfType<TimeTrial.LevelTimer>()?.Finish(unit);
+            if (Runtime.SaveTogether(unit) && best) Log.Info("Score Saved!");
         }
 
         // Bots get no screen.

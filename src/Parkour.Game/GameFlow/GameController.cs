@@ -72,7 +72,15 @@ public sealed class GameController : Component
         Sounds.Load();
         Progress.Load();
         Shop.OwnDefault();
+        RestoreSkin();
         FirstScene.LoadFirstScene();
+    }
+
+    // The player's last chosen skin, kept in their settings, when they still own it.
+    private void RestoreSkin()
+    {
+        string skin = Settings.SettingsStore.Of(Runtime).Current.Skin;
+        if (skin != characterName && OwnsCharacter(skin)) characterName = skin;
     }
 
     /// <summary>A level that cannot be played: the menu shows why (the reason was logged where it was found).</summary>
@@ -114,12 +122,18 @@ public sealed class GameController : Component
     public bool BuyCharacter(string key, int price) => Shop.Buy(key, price);
 
     /// <summary>Plays as a character from the next level on; only an owned one can be chosen.</summary>
-    public bool SelectCharacter(string key) => Shop.Select(key);
+    public bool SelectCharacter(string key)
+    {
+        if (!Shop.Select(key)) return false;
+        Settings.SettingsStore store = Settings.SettingsStore.Of(Runtime);
+        if (store.Current.Skin != key) store.Change(s => s.Skin = key);
+        return true;
+    }
 
     /// <summary>Keeps the better of the stored and the given score of a level; true when the given one was written.</summary>
     public bool SaveBestScore(string levelKey, int score) => Progress.SaveBestScore(levelKey, score);
 
-    /// <summary>The finish of an attempt: score into the total and maybe the new best, in one save. True when the best was written.</summary>
+    /// <summary>The finish of an attempt: score into the total and maybe the new best, saved by the finish's unit. True when the best was set.</summary>
     public bool RecordFinish(string levelKey, int score) => Progress.RecordFinish(levelKey, score);
 
     public int GetBestScore(string levelKey) => Progress.GetBestScore(levelKey);

@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Settings;
 
 namespace Parkour.Game.GameFlow;
 
@@ -12,6 +13,10 @@ public static class RunFacts
     public const string Score = "score";
     public const string TotalStars = "totalStars";
     public const string Lifes = "lifes";
+    /// <summary>The assists on in this run, by their settings keys; empty when none.</summary>
+    public const string Assists = "assists";
+    /// <summary>The player's settings in force.</summary>
+    public const string Settings = "settings";
 
     public static void Declare(Runtime runtime)
     {
@@ -20,6 +25,8 @@ public static class RunFacts
         report.SetFact(Score, () => Controller(runtime)?.CurrentScore);
         report.SetFact(TotalStars, () => Controller(runtime)?.totalStars);
         report.SetFact(Lifes, () => Controller(runtime)?.lifes);
+        report.SetFact(Assists, () => AssistRules.ActiveNames(SettingsStore.Of(runtime).Current));
+        report.SetFact(Settings, () => AssistRules.InForce(SettingsStore.Of(runtime).Current));
     }
 
     private static GameController? Controller(Runtime runtime) => runtime.Singletons.Get<GameController>();

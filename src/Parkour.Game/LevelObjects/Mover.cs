@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.LevelObjects;
 
@@ -17,7 +18,11 @@ public class Mover : Component
     public float m_Time;
     public Vec3 m_StartPosition;
 
-    protected override void Start() => m_StartPosition = Transform.Position;
+    protected override void Start()
+    {
+        m_StartPosition = Transform.Position;
+        FixedUpdateRenderInterpolator.SmoothDrawingOf(Transform);
+    }
 
     protected override void FixedUpdate()
     {

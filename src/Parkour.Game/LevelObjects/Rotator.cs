@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.LevelObjects;
 
@@ -11,6 +12,8 @@ public class Rotator : Component
 
     public float getMovementSpeed() => m_MovementSpeed;
     public void setMovementSpeed(float f) => m_MovementSpeed = f;
+
+    protected override void Start() => FixedUpdateRenderInterpolator.SmoothDrawingOf(Transform);
 
     protected override void FixedUpdate()
         => Transform.LocalRotation *= Quat.AngleAxis(Clock.FixedDeltaTime * m_MovementSpeed, Vec3.forward);

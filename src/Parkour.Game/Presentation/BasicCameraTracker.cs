@@ -83,6 +83,9 @@ public sealed class BasicCameraTracker : Component
             Transform.Position += (behind - Transform.Position) * (m_InterpolationFactor * 0.1f);
         }
 
+        // The view the player sees frames the runner's drawn body; this camera's own pose stays as followed here.
+        if (GetComponent<CameraFraming>() == null) GameObject.AddComponent<CameraFraming>();
+
         SkyboxRotator sky = GetComponent<SkyboxRotator>() ?? GameObject.AddComponent<SkyboxRotator>();
         sky.ToggleSkyboxRotation();
         sky.RotationPerSecond = 2.2f;

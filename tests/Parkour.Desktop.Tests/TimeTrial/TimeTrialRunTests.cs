@@ -92,6 +92,7 @@ public sealed class TimeTrialRunTests : IDisposable
         Assert.True(second.Bodies.GhostShapes > 10, $"{second.Bodies.GhostShapes} shapes");
         Assert.Equal([0.4f], second.Bodies.GhostAlphas);
         Assert.False(second.Bodies.GhostSpriteShown);
+        Assert.True(second.Bodies.GhostSmoothed);
     }
 
     [Fact]
@@ -146,26 +147,48 @@ public sealed class TimeTrialRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("truncated")]
-    [InlineData("empty")]
-    public void A_broken_recording_is_ignored_with_one_line_and_the_level_still_plays(string damage)
+    [InlineData("garbage", "not a recording")]
+    [InlineData("truncated", "checksum")]
+    [InlineData("empty", "empty")]
+    [InlineData("another level's run", "a run of W1L2, not W1L1")]
+    [InlineData("a pose far outside", "step 40 lies outside the level")]
+    [InlineData("a folder", "a folder")]
+    public void A_broken_or_absurd_recording_is_set_aside_with_one_line_and_the_level_still_plays(string damage, string why)
     {
         Play(ShippedLevels.SolutionOf(Scene));
         string ghostPath = Path.Combine(m_Data, GhostRecording.FileNameOf(Scene));
         byte[] whole = File.ReadAllBytes(ghostPath);
-        File.WriteAllBytes(ghostPath, damage switch
+        GhostRecording kept = GhostRecording.Parse(whole, out _)!;
+        // Sound files with a right checksum, but not a run of this level.
+        byte[] Remade(string level, Func<int, Vec3, Vec3> move)
+        {
+            var run = new GhostRecording { Centiseconds = kept.Centiseconds, Level = level };
+            for (int step = 1; step <= kept.Count; step++)
+            {
+                GhostPose pose = kept.PoseAt(step);
+                run.Add(pose with { Position = move(step, pose.Position) });
+            }
+            return run.Serialize();
+        }
+        File.Delete(ghostPath);
+        if (damage == "a folder") Directory.CreateDirectory(ghostPath);
+        else File.WriteAllBytes(ghostPath, damage switch
         {
             "garbage" => "not a run at all"u8.ToArray(),
             "truncated" => whole[..(whole.Length / 2)],
+            "another level's run" => Remade("W1L2", (_, p) => p),
+            "a pose far outside" => Remade(Scene, (step, p) => step == 40 ? new Vec3(p.x, 1e30f, p.z) : p),
             _ => [],
         });
 
         Run again = Play(SlowerSolution());
         Assert.Null(again.GhostSteps);
         Assert.Empty(again.Errors);
-        Assert.Single(again.Infos, l => l.StartsWith("Ghost of W1L1 ignored", StringComparison.Ordinal));
+        string line = Assert.Single(again.Infos, l => l.StartsWith("Ghost of W1L1 ignored", StringComparison.Ordinal));
+        Assert.Contains(why, line);
         Assert.NotNull(again.Time);
+        Assert.False(File.Exists(ghostPath) || Directory.Exists(ghostPath), "the bad recording was left in the way");
+        Assert.Single(Directory.GetFileSystemEntries(m_Data, GhostRecording.FileNameOf(Scene) + ".corrupt-*"));
     }
 
     private sealed record Run(string? Time, bool NewBest, List<string> Errors, List<string> Infos,
@@ -177,7 +200,7 @@ public sealed class TimeTrialRunTests : IDisposable
         public readonly Dictionary<int, string> RunnerStates = new(), RunnerClips = new(), GhostClips = new();
         public readonly SortedSet<float> GhostAlphas = new();
         public int GhostShapes;
-        public bool GhostSpriteShown;
+        public bool GhostSpriteShown, GhostSmoothed;
     }
 
     private Run Play(string script, params string[] extra)
@@ -254,6 +277,8 @@ public sealed class TimeTrialRunTests : IDisposable
                     Bodies.GhostShapes = shapes.Length;
                     foreach (ShapeRenderer shape in shapes) Bodies.GhostAlphas.Add(shape.Color.a);
                     Bodies.GhostSpriteShown |= ghost.look!.Enabled;
+                    // Posed once a step, it is drawn smoothed between steps like the runner's own body.
+                    Bodies.GhostSmoothed |= ghost.Transform.Drawn is { Active: true };
                 }
             }
         }

@@ -16,8 +16,33 @@ public class ContentErrorTests
     private static string Link(string fields) =>
         $$"""{ "objects": [ { "name": "A", "components": [ { "type": "LinkProbe", {{fields}} } ] }, { "name": "B", "components": [ { "type": "HitCounter" } ] } ] }""";
 
+    private static string Many(string item, int count) => string.Join(", ", Enumerable.Repeat(item, count));
+
+    private static string ObjectsWithChildren(int objects, int children)
+        => "{ \"objects\": [ " + Many("{ \"name\": \"A\", \"children\": [ " + Many("{}", children) + " ] }", objects) + " ] }";
+
+    private static string BoxesAndTiles(int boxes, params int[] rows)
+        => "{ \"objects\": [ { \"name\": \"G\", \"boxes\": [ " + Many("[0, 0, 1, 1]", boxes) + " ], \"tiles\": { \"rows\": [ "
+           + string.Join(", ", rows.Select(n => "\"" + new string('#', n) + "\"")) + " ] } } ] }";
+
     public static TheoryData<BrokenCase> Cases => new()
     {
+        new("more objects than a file may hold", ObjectsWithChildren(2001, 9),
+            "content/scenes/Bad.json: objects[1999] children: more than 20000 objects"),
+        new("boxes and tile cells count as objects", BoxesAndTiles(9000, 9000, 3000),
+            "content/scenes/Bad.json: objects[0] tiles rows: more than 20000 objects"),
+        new("a list longer than any", Probe("\"m_Slots\": [ " + Many("{}", 10001) + " ]"),
+            "content/scenes/Bad.json: objects[0] components[0] m_Slots: a list of 10001 entries, more than the 10000"),
+        new("a text longer than any", Probe("\"m_Label\": \"" + new string('x', 10001) + "\""),
+            "content/scenes/Bad.json: objects[0] components[0] m_Label: a text of more than 10000 characters"),
+        new("a null entry in a list", Probe("\"m_Slots\": [ { \"m_Key\": \"Jump\" }, null ]"),
+            "content/scenes/Bad.json: objects[0] 'A' components[0] (KindsProbe).m_Slots[1]: a list entry cannot be null"),
+        new("a null list", Probe("\"m_Slots\": null"),
+            "content/scenes/Bad.json: objects[0] 'A' components[0] (KindsProbe).m_Slots: a list cannot be null; write [] for none"),
+        new("a null text", Probe("\"m_Label\": null"),
+            "content/scenes/Bad.json: objects[0] 'A' components[0] (KindsProbe).m_Label: a text cannot be null"),
+        new("a coordinate past the world", "{ \"objects\": [ { \"name\": \"A\", \"position\": [0, 1e38] } ] }",
+            "content/scenes/Bad.json: objects[0] 'A'.position: 1e38 is past the limit of 1000000"),
         new("malformed JSON", "{ \"objects\": [ { \"name\": \"A\" ]\n}",
             "content/scenes/Bad.json: line 1, column 30: malformed JSON"),
         new("unknown class", """{ "objects": [ { "name": "A", "components": [ { "type": "Teleporterr" } ] } ] }""",

@@ -399,6 +399,35 @@ public class SimulationTests
         Assert.Empty(capture.Errors);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 1f, 0f)]
+    [InlineData(0f, float.PositiveInfinity, 1f, 0f)]
+    [InlineData(0f, 0f, 0f, 1e30f)]
+    public void A_hinge_that_cannot_be_built_is_reported_once_and_its_body_falls_free(float ax, float ay, float az, float anchorX)
+    {
+        var capture = new LogCapture();
+        m_Rt.Log.AddSink(capture);
+        // Two bad hinges and a good one: switching the first off must not upset the walk over the rest.
+        GameObject[] balls = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            balls[i] = m_Rt.CreateObject("ball " + i);
+            balls[i].Transform.Position = new Vec3(1f, 0f, i * 3f);
+            balls[i].AddComponent<SphereCollider>().Radius = 0.2f;
+            balls[i].AddComponent<Rigidbody>();
+            var hinge = balls[i].AddComponent<HingeJoint>();
+            hinge.Anchor = i == 1 ? new Vec3(-1f, 0f, 0f) : new Vec3(anchorX == 0f ? -1f : anchorX, 0f, 0f);
+            hinge.Axis = i == 1 ? Vec3.forward : (anchorX == 0f ? new Vec3(ax, ay, az) : Vec3.forward);
+        }
+        Steps(50);
+        Assert.Equal(2, capture.Errors.Count(e => e.Contains("cannot be built", StringComparison.Ordinal) && e.Contains("stays free", StringComparison.Ordinal)));
+        // One second of free fall is 4.9 down; on its chain a ball never gets more than 1 from the pin.
+        Assert.True(balls[0].Transform.Position.y < -3f, $"{balls[0].Transform.Position}");
+        Assert.True(balls[2].Transform.Position.y < -3f, $"{balls[2].Transform.Position}");
+        Assert.InRange((balls[1].Transform.Position - new Vec3(0f, 0f, 3f)).magnitude, 0.97f, 1.03f);
+    }
+
     [Fact]
     public void Hinge_limits_stop_the_swing()
     {

@@ -81,12 +81,28 @@ public class DashTests
         Transform arrow = Arrow(c);
         Assert.True(arrow.GameObject.ActiveSelf);
         Assert.True(arrow.Forward == Vec3.up, $"{arrow.Forward}");
-        Assert.Equal(c.Runner.GetComponent<DashArrow>()!.m_MaxLength, arrow.LocalScale.z, 4);
+        Assert.Equal(c.Runner.GetComponent<DashArrow>()!.m_MaxLength, arrow.GameObject.GetComponent<ArrowRenderer>()!.Length, 4);
 
         c.Stick(1f, 0f);
         c.Tap("Dash");
         c.Frames();
         Assert.False(arrow.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1f, 1.2f)]   // aiming at the wall: the arrow stops at its face
+    [InlineData(-1f, 0f)]    // aiming away from it: the whole length
+    public void The_arrow_ends_at_the_first_wall_it_meets(float aimX, float wallFace)
+    {
+        var c = new AbilityCourse().Floor().Spawn(0f);
+        c.Box(1.2f, 0f, 3f, 6f, "Wall");
+        c.Stick(aimX, 0f);
+        c.Frames(2);
+
+        float maxLength = c.Runner.GetComponent<DashArrow>()!.m_MaxLength;
+        float expected = wallFace > 0f ? wallFace - c.Runner.Transform.Position.x : maxLength;
+        Assert.True(expected < maxLength || wallFace == 0f);
+        Assert.Equal(expected, Arrow(c).GameObject.GetComponent<ArrowRenderer>()!.Length, 2);
     }
 
     [Fact]

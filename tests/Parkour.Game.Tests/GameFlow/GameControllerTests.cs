@@ -167,7 +167,7 @@ public class GameControllerTests
 
         Assert.False(game.GameObject.IsDestroyed);
         RunReport report = world.Runtime.Reports;
-        Assert.Equal([RunFacts.Player, RunFacts.Score, RunFacts.TotalStars, RunFacts.Lifes], report.Facts.Select(f => f.Name));
+        Assert.Equal([RunFacts.Player, RunFacts.Score, RunFacts.TotalStars, RunFacts.Lifes, RunFacts.Assists, RunFacts.Settings], report.Facts.Select(f => f.Name));
         Assert.Equal(4, report.ReadFact(RunFacts.Score));
         Assert.Null(report.ReadFact(RunFacts.Player));
 

@@ -73,6 +73,16 @@ internal sealed class ContentCopy : IDisposable
         File.WriteAllText(file, json);
     }
 
+    /// <summary>Replaces one piece of a file's text (the whole file when <paramref name="find"/> is empty); the piece must be there.</summary>
+    public void Edit(string relative, string find, string replace)
+    {
+        string path = Path.Combine(Root, relative);
+        string text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(find.Length == 0 || at >= 0, $"'{find}' is not in {relative}");
+        File.WriteAllText(path, find.Length == 0 ? replace : text[..at] + replace + text[(at + find.Length)..]);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(m_Base, recursive: true); } catch (IOException) { }

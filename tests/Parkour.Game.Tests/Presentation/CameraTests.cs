@@ -173,4 +173,40 @@ public class CameraTests
         Runtime rt = level.World.Runtime;
         Assert.Equal(rt.Clock.FrameTime * 2.2f, sky.GetFloat("_Rotation"), 4);
     }
+
+    [Fact]
+    public void The_drawn_view_leads_the_run_swings_round_when_it_turns_and_cuts_to_a_runner_put_far_away()
+    {
+        var level = new Level("W1L1");
+        level.Tracker.offset = new Vec3(5f, 0f, 0f);
+        Transform runner = level.Tracker.m_Target!.Transform;
+        Transform eye = level.Camera.Transform;
+        void Run(float speed, float seconds)
+        {
+            for (int f = 0; f < (int)(seconds * 60f); f++)
+            {
+                runner.Position += new Vec3(speed * GameFlowWorld.Frame, 0f, 0f);
+                level.World.Run(1);
+            }
+        }
+
+        Run(10f, 1.5f);
+        Assert.Equal(runner.Position.x + 5f, DrawnPose.PositionOf(eye).x, 0);
+        Assert.Equal(runner.Position.y, DrawnPose.PositionOf(eye).y, 2);
+
+        // Turned round, the lead swings to the new side over a second or two; it never flips in one frame.
+        float before = DrawnPose.PositionOf(eye).x - runner.Position.x;
+        Run(-10f, 1f / 60f);
+        Assert.True(MathF.Abs(DrawnPose.PositionOf(eye).x - runner.Position.x - before) < 0.5f);
+        Run(-10f, 2.5f);
+        Assert.Equal(runner.Position.x - 5f, DrawnPose.PositionOf(eye).x, 0);
+
+        // A runner put somewhere else (a respawn) is framed there at once, not slid to.
+        runner.Position += new Vec3(40f, 6f, 0f);
+        level.World.Run(1);
+        Assert.Equal(runner.Position.x - 5f, DrawnPose.PositionOf(eye).x, 2);
+        Assert.Equal(runner.Position.y, DrawnPose.PositionOf(eye).y, 2);
+        // The camera's own pose is the tracker's, still on its way.
+        Assert.True(eye.Position.x < runner.Position.x - 10f);
+    }
 }

@@ -1,6 +1,6 @@
 using Parkour.Engine;
 using Parkour.Game.Presentation;
-using Interp = Parkour.Game.Presentation.FixedUpdateRenderInterpolator.SpriteInterpolation;
+using Interp = Parkour.Engine.SpriteInterpolation;
 
 namespace Parkour.Game.Tests.Presentation;
 
@@ -117,5 +117,30 @@ public class RenderInterpolationTests
         rt.Frame(0.02f);
         Assert.Equal([FixedUpdateRenderInterpolator.NoMover], log.Errors);
         Assert.False(interp.Enabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spinning_level_object_is_drawn_between_its_step_turns_and_a_scenes_own_interpolator_is_kept(bool sceneChoseExtrapolation)
+    {
+        var rt = new Runtime();
+        GameObject wheel = rt.CreateObject("Wheel");
+        wheel.AddComponent<Parkour.Game.LevelObjects.Rotator>().m_MovementSpeed = 500f; // 10° a step
+        if (sceneChoseExtrapolation)
+        {
+            var own = wheel.AddComponent<FixedUpdateRenderInterpolator>();
+            own.m_ActualMover = wheel.Transform;
+            own.m_SpriteInterpolation = Interp.Extrapolate;
+        }
+        rt.Frame(0.02f);
+        rt.Frame(0.02f);
+        rt.Frame(0.01f); // half a step on: turned 20°, last step from 10°
+
+        Assert.Single(wheel.GetComponents<FixedUpdateRenderInterpolator>());
+        Assert.Equal(20f, Z(wheel.Transform.Rotation), 2); // the turn the physics sees is untouched
+        DrawnPose drawn = wheel.Transform.Drawn!;
+        Assert.True(drawn.Active);
+        Assert.Equal(sceneChoseExtrapolation ? 25f : 15f, Z(drawn.Rotation), 1);
     }
 }

@@ -56,8 +56,10 @@ internal sealed class ContactTracker
         {
             ColliderProxy p = proxies[i];
             V3 min = p.Min - pad, max = p.Max + pad;
-            // Nothing in the loop queries the world, so the grid's own list is read in place.
-            foreach (ColliderProxy q in m_Physics.NearBounds(min, max, m_Candidates))
+            // Nothing in the loop queries the world, so the grid's own lists are read in place.
+            List<ColliderProxy>? near = m_Physics.NearBounds(min, max, m_Physics.CollidesWith(p.Layer), m_Candidates, out List<ColliderProxy>? more);
+            for (; near != null; near = more, more = null)
+            foreach (ColliderProxy q in near)
             {
                 if (q == p || q.Body == p.Body) continue;
                 if (q.Body != null && q.Collider.Id < p.Collider.Id) continue; // the pair is met from q's side
@@ -227,6 +229,8 @@ internal sealed class ContactTracker
             return kind;
         }
 
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the component base class keeps every component's methods")]
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the component base class keeps every component's methods")]
         private static bool Overrides(Type type, Type argument, params string[] hooks)
         {
             const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance

@@ -109,8 +109,14 @@ public sealed class FocusNavigator : Component
     {
         m_Buttons.Clear();
         scope.GameObject.GetComponentsInChildren(m_Buttons);
-        m_Buttons.RemoveAll(b => !b.IsClickable || b.GetComponentInParent<Screen>() != scope);
-        return m_Buttons.Count > 0;
+        int kept = 0;
+        for (int i = 0; i < m_Buttons.Count; i++)
+        {
+            UIButton b = m_Buttons[i];
+            if (b.IsClickable && b.GetComponentInParent<Screen>() == scope) m_Buttons[kept++] = b;
+        }
+        m_Buttons.RemoveRange(kept, m_Buttons.Count - kept);
+        return kept > 0;
     }
 
     private (int x, int y) ReadStep(bool opened)

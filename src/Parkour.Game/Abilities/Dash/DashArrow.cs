@@ -6,7 +6,8 @@ namespace Parkour.Game.Abilities;
 
 /// <summary>
 /// Shows where a dash would go: while a dash could start, the arrow object points along the aim and is as
-/// long as the aim is deflected; otherwise it is hidden. The arrow points along its local depth axis.
+/// long as the aim is deflected, cut short at the first wall in the way; otherwise it is hidden. The arrow
+/// points along its local depth axis and is drawn by its <see cref="ArrowRenderer"/>.
 /// </summary>
 public sealed class DashArrow : Component
 {
@@ -16,6 +17,16 @@ public sealed class DashArrow : Component
     public AbilityModuleManager? m_ModuleManager;
     public Transform? m_Arrow;
     public float m_MaxLength;
+    /// <summary>What stops the arrow: scenery, not runners, climbing volumes or decoration the runner passes through.</summary>
+    public int m_LayerMask = Layers.DefaultRaycastMask
+        & ~((1 << GameLayers.Player) | (1 << GameLayers.IgnorePlayer) | (1 << GameLayers.Ladder) | (1 << GameLayers.Net) | (1 << GameLayers.Zipline));
+
+    private ArrowRenderer? m_Drawn;
+
+    protected override void Start()
+    {
+        if (m_Arrow.IsAlive()) m_Drawn = m_Arrow!.GameObject.GetComponent<ArrowRenderer>() ?? m_Arrow.GameObject.AddComponent<ArrowRenderer>();
+    }
 
     protected override void Update()
     {
@@ -30,6 +41,9 @@ public sealed class DashArrow : Component
         Vec2 a = aim.m_ClampedInput;
         Vec3 towards = new Vec3(a.x, a.y, 0f).normalized;
         m_Arrow.Rotation = Quat.LookRotation(towards, Vec3.back);
-        m_Arrow.LocalScale = new Vec3(1f, 1f, m_MaxLength * a.magnitude);
+        float length = m_MaxLength * a.magnitude;
+        // Like a laser's beam, the arrow ends at the first wall it meets.
+        if (Physics.Raycast(Transform.Position, towards, out CastHit hit, length, m_LayerMask)) length = hit.distance;
+        if (m_Drawn != null) m_Drawn.Length = length;
     }
 }

@@ -13,10 +13,13 @@ public sealed class DoubleJumpModule : GroundedControllerAbilityModule
     public bool m_ResetDoubleJumpsAfterTouchingEdge;
     public int m_DoubleJumpsLeft;
 
+    /// <summary>The module's own count, and as many more as the player's assist gives.</summary>
+    private int Allowed => m_AmountOfDoubleJumpsAllowed + (m_CharacterController?.GetExtraAirJumps() ?? 0);
+
     public override void ResetState()
     {
         base.ResetState();
-        m_DoubleJumpsLeft = m_AmountOfDoubleJumpsAllowed;
+        m_DoubleJumpsLeft = Allowed;
     }
 
     public override void StartModuleImpl() => m_DoubleJumpsLeft--;
@@ -28,7 +31,7 @@ public sealed class DoubleJumpModule : GroundedControllerAbilityModule
         if (collider.IsGrounded()
             || (m_ResetDoubleJumpsAfterTouchingWall && collider.IsPartiallyTouchingWall())
             || (m_ResetDoubleJumpsAfterTouchingEdge && collider.IsTouchingEdge()))
-            m_DoubleJumpsLeft = m_AmountOfDoubleJumpsAllowed;
+            m_DoubleJumpsLeft = Allowed;
     }
 
     public override bool IsApplicable()
@@ -38,7 +41,7 @@ public sealed class DoubleJumpModule : GroundedControllerAbilityModule
         if (controller == null || collider == null) return false;
         if (m_DoubleJumpsLeft <= 0 || collider.IsGrounded() || controller.DidJustJump()) return false;
         // Inside the grace period after leaving the ground the press is still an ordinary jump.
-        if (StepTime.IsWithin(Clock.FixedTime, controller.GetLastGroundedTime(), controller.GetGroundedToleranceTime())) return false;
+        if (StepTime.IsWithin(Clock.FixedTime, controller.GetLastGroundedTime(), controller.GetJumpGraceTime())) return false;
         return controller.GetJumpIsCached();
     }
 

@@ -29,7 +29,7 @@ public sealed class WallJumpModule : GroundedControllerAbilityModule
         if (controller == null || collider == null) return false;
         if (collider.IsGrounded() || !collider.GetSideCastInfo().m_HasHitSide || !collider.IsPartiallyTouchingWall()) return false;
         if (!controller.GetJumpIsCached()) return false;
-        if (!StepTime.IsWithin(Clock.FixedTime, controller.GetLastTouchingSurfaceTime(), controller.GetGroundedToleranceTime())) return false;
+        if (!StepTime.IsWithin(Clock.FixedTime, controller.GetLastTouchingSurfaceTime(), controller.GetJumpGraceTime())) return false;
         if (controller.DidJustJump()) return false;
         m_SideNormal = collider.GetSideCastInfo().GetSideNormal();
         return true;

@@ -47,8 +47,10 @@ public sealed class AbilityModuleManager : Component
 
         var modules = new List<AbilityModule>(slots.Length);
         Transform parent = m_ModuleParent.Transform;
-        foreach (AbilitySlot? slot in slots)
+        string slotsPlace = ordered ? $"{place}.m_AbilitySlots" : GameObject.PlaceOf(this, nameof(m_AbilitySlots));
+        for (int i = 0; i < slots.Length; i++)
         {
+            AbilitySlot? slot = slots[i];
             IObjectTemplate? template = slot?.m_AbilityModuleTemplate;
             if (template == null) continue;
             GameObject copy = Runtime.Instantiate(template, parent.Position, parent.Rotation, parent);
@@ -56,6 +58,8 @@ public sealed class AbilityModuleManager : Component
             if (module == null)
             {
                 Log.Error("Ability template " + template.Path + " carries no ability module");
+                Log.Error($"{ContentTemplate.FileOf(template)}: no component on its root derives from AbilityModule "
+                    + $"(used at {slotsPlace}[{i}])");
                 Runtime.DestroyImmediate(copy);
                 continue;
             }

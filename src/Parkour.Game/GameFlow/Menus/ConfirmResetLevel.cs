@@ -5,12 +5,7 @@ namespace Parkour.Game.GameFlow.Menus;
 /// <summary>The "restart the level?" question of the pause interface.</summary>
 public sealed class ConfirmResetLevel : Component
 {
-    public void Restart()
-    {
-        Clock.TimeScale = 1f;
-        GameController.Of(Runtime)?.ResetAttempt();
-        Runtime.Fader.LoadScene(Runtime.Scenes.ActiveSceneName);
-    }
+    public void Restart() => LevelRestart.RestartLevel(Runtime);
 
     /// <summary>Back to the pause panel, still paused.</summary>
     public void Cancel() => GameObject.SetActive(false);

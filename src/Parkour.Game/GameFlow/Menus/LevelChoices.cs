@@ -18,9 +18,6 @@ public sealed class LevelChoices : Component
     public UIButton? watchLast;
     public UIButton? practice;
 
-    private Replay? m_Best;
-    private Replay? m_Last;
-
     /// <summary>The level the choices are for (its scene name).</summary>
     public string LevelName { get; private set; } = "";
 
@@ -50,8 +47,8 @@ public sealed class LevelChoices : Component
     public void NextStart() => ChooseStart(StartPoint + 1);
     public void PreviousStart() => ChooseStart(StartPoint - 1);
 
-    public void WatchBest() => Ask(m_Best == null ? null : new WatchSession(m_Best));
-    public void WatchLast() => Ask(m_Last == null ? null : new WatchSession(m_Last));
+    public void WatchBest() => Ask(KeptBest() is { } best ? new WatchSession(best) : null);
+    public void WatchLast() => Ask(KeptLast() is { } last ? new WatchSession(last) : null);
     public void Practise() => Ask(Practice());
 
     private void Prepare(string level, string heading, int startPoints, int start)
@@ -59,17 +56,17 @@ public sealed class LevelChoices : Component
         LevelName = level;
         if (title != null) title.Text = heading;
         StartPointCount = Math.Max(1, startPoints);
-        ReplayStore? store = Runtime.Singletons.Get<ReplayStore>();
-        SideSessions desk = SideSessions.Of(Runtime);
-        m_Best = Playable(store?.Best(level), desk);
-        m_Last = Playable(store?.LastOf(level), desk);
-        if (watchBest != null) watchBest.Interactable = m_Best != null;
-        if (watchLast != null) watchLast.Interactable = m_Last != null;
-        if (practice != null) practice.Interactable = desk.CanRun(Practice());
+        if (watchBest != null) watchBest.Interactable = KeptBest() != null;
+        if (watchLast != null) watchLast.Interactable = KeptLast() != null;
+        if (practice != null) practice.Interactable = SideSessions.Of(Runtime).CanRun(Practice());
         ChooseStart(start);
     }
 
-    private static Replay? Playable(Replay? replay, SideSessions desk) => replay != null && desk.CanRun(new WatchSession(replay)) ? replay : null;
+    // Read from the kept files each time: a run kept meanwhile, or content changed, is seen.
+    private Replay? KeptBest() => Playable(Runtime.Singletons.Get<ReplayStore>()?.Best(LevelName));
+    private Replay? KeptLast() => Playable(Runtime.Singletons.Get<ReplayStore>()?.LastOf(LevelName));
+
+    private Replay? Playable(Replay? replay) => replay != null && SideSessions.Of(Runtime).CanRun(new WatchSession(replay)) ? replay : null;
 
     private PracticeSession Practice()
     {

@@ -30,14 +30,16 @@ public sealed class ProgressStore(Runtime a_Runtime)
         return true;
     }
 
-    /// <summary>The finish of an attempt: the score joins the total and may be the new best, in one save.</summary>
+    /// <summary>
+    /// The finish of an attempt: the score joins the total and may be the new best. Neither is saved here: the
+    /// finish saves them with its best time and recorded run in one unit (<see cref="Runtime.SaveTogether"/>),
+    /// so a kill keeps all of them or none. True when the best was set.
+    /// </summary>
     public bool RecordFinish(string levelKey, int score)
     {
         // Stars buy skins: a level anyone can write is no mint, so the player's own levels keep their best score only.
         if (!SceneNames.IsCustomLevelKey(levelKey)) AddToTotal(score);
-        bool best = KeepBetterBest(levelKey, score);
-        Prefs.Save();
-        return best;
+        return KeepBetterBest(levelKey, score);
     }
 
     public int GetBestScore(string levelKey) => Prefs.GetInt(levelKey, 0);

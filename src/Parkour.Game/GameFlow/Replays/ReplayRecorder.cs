@@ -23,6 +23,8 @@ public sealed class ReplayRecorder
     private string m_Level = "";
     private string m_Skin = "";
     private ReplayResult m_Result;
+    private string? m_AttemptSettings;
+    private bool m_Assisted;
 
     /// <param name="controls">The control names, in the order of the held flags the host records.</param>
     /// <param name="files">The content files read so far, with their hashes.</param>
@@ -68,6 +70,9 @@ public sealed class ReplayRecorder
         m_Level = scene;
         m_Skin = GameController.Of(m_Runtime)?.characterName is { Length: > 0 } skin ? skin : PreferenceKeys.DefaultCharacter;
         m_Result = default;
+        // The settings the attempt began with: its assists shape how it plays back.
+        m_AttemptSettings = m_Settings();
+        m_Assisted = false;
         m_Tape = new InputTape(m_Controls) { Before = m_Last };
     }
 
@@ -80,7 +85,11 @@ public sealed class ReplayRecorder
                 if (PlayerLookup.FindHumanRunner(m_Runtime)?.Name == e.Detail) m_Result = m_Result with { Deaths = m_Result.Deaths + 1 };
                 break;
             case RunEventKind.Time:
-                if (m_Runtime.FindObjectOfType<LevelTimer>() is { } timer) m_Result = m_Result with { Time = timer.Centiseconds / 100f };
+                if (m_Runtime.FindObjectOfType<LevelTimer>() is { } timer)
+                {
+                    m_Result = m_Result with { Time = timer.Centiseconds / 100f };
+                    m_Assisted = timer.Assisted;
+                }
                 break;
             case RunEventKind.Finish:
                 m_Result = m_Result with { Finished = true, Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
@@ -100,7 +109,8 @@ public sealed class ReplayRecorder
             m_Runtime.Log.Info($"Attempt at {m_Level} too long to keep as a replay");
             return;
         }
-        if (tape.Count > 0) m_Store?.Keep(Latest);
+        // An assisted finish is kept among the last attempts, never as the level's best.
+        if (tape.Count > 0) m_Store?.Keep(Latest, mayBeBest: !m_Assisted);
     }
 
     private ReplayResult Outcome() => m_Result.Finished ? m_Result : m_Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
@@ -113,7 +123,7 @@ public sealed class ReplayRecorder
             Skin = m_Skin,
             Seed = LevelSeed,
             Files = new Dictionary<string, string>(m_Files(), StringComparer.Ordinal),
-            Settings = m_Settings(),
+            Settings = m_AttemptSettings,
             Result = result,
             Tape = tape,
         };

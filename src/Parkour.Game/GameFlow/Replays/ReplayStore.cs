@@ -53,17 +53,16 @@ public sealed class ReplayStore(IDataFiles files, Logger log)
     public Replay? Load(string name)
     {
         byte[]? bytes = files.Read(name, ReplayFile.MaximumFileBytes, out string? problem);
-        if (bytes == null)
+        if (bytes == null && problem == null) return null;
+        if (bytes != null)
         {
-            if (problem != null) log.Info($"Replay {files.Describe(name)} skipped: {problem}");
-            return null;
+            try { return ReplayFile.Read(bytes); }
+            catch (ReplayFormatException e) { problem = e.Message; }
         }
-        try { return ReplayFile.Read(bytes); }
-        catch (ReplayFormatException e)
-        {
-            log.Info($"Replay {files.Describe(name)} skipped: {e.Message}");
-            return null;
-        }
+        // Set aside, a bad file (or a folder in its place) leaves its name to the next attempt.
+        string? aside = files.SetAside(name);
+        log.Info($"Replay {files.Describe(name)} skipped: {problem}{(aside != null ? $"; kept as '{aside}'" : "")}");
+        return null;
     }
 
     private bool IsFasterThanBest(Replay replay)

@@ -13,7 +13,9 @@ public sealed class GhostRecording
     /// <summary>Ten minutes of 50 steps a second: a run longer than that keeps no ghost.</summary>
     public const int MaximumSteps = 30000;
     public const int MaximumStates = 256;
-    public const ushort Version = 1;
+    /// <summary>Version 2 names the level the run was made in; version 1 files (no name) still load.</summary>
+    public const ushort Version = 2;
+    public const int MaximumLevelNameLength = 256;
     private const uint Magic = 0x48474B50; // "PKGH"
     private const int BytesPerPose = 3 * sizeof(float) + 1 + sizeof(byte);
 
@@ -39,6 +41,9 @@ public sealed class GhostRecording
 
     /// <summary>The finish time in hundredths of a second; 0 until the run finished.</summary>
     public int Centiseconds { get; set; }
+
+    /// <summary>The level the run was made in; null in a file from before runs were named.</summary>
+    public string? Level { get; set; }
 
     /// <summary>True once a pose did not fit: the run is too long (or too varied) to keep.</summary>
     public bool Overflowed { get; private set; }
@@ -83,7 +88,9 @@ public sealed class GhostRecording
         using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write(Version);
+            // A run that names no level is written as version 1, which has no room for a name.
+            w.Write(Level == null ? (ushort)1 : Version);
+            if (Level != null) w.Write(Level);
             w.Write(Centiseconds);
             w.Write((ushort)m_StateNames.Count);
             foreach (string name in m_StateNames) w.Write(name);
@@ -122,7 +129,13 @@ public sealed class GhostRecording
             using var r = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - 4), Encoding.UTF8);
             if (r.ReadUInt32() != Magic) { problem = "not a recording"; return null; }
             ushort version = r.ReadUInt16();
-            if (version != Version) { problem = $"version {version}, not {Version}"; return null; }
+            if (version is < 1 or > Version) { problem = $"version {version}, not 1 to {Version}"; return null; }
+            string? level = null;
+            if (version >= 2)
+            {
+                level = r.ReadString();
+                if (level.Length is 0 or > MaximumLevelNameLength) { problem = "no level named"; return null; }
+            }
             int centiseconds = r.ReadInt32();
             int stateCount = r.ReadUInt16();
             if (stateCount > MaximumStates) { problem = "too many states"; return null; }
@@ -139,7 +152,7 @@ public sealed class GhostRecording
                 problem = "the poses do not fill the file";
                 return null;
             }
-            var ghost = new GhostRecording(count) { Centiseconds = centiseconds };
+            var ghost = new GhostRecording(count) { Centiseconds = centiseconds, Level = level };
             foreach (string name in names)
                 if (!ghost.StateIndex(name, out _) ) { problem = "a state named twice"; return null; }
             if (ghost.m_StateNames.Count != stateCount) { problem = "a state named twice"; return null; }
@@ -162,11 +175,28 @@ public sealed class GhostRecording
             ghost.Count = count;
             return ghost;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or DecoderFallbackException)
+        catch (Exception e)
         {
+            // Whatever a damaged file trips over, it only costs the ghost.
             problem = "malformed: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Why the run cannot be this level's (made in another level, or a pose outside the given box, which a
+    /// real run never leaves); null when it can.
+    /// </summary>
+    public string? MisfitFor(string level, Vec3 min, Vec3 max)
+    {
+        if (Level != null && Level != level) return $"a run of {Level}, not {level}";
+        for (int i = 0; i < Count; i++)
+        {
+            float x = m_Positions[i * 3], y = m_Positions[i * 3 + 1], z = m_Positions[i * 3 + 2];
+            if (x < min.x || y < min.y || z < min.z || x > max.x || y > max.y || z > max.z)
+                return $"step {i + 1} lies outside the level";
+        }
+        return null;
     }
 
     // FNV-1a: enough to tell a torn or flipped file from a whole one.

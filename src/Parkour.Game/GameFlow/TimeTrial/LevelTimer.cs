@@ -3,6 +3,7 @@ using Parkour.Engine;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow.Race;
 using Parkour.Game.Presentation;
+using Parkour.Game.Settings;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 
@@ -10,7 +11,8 @@ namespace Parkour.Game.GameFlow.TimeTrial;
 /// The level clock: counts the physics steps from the level start (from "Go!" in a race) until the human
 /// player finishes, so a pause stops it and a replayed script reads the same time. Every counted step it
 /// records the runner's pose and moves the ghost of the level's best run to the same step. At the finish it
-/// reports the time and keeps it, with its recording, when it beats the best.
+/// reports the time and keeps it, with its recording, when it beats the best. A run with an assist on at any
+/// moment is assisted: its time is shown and reported, never kept.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Late)]
 public sealed class LevelTimer : Component
@@ -25,6 +27,7 @@ public sealed class LevelTimer : Component
     private readonly GhostRecording m_Recording = new();
     private MatchController? m_Race;
     private TimeTrialRecords? m_Records;
+    private SettingsStore? m_Settings;
     private GameObject? m_Runner;
     private CharacterControllerBase? m_RunnerController;
     private BodySlot? m_RunnerBody;
@@ -52,6 +55,9 @@ public sealed class LevelTimer : Component
     /// <summary>This run's finish beat the best and was kept.</summary>
     public bool IsNewBest { get; private set; }
 
+    /// <summary>An assist was on at some moment of this run, so its time is not a best.</summary>
+    public bool Assisted { get; private set; }
+
     /// <summary>The ghost figure of the best run, when one plays.</summary>
     public GhostRunner? Ghost => m_Ghost;
 
@@ -59,6 +65,8 @@ public sealed class LevelTimer : Component
     {
         m_Race = Runtime.FindObjectOfType<MatchController>();
         m_Records = TimeTrialRecords.Of(Runtime);
+        m_Settings = SettingsStore.Of(Runtime);
+        NoteAssists();
         string scene = Runtime.Scenes.ActiveSceneName;
         m_Level = SceneNames.ProgressKey(Runtime, scene) ?? "";
         ShowTime();
@@ -69,14 +77,18 @@ public sealed class LevelTimer : Component
     {
         if (Finished || Held || (m_Race != null && !m_Race.started)) return;
         Steps++;
+        NoteAssists();
         Record();
         if (m_Ghost != null) m_Ghost.Show(m_Best!, Steps);
     }
 
     protected override void Update() => ShowTime();
 
-    /// <summary>The human player crossed the finish: the clock stops, the time is reported and may be kept.</summary>
-    public void Finish()
+    /// <summary>
+    /// The human player crossed the finish: the clock stops and the time is reported. A time that beats the
+    /// best joins the finish's unit of saves with its recording; it counts as a new best once the unit is saved.
+    /// </summary>
+    public void Finish(SaveUnit unit)
     {
         if (Finished) return;
         Finished = true;
@@ -88,12 +100,26 @@ public sealed class LevelTimer : Component
         if (Replays.PracticeRun.IsOn(Runtime)) return;
         if (m_Level.Length == 0 || m_Records == null || time <= 0) return;
         PreviousBest = m_Records.BestCentiseconds(m_Level);
-        if (PreviousBest is { } best && best <= time) return;
-        // The run is kept before the time that points to it, so the best shown never runs ahead of its ghost.
+        NoteAssists();
+        if (Assisted || (PreviousBest is { } best && best <= time)) return;
         m_Recording.Centiseconds = time;
-        if (!m_Recording.Overflowed) SaveRecording();
-        IsNewBest = m_Records.OfferTime(m_Level, time);
-        if (IsNewBest) Runtime.Reports.Raise(RunEventKind.NewBest, text);
+        m_Recording.Level = m_Level;
+        string file = GhostRecording.FileNameOf(m_Level);
+        // A run too long to keep leaves no ghost: the old one raced another time.
+        if (m_Recording.Overflowed) unit.Remove(file);
+        else unit.Write(file, m_Recording.Serialize());
+        if (!m_Records.OfferTime(m_Level, time, unit)) return;
+        unit.OnSaved(() =>
+        {
+            IsNewBest = true;
+            Runtime.Reports.Raise(RunEventKind.NewBest, text);
+        });
+    }
+
+    // The pause panel's settings can switch an assist on in the middle of a run.
+    private void NoteAssists()
+    {
+        if (!Assisted && m_Settings != null && AssistRules.IsAssisted(m_Settings.Current)) Assisted = true;
     }
 
     /// <summary>The clock counts again from 0 (a practice begun in the middle of a run).</summary>
@@ -126,16 +152,47 @@ public sealed class LevelTimer : Component
         m_Recording.Add(new GhostPose(p, m_FacingLeft, m_RunnerController?.GetCurrentSpriteState() ?? ""));
     }
 
+    /// <summary>How far past the level's geometry a recorded pose may lie (a fall into a death volume, a launch arc).</summary>
+    public const float GhostBoundsMargin = 50f;
+
+    /// <summary>
+    /// A box every pose of a real run lies in: the level's colliders, widened to a cube round their middle so it
+    /// still holds them after the level turns about an upright axis, and a margin more.
+    /// </summary>
+    private (Vec3 min, Vec3 max) LevelBounds()
+    {
+        Vec3 min = new(float.MaxValue, float.MaxValue, float.MaxValue), max = -min;
+        foreach (Collider c in Runtime.FindObjectsOfType<Collider>(includeInactive: true))
+        {
+            (Vec3 a, Vec3 b) = c.Bounds;
+            min = Vec3.Min(min, a);
+            max = Vec3.Max(max, b);
+        }
+        if (min.x > max.x) return (min, max);
+        Vec3 middle = (min + max) * 0.5f;
+        float reach = (max - middle).magnitude + GhostBoundsMargin;
+        var half = new Vec3(reach, reach, reach);
+        return (middle - half, middle + half);
+    }
+
     private void LoadGhost()
     {
+
         string file = GhostRecording.FileNameOf(m_Level);
         byte[]? bytes = Runtime.Files.Read(file, GhostRecording.MaximumFileBytes, out string? problem);
         if (bytes == null && problem == null) return;
         GhostRecording? best = bytes == null ? null : GhostRecording.Parse(bytes, out problem);
-        if (best == null)
+        if (best != null)
         {
-            // A broken recording costs the ghost, never the level.
-            Log.Info($"Ghost of {m_Level} ignored: '{Runtime.Files.Describe(file)}' {problem}");
+            (Vec3 min, Vec3 max) = LevelBounds();
+            problem = best.MisfitFor(m_Level, min, max);
+        }
+        if (best == null || problem != null)
+        {
+            // A broken recording costs the ghost, never the level; set aside, it leaves room for the next best.
+            string? aside = Runtime.Files.SetAside(file);
+            string kept = aside != null ? $"; kept as '{aside}'" : "";
+            Log.Info($"Ghost of {m_Level} ignored: '{Runtime.Files.Describe(file)}' {problem}{kept}");
             return;
         }
         GameObject? figure = Runtime.Instantiate(GhostTemplate, best.PoseAt(1).Position, Quat.identity);
@@ -143,19 +200,6 @@ public sealed class LevelTimer : Component
         if (m_Ghost == null) return;
         m_Best = best;
         m_Ghost.Show(best, 1);
-    }
-
-    private void SaveRecording()
-    {
-        string file = GhostRecording.FileNameOf(m_Level);
-        try
-        {
-            Runtime.Files.Write(file, m_Recording.Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Best run could not be saved to '{Runtime.Files.Describe(file)}': {e.Message}");
-        }
     }
 
     private void ShowTime()

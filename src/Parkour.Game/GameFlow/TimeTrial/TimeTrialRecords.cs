@@ -43,13 +43,17 @@ public sealed class TimeTrialRecords
     /// <summary>The level's best time in hundredths of a second, or null before its first finish.</summary>
     public int? BestCentiseconds(string level) => m_Best.TryGetValue(level, out int cs) ? cs : null;
 
-    /// <summary>Keeps the time when it beats the level's best and saves; true when it was kept.</summary>
-    public bool OfferTime(string level, int centiseconds)
+    /// <summary>
+    /// Keeps the time when it beats the level's best, and saves it (with the unit, when one is given, else at
+    /// once); true when it was kept.
+    /// </summary>
+    public bool OfferTime(string level, int centiseconds, SaveUnit? unit = null)
     {
         if (centiseconds <= 0) return false;
         if (m_Best.TryGetValue(level, out int best) && best <= centiseconds) return false;
         m_Best[level] = centiseconds;
-        Save();
+        if (unit != null) unit.Write(FileName, Serialize());
+        else Save();
         return true;
     }
 
@@ -107,10 +111,10 @@ public sealed class TimeTrialRecords
 
     private string? Parse(byte[] bytes)
     {
-        if (!System.Text.Unicode.Utf8.IsValid(bytes)) return "not UTF-8 text";
+        if (AtomicFile.Utf8Text(bytes) is not { } text) return "not UTF-8 text";
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = JsonDocument.Parse(text);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
             if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number
@@ -135,6 +139,11 @@ public sealed class TimeTrialRecords
         catch (JsonException e)
         {
             return "malformed JSON: " + e.Message;
+        }
+        catch (Exception e)
+        {
+            // A key with half a surrogate pair, say: whatever the file trips over, it is only a bad file.
+            return "malformed text: " + e.Message;
         }
     }
 

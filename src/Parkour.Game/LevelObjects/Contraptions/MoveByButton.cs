@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.LevelObjects;
 
@@ -30,6 +31,7 @@ public sealed class MoveByButton : Component
     {
         if (UsePathParent && PathParent != null) Path = PathParent.Children.ToArray();
         if (StartAtIndexZero && Path.Length > 0 && Platform.IsAlive()) Platform!.Transform.Position = Path[0].Position;
+        if (Platform.IsAlive()) FixedUpdateRenderInterpolator.SmoothDrawingOf(Platform!.Transform);
     }
 
     public void StartMove() => Moving = true;

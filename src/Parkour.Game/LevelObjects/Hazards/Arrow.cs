@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Presentation;
 using Parkour.Game.Collision;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
@@ -32,7 +33,11 @@ public sealed class Arrow : Component
 
     public Vec3 CurrentVelocity => m_Velocity;
 
-    protected override void Start() => Begin();
+    protected override void Start()
+    {
+        Begin();
+        FixedUpdateRenderInterpolator.SmoothDrawingOf(Transform);
+    }
 
     /// <summary>Fires a kept arrow again with a new impulse, from where it has been put.</summary>
     public void Relaunch(Vec3 a_Impulse)

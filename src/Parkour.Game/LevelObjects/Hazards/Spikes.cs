@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.LevelObjects;
 
@@ -19,6 +20,7 @@ public sealed class Spikes : Component
     {
         initialPosition = Transform.Position;
         finalPosition = target != null ? target.Position : initialPosition;
+        FixedUpdateRenderInterpolator.SmoothDrawingOf(Transform);
     }
 
     protected override void FixedUpdate()

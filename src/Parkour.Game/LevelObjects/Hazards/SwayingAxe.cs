@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.LevelObjects;
 
@@ -21,6 +22,8 @@ public sealed class SwayingAxe : Component
         canRotate = new bool[toBeRotated.Length];
         Array.Fill(canRotate, true);
         m_ResumeAt = new float[toBeRotated.Length];
+        foreach (GameObject part in toBeRotated)
+            if (part.IsAlive()) FixedUpdateRenderInterpolator.SmoothDrawingOf(part.Transform);
         if (rotations.Length == 0) return;
         foreach (GameObject part in toBeRotated)
             if (part.IsAlive()) part.Transform.Rotation = Quat.Euler(rotations[0].euler);

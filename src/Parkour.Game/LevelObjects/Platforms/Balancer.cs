@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.LevelObjects;
 
@@ -10,6 +11,8 @@ public class Balancer : Component
     public float m_MaxAngle;
     public Curve m_RotationCurve = new();
     public float m_Time;
+
+    protected override void Start() => FixedUpdateRenderInterpolator.SmoothDrawingOf(Transform);
 
     protected override void FixedUpdate()
     {

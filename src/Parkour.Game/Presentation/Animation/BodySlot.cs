@@ -15,6 +15,8 @@ public sealed class BodySlot : Component
     public Vec3 m_Offset = new(0f, -1f, 0f);
     public CharacterControllerBase? m_CharacterController;
     public ControlledCapsuleCollider? m_CapsuleCollider;
+    /// <summary>How far behind its capsule the body is drawn (into the screen).</summary>
+    public float m_DepthOffset;
 
     public GameObject? Body { get; private set; }
 
@@ -33,5 +35,6 @@ public sealed class BodySlot : Component
         animator.m_SpriteTransformHook = Transform;
         animator.m_CharacterController = m_CharacterController;
         animator.m_CapsuleCollider = m_CapsuleCollider;
+        animator.m_DepthOffset = m_DepthOffset;
     }
 }

@@ -11,8 +11,6 @@ namespace Parkour.Game.Presentation;
 [ExecutionOrder(ExecutionOrders.Late)] // reads the capsule after every carrier and push of the step
 public sealed class SpriteAnimator : Component
 {
-    public enum SpriteInterpolation { None = 0, Interpolate = 1, Extrapolate = 2 }
-
     public const string SetUpError = "Sprite animator can't find properly set-up character";
     private const float RadToDeg = -57.29578f;
 
@@ -26,6 +24,8 @@ public sealed class SpriteAnimator : Component
     public float m_MoveSpeedThreshhold = 0.5f;
     public SpriteInterpolation m_SpriteInterpolation = SpriteInterpolation.Interpolate;
     public float m_InterpolationLimit = 2f;
+    /// <summary>How far behind the capsule (into the screen) the body is drawn: race bots stand behind the player.</summary>
+    public float m_DepthOffset;
     /// <summary>Clips shown for states that have none of their own; tried before the near-name rules.</summary>
     public SpriteAnimationFallback[] m_Fallbacks = [];
     /// <summary>Shown when nothing nearer fits a state without a clip.</summary>
@@ -45,6 +45,9 @@ public sealed class SpriteAnimator : Component
 
     /// <summary>The clip the body plays now (a state's own, or the near one shown for it).</summary>
     public string PlayingClip { get; private set; } = "";
+
+    /// <summary>Where the body drew the capsule's centre this frame: between physics steps, as the player sees it.</summary>
+    public Vec3 DrawnCapsulePosition { get; private set; }
 
     protected override void Start()
     {
@@ -111,7 +114,8 @@ public sealed class SpriteAnimator : Component
         m_SpriteTransformHook.LocalScale = new Vec3(scale, 1f, 1f);
 
         Vec3 p = m_CharacterController.IsMovementLocked() ? m_CharacterController.Transform.Position : SmoothedPosition(velocity);
-        m_SpriteTransformHook.Position = p + capsule.GetUpDirection() * (capsule.GetLength() * -0.5f);
+        DrawnCapsulePosition = p;
+        m_SpriteTransformHook.Position = p + capsule.GetUpDirection() * (capsule.GetLength() * -0.5f) + new Vec3(0f, 0f, m_DepthOffset);
 
         StartAnimation(m_CharacterController.GetCurrentSpriteState());
     }
@@ -124,19 +128,12 @@ public sealed class SpriteAnimator : Component
         return (RadToDeg * MathF.Atan2(d.x, d.y), n.x > 0f ? -1f : 1f);
     }
 
-    /// <summary>Share of the current physics step that has passed by this frame, 0…1.</summary>
-    public static float StepFraction(GameClock clock)
-        => clock.FixedDeltaTime <= 0f ? 1f : GameMath.Clamp01((clock.FrameTime - clock.FixedTime) / clock.FixedDeltaTime);
-
     private Vec3 SmoothedPosition(Vec2 velocity)
     {
-        float t = StepFraction(Clock);
-        return m_SpriteInterpolation switch
-        {
-            SpriteInterpolation.Interpolate => m_LastFixedUpdatePosition + (m_CurrentFixedUpdatePosition - m_LastFixedUpdatePosition) * t,
-            SpriteInterpolation.Extrapolate => m_CurrentFixedUpdatePosition + new Vec3(velocity.x, velocity.y, 0f) * (Clock.FixedDeltaTime * t),
-            _ => m_CapsuleCollider!.GetCapsuleTransform().GetPosition(),
-        };
+        if (m_SpriteInterpolation == SpriteInterpolation.None) return m_CapsuleCollider!.GetCapsuleTransform().GetPosition();
+        // Extrapolated, the body runs ahead along the capsule's velocity rather than the last step's move.
+        Vec3 ahead = new Vec3(velocity.x, velocity.y, 0f) * Clock.FixedDeltaTime;
+        return DrawnPose.Between(m_SpriteInterpolation, m_LastFixedUpdatePosition, m_CurrentFixedUpdatePosition, ahead, Clock.StepFraction);
     }
 
     public void StartAnimation(string a_Name)

@@ -32,6 +32,9 @@ public sealed class DeathBeat : Component, IDeathBeat
 
     public bool IsDying { get; private set; }
 
+    // The beat lasts as long for a player who slowed the game down: it is counted in game seconds.
+    private float BeatOnGameClock => m_Beat * Clock.GameSpeed;
+
     protected override void Awake()
     {
         if (m_Flash == null) return;
@@ -75,7 +78,7 @@ public sealed class DeathBeat : Component, IDeathBeat
 
     private IEnumerator PlayOn()
     {
-        yield return new WaitForSeconds(m_Beat);
+        yield return new WaitForSeconds(BeatOnGameClock);
         m_Flash?.GameObject.SetActive(false);
         m_CharacterController?.LockMovement(m_WasLocked);
         m_Body?.SetActive(true);
@@ -86,7 +89,7 @@ public sealed class DeathBeat : Component, IDeathBeat
 
     protected override void Update()
     {
-        if (IsDying && m_Flash != null) ShowFlash(GameMath.Clamp01((Clock.Time - m_Started) / m_Beat));
+        if (IsDying && m_Flash != null) ShowFlash(GameMath.Clamp01((Clock.Time - m_Started) / BeatOnGameClock));
     }
 
     private void ShowFlash(float f)

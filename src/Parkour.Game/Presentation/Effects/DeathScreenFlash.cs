@@ -24,7 +24,8 @@ public sealed class DeathScreenFlash : RunEventListener
         if (player != null && player.Name == e.Detail) m_Started = Clock.Time;
     }
 
-    protected override void Update() => Show(m_Duration <= 0f ? 1f : (Clock.Time - m_Started) / m_Duration);
+    // Counted in game seconds, as long for a player who slowed the game down.
+    protected override void Update() => Show(m_Duration <= 0f ? 1f : (Clock.Time - m_Started) / (m_Duration * Clock.GameSpeed));
 
     private void Show(float f)
     {

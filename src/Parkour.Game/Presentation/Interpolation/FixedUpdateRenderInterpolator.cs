@@ -11,8 +11,6 @@ namespace Parkour.Game.Presentation;
 [ExecutionOrder(ExecutionOrders.Late)] // takes each step's pose after every mover has moved
 public sealed class FixedUpdateRenderInterpolator : Component
 {
-    public enum SpriteInterpolation { None = 0, Interpolate = 1, Extrapolate = 2 }
-
     public const string NoMover = "Render interpolator has no mover to follow";
     public const float TeleportDistance = 1f;
 
@@ -26,6 +24,17 @@ public sealed class FixedUpdateRenderInterpolator : Component
     public Quat m_LastRotation = Quat.identity;
 
     private DrawnPose? m_DrawnPose;
+
+    /// <summary>
+    /// Draws an object that is moved once a physics step between its last two step poses, unless the object
+    /// already carries an interpolator (a scene may choose its own mode).
+    /// </summary>
+    public static void SmoothDrawingOf(Transform a_Mover)
+    {
+        GameObject go = a_Mover.GameObject;
+        if (go.GetComponent<FixedUpdateRenderInterpolator>() != null) return;
+        go.AddComponent<FixedUpdateRenderInterpolator>().m_ActualMover = a_Mover;
+    }
 
     protected override void Start()
     {
@@ -57,19 +66,13 @@ public sealed class FixedUpdateRenderInterpolator : Component
     protected override void LateUpdate()
     {
         if (m_ActualMover == null) return;
-        float t = SpriteAnimator.StepFraction(Clock);
-        Vec3 position = m_ActualMover.Position;
-        Quat rotation = m_ActualMover.Rotation;
-        switch (m_SpriteInterpolation)
+        float t = Clock.StepFraction;
+        Vec3 position = DrawnPose.Between(m_SpriteInterpolation, m_LastFixedUpdatePosition, m_CurrentFixedUpdatePosition, m_LastDisplacement, t);
+        Quat rotation = DrawnPose.Between(m_SpriteInterpolation, m_LastFixedUpdateRotation, m_CurrentFixedUpdateRotation, m_LastRotation, t);
+        if (m_SpriteInterpolation == SpriteInterpolation.None)
         {
-            case SpriteInterpolation.Interpolate:
-                position = m_LastFixedUpdatePosition + (m_CurrentFixedUpdatePosition - m_LastFixedUpdatePosition) * t;
-                rotation = Quat.Slerp(m_LastFixedUpdateRotation, m_CurrentFixedUpdateRotation, t);
-                break;
-            case SpriteInterpolation.Extrapolate:
-                position = m_CurrentFixedUpdatePosition + m_LastDisplacement * t;
-                rotation = Quat.Slerp(m_CurrentFixedUpdateRotation, m_CurrentFixedUpdateRotation * m_LastRotation, t);
-                break;
+            position = m_ActualMover.Position;
+            rotation = m_ActualMover.Rotation;
         }
         if (m_DrawnPose != null)
         {

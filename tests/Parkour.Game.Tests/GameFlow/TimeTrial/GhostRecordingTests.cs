@@ -27,6 +27,23 @@ public sealed class GhostRecordingTests
     }
 
     [Fact]
+    public void A_run_names_its_level_and_one_from_before_names_none_yet_still_reads()
+    {
+        GhostRecording named = ARun();
+        named.Level = "W2L3";
+        GhostRecording back = GhostRecording.Parse(named.Serialize(), out _)!;
+        Assert.Equal("W2L3", back.Level);
+        Assert.Equal("a run of W2L3, not W1L1", back.MisfitFor("W1L1", new Vec3(-100, -100, -100), new Vec3(100, 100, 100)));
+        Assert.Null(back.MisfitFor("W2L3", new Vec3(-100, -100, -100), new Vec3(100, 100, 100)));
+        Assert.Equal("step 5 lies outside the level", back.MisfitFor("W2L3", new Vec3(-100, -100, -100), new Vec3(1f, 100, 100)));
+
+        // Files of the first version carry no level name; they read, and only their poses are checked.
+        GhostRecording old = GhostRecording.Parse(ARun().Serialize(), out _)!;
+        Assert.Null(old.Level);
+        Assert.Null(old.MisfitFor("W1L1", new Vec3(-100, -100, -100), new Vec3(100, 100, 100)));
+    }
+
+    [Fact]
     public void Every_truncation_and_every_flipped_byte_is_refused()
     {
         byte[] whole = ARun(8).Serialize();

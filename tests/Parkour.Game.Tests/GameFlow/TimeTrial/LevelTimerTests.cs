@@ -33,13 +33,42 @@ public sealed class LevelTimerTests
         Assert.Equal(running, timer.Steps);
         world.Runtime.Clock.TimeScale = 1f;
         world.RunSeconds(1f);
-        timer.Finish();
+        var unit = new SaveUnit();
+        timer.Finish(unit);
+        Assert.False(timer.IsNewBest);
+        Assert.True(world.Runtime.SaveTogether(unit));
         int finished = timer.Steps;
         world.RunSeconds(1f);
         Assert.Equal(finished, timer.Steps);
         Assert.Equal(LevelTimeText.Format(timer.Centiseconds), timer.display!.Text);
         Assert.True(timer.IsNewBest);
         Assert.Equal(timer.Centiseconds, TimeTrialRecords.Of(world.Runtime).BestCentiseconds("W9L1"));
+    }
+
+    [Fact]
+    public void A_best_that_could_not_be_saved_is_no_new_best()
+    {
+        string blocked = Path.GetTempFileName();
+        try
+        {
+            var (world, timer, _) = Level(race: false);
+            // A file where the data folder should be: every save fails.
+            world.Runtime.Files = new FolderDataFiles(blocked);
+            var events = new List<string>();
+            world.Runtime.Reports.Raised += e => events.Add(e.Kind);
+            world.RunSeconds(1f);
+            var unit = new SaveUnit();
+            timer.Finish(unit);
+            Assert.False(world.Runtime.SaveTogether(unit));
+            Assert.False(timer.IsNewBest);
+            Assert.Contains(RunEventKind.Time, events);
+            Assert.DoesNotContain(RunEventKind.NewBest, events);
+            Assert.Single(world.Log.Errors, e => e.StartsWith("Progress could not be saved", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(blocked);
+        }
     }
 
     [Fact]

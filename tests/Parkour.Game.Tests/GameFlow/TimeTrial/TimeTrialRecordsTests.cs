@@ -80,6 +80,8 @@ public sealed class TimeTrialRecordsTests : IDisposable
     [InlineData("{\"version\": 1, \"best\": {\"../prefs\": 5}}")]
     [InlineData("{\"version\": 1, \"ghost\": 1}")]
     [InlineData("[1, 2]")]
+    [InlineData("{\"version\": 1, \"best\": {\"\\ud800\": 5}}")]
+    [InlineData("{\"version\": 1, \"best\": {\"W1L1\": 1e400}}")]
     public void An_unreadable_file_is_set_aside_reported_once_and_play_goes_on_with_none(string text)
     {
         File.WriteAllText(FilePath, text);
@@ -95,6 +97,19 @@ public sealed class TimeTrialRecordsTests : IDisposable
         Assert.True(records.OfferTime("W1L1", 1000));
         Assert.Equal(1000, Open().BestCentiseconds("W1L1"));
         Assert.Single(m_Log.Errors);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted_and_a_folder_at_the_temporary_name_does_not_block_saves()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"version\": 1, \"ghost\": false, \"best\": {\"W1L1\": 918}}"u8]);
+        Directory.CreateDirectory(AtomicFile.TempPathOf(FilePath));
+        TimeTrialRecords records = Open();
+        Assert.Equal(918, records.BestCentiseconds("W1L1"));
+        Assert.False(records.GhostEnabled);
+        Assert.True(records.OfferTime("W1L1", 900));
+        Assert.Equal(900, Open().BestCentiseconds("W1L1"));
+        Assert.Empty(m_Log.Errors);
     }
 
     [Fact]
