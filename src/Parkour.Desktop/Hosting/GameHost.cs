@@ -151,7 +151,7 @@ public static class GameHost
             }
 
             // Watching, practising and making run beside the game, which waits for them where it was.
-            var sessionHost = new SessionHost(contentRoot, options.DataDir, setup.Mixer!.Bindings, window: frontEnd is WindowFrontEnd);
+            var sessionHost = new SessionHost(contentRoot, options.DataDir, setup.Mixer!.Bindings, window: frontEnd is WindowFrontEnd) { Replays = setup.Replays };
             Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime).Host = sessionHost;
             ISessionRunner sessions = frontEnd is WindowFrontEnd inWindow
                 ? new WindowSessions(inWindow, sessionHost, runtime, setup.Mixer, scripted)

@@ -1,5 +1,6 @@
 using Parkour.Engine;
 using Parkour.Game.GameFlow;
+using Parkour.Game.GameFlow.Replays;
 using Parkour.Game.GameFlow.Sessions;
 
 namespace Parkour.Desktop;
@@ -16,6 +17,9 @@ internal sealed class SessionHost(string? contentRoot, string? dataDir, InputBin
     public string? ContentRoot => contentRoot;
     public string? DataDir => dataDir;
     public InputBindings Bindings => bindings;
+
+    /// <summary>The game's kept replays, read (never written) by the sessions; null when the game keeps none.</summary>
+    public ReplayStore? Replays { get; init; }
 
     public bool CanRun(SideSession session) => session switch
     {

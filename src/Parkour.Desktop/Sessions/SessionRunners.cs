@@ -94,6 +94,8 @@ internal sealed class WindowSessions(WindowFrontEnd window, SessionHost host, Ru
         {
             if (!loaded && GameController.Of(run.Runtime) is { } controller) controller.characterName = practice.Skin;
         };
+        // Where the player died in the level's kept runs shows in the practice too.
+        if (host.Replays != null) DeathPlaces.MarkIn(run.Runtime, host.Replays, host.ContentRoot, host.Bindings);
         window.Show(run.Runtime, null);
         window.AddDevices(run.Mixer);
         run.Mixer.HoldBackUntilReleased();
