@@ -43,6 +43,8 @@ public static class RunEventKind
     public const string Go = "go";
     /// <summary>The player crossed a race's finish line; detail: the place.</summary>
     public const string Place = "place";
+    /// <summary>A runner crossed a race's finish line; detail: its name ("Bot" for a bot) and its race time in seconds.</summary>
+    public const string RaceFinish = "racefinish";
 
     /// <summary>The pause panel opened.</summary>
     public const string Pause = "pause";

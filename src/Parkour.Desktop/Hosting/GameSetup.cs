@@ -93,7 +93,6 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         Mixer.Recorder = Recorder;
         // The menus and the end screen offer the kept runs to watch.
         if (Replays != null) m_Runtime.Singletons.Set(Replays);
-        m_Runtime.Singletons.Set(Recorder);
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
     }

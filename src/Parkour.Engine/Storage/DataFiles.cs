@@ -40,7 +40,7 @@ public sealed class FolderDataFiles(string folder) : IDataFiles
 
     public string PathOf(string name)
     {
-        if (name.Length == 0 || name.IndexOfAny(['/', '\\', '\0']) >= 0 || name.StartsWith('.'))
+        if (!SaveJournal.IsPlainName(name))
             throw new ArgumentException($"'{name}' is not a plain file name", nameof(name));
         return Path.Combine(Folder, name);
     }

@@ -40,6 +40,7 @@ public sealed class SaveJournal(string folder)
                 continue;
             }
             Step("stage " + entry.Name);
+            Directory.CreateDirectory(Path.GetDirectoryName(PathOf(entry.Name))!);
             WriteStaged(PathOf(entry.Name + StagedSuffix), entry.Bytes);
             journal.Append("write ").Append(entry.Bytes.Length.ToString(CultureInfo.InvariantCulture))
                 .Append(' ').Append(Checksum(entry.Bytes).ToString("x8", CultureInfo.InvariantCulture))
@@ -115,6 +116,9 @@ public sealed class SaveJournal(string folder)
     {
         if (!Directory.Exists(Folder)) return;
         foreach (string staged in Directory.EnumerateFiles(Folder, "*" + StagedSuffix)) AtomicFile.TryDelete(staged);
+        // A unit may hold a file of a folder of the data folder (a best replay).
+        foreach (string inner in Directory.EnumerateDirectories(Folder))
+            foreach (string staged in Directory.EnumerateFiles(inner, "*" + StagedSuffix)) AtomicFile.TryDelete(staged);
     }
 
     private static void WriteStaged(string path, byte[] bytes)
@@ -151,8 +155,18 @@ public sealed class SaveJournal(string folder)
         return entries;
     }
 
-    private static bool IsPlainName(string name)
-        => name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && !name.StartsWith('.');
+    /// <summary>
+    /// A file of the data folder, or of one folder in it ("replays/best-W1L2.replay"): plain parts that never climb
+    /// out of the folder.
+    /// </summary>
+    public static bool IsPlainName(string name)
+    {
+        string[] parts = name.Split('/');
+        if (parts.Length > 2) return false;
+        foreach (string part in parts)
+            if (part.Length == 0 || part.IndexOfAny(['\\', '\0', ':']) >= 0 || part.StartsWith('.')) return false;
+        return true;
+    }
 
     private void Step(string what) => BeforeStep?.Invoke(what);
 

@@ -91,10 +91,13 @@ public sealed class CCEdgeCastInfo : CEdgeCastInfo
         {
             Vec3 back = -CState.GetDirectionAlongNormal(alongLedge, edgeNormal);
             float facing = Vec3.Dot(back, fitHit.normal);
-            // A wall face parallel to the ledge gives no way to slide; keep the grab point.
-            if (facing != 0f)
+            // A wall face (nearly) parallel to the ledge gives no way to slide: the slide would run off far beyond
+            // where the grab rays looked (a turning block's corner flung the runner millions of units). Keep the
+            // grab point then.
+            float slide = facing != 0f ? (radius - fitHit.distance) / facing : float.PositiveInfinity;
+            if (MathF.Abs(slide) <= sideReach)
             {
-                edgePoint += back * ((radius - fitHit.distance) / facing);
+                edgePoint += back * slide;
                 edge.point = edgePoint;
                 proposedHead = edgePoint + wallNormal * sideReach - hangUp * radius;
             }

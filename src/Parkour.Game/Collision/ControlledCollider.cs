@@ -37,6 +37,15 @@ public abstract class ControlledCollider : Component
     /// <summary>Replaces the velocity without moving (abilities zero it or hand over their own).</summary>
     public void SetVelocity(Vec2 a_Velocity) => m_Velocity = a_Velocity;
     public Vec2 GetPreviousVelocity() => m_PrevVelocity;
+    /// <summary>
+    /// Respawns and teleports: no motion is left behind, not even the last step's, which the landing roll
+    /// would otherwise read as a hard fall on the first step at the new place.
+    /// </summary>
+    public void ClearMotion()
+    {
+        m_Velocity = Vec2.zero;
+        m_PrevVelocity = Vec2.zero;
+    }
     public int GetLayerMask() => m_LayerMask;
     /// <summary>For scene events: switch sweeping on or off.</summary>
     public void ToggleCollisionsActive() => m_CollisionsActive = !m_CollisionsActive;

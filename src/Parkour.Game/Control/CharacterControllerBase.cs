@@ -103,7 +103,7 @@ public abstract class CharacterControllerBase : Component
     {
         m_AbilityManager?.ForceExitModules();
         if (m_ControlledCollider == null) return;
-        m_ControlledCollider.SetVelocity(Vec2.zero);
+        m_ControlledCollider.ClearMotion();
         m_ControlledCollider.SetPosition(a_Position);
         m_ControlledCollider.UpdateContextInfo();
         m_ControlledCollider.ClearColPoints();

@@ -42,7 +42,7 @@ public sealed class EndLevelUI : Component
     private Sessions.WatchSession? ThisRun()
     {
         if (Replays.PracticeRun.IsOn(Runtime)) return null;
-        Replays.Replay? run = Runtime.Singletons.Get<Replays.ReplayRecorder>()?.SoFar();
+        Replays.Replay? run = Replays.ReplayRecorder.Of(Runtime)?.SoFar();
         if (run == null || run.Level != Runtime.Scenes.ActiveSceneName) return null;
         var session = new Sessions.WatchSession(run);
         return Sessions.SideSessions.Of(Runtime).CanRun(session) ? session : null;

@@ -94,6 +94,11 @@ public static class SettingsFile
         {
             reading.Unreadable = "malformed JSON: " + FirstSentence(e.Message);
         }
+        catch (InvalidOperationException)
+        {
+            // "\ud800" is JSON, but half a character is no text: the file is as broken as a cut one.
+            reading.Unreadable = "a text in it holds half a character";
+        }
         return reading;
     }
 

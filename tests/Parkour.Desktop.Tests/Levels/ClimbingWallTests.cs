@@ -15,9 +15,10 @@ public class ClimbingWallTests
         string work = Directory.CreateTempSubdirectory("parkour-climb-").FullName;
         try
         {
-            // Left to the wall, jump at it, hold up to the top, then off the far side past the zone's end.
+            // Left to the wall, jump at it (pushing in holds us on it), let go and hold up to the top, then left
+            // off the far side past the zone's end.
             string script = Path.Combine(work, "climb.txt");
-            File.WriteAllText(script, "0.3 down Left\n1.0 down Jump\n1.3 up Jump\n1.4 down Up\n6.0 up Up\n6.0 up Left\n");
+            File.WriteAllText(script, "0.3 down Left\n1.0 down Jump\n1.3 up Jump\n2.4 up Left\n2.5 down Up\n4.5 down Left\n6.0 up Up\n6.0 up Left\n");
             string report = Path.Combine(work, "report.json");
             int exit = GameHost.Run([
                 "--headless", "--scene", "W1L6", "--input-script", script, "--frames", "420",
@@ -29,6 +30,7 @@ public class ClimbingWallTests
             var events = doc.RootElement.GetProperty("events").EnumerateArray()
                 .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
             var abilities = events.Where(e => e.kind == RunEventKind.Ability).Select(e => e.detail).ToList();
+            Assert.Contains("WallStick", abilities);
             Assert.Contains("WallClimb", abilities);
             Assert.Contains("EdgeClimb", abilities);
             Assert.Contains(events, e => e.kind == RunEventKind.Star && e.detail == "Star 19");

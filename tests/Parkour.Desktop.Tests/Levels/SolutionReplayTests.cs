@@ -20,10 +20,10 @@ public class SolutionReplayTests
     // The abilities each level is built around: its solution must use every one of them.
     private static readonly Dictionary<string, string[]> s_AbilitiesUsed = new()
     {
-        ["W1L3"] = ["DropDown", "WallRun"],
+        ["W1L3"] = ["DropDown", "WallRun", "WallSlide", "Crouch"],
         ["W1L4"] = ["WallRun", "WallJump", "DoubleJump", "EdgeClimb", "Landing"],
         ["W1L5"] = ["Sprint", "Slide", "Dash"],
-        ["W1L6"] = ["LedgeHang", "EdgeClimb", "WallRun", "Sprint", "Landing"],
+        ["W1L6"] = ["WallStick", "WallClimb", "LedgeHang", "EdgeJump", "EdgeClimb", "WallRun", "Sprint", "Landing"],
         ["W4L1"] = ["LadderClimb"],
         ["W3L4"] = ["Slide"],
         ["W3L5"] = ["DoubleJump"],
@@ -36,6 +36,17 @@ public class SolutionReplayTests
     };
 
     public static TheoryData<string> Solutions() => new(ShippedLevels.SolvedScenes());
+
+    [Fact]
+    public void The_solutions_between_them_use_every_ability_of_the_runner()
+    {
+        // Each level's entry is checked against its replay below, so this is what the solutions use.
+        string modules = Path.Combine(ShippedLevels.Root, "templates", "Modules");
+        var every = Directory.GetFiles(modules, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).ToHashSet();
+        var used = s_AbilitiesUsed.Values.SelectMany(a => a).ToHashSet();
+        Assert.Empty(every.Except(used).Order());
+        Assert.True(used.Count >= 20, "the solutions use only " + used.Count + " abilities");
+    }
 
     [Theory]
     [MemberData(nameof(Solutions))]
@@ -57,7 +68,8 @@ public class SolutionReplayTests
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             JsonElement root = doc.RootElement;
             var events = root.GetProperty("events").EnumerateArray()
-                .Select(e => (kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString())).ToList();
+                .Select(e => (t: e.GetProperty("t").GetSingle(), kind: e.GetProperty("kind").GetString(), detail: e.GetProperty("detail").GetString()!))
+                .ToList();
             Assert.Empty(events.Where(e => e.kind == RunEventKind.Error).Select(e => e.detail));
             Assert.DoesNotContain(events, e => e.kind == RunEventKind.GameOver);
             var finish = Assert.Single(events, e => e.kind == RunEventKind.Finish);
@@ -71,6 +83,12 @@ public class SolutionReplayTests
                 // A race solution wins it.
                 Assert.Contains(events, e => e.kind == RunEventKind.Go);
                 Assert.Equal("1", events.Single(e => e.kind == RunEventKind.Place).detail);
+                // Its crossing is reported with the runner's name and its time from "Go!".
+                float go = events.Single(e => e.kind == RunEventKind.Go).t;
+                var crossing = Assert.Single(events, e => e.kind == RunEventKind.RaceFinish);
+                string[] parts = crossing.detail.Split(' ');
+                Assert.Equal("Tovik", parts[0]);
+                Assert.InRange(float.Parse(parts[1], CultureInfo.InvariantCulture) - (crossing.t - go), -0.05f, 0.05f);
                 return;
             }
 

@@ -1,5 +1,7 @@
+using System.Text.Json;
 using System.Globalization;
 using Parkour.Desktop.Tests.Levels;
+using Parkour.Engine;
 using Parkour.Game.GameFlow.Replays;
 
 namespace Parkour.Desktop.Tests.Replays;
@@ -62,6 +64,15 @@ public class ReplayRunTests
         Assert.Equal(19, kept.Result.Score);
         Assert.Equal(0, kept.Result.Deaths);
         Assert.Contains("scenes/W1L1.json", kept.Files.Keys);
+        // One best run: the best replay, the best time and the ghost were saved together, of the same run.
+        using (JsonDocument times = JsonDocument.Parse(File.ReadAllBytes(work.Path("data/timetrial.json"))))
+        {
+            int bestTime = times.RootElement.GetProperty("best").GetProperty("W1L1").GetInt32();
+            Assert.Equal(bestTime, (int)MathF.Round(kept.Result.Time * 100f));
+            var ghost = Parkour.Game.GameFlow.TimeTrial.GhostRecording.Parse(File.ReadAllBytes(work.Path("data/ghost-W1L1.bin")), out string? problem);
+            Assert.True(ghost != null, problem);
+            Assert.Equal(bestTime, ghost!.Centiseconds);
+        }
 
         // One byte changed anywhere is refused, with the file named and a bad-arguments exit.
         byte[] bytes = File.ReadAllBytes(best);
@@ -99,6 +110,25 @@ public class ReplayRunTests
             null, TextWriter.Null, stderr);
         Assert.Equal(GameHost.ExitBadArguments, exit);
         Assert.Contains("templates/Characters/Tovik.json has changed", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_ghost_that_is_not_the_best_replays_run_does_not_play()
+    {
+        using var work = new Work();
+        PlaySolution(work, "W1L1", work.Path("data"));
+        Runtime? runtime = null;
+        string[] again = ["--headless", "--scene", "W1L1", "--frames", "30", "--data-dir", work.Path("data"), "--content", ShippedLevels.Root];
+        Assert.Equal(GameHost.ExitOk, GameHost.Run(again, r => runtime = r, TextWriter.Null, TextWriter.Null));
+        Assert.NotNull(runtime!.FindObjectOfType<Parkour.Game.GameFlow.TimeTrial.LevelTimer>()!.Ghost);
+
+        // The best replay now tells of another run than the ghost's.
+        string best = work.Path("data/replays/" + ReplayStore.BestName("W1L1"));
+        Replay kept = ReplayCommands.Read(best);
+        kept.Result = kept.Result with { Time = kept.Result.Time + 1f };
+        File.WriteAllBytes(best, ReplayFile.Write(kept));
+        Assert.Equal(GameHost.ExitOk, GameHost.Run(again, r => runtime = r, TextWriter.Null, TextWriter.Null));
+        Assert.Null(runtime!.FindObjectOfType<Parkour.Game.GameFlow.TimeTrial.LevelTimer>()!.Ghost);
     }
 
     [Theory]

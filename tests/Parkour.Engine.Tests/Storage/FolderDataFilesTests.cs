@@ -10,7 +10,9 @@ public sealed class FolderDataFilesTests : IDisposable
 
     [Theory]
     [InlineData("../prefs.json")]
-    [InlineData("sub/file")]
+    [InlineData("sub/deeper/file")]
+    [InlineData("sub/../file")]
+    [InlineData("/etc/passwd")]
     [InlineData("..")]
     [InlineData(".hidden")]
     [InlineData("a\\b")]

@@ -59,12 +59,10 @@ public class GroundAbilityTests
         Assert.True(c.Collider.GetCapsuleTransform().CanExistHere());
     }
 
-    [Theory]
-    [InlineData(1.3f, true)]  // crouching could fit but is locked
-    [InlineData(0.9f, false)] // only the slide fits under the roof
-    public void A_slide_under_a_roof_no_crouch_can_take_goes_on_and_never_grows_into_it(float roof, bool crouchLocked)
+    [Fact]
+    public void A_slide_under_a_roof_with_the_crouch_locked_goes_on_and_never_grows_into_it()
     {
-        var c = SlideInto(roof, crouchLocked);
+        var c = SlideInto(1.3f, crouchLocked: true);
         c.Release("Crouch");
         for (int i = 0; i < 150; i++)
         {
@@ -73,6 +71,25 @@ public class GroundAbilityTests
         }
         Assert.InRange(c.Position.x, 14f, 40f);
         Assert.Equal("Slide", c.Current);
+    }
+
+    [Theory]
+    [InlineData("Right", 0.9f)] // lower than a crouch: the crouch walks out at the slide's height
+    [InlineData("Left", 0.9f)]
+    [InlineData("Right", 1.3f)]
+    public void A_slide_that_stops_under_a_low_roof_crouch_walks_out_and_stands_up(string way, float roof)
+    {
+        var c = SlideInto(roof, crouchLocked: false);
+        c.Release("Crouch");
+        c.FramesUntil(() => c.Current != "Slide", 200);
+        c.Hold(way);
+        for (int i = 0; i < 400 && (c.Current != null || c.Position.x is > 13.5f and < 40.5f); i++)
+        {
+            c.Frames();
+            Assert.True(c.Collider.GetCapsuleTransform().CanExistHere(), $"grew into the roof at step {i}, {c.Current}");
+        }
+        Assert.False(c.Position.x is > 13.5f and < 40.5f, $"still under the roof at {c.Position}, {c.Current}");
+        Assert.Equal(Standing, c.Collider.GetLength());
     }
 
     [Fact]

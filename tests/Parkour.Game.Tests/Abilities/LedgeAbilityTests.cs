@@ -68,6 +68,23 @@ public class LedgeAbilityTests
     }
 
     [Fact]
+    public void Every_climb_ends_on_its_final_pose_whenever_it_starts()
+    {
+        // Where the clock's rounding falls on the climb's last step must not leave the runner short of the top.
+        var ends = new List<float>();
+        for (int wait = 0; wait < 24; wait++)
+        {
+            var c = Hanging();
+            c.Frames(wait);
+            c.Stick(0f, 1f);
+            c.FramesUntil(() => c.Current == "EdgeClimb", 5);
+            c.FramesUntil(() => c.Current != "EdgeClimb", 60);
+            ends.Add(c.Position.x);
+        }
+        Assert.True(ends.Max() - ends.Min() < 1e-3f, "climbs ended at " + string.Join(", ", ends));
+    }
+
+    [Fact]
     public void A_low_ceiling_over_the_ledge_keeps_the_runner_hanging()
     {
         var c = Hanging(k => k.Box(Face, LedgeTop + 0.8f, Face + 4f, LedgeTop + 2f, "Ceiling"));

@@ -58,10 +58,15 @@ public class LevelChoicesTests
     {
         var player = new MenuPlayer();
         Runtime runtime = player.Runtime;
-        var store = new ReplayStore(new MemoryDataFiles(), runtime.Log);
-        store.Keep(Attempt("W1L1", finished: true, 9.5f));
+        var files = new MemoryDataFiles();
+        var store = new ReplayStore(files, runtime.Log);
+        // A finish that beat the best is kept as the level's best beside the best time.
+        foreach (Replay finished in new[] { Attempt("W1L1", finished: true, 9.5f), Attempt("W1L3", finished: true, 20f, content: "changed since") })
+        {
+            store.Keep(finished);
+            files.Write(ReplayStore.BestName(finished.Level), ReplayFile.Write(finished));
+        }
         store.Keep(Attempt("W1L2", finished: false, 3f));
-        store.Keep(Attempt("W1L3", finished: true, 20f, content: "changed since"));
         runtime.Singletons.Set(store);
         SideSessions.Of(runtime).Host = new Host(1, s => s is not WatchSession w || w.Replay.Files.Values.All(h => h == "fresh"));
 

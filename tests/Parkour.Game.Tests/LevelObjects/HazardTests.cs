@@ -145,12 +145,15 @@ public class HazardTests
         }
         GameObject go = rt.CreateObject("Laser");
         go.Transform.Position = new Vec3(0f, 5f, 0f);
+        LineRenderer beam = go.AddComponent<LineRenderer>();
         var laser = go.AddComponent<Laser>();
         laser.targets = targets;
         laser.moveSpeed = 10f;
+        laser.laserMaterial = "Laser";
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++) { rt.Frame(Step); seen.Add(laser.targetIndex); }
         Assert.Equal([0, 1, 2], seen.Order());
+        Assert.Equal("Laser", beam.Material); // its look went to the beam at start
     }
 
     [Fact]
@@ -259,6 +262,32 @@ public class HazardTests
         rt.RunFor(0.7f, Step); // 0.2 after the third, then the 0.5 wait: the first comes back
         Assert.True(spikes[0].returnToZero);
         Assert.False(spikes[2].returnToZero);
+    }
+
+    [Fact]
+    public void A_second_shot_of_a_spike_leaves_the_first_shot_s_return_in_place()
+    {
+        var rt = new Runtime();
+        GameObject s = rt.CreateObject("Spike");
+        GameObject target = rt.CreateObject("Out", s.Transform);
+        target.Transform.Position = new Vec3(0f, 1f, 0f);
+        var spike = s.AddComponent<Spikes>();
+        spike.target = target.Transform;
+        spike.speed = 100f;
+        spike.returnTime = 1f;
+        spike.moveAgainTime = 1f;
+        rt.Frame(Step);
+        spike.startMoving();
+        rt.RunFor(0.5f, Step);
+        spike.startMoving(); // a second sequence, overlapping the first
+        rt.RunFor(0.6f, Step);
+        Assert.True(spike.returnToZero, "the first shot's return was cancelled by the second");
+        Assert.Equal(0f, spike.Transform.Position.y, 3);
+        rt.RunFor(0.5f, Step); // the second shot's own return comes too, and the rest after it
+        Assert.True(spike.returnToZero);
+        rt.RunFor(1.1f, Step);
+        Assert.False(spike.returnToZero);
+        Assert.False(spike.move);
     }
 }
 

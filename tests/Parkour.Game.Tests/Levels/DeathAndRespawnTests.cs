@@ -124,4 +124,18 @@ public class DeathAndRespawnTests
         Assert.Equal(3, level.Game.lifes);
         Assert.Equal(TriggerLevel.Pit, crate.Transform.Position);
     }
+    [Fact]
+    public void A_runner_killed_by_a_hard_fall_stands_still_at_the_respawn_point()
+    {
+        // A fall fast enough for a landing roll must leave nothing behind to roll with after the respawn.
+        var level = new TriggerLevel();
+        level.PutDown(level.Player, TriggerLevel.Pit + new Vec3(0f, 40f, 0f), frames: 1);
+        level.Run.RunSeconds(2.5f);
+
+        Assert.Equal(2, level.Game.lifes);
+        AssertAt(TriggerLevel.StartPoints[0], level.Player);
+        var manager = level.Player.GetComponent<Parkour.Game.Control.CharacterControllerBase>()!.GetAbilityModuleManager()!;
+        Assert.DoesNotContain(level.Runtime.Reports.Events, e => e.Kind == RunEventKind.Ability && e.Detail.Contains("Landing", StringComparison.Ordinal));
+        Assert.Null(manager.GetCurrentModule());
+    }
 }

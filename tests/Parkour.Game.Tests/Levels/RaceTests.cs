@@ -153,6 +153,16 @@ public class RaceTests
         Assert.Equal(2, race.finished);
         Assert.Equal(0, race.PlayerPlace);
         Assert.Empty(run.Log.Errors);
+        // Each crossing is reported once, as "Bot" and its time from "Go!".
+        float go = run.Runtime.Reports.Events.Single(e => e.Kind == RunEventKind.Go).Time;
+        var crossings = run.Runtime.Reports.Events.Where(e => e.Kind == RunEventKind.RaceFinish).ToList();
+        Assert.Equal(2, crossings.Count);
+        Assert.All(crossings, e =>
+        {
+            string[] parts = e.Detail.Split(' ');
+            Assert.Equal("Bot", parts[0]);
+            Assert.InRange(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) - (e.Time - go), -0.1f, 0.1f);
+        });
         // The cues carry the bots over every pit and under every hammer (W3L2's) without a death.
         Assert.DoesNotContain(run.Log.Infos, l => l.StartsWith("Death by", StringComparison.Ordinal));
         if (s_Hammers.TryGetValue(scene, out int hammers))

@@ -24,17 +24,16 @@ public sealed class SlidingModule : GroundedControllerAbilityModule
     }
 
     /// <summary>
-    /// Ends when the runner can stand, or when the crouch would take over under the low ceiling; otherwise the
-    /// slide goes on rather than grow the capsule into the ceiling (a locked crouch, or one too tall to fit).
+    /// Ends when the runner can stand, or when the crouch would take over under the low ceiling (it walks out at
+    /// the slide's length where its own does not fit); otherwise, with the crouch locked, the slide goes on rather
+    /// than grow the capsule into the ceiling.
     /// </summary>
     public override bool CanEnd()
     {
         var collider = m_ControlledCollider;
         if (collider == null || CrouchingModule.HasRoomToStand(collider)) return true;
-        // The crouch takes over only if it may run and its own height fits under the ceiling.
         if (m_CharacterController?.GetAbilityModuleManager()?.GetModuleWithName(CrouchModuleName) is not { } crouch) return false;
-        if (crouch.IsLocked() || !crouch.IsApplicable()) return false;
-        return crouch is not CrouchingModule crouching || collider.CanBeResized(crouching.m_CrouchHeight, CapsuleResizeMethod.FromBottom);
+        return !crouch.IsLocked() && crouch.IsApplicable();
     }
 
     public override void StartModuleImpl()

@@ -11,18 +11,17 @@ public sealed class DropDownModule : GroundedControllerAbilityModule
     public float m_JumpDownVelocity;
 
     private OneWayPlatform? m_Platform;
+    private readonly OneWayPlatforms m_Platforms = new();
 
     public override bool IsApplicable()
     {
         var controller = m_CharacterController;
-        var collider = m_ControlledColliderBase;
+        var collider = m_ControlledCollider;
         m_Platform = null;
         if (controller == null || collider == null) return false;
         if (!collider.IsGrounded() || !controller.GetJumpIsCached()) return false;
         if (!AbilityInputs.CrouchPressed(this) && AbilityInputs.MoveDirection(this) != DirectionInput.Direction.Down) return false;
-        Transform? ground = collider.GetGroundedInfo().GetGroundTransform();
-        if (!ground.IsAlive()) return false;
-        m_Platform = ground!.GameObject.GetComponentInChildren<OneWayPlatform>();
+        m_Platform = m_Platforms.Underfoot(collider);
         return m_Platform != null;
     }
 

@@ -44,8 +44,9 @@ public abstract class GroundedAnimatedAbilityModule : GroundedControllerAbilityM
     public override void EndModuleImpl()
     {
         ControlledCapsuleCollider? collider = m_ControlledCollider;
-        // A blocked path leaves the runner where it stopped: its end may lie inside what blocked it.
-        if (collider != null && !m_WasInterrupted && (m_Path.GetTotalTime() <= Now - m_StartTime || m_Path.IsDone()))
+        // A blocked path leaves the runner where it stopped: its end may lie inside what blocked it. Its time is
+        // judged as the abilities judge it (StepTime), so the step on which it ends always snaps to the end pose.
+        if (collider != null && !m_WasInterrupted && (StepTime.HasPassed(Now, m_StartTime, m_Path.GetTotalTime()) || m_Path.IsDone()))
         {
             // The end pose follows the platform the path rides on.
             if (ReferenceObject() is { } reference)

@@ -84,6 +84,9 @@ public sealed class PauseMenu : Component
     /// <summary>Asks first; the panel stays open behind the question.</summary>
     public void Restart() => confirm?.SetActive(true);
 
+    /// <summary>A button may be wired to it; the pause panel shows no advertisement.</summary>
+    public void ShowAd() { }
+
     /// <summary>Shows the picture for that many lives, clamped to the pictures there are.</summary>
     public void UpdateHeart(int i)
     {

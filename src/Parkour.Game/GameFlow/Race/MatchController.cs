@@ -24,8 +24,13 @@ public sealed class MatchController : Component, IRaceFinishCounter
 
     private readonly HashSet<CharacterInputReader> m_Finishers = new();
     private int m_ShownTenths = -1;
+    // Game time of "Go!": every runner's race time, bots' too, counts from it.
+    private float m_GoTime;
 
     public int PlayerPlace { get; private set; }
+
+    /// <summary>What a race report calls either bot.</summary>
+    public const string BotName = "Bot";
 
     public void startGame()
     {
@@ -33,6 +38,7 @@ public sealed class MatchController : Component, IRaceFinishCounter
         m_Finishers.Clear();
         PlayerPlace = 0;
         started = true;
+        m_GoTime = Clock.Time;
         timer?.GameObject.SetActive(true);
         Runtime.Reports.Raise(RunEventKind.Go);
     }
@@ -47,6 +53,9 @@ public sealed class MatchController : Component, IRaceFinishCounter
         // A bot that falls back over the line after a respawn, or crosses twice, keeps its first place.
         if (!m_Finishers.Add(runner)) return 0;
         finished++;
+        float raceTime = Clock.Time - m_GoTime;
+        Runtime.Reports.Raise(RunEventKind.RaceFinish,
+            (runner.isBot ? BotName : runner.GameObject.Name) + " " + raceTime.ToString("0.00", CultureInfo.InvariantCulture));
         if (!runner.isBot)
         {
             PlayerPlace = finished;

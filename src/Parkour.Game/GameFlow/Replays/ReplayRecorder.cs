@@ -24,7 +24,6 @@ public sealed class ReplayRecorder
     private string m_Skin = "";
     private ReplayResult m_Result;
     private string? m_AttemptSettings;
-    private bool m_Assisted;
 
     /// <param name="controls">The control names, in the order of the held flags the host records.</param>
     /// <param name="files">The content files read so far, with their hashes.</param>
@@ -39,6 +38,32 @@ public sealed class ReplayRecorder
         m_Settings = settings ?? (() => null);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
         runtime.Reports.Raised += OnEvent;
+        runtime.Singletons.Set(this);
+    }
+
+    /// <summary>The finish time of a level's kept best replay, in hundredths; null when none is kept.</summary>
+    public int? BestCentiseconds(string level)
+        => m_Store?.Best(level) is { Result.Finished: true } best ? (int)MathF.Round(best.Result.Time * 100f) : null;
+
+    /// <summary>The runtime's recorder, or null for a run that records nothing.</summary>
+    public static ReplayRecorder? Of(Runtime runtime) => runtime.Singletons.Get<ReplayRecorder>();
+
+    /// <summary>
+    /// The finish beat the level's best time: the attempt so far is its best replay, saved in the same unit as the
+    /// best time and the ghost, so the three always tell of one run. False when nothing is being recorded.
+    /// </summary>
+    public bool AddBestTo(SaveUnit unit)
+    {
+        if (m_Tape == null || m_Store == null) return false;
+        string best = ReplayStore.BestPathInDataFolder(m_Level);
+        // A run too long to keep leaves no best replay: the old one is of a slower run.
+        if (m_Tape.Overflowed || m_Tape.Count == 0)
+        {
+            unit.Remove(best);
+            return false;
+        }
+        unit.Write(best, ReplayFile.Write(Snapshot(m_Tape)));
+        return true;
     }
 
     /// <summary>The attempt under way, or the last one once it has ended (for "watch this run").</summary>
@@ -48,7 +73,13 @@ public sealed class ReplayRecorder
     public bool Enabled { get; set; } = true;
 
     /// <summary>The attempt under way as it stands (a copy later frames leave alone), else the last one; null before any.</summary>
-    public Replay? SoFar() => m_Tape != null && m_Tape.Count > 0 ? Build(m_Tape.Copy(), Outcome()) : Latest;
+    public Replay? SoFar()
+    {
+        if (m_Tape == null || m_Tape.Count == 0) return Latest;
+        Replay run = Snapshot(m_Tape.Copy());
+        if (!run.Result.Finished) run.Result = run.Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
+        return run;
+    }
 
     /// <summary>One frame's input, handed over by the host after its devices were read.</summary>
     public void Record(in TapeFrame frame)
@@ -72,7 +103,6 @@ public sealed class ReplayRecorder
         m_Result = default;
         // The settings the attempt began with: its assists shape how it plays back.
         m_AttemptSettings = m_Settings();
-        m_Assisted = false;
         m_Tape = new InputTape(m_Controls) { Before = m_Last };
     }
 
@@ -85,11 +115,7 @@ public sealed class ReplayRecorder
                 if (PlayerLookup.FindHumanRunner(m_Runtime)?.Name == e.Detail) m_Result = m_Result with { Deaths = m_Result.Deaths + 1 };
                 break;
             case RunEventKind.Time:
-                if (m_Runtime.FindObjectOfType<LevelTimer>() is { } timer)
-                {
-                    m_Result = m_Result with { Time = timer.Centiseconds / 100f };
-                    m_Assisted = timer.Assisted;
-                }
+                if (m_Runtime.FindObjectOfType<LevelTimer>() is { } timer) m_Result = m_Result with { Time = timer.Centiseconds / 100f };
                 break;
             case RunEventKind.Finish:
                 m_Result = m_Result with { Finished = true, Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
@@ -102,29 +128,25 @@ public sealed class ReplayRecorder
         InputTape? tape = m_Tape;
         m_Tape = null;
         if (tape == null) return;
-        m_Result = Outcome();
-        Latest = Build(tape, m_Result);
+        if (!m_Result.Finished) m_Result = m_Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
+        Latest = Snapshot(tape);
         if (tape.Overflowed)
         {
             m_Runtime.Log.Info($"Attempt at {m_Level} too long to keep as a replay");
             return;
         }
-        // An assisted finish is kept among the last attempts, never as the level's best.
-        if (tape.Count > 0) m_Store?.Keep(Latest, mayBeBest: !m_Assisted);
+        if (tape.Count > 0) m_Store?.Keep(Latest);
     }
 
-    private ReplayResult Outcome() => m_Result.Finished ? m_Result : m_Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
-
-    private Replay Build(InputTape tape, ReplayResult result)
-        => new()
-        {
-            GameVersion = Replay.CurrentGameVersion(),
-            Level = m_Level,
-            Skin = m_Skin,
-            Seed = LevelSeed,
-            Files = new Dictionary<string, string>(m_Files(), StringComparer.Ordinal),
-            Settings = m_AttemptSettings,
-            Result = result,
-            Tape = tape,
-        };
+    private Replay Snapshot(InputTape tape) => new()
+    {
+        GameVersion = Replay.CurrentGameVersion(),
+        Level = m_Level,
+        Skin = m_Skin,
+        Seed = LevelSeed,
+        Files = new Dictionary<string, string>(m_Files(), StringComparer.Ordinal),
+        Settings = m_AttemptSettings,
+        Result = m_Result,
+        Tape = tape,
+    };
 }

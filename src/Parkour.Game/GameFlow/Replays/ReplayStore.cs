@@ -14,9 +14,17 @@ public sealed class ReplayStore(IDataFiles files, Logger log)
     public static string BestName(string level) => $"best-{level}.replay";
     public static string LastName(int n) => $"last-{n}.replay";
 
-    /// <summary>Keeps an attempt as the newest of the last five, and as the level's best when it finished fastest.</summary>
-    /// <param name="mayBeBest">False for a run that must never become a best (an assisted one).</param>
-    public void Keep(Replay replay, bool mayBeBest = true)
+    /// <summary>The folder of the data folder the replays are kept in.</summary>
+    public const string Folder = "replays";
+
+    /// <summary>The name of a level's best replay among the data folder's files (as the finish's unit of saves names it).</summary>
+    public static string BestPathInDataFolder(string level) => Folder + "/" + BestName(level);
+
+    /// <summary>
+    /// Keeps an attempt as the newest of the last five. A level's best is saved by its finish, with the best time and
+    /// the ghost it goes with, in one unit (<see cref="ReplayRecorder.AddBestTo"/>).
+    /// </summary>
+    public void Keep(Replay replay)
     {
         if (!IsPlainLevelName(replay.Level)) return;
         byte[] bytes = ReplayFile.Write(replay);
@@ -29,7 +37,6 @@ public sealed class ReplayStore(IDataFiles files, Logger log)
                 if (older != null) files.Write(LastName(n + 1), older);
             }
             files.Write(LastName(1), bytes);
-            if (mayBeBest && replay.Result.Finished && IsFasterThanBest(replay)) files.Write(BestName(replay.Level), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,12 +70,6 @@ public sealed class ReplayStore(IDataFiles files, Logger log)
         string? aside = files.SetAside(name);
         log.Info($"Replay {files.Describe(name)} skipped: {problem}{(aside != null ? $"; kept as '{aside}'" : "")}");
         return null;
-    }
-
-    private bool IsFasterThanBest(Replay replay)
-    {
-        Replay? best = Best(replay.Level);
-        return best == null || !best.Result.Finished || replay.Result.Time < best.Result.Time;
     }
 
     /// <summary>Level names go into file names: plain letters, digits, '-' and '_' only.</summary>

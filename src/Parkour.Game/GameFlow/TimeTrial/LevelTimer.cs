@@ -109,6 +109,8 @@ public sealed class LevelTimer : Component
         if (m_Recording.Overflowed) unit.Remove(file);
         else unit.Write(file, m_Recording.Serialize());
         if (!m_Records.OfferTime(m_Level, time, unit)) return;
+        // The run's replay is the level's best replay from now on, saved with its time and ghost.
+        Replays.ReplayRecorder.Of(Runtime)?.AddBestTo(unit);
         unit.OnSaved(() =>
         {
             IsNewBest = true;
@@ -177,7 +179,6 @@ public sealed class LevelTimer : Component
 
     private void LoadGhost()
     {
-
         string file = GhostRecording.FileNameOf(m_Level);
         byte[]? bytes = Runtime.Files.Read(file, GhostRecording.MaximumFileBytes, out string? problem);
         if (bytes == null && problem == null) return;
@@ -186,6 +187,10 @@ public sealed class LevelTimer : Component
         {
             (Vec3 min, Vec3 max) = LevelBounds();
             problem = best.MisfitFor(m_Level, min, max);
+            // The best replay is the best run: a ghost of any other run is not its ghost. (Older ghosts, kept before
+            // replays were, play on until a new best brings its replay.)
+            if (problem == null && Replays.ReplayRecorder.Of(Runtime)?.BestCentiseconds(Runtime.Scenes.ActiveSceneName) is int run && run != best.Centiseconds)
+                problem = $"is a run of {LevelTimeText.Format(best.Centiseconds)}, not the best replay's {LevelTimeText.Format(run)}";
         }
         if (best == null || problem != null)
         {

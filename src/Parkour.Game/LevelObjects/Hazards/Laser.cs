@@ -14,6 +14,10 @@ public sealed class Laser : Component
 {
     public LineRenderer? lineRenderer;
     public CastHit info;
+    /// <summary>Kept for scenes that set it; the beam casts from <see cref="origin"/> itself.</summary>
+    public Ray ray;
+    /// <summary>The beam's look ("Laser"), handed to the line renderer at start; none keeps the renderer's own.</summary>
+    public string? laserMaterial;
     public bool isChild;
     public bool stopRay;
     public Transform? origin;
@@ -23,6 +27,8 @@ public sealed class Laser : Component
     public float distance;
     /// <summary>Where the beam aims now (world position): it moves toward the target at the current index.</summary>
     public Vec3 actualTarget;
+    /// <summary>Kept for scenes that set it; the beam draws where its cast ends.</summary>
+    public Vec3 toBeRendered;
     public int m_LayerMask = Layers.DefaultRaycastMask;
     /// <summary>How far the beam reaches past its aim point until something stops it (0: it ends at the aim point).</summary>
     public float m_Reach;
@@ -32,6 +38,7 @@ public sealed class Laser : Component
     protected override void Start()
     {
         lineRenderer ??= GetComponent<LineRenderer>();
+        if (lineRenderer != null && laserMaterial != null) lineRenderer.Material = laserMaterial;
         origin ??= Transform;
         if (targets.Length == 0 || !targets[0].IsAlive()) return;
         actualTarget = targets[0].Position;

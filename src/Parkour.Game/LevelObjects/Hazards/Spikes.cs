@@ -34,7 +34,7 @@ public sealed class Spikes : Component
     {
         move = true;
         returnToZero = false;
-        CancelInvoke(nameof(ReturnToCenter));
+        // Every shot schedules its own return: overlapping sequences pull the spike back at the first one's time.
         Invoke(ReturnToCenter, returnTime);
     }
 
@@ -42,7 +42,6 @@ public sealed class Spikes : Component
     {
         move = false;
         returnToZero = true;
-        CancelInvoke(nameof(ReadyToMove));
         Invoke(ReadyToMove, moveAgainTime);
     }
 

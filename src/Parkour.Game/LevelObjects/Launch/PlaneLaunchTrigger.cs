@@ -70,6 +70,6 @@ public sealed class PlaneLaunchTrigger : Component
         if (m_Goal != null) m_Character!.SetPosition(m_Goal.Position);
         m_Character!.GetCollider()?.ClearColPoints();
         m_Character.LockMovement(false);
-        if (m_ResetVelocityAfterLaunch) m_Character.GetCollider()?.SetVelocity(Vec2.zero);
+        if (m_ResetVelocityAfterLaunch) m_Character.GetCollider()?.ClearMotion();
     }
 }

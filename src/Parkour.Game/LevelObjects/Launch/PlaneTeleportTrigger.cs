@@ -32,7 +32,7 @@ public sealed class PlaneTeleportTrigger : Component
         if (!m_Character.IsAlive()) return;
         m_Character!.SetPosition(m_Goal.Position);
         m_Character.GetCollider()?.ClearColPoints();
-        if (m_ResetVelocityAfterTeleport) m_Character.GetCollider()?.SetVelocity(Vec2.zero);
+        if (m_ResetVelocityAfterTeleport) m_Character.GetCollider()?.ClearMotion();
         Runtime.Reports.Raise(RunEventKind.Teleport, Name);
     }
 }

@@ -135,7 +135,7 @@ public sealed class ReplayStoreTests
     }
 
     [Fact]
-    public void The_last_five_attempts_are_kept_newest_first_and_the_fastest_finish_is_the_best()
+    public void The_last_five_attempts_are_kept_newest_first_and_none_of_them_makes_itself_the_best()
     {
         var files = new MemoryDataFiles();
         var store = new ReplayStore(files, new Logger(() => 0f));
@@ -143,10 +143,8 @@ public sealed class ReplayStoreTests
         foreach (float t in times) store.Keep(Attempt("W1L2", finished: t != 30f, t));
         for (int n = 1; n <= ReplayStore.KeptAttempts; n++) Assert.Equal(times[^n], store.Last(n)!.Result.Time);
         Assert.Null(store.Last(ReplayStore.KeptAttempts + 1));
-        Assert.Equal(7f, store.Best("W1L2")!.Result.Time);
-
-        store.Keep(Attempt("W1L2", finished: true, 6f), mayBeBest: false);
-        Assert.Equal(7f, store.Best("W1L2")!.Result.Time);
+        // The best is the finish's to save, beside the best time it goes with.
+        Assert.Null(store.Best("W1L2"));
     }
 
     [Fact]
@@ -162,7 +160,6 @@ public sealed class ReplayStoreTests
             float newest = store.Last(1)!.Result.Time;
             Assert.True(newest is 1f or 15f, $"cut after {allowed} writes: newest is {newest}");
             for (int n = 1; n <= ReplayStore.KeptAttempts; n++) Assert.NotNull(store.Last(n));
-            Assert.True(store.Best("W1L3")!.Result.Time is 1f or 15f);
         }
     }
 

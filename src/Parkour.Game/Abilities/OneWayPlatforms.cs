@@ -5,8 +5,9 @@ using Parkour.Game.LevelObjects;
 namespace Parkour.Game.Abilities;
 
 /// <summary>
-/// Finds the one-way platform a climber stands on, and lets the climber through it: one on the plank or below it,
-/// else the one whose volume names that plank, wherever the level put the volume. Allocates nothing.
+/// Finds the one-way platform a runner stands on, and lets the runner through it: one on the plank or below it,
+/// else the one whose volume names that plank, wherever the level put the volume. The one rule for every module
+/// that drops a runner through a plank (drop-down, ladder, net). Allocates nothing.
 /// </summary>
 internal sealed class OneWayPlatforms
 {
