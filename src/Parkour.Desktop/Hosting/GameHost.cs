@@ -154,7 +154,7 @@ public static class GameHost
             var sessionHost = new SessionHost(contentRoot, options.DataDir, setup.Mixer!.Bindings, window: frontEnd is WindowFrontEnd) { Replays = setup.Replays };
             Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime).Host = sessionHost;
             ISessionRunner sessions = frontEnd is WindowFrontEnd inWindow
-                ? new WindowSessions(inWindow, sessionHost, runtime, setup.Mixer, scripted)
+                ? new WindowSessions(inWindow, sessionHost, runtime, setup.Mixer, scripted, options.Frames)
                 : new HeadlessSessions(sessionHost, runtime.Log);
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -236,7 +236,7 @@ public static class GameHost
     {
         Parkour.Game.GameFlow.Sessions.SideSessions desk = Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime);
         Action<string>? firstScene = boot != null ? TimeFirstScene(runtime, boot) : null;
-        while (frames == null || runtime.Clock.FrameCount < frames.Value)
+        while (frames == null || runtime.Clock.FrameCount + (sessions?.FramesDrawn ?? 0) < frames.Value)
         {
             // The frame that ended the level runs whole, so its score is kept and its events reported.
             if (ended() || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;

@@ -9,11 +9,16 @@ namespace Parkour.Desktop;
 internal interface ISessionRunner
 {
     void Run(SideSession session);
+
+    /// <summary>Frames drawn in sessions so far: a run's frame budget (--frames) counts them too.</summary>
+    long FramesDrawn { get; }
 }
 
 /// <summary>Without a window a watched run plays to its end unseen; it changes nothing the game keeps.</summary>
 internal sealed class HeadlessSessions(SessionHost host, Logger log) : ISessionRunner
 {
+    public long FramesDrawn => 0;
+
     public void Run(SideSession session)
     {
         if (session is not WatchSession watch)
@@ -32,8 +37,15 @@ internal sealed class HeadlessSessions(SessionHost host, Logger log) : ISessionR
 /// (and a script, when one plays the window). When it ends the game is shown again, as it was, and nothing the
 /// player still holds presses anything in it.
 /// </summary>
-internal sealed class WindowSessions(WindowFrontEnd window, SessionHost host, Runtime game, ControlMixer gameControls, ScriptedInput? script) : ISessionRunner
+/// <param name="framesAtMost">The run's frame budget, game and sessions together; null: none.</param>
+internal sealed class WindowSessions(WindowFrontEnd window, SessionHost host, Runtime game, ControlMixer gameControls, ScriptedInput? script,
+    int? framesAtMost = null) : ISessionRunner
 {
+    public long FramesDrawn { get; private set; }
+
+    // A scripted run ends when its frames are spent, also in the middle of a session.
+    private bool Going => !window.CloseRequested && (framesAtMost == null || game.Clock.FrameCount + FramesDrawn < framesAtMost.Value);
+
     public void Run(SideSession session)
     {
         Action<int, int>? overlay = window.Overlay;
@@ -67,8 +79,9 @@ internal sealed class WindowSessions(WindowFrontEnd window, SessionHost host, Ru
             scriptAt = mixer;
             scriptClock = viewer!.Run.Runtime;
         }
-        while (!viewer.Left && !window.CloseRequested)
+        while (!viewer.Left && Going)
         {
+            FramesDrawn++;
             float dt = window.NextFrameSeconds();
             clock.Frame(dt);
             viewer.Update(dt, controls, clock, TakeOver);
@@ -101,8 +114,9 @@ internal sealed class WindowSessions(WindowFrontEnd window, SessionHost host, Ru
         run.Mixer.HoldBackUntilReleased();
         script?.MoveTo(gameControls, game, run.Mixer, run.Runtime);
         // Over when the player leaves the level (the pause panel's or the end screen's Menu), or closes the window.
-        while (!window.CloseRequested && !(loaded && run.Runtime.Scenes.ActiveSceneName != practice.Level) && !run.Runtime.Application.QuitRequested)
+        while (Going && !(loaded && run.Runtime.Scenes.ActiveSceneName != practice.Level) && !run.Runtime.Application.QuitRequested)
         {
+            FramesDrawn++;
             run.Runtime.Frame(window.NextFrameSeconds());
             window.AfterFrame(run.Runtime);
         }
