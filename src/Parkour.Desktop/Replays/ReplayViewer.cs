@@ -126,8 +126,9 @@ internal sealed class ReplayViewer
     public void TakeOver(Action<ControlMixer> addDevices)
     {
         Playing = false;
-        m_Run.Runtime.Launch.Flags.Add(PracticeRun.Flag);
         m_Run.TakeOver(addDevices);
+        // The practice's clock counts from the moment taken over.
+        PracticeRun.BeginHere(m_Run.Runtime);
     }
 
     // ---- each frame of the window ----
