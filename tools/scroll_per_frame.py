@@ -9,49 +9,15 @@ change the scroll by more than 1 px from the frame before. Plain Python: reads 8
 writes them. Licence: as the game's code.
 """
 import os
-import struct
 import sys
-import zlib
+
+from png_pixels import pixels
 
 
 def read_row(path, row_from_bottom):
-    with open(path, "rb") as f:
-        data = f.read()
-    pos, idat, width, height, channels = 8, b"", 0, 0, 3
-    while pos < len(data):
-        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
-        body = data[pos + 8:pos + 8 + length]
-        if kind == b"IHDR":
-            width, height, depth, colour = struct.unpack(">IIBB", body[:10])
-            if depth != 8 or colour not in (2, 6):
-                raise SystemExit(f"{path}: only 8-bit RGB or RGBA pictures")
-            channels = 3 if colour == 2 else 4
-        elif kind == b"IDAT":
-            idat += body
-        pos += 12 + length
-    raw = zlib.decompress(idat)
-    stride = width * channels
-    wanted = height - 1 - row_from_bottom
-    prev = bytearray(stride)
-    for y in range(wanted + 1):
-        start = y * (stride + 1)
-        ftype, line = raw[start], bytearray(raw[start + 1:start + 1 + stride])
-        for i in range(stride):
-            a = line[i - channels] if i >= channels else 0
-            b = prev[i]
-            c = prev[i - channels] if i >= channels else 0
-            if ftype == 1:
-                line[i] = (line[i] + a) & 255
-            elif ftype == 2:
-                line[i] = (line[i] + b) & 255
-            elif ftype == 3:
-                line[i] = (line[i] + (a + b) // 2) & 255
-            elif ftype == 4:
-                p = a + b - c
-                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        prev = line
-    return [sum(prev[x * channels:x * channels + 3]) for x in range(width)]
+    width, height, channels, rows = pixels(path)
+    line = rows[height - 1 - row_from_bottom]
+    return [sum(line[x * channels:x * channels + 3]) for x in range(width)]
 
 
 def shift(before, after, reach=40):

@@ -17,7 +17,7 @@ public static class ParkourGame
         // Runners run through each other: nothing answers one runner touching another, so their pairs are never made.
         runtime.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Player);
         RunFacts.Declare(runtime);
-        Settings.GameSpeedKeeper.Install(runtime);
+        GameFlow.GameSpeedKeeper.Install(runtime);
         // Crates and hinged bodies carry runners: they must have moved before the solver reads their motion.
         runtime.Physics.SimulationOrder = ExecutionOrders.Solver;
     }

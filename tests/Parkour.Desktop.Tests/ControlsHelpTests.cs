@@ -1,6 +1,6 @@
 using Parkour.Desktop;
 using Parkour.Engine;
-using Parkour.Game.GameFlow.Menus;
+using Parkour.Game.Input;
 
 namespace Parkour.Desktop.Tests;
 
@@ -14,14 +14,14 @@ public sealed class ControlsHelpTests : IDisposable
         try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
     }
 
-    private IControlsTable TableOfARunWith(string? bindingsJson)
+    private IControlBindings TableOfARunWith(string? bindingsJson)
     {
         Directory.CreateDirectory(Path.Combine(m_Dir, "content", "input"));
         if (bindingsJson != null) File.WriteAllText(Path.Combine(m_Dir, "content", "input", "bindings.json"), bindingsJson);
         CommandLineOptions options = CommandLine.Parse(["--headless", "--content", Path.Combine(m_Dir, "content"), "--data-dir", Path.Combine(m_Dir, "data")]);
         var setup = new GameSetup(options, ContentFolder.Find(options.ContentDir), null, new StringWriter());
         setup.Prepare();
-        return setup.Runtime!.Singletons.Get<IControlsTable>()!;
+        return ControlBindings.Of(setup.Runtime!)!;
     }
 
     private static string ShippedJson()
@@ -33,14 +33,13 @@ public sealed class ControlsHelpTests : IDisposable
     [Fact]
     public void Every_control_of_the_shipped_table_is_listed_with_its_keys_and_pad_buttons()
     {
-        IControlsTable table = TableOfARunWith(null);
-        Assert.Equal(InputBindings.Shipped.ControlNames, table.Controls.Select(c => c.Control));
-        ControlKeys sprint = table.Controls.Single(c => c.Control == "Sprint");
-        Assert.Equal(("Left Shift, Right Shift", "LB, RB"), (sprint.Keys, sprint.Pad));
-        ControlKeys left = table.Controls.Single(c => c.Control == "Left");
-        Assert.Equal(("A, \u2190", "D-pad \u2190"), (left.Keys, left.Pad));
+        IControlBindings table = TableOfARunWith(null);
+        Assert.Equal(InputBindings.Shipped.ControlNames, table.Controls);
+        // Both Shifts read "Shift": named once.
+        Assert.Equal(("Shift", "LB, RB"), (table.KeysShown("Sprint"), table.PadButtonsShown("Sprint")));
+        Assert.Equal(("A, Left arrow", "D-pad left"), (table.KeysShown("Left"), table.PadButtonsShown("Left")));
         // A control no key works has nothing in its keys, and the screen says so.
-        Assert.Equal("", table.Controls.Single(c => c.Control == "Crouch").Keys);
+        Assert.Equal("", table.KeysShown("Crouch"));
     }
 
     [Fact]
@@ -48,7 +47,7 @@ public sealed class ControlsHelpTests : IDisposable
     {
         string json = ShippedJson().Replace("\"keys\": [\"E\", \"K\"]", "\"keys\": [\"Q\"]");
         Assert.Contains("\"keys\": [\"Q\"]", json);
-        IControlsTable table = TableOfARunWith(json);
-        Assert.Equal("Q", table.Controls.Single(c => c.Control == "Dash").Keys);
+        IControlBindings table = TableOfARunWith(json);
+        Assert.Equal("Q", table.KeysShown("Dash"));
     }
 }

@@ -273,7 +273,7 @@ public class InputBindingsTests
     [InlineData("Fly", null)]
     public void A_control_is_named_by_its_first_key_as_printed_on_the_keyboard(string control, string? shown)
     {
-        Assert.Equal(shown, new BindingKeyNames(InputBindings.Shipped).KeyOf(control));
+        Assert.Equal(shown, new ControlMixer { Bindings = InputBindings.Shipped }.FirstKeyShown(control));
     }
 
     [Fact]

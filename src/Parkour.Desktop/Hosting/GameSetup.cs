@@ -73,10 +73,7 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
         // The bindings' complaint comes first, as when they are read in turn.
         (InputBindings bindings, string? bindingsError) = reading.GetAwaiter().GetResult();
         if (bindingsError != null) m_Runtime.Log.Error(bindingsError);
-        m_Runtime.KeyNames = new BindingKeyNames(bindings);
         Configure(bindings);
-        // The help screen lists the controls of the table the devices read (the player's own once they are read).
-        m_Runtime.Singletons.Set<Parkour.Game.GameFlow.Menus.IControlsTable>(new BindingsControlsTable(bindings));
         DemoScenes.Register(m_Runtime);
         configure?.Invoke(m_Runtime);
         bool ok = CheckFirstScene();

@@ -236,6 +236,8 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
 
     // ---- the bound table for help and rebinding screens ----
 
+    public IReadOnlyList<string> Controls => Bindings.ControlNames.ToArray();
+
     public IReadOnlyList<string> KeysOf(string a_Control) => Bindings.Find(a_Control)?.Keys.Select(k => k.ToString()).ToArray() ?? [];
 
     public IReadOnlyList<string> PadButtonsOf(string a_Control) => Bindings.Find(a_Control)?.PadButtons.Select(b => b.ToString()).ToArray() ?? [];

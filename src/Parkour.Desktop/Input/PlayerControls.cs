@@ -1,5 +1,4 @@
 using Parkour.Engine;
-using Parkour.Game.GameFlow.Menus;
 using Parkour.Game.Settings;
 
 namespace Parkour.Desktop;
@@ -11,14 +10,12 @@ namespace Parkour.Desktop;
 /// </summary>
 internal sealed class PlayerControls
 {
-    private readonly Runtime m_Runtime;
     private readonly InputBindings m_Shipped;
     private readonly SettingsStore m_Store;
     private readonly ControlMixer m_Mixer;
 
-    private PlayerControls(Runtime runtime, InputBindings shipped, SettingsStore store, ControlMixer mixer)
+    private PlayerControls(InputBindings shipped, SettingsStore store, ControlMixer mixer)
     {
-        m_Runtime = runtime;
         m_Shipped = shipped;
         m_Store = store;
         m_Mixer = mixer;
@@ -26,7 +23,7 @@ internal sealed class PlayerControls
 
     public static void Install(Runtime runtime, InputBindings shipped, SettingsStore store, ControlMixer mixer)
     {
-        var controls = new PlayerControls(runtime, shipped, store, mixer);
+        var controls = new PlayerControls(shipped, store, mixer);
         controls.Apply();
         store.Changed += controls.Apply;
         runtime.Singletons.Set(new BindingEditor(Shipped(shipped), store));
@@ -38,8 +35,6 @@ internal sealed class PlayerControls
         InputBindings mine = m_Shipped.WithPlayerKeys(m_Store.Current.Bindings);
         if (ReferenceEquals(mine, m_Mixer.Bindings)) return;
         m_Mixer.Bindings = mine;
-        m_Runtime.KeyNames = new BindingKeyNames(mine);
-        m_Runtime.Singletons.Set<IControlsTable>(new BindingsControlsTable(mine));
     }
 
     private static List<(string, PlayerKeys)> Shipped(InputBindings table)

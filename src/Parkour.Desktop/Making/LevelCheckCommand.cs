@@ -18,8 +18,7 @@ internal static class LevelCheckCommand
     public static int Run(CommandLineOptions options, string? contentRoot, InputBindings bindings, InputScript? script, TextWriter stdout, TextWriter stderr)
     {
         string path = options.Check!;
-        FileKind kind = FileKinds.Of(path);
-        if (kind == FileKind.Link) kind = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true) is { } target ? FileKinds.Of(target.FullName) : FileKind.Missing;
+        FileKind kind = FileKinds.OfTarget(path);
         if (kind == FileKind.Missing) return Bad(stderr, $"--check: {path}: no such level file");
         if (kind != FileKind.Regular) return Bad(stderr, $"--check: {path}: not a regular file");
         if (!path.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return Bad(stderr, $"--check: {path}: a level file is a .json file");

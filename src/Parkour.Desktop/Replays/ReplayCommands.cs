@@ -39,12 +39,7 @@ public static class ReplayCommands
 
     public static Replay Read(string path)
     {
-        FileKind kind = FileKinds.Of(path);
-        if (kind == FileKind.Link)
-        {
-            string? target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
-            kind = target == null ? FileKind.Missing : FileKinds.Of(target);
-        }
+        FileKind kind = FileKinds.OfTarget(path);
         if (kind == FileKind.Missing) throw new ReplayRefusedException($"{path}: no such replay file");
         if (kind != FileKind.Regular) throw new ReplayRefusedException($"{path}: the replay is not a regular file");
         try

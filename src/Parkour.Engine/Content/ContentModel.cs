@@ -105,7 +105,6 @@ internal readonly struct BuildContext
     public IReadOnlyList<GameObject>? Top { get; }
     public GameObject? Root { get; }
     public GameObject Self { get; }
-    public BuildContext WithSelf(GameObject self) => new(Top, Root, self);
 }
 
 /// <summary>One member set to one value.</summary>

@@ -51,9 +51,6 @@ public sealed partial class Runtime
 
     internal void OnButtonClicked(UIButton button) => ButtonClicked?.Invoke(button);
 
-    /// <summary>The keys of the controls, for text that tells the player what to press.</summary>
-    public IControlKeyNames KeyNames { get; set; } = new ControlNamesAsKeys();
-
     /// <summary>Sound output; silent unless the host opened a device.</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 }

@@ -29,9 +29,6 @@ public sealed class SceneFader
 
     public bool IsLoading => m_State != State.Idle;
 
-    /// <summary>The scene being faded to, while a load is under way.</summary>
-    public string? LoadingScene => IsLoading ? m_Target : null;
-
     /// <summary>Starts a faded load; false when a load is already under way and the request is ignored.</summary>
     public bool LoadScene(string name)
     {

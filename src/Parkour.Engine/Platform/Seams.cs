@@ -18,16 +18,3 @@ public sealed class HeadlessApplicationHost : IApplicationHost
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 }
-
-/// <summary>The name of the key a player presses for a control ("Shift" for "Sprint"), as the host's bindings say.</summary>
-public interface IControlKeyNames
-{
-    /// <summary>The first key bound to the control; null when the control is unknown or has no key.</summary>
-    string? KeyOf(string control);
-}
-
-/// <summary>Without a binding table each control is named as itself.</summary>
-public sealed class ControlNamesAsKeys : IControlKeyNames
-{
-    public string? KeyOf(string control) => control;
-}

@@ -33,5 +33,4 @@ public sealed class Skybox : Component
 
     public void SetFloat(string name, float value) => m_Floats[name] = value;
     public float GetFloat(string name) => m_Floats.TryGetValue(name, out float v) ? v : 0f;
-    public bool HasProperty(string name) => m_Floats.ContainsKey(name);
 }

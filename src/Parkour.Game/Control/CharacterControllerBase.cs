@@ -11,9 +11,12 @@ namespace Parkour.Game.Control;
 /// </summary>
 // Controllers move before the moving level objects, which move before the solver carries the runner.
 [ExecutionOrder(ExecutionOrders.Controller)]
-public abstract class CharacterControllerBase : Component
+public abstract class CharacterControllerBase : Component, IInputDrivenController
 {
     public CharacterInputReader? inputReader;
+
+    CharacterInputReader? IInputDrivenController.InputReader => inputReader;
+
     public DirectionInput? m_MovementInput;
     public PlayerInput? m_PlayerInput;
     public bool m_MovementIsLocked;

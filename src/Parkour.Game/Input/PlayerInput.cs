@@ -1,5 +1,4 @@
 using Parkour.Engine;
-using Parkour.Game.Control;
 
 namespace Parkour.Game.Input;
 
@@ -10,7 +9,7 @@ namespace Parkour.Game.Input;
 [ExecutionOrder(ExecutionOrders.Input)]
 public sealed class PlayerInput : Component
 {
-    public CharacterControllerBase? m_CharacterController;
+    public IInputDrivenController? m_CharacterController;
     public InputElement[] m_Inputs = [];
 
     // Abilities ask for their inputs by name several times a step, always with the same string object (a literal
@@ -32,7 +31,7 @@ public sealed class PlayerInput : Component
             if (problem != null) Log.Error($"Input '{element.m_Name}' of {GameObject.Name} ({nameof(PlayerInput)}): {problem}");
         }
         // Without a wired controller, feed the one on this runner.
-        SetCharacterControllerBase(m_CharacterController ?? GetComponent<CharacterControllerBase>());
+        SetCharacterControllerBase(m_CharacterController ?? GetComponent<IInputDrivenController>());
     }
 
     protected override void Update()
@@ -49,7 +48,7 @@ public sealed class PlayerInput : Component
     /// <summary>What a freshly added input component gets: the controller beside it and the two inputs every runner needs.</summary>
     public void Reset()
     {
-        m_CharacterController = GetComponent<CharacterControllerBase>();
+        m_CharacterController = GetComponent<IInputDrivenController>();
         EnsureJumpAndMoveInputsAreSet();
     }
 
@@ -108,16 +107,16 @@ public sealed class PlayerInput : Component
 
     public bool DoesInputExist(string a_Name) => Find(a_Name) != null;
 
-    public void SetCharacterControllerBase(CharacterControllerBase? a_CharacterController)
+    public void SetCharacterControllerBase(IInputDrivenController? a_CharacterController)
     {
         m_CharacterController = a_CharacterController;
         m_CharacterController?.SetPlayerInput(this);
     }
 
-    public CharacterControllerBase? GetCharacterControllerBase() => m_CharacterController;
+    public IInputDrivenController? GetCharacterControllerBase() => m_CharacterController;
 
     /// <summary>The reader behind this character's inputs: the one its controller uses.</summary>
-    public CharacterInputReader? GetReader() => m_CharacterController?.inputReader;
+    public CharacterInputReader? GetReader() => m_CharacterController?.InputReader;
 
     /// <summary>Makes sure the list has "Move" and "Jump", appending defaults at its end for whichever is missing.</summary>
     public void EnsureJumpAndMoveInputsAreSet()

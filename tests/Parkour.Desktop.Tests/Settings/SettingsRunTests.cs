@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine;
+using Parkour.Game.Input;
 using Parkour.Game.Settings;
 using Raylib_cs;
 
@@ -201,16 +202,17 @@ public sealed class SettingsRunTests : IDisposable
         SettingsStore store = SettingsStore.Open(files, new TableBindingNames(InputBindings.Shipped), rt.Log);
         store.Change(s => s.Bindings["Jump"] = new PlayerKeys(["K"], null));
         var mixer = new ControlMixer();
+        rt.Devices.Add(mixer);
         PlayerControls.Install(rt, InputBindings.Shipped, store, mixer);
-        Assert.Equal("K", rt.KeyNames.KeyOf("Jump"));
+        Assert.Equal("K", ControlBindings.Of(rt)!.FirstKeyShown("Jump"));
         Assert.Equal([KeyboardKey.K], mixer.Bindings.Controls[mixer.Bindings.IndexOf("Jump")].Keys);
 
         BindingEditor editor = rt.Singletons.Get<BindingEditor>()!;
         Assert.IsType<MixerCapture>(rt.Singletons.Get<IBindingCapture>());
         editor.Assign("Jump", BindingInput.Key("J"), 0, swap: false);
-        Assert.Equal("J", rt.KeyNames.KeyOf("Jump"));
+        Assert.Equal("J", ControlBindings.Of(rt)!.FirstKeyShown("Jump"));
         editor.ResetToDefaults();
-        Assert.Equal("Space", rt.KeyNames.KeyOf("Jump"));
+        Assert.Equal("Space", ControlBindings.Of(rt)!.FirstKeyShown("Jump"));
         Assert.Equal([KeyboardKey.Space], mixer.Bindings.Controls[mixer.Bindings.IndexOf("Jump")].Keys);
     }
 

@@ -1,31 +1,32 @@
 using System.Text.Json;
 using Parkour.Engine;
 using Parkour.Game.LevelObjects;
+using Parkour.Game.Tests.Input;
 using Parkour.Game.Tests.Levels;
 
 namespace Parkour.Game.Tests.LevelObjects;
 
 public class ControlSignTests
 {
-    /// <summary>The controls of the shipped binding table that have a key, each shown as "key-of-Control".</summary>
-    private sealed class ShippedKeys : IControlKeyNames
+    /// <summary>The controls of the shipped binding table, each with a key shown as "key-of-Control" when it has one.</summary>
+    private static BoundTable ShippedKeys()
     {
-        private readonly HashSet<string> m_Keyed = new();
-
-        public ShippedKeys()
+        var table = new BoundTable();
+        string file = Path.Combine(ShippedContent.Root, "input", "bindings.json");
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        foreach (JsonElement control in doc.RootElement.GetProperty("controls").EnumerateArray())
         {
-            string file = Path.Combine(ShippedContent.Root, "input", "bindings.json");
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            foreach (JsonElement control in doc.RootElement.GetProperty("controls").EnumerateArray())
-                if (control.GetProperty("keys").GetArrayLength() > 0) m_Keyed.Add(control.GetProperty("name").GetString()!);
+            string name = control.GetProperty("name").GetString()!;
+            table.Bind(name, control.GetProperty("keys").GetArrayLength() > 0 ? [$"key-of-{name}"] : []);
         }
-
-        public string? KeyOf(string control) => m_Keyed.Contains(control) ? $"key-of-{control}" : null;
+        return table;
     }
 
-    private sealed class Keys(Dictionary<string, string> a_Names) : IControlKeyNames
+    private static BoundTable Keys(params (string Control, string Key)[] a_Keys)
     {
-        public string? KeyOf(string control) => a_Names.GetValueOrDefault(control);
+        var table = new BoundTable();
+        foreach ((string control, string key) in a_Keys) table.Bind(control, [key, "Z"]);
+        return table;
     }
 
     [Theory]
@@ -35,9 +36,10 @@ public class ControlSignTests
     [InlineData("{Nothing}: unknown shows its name", "Nothing: unknown shows its name")]
     [InlineData("a brace { left open", "a brace { left open")]
     [InlineData("{Jump}", "Space")]
+    [InlineData("{Crouch}: no key shows its name", "Crouch: no key shows its name")]
     public void A_sign_names_each_control_by_its_key(string text, string shown)
     {
-        var keys = new Keys(new() { ["Sprint"] = "Shift", ["Down"] = "S", ["Jump"] = "Space" });
+        BoundTable keys = Keys(("Sprint", "Shift"), ("Down", "S"), ("Jump", "Space")).Bind("Crouch", []);
         Assert.Equal(shown, ControlSign.Fill(text, keys));
     }
 
@@ -45,7 +47,7 @@ public class ControlSignTests
     public void The_signs_follow_the_players_keys()
     {
         var run = ShippedContent.NewRun();
-        run.Runtime.KeyNames = new Keys(new() { ["Sprint"] = "Q", ["Down"] = "J", ["Dash"] = "L" });
+        Keys(("Sprint", "Q"), ("Down", "J"), ("Dash", "L")).On(run.Runtime);
         run.Boot("W1L5");
         run.Run(5);
         string[] texts = run.Runtime.FindObjectsOfType<ControlSign>().Select(s => s.m_Label!.Text).Order().ToArray();
@@ -62,7 +64,7 @@ public class ControlSignTests
     public void Every_sign_of_world_one_names_controls_that_have_a_key_and_stands_clear_of_the_runner(string level)
     {
         var run = ShippedContent.NewRun();
-        run.Runtime.KeyNames = new ShippedKeys();
+        ShippedKeys().On(run.Runtime);
         run.Boot(level);
         run.Run(5);
         ControlSign[] signs = run.Runtime.FindObjectsOfType<ControlSign>();

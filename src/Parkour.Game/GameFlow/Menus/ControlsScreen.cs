@@ -1,4 +1,5 @@
 using Parkour.Engine;
+using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow.Menus;
 
@@ -34,6 +35,10 @@ public sealed class ControlsScreen : Component
     public IReadOnlyList<(string Action, string Keys, string Pad)> Shown => m_Shown;
 
     private readonly List<(string Action, string Keys, string Pad)> m_Shown = new();
+    private float m_ShownRowHeight;
+
+    /// <summary>The height the rows are drawn at: <see cref="m_RowHeight"/>, or less when they would not fit.</summary>
+    public float ShownRowHeight => m_ShownRowHeight;
 
     protected override void OnEnable() => Build();
 
@@ -42,19 +47,25 @@ public sealed class ControlsScreen : Component
         if (rows == null) return;
         foreach (Transform child in rows.Children.ToArray()) Runtime.DestroyImmediate(child.GameObject);
         m_Shown.Clear();
-        IControlsTable? table = Runtime.Singletons.Get<IControlsTable>();
+        IControlBindings? table = ControlBindings.Of(Runtime);
+        m_ShownRowHeight = m_RowHeight;
         if (table == null)
         {
             m_Shown.Add((m_NoTable, "", ""));
             Row(0, m_NoTable, "", "");
             return;
         }
-        for (int i = 0; i < table.Controls.Count; i++)
+        IReadOnlyList<string> controls = table.Controls;
+        // Every control fits the card: more controls than it has room for draw in closer, smaller rows.
+        float room = rows.GameObject.GetComponent<UIRect>()?.Size.y ?? 0f;
+        m_ShownRowHeight = room > 0f && controls.Count * m_RowHeight > room ? room / controls.Count : m_RowHeight;
+        for (int i = 0; i < controls.Count; i++)
         {
-            ControlKeys c = table.Controls[i];
-            string action = ActionOf(c.Control);
-            string keys = c.Keys.Length > 0 ? c.Keys : m_Unbound;
-            string pad = c.Pad.Length > 0 ? c.Pad : m_Unbound;
+            string action = ActionOf(controls[i]);
+            string keys = table.KeysShown(controls[i]);
+            string pad = table.PadButtonsShown(controls[i]);
+            if (keys.Length == 0) keys = m_Unbound;
+            if (pad.Length == 0) pad = m_Unbound;
             m_Shown.Add((action, keys, pad));
             Row(i, action, keys, pad);
         }
@@ -75,8 +86,8 @@ public sealed class ControlsScreen : Component
         rect.AnchorMin = new Vec2(0f, 0f);
         rect.AnchorMax = new Vec2(1f, 0f);
         rect.Pivot = new Vec2(0.5f, 0f);
-        rect.Position = new Vec2(0f, index * m_RowHeight);
-        rect.Size = new Vec2(0f, m_RowHeight);
+        rect.Position = new Vec2(0f, index * m_ShownRowHeight);
+        rect.Size = new Vec2(0f, m_ShownRowHeight);
         Cell(row, "Action", 0f, m_KeysFrom, action, m_ActionColor);
         Cell(row, "Keys", m_KeysFrom, m_PadFrom, keys, m_KeyColor);
         Cell(row, "Pad", m_PadFrom, 1f, pad, m_KeyColor);
@@ -91,7 +102,7 @@ public sealed class ControlsScreen : Component
         rect.Size = Vec2.zero;
         UIText label = cell.AddComponent<UIText>();
         label.Text = text;
-        label.FontSize = m_FontSize;
+        label.FontSize = m_FontSize * MathF.Min(1f, m_ShownRowHeight / m_RowHeight);
         label.Color = color;
         label.Alignment = TextAlignment.MiddleLeft;
     }

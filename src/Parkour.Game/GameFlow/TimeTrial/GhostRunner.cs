@@ -1,5 +1,4 @@
 using Parkour.Engine;
-using Parkour.Game.Presentation;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 
@@ -27,14 +26,14 @@ public sealed class GhostRunner : Component
     public GameObject? Body { get; private set; }
 
     // The body's own animator only picks the clip for a state: with no controller to follow, it never runs.
-    private SpriteAnimator? m_BodyClips;
+    private IBodyClips? m_BodyClips;
 
     /// <summary>Takes the runner's own look, see-through: its jointed body when it has one, else its sprite.</summary>
     public void Dress(GameObject runner)
     {
         if (Body != null) return;
-        BodySlot? slot = runner.GetComponentInChildren<BodySlot>();
-        if (slot?.m_Body != null && look != null && WearBody(slot)) return;
+        IWornBody? slot = runner.GetComponentInChildren<IWornBody>();
+        if (slot?.BodyTemplate != null && look != null && WearBody(slot)) return;
         if (look == null) return;
         SpriteRenderer? own = runner.GetComponentInChildren<SpriteRenderer>();
         if (own == null) return;
@@ -45,14 +44,14 @@ public sealed class GhostRunner : Component
         look.Color = new Color(c.r, c.g, c.b, alpha);
     }
 
-    private bool WearBody(BodySlot slot)
+    private bool WearBody(IWornBody slot)
     {
         Transform pivot = look!.Transform;
         // The body stands where the runner's does: the slot's offset from the capsule's centre.
-        pivot.LocalPosition = slot.m_Offset;
-        GameObject body = Runtime.Instantiate(slot.m_Body!, pivot.Position, pivot.Rotation, pivot);
+        pivot.LocalPosition = slot.BodyOffset;
+        GameObject body = Runtime.Instantiate(slot.BodyTemplate!, pivot.Position, pivot.Rotation, pivot);
         body.Name = BodyName;
-        m_BodyClips = body.GetComponent<SpriteAnimator>();
+        m_BodyClips = body.GetComponent<IBodyClips>();
         if (m_BodyClips != null) m_BodyClips.Enabled = false;
         foreach (ShapeRenderer shape in body.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
             shape.Color = SeeThrough(shape.Color);

@@ -30,7 +30,7 @@ public sealed class LevelTimer : Component
     private SettingsStore? m_Settings;
     private GameObject? m_Runner;
     private CharacterControllerBase? m_RunnerController;
-    private BodySlot? m_RunnerBody;
+    private IWornBody? m_RunnerBody;
     private SpriteRenderer? m_RunnerLook;
     private float m_LastX;
     private bool m_FacingLeft;
@@ -137,7 +137,7 @@ public sealed class LevelTimer : Component
         {
             m_Runner = PlayerLookup.FindHumanRunner(Runtime);
             m_RunnerController = m_Runner?.GetComponent<CharacterControllerBase>();
-            m_RunnerBody = m_Runner?.GetComponentInChildren<BodySlot>();
+            m_RunnerBody = m_Runner?.GetComponentInChildren<IWornBody>();
             m_RunnerLook = m_Runner?.GetComponentInChildren<SpriteRenderer>();
             if (m_Runner == null) return;
             m_LastX = m_Runner.Transform.Position.x;

@@ -9,6 +9,9 @@ namespace Parkour.Game.Input;
 /// </summary>
 public interface IControlBindings
 {
+    /// <summary>Every control of the table, in its order.</summary>
+    IReadOnlyList<string> Controls { get; }
+
     IReadOnlyList<string> KeysOf(string a_Control);
     IReadOnlyList<string> PadButtonsOf(string a_Control);
 
@@ -40,9 +43,24 @@ public interface IControlBindings
     bool TryTakeCapture(out string a_Name, out bool a_IsPadButton);
 }
 
-/// <summary>Finds the bound table among a runtime's devices.</summary>
+/// <summary>Finds the bound table among a runtime's devices, and names a control's keys as a player reads them.</summary>
 public static class ControlBindings
 {
+    /// <summary>The first key bound to a control, as printed on it ("Shift"); null when no key works it.</summary>
+    public static string? FirstKeyShown(this IControlBindings a_Bindings, string a_Control)
+    {
+        IReadOnlyList<string> keys = a_Bindings.KeysOf(a_Control);
+        return keys.Count > 0 ? a_Bindings.KeyDisplayName(keys[0]) : null;
+    }
+
+    /// <summary>Every key bound to a control as a player reads them ("Shift, E"), each name once; empty for none.</summary>
+    public static string KeysShown(this IControlBindings a_Bindings, string a_Control)
+        => string.Join(", ", a_Bindings.KeysOf(a_Control).Select(a_Bindings.KeyDisplayName).Distinct());
+
+    /// <summary>Every pad button bound to a control as a player reads them ("LB, RB"); empty for none.</summary>
+    public static string PadButtonsShown(this IControlBindings a_Bindings, string a_Control)
+        => string.Join(", ", a_Bindings.PadButtonsOf(a_Control).Select(a_Bindings.PadButtonDisplayName).Distinct());
+
     /// <summary>The device that binds the controls, or null where nothing does (a headless test).</summary>
     public static IControlBindings? Of(Runtime a_Runtime)
     {

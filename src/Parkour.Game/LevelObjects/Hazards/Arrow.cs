@@ -31,8 +31,6 @@ public sealed class Arrow : Component
     // The gun that fired it takes it back for its next shot instead of building a new one.
     internal FiringGun? m_Gun;
 
-    public Vec3 CurrentVelocity => m_Velocity;
-
     protected override void Start()
     {
         Begin();

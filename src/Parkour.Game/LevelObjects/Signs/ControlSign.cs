@@ -1,5 +1,6 @@
 using System.Text;
 using Parkour.Engine;
+using Parkour.Game.Input;
 
 namespace Parkour.Game.LevelObjects;
 
@@ -22,15 +23,18 @@ public sealed class ControlSign : Component
     {
         m_Label ??= GetComponentInChildren<TextMesh>();
         if (m_Label == null) return;
-        m_Label.Text = Fill(m_Text, Runtime.KeyNames);
+        m_Label.Text = Fill(m_Text, ControlBindings.Of(Runtime));
         if (m_Board == null) return;
         float width = m_Label.Text.Length * m_Label.CharacterSize * m_CharacterWidth + 2f * m_Margin;
         Vec3 size = m_Board.Size;
         m_Board.Size = new Vec3(width, size.y, size.z);
     }
 
-    /// <summary>The text with each "{Control}" replaced by its key; an unknown control stays in its braces' place by name.</summary>
-    public static string Fill(string a_Text, IControlKeyNames a_Keys)
+    /// <summary>
+    /// The text with each "{Control}" replaced by its first key; a control without a key, or any control when
+    /// nothing binds them, stays in its braces' place by name.
+    /// </summary>
+    public static string Fill(string a_Text, IControlBindings? a_Bindings)
     {
         var text = new StringBuilder(a_Text.Length);
         int at = 0;
@@ -45,7 +49,7 @@ public sealed class ControlSign : Component
             }
             text.Append(a_Text, at, open - at);
             string control = a_Text.Substring(open + 1, close - open - 1);
-            text.Append(a_Keys.KeyOf(control) ?? control);
+            text.Append(a_Bindings?.FirstKeyShown(control) ?? control);
             at = close + 1;
         }
         return text.ToString();

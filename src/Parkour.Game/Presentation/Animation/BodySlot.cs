@@ -1,6 +1,7 @@
 using Parkour.Engine;
 using Parkour.Game.Collision;
 using Parkour.Game.Control;
+using Parkour.Game.GameFlow.TimeTrial;
 
 namespace Parkour.Game.Presentation;
 
@@ -8,7 +9,7 @@ namespace Parkour.Game.Presentation;
 /// The runner's visual pivot: when the runner is made it builds the body of its look (a template) under
 /// itself and hands the body's animator the runner's controller and capsule. A skin is this one template.
 /// </summary>
-public sealed class BodySlot : Component
+public sealed class BodySlot : Component, IWornBody
 {
     public IObjectTemplate? m_Body;
     /// <summary>Where the body stands under the pivot: at the capsule's foot.</summary>
@@ -19,6 +20,8 @@ public sealed class BodySlot : Component
     public float m_DepthOffset;
 
     public GameObject? Body { get; private set; }
+    public IObjectTemplate? BodyTemplate => m_Body;
+    public Vec3 BodyOffset => m_Offset;
 
     protected override void Awake()
     {

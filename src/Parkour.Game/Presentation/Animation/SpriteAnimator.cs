@@ -1,6 +1,7 @@
 using Parkour.Engine;
 using Parkour.Game.Collision;
 using Parkour.Game.Control;
+using Parkour.Game.GameFlow.TimeTrial;
 
 namespace Parkour.Game.Presentation;
 
@@ -9,7 +10,7 @@ namespace Parkour.Game.Presentation;
 /// slopes and walls, mirrors it to face the running direction and plays the clip named by the movement state.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.Late)] // reads the capsule after every carrier and push of the step
-public sealed class SpriteAnimator : Component
+public sealed class SpriteAnimator : Component, IBodyClips
 {
     public const string SetUpError = "Sprite animator can't find properly set-up character";
     private const float RadToDeg = -57.29578f;

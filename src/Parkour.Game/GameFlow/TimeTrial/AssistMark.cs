@@ -1,7 +1,7 @@
 using Parkour.Engine;
-using Parkour.Game.GameFlow.TimeTrial;
+using Parkour.Game.Settings;
 
-namespace Parkour.Game.Settings;
+namespace Parkour.Game.GameFlow.TimeTrial;
 
 /// <summary>The HUD's small mark of an assisted run, shown from the moment an assist is on until the level ends.</summary>
 public sealed class AssistMark : Component

@@ -1,7 +1,7 @@
 using Parkour.Engine;
-using Parkour.Game.Abilities;
+using Parkour.Game.LevelObjects;
 
-namespace Parkour.Game.LevelObjects;
+namespace Parkour.Game.Abilities;
 
 /// <summary>
 /// Lays a zipline out from its span: puts its end where the designer says, stretches the cable (its trigger and its

@@ -1,6 +1,7 @@
 using Parkour.Engine;
+using Parkour.Game.LevelObjects;
 
-namespace Parkour.Game.LevelObjects;
+namespace Parkour.Game.Abilities;
 
 /// <summary>
 /// What the ladder's and the net's layouts share: the climbable beside it, the trigger the climbers find it by

@@ -1,7 +1,7 @@
 using Parkour.Engine;
-using Parkour.Game.Abilities;
+using Parkour.Game.LevelObjects;
 
-namespace Parkour.Game.LevelObjects;
+namespace Parkour.Game.Abilities;
 
 /// <summary>Lays a climbing net out from its size: a grid of ropes, and a frame on the edges it holds a climber at.</summary>
 public sealed class NetLayout : ClimbableLayout<Net>

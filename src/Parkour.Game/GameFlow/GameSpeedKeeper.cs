@@ -1,7 +1,7 @@
 using Parkour.Engine;
-using Parkour.Game.GameFlow;
+using Parkour.Game.Settings;
 
-namespace Parkour.Game.Settings;
+namespace Parkour.Game.GameFlow;
 
 /// <summary>
 /// Runs the game's clock at the chosen game speed while a level is played, and at full speed everywhere else.

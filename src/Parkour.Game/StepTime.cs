@@ -1,4 +1,4 @@
-namespace Parkour.Game.Control;
+namespace Parkour.Game;
 
 /// <summary>
 /// Judges movement windows (jump buffer, grace period, just jumped...) on the physics clock. Step times are

@@ -1,7 +1,7 @@
 using Parkour.Engine;
-using Parkour.Game.Abilities;
+using Parkour.Game.LevelObjects;
 
-namespace Parkour.Game.LevelObjects;
+namespace Parkour.Game.Abilities;
 
 /// <summary>Lays a ladder out from its height: two rails and evenly spaced rungs.</summary>
 public sealed class LadderLayout : ClimbableLayout<Ladder>
