@@ -1,5 +1,6 @@
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine;
+using Parkour.Game;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
 using Parkour.Game.GameFlow.Replays;
@@ -36,6 +37,17 @@ public class SideSessionTests
         Assert.Contains(log.Infos, l => l.StartsWith("Watched a run of W1L1 to its end", StringComparison.Ordinal));
         Assert.Equal(played, watched);
         Assert.Equal(File.ReadAllText(Path.Combine(plain, "timetrial.json")), File.ReadAllText(Path.Combine(watching, "timetrial.json")));
+    }
+
+    [Fact]
+    public void A_practice_offers_no_run_to_watch()
+    {
+        string data = Directory.CreateTempSubdirectory("parkour-session-").FullName;
+        (string report, LogCapture log, _) = Play(data, File.ReadAllText(ShippedLevels.SolutionOf("W1L1")) + "12.0 click Panel/Watch\n", 900, "--scene", "W1L1", "--practice", "0");
+        // The practice finished and its end screen is up, with its "watch this run" not clickable.
+        Assert.Contains($"\"{RunEventKind.Finish}\"", report);
+        Assert.Contains(log.Errors, l => l.Contains("'Panel/Watch'", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Infos, l => l.StartsWith("Watched", StringComparison.Ordinal));
     }
 
     [Fact]
