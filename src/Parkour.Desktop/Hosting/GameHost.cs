@@ -145,7 +145,8 @@ public static class GameHost
                     if (make != null) maker.Open(make, loadLevel: false);
                 }
             }
-            if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
+            ScriptedInput? scripted = script == null ? null : new ScriptedInput(script);
+            if (scripted != null) setup.Mixer!.Add(scripted);
             if (replay != null && frontEnd is WindowFrontEnd viewing)
             {
                 setup.Recorder!.Enabled = false;
@@ -163,10 +164,17 @@ public static class GameHost
                 pacing = new ReplayPacedFrontEnd(frontEnd, playing);
             }
 
+            // Watching, practising and making run beside the game, which waits for them where it was.
+            var sessionHost = new SessionHost(contentRoot, options.DataDir, setup.Mixer!.Bindings, window: frontEnd is WindowFrontEnd) { Replays = setup.Replays };
+            Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime).Host = sessionHost;
+            ISessionRunner sessions = frontEnd is WindowFrontEnd inWindow
+                ? new WindowSessions(inWindow, sessionHost, runtime, setup.Mixer, scripted, options.Frames)
+                : new HeadlessSessions(sessionHost, runtime.Log);
+
             var clock = System.Diagnostics.Stopwatch.StartNew();
             // A frame that could not be saved ends the run: the frames after it would be missing too.
             RunLoop(runtime, pacing, options.Frames,
-                () => setup.LevelEnded || playing is { Finished: true } || frontEnd.OutputProblem != null, boot);
+                () => setup.LevelEnded || playing is { Finished: true } || frontEnd.OutputProblem != null, boot, sessions);
             setup.Recorder?.Close();
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
@@ -238,10 +246,11 @@ public static class GameHost
         return window;
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot, ISessionRunner? sessions = null)
     {
+        Parkour.Game.GameFlow.Sessions.SideSessions desk = Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime);
         Action<string>? firstScene = boot != null ? TimeFirstScene(runtime, boot) : null;
-        while (frames == null || runtime.Clock.FrameCount < frames.Value)
+        while (frames == null || runtime.Clock.FrameCount + (sessions?.FramesDrawn ?? 0) < frames.Value)
         {
             // The frame that ended the level runs whole, so its score is kept and its events reported.
             if (ended() || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
@@ -255,6 +264,7 @@ public static class GameHost
             }
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);
+            if (sessions != null && desk.Take() is { } session) sessions.Run(session);
         }
     }
 
