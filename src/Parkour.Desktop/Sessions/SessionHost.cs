@@ -25,6 +25,7 @@ internal sealed class SessionHost(string? contentRoot, string? dataDir, InputBin
     {
         WatchSession w => ReplayCommands.Problem(w.Replay, contentRoot, bindings) == null,
         PracticeSession => window,
+        MakeSession => window && contentRoot != null,
         _ => false,
     };
 
@@ -55,12 +56,13 @@ internal sealed class Sandbox
 
     public Runtime Runtime { get; }
     public ControlMixer Mixer { get; }
+    public ContentLibrary? Content { get; private init; }
 
     /// <summary>Null when its first scene cannot be started.</summary>
     public static Sandbox? Start(CommandLineOptions options, string? contentRoot, InputBindings bindings)
     {
         var setup = new GameSetup(options, contentRoot, null, TextWriter.Null) { Bindings = bindings, Sandbox = true, Quiet = true };
-        return setup.Prepare() ? new Sandbox(setup.Runtime!, setup.Mixer!) : null;
+        return setup.Prepare() ? new Sandbox(setup.Runtime!, setup.Mixer!) { Content = setup.Content } : null;
     }
 
     /// <summary>Plays boot frames, unseen, until the level has loaded (or a few seconds' worth have gone by).</summary>

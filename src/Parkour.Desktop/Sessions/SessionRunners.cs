@@ -53,6 +53,7 @@ internal sealed class WindowSessions(WindowFrontEnd window, SessionHost host, Ru
         {
             case WatchSession watch: Watch(watch.Replay); break;
             case PracticeSession practice: Practise(practice); break;
+            case MakeSession make: Make(make); break;
             default: game.Log.Info($"Not available here: {session.What}"); break;
         }
         window.Show(game, overlay);
@@ -120,6 +121,42 @@ internal sealed class WindowSessions(WindowFrontEnd window, SessionHost host, Ru
             run.Runtime.Frame(window.NextFrameSeconds());
             window.AfterFrame(run.Runtime);
         }
+        script?.MoveTo(run.Mixer, run.Runtime, gameControls, game);
+    }
+
+    /// <summary>Make mode over a level of the player's own, in a sandbox: what a maker plays keeps nothing.</summary>
+    private void Make(MakeSession make)
+    {
+        string data = host.DataDir ?? FilePreferences.DefaultFolder();
+        MakeTarget target;
+        try { target = MakeTarget.Resolve(make.Level, host.ContentRoot!, data); }
+        catch (CommandLineException e)
+        {
+            game.Log.Error(e.Message);
+            return;
+        }
+        var options = new CommandLineOptions { Scene = target.Name, Headless = true, NoGhost = true, DataDir = host.DataDir };
+        Sandbox? run = Sandbox.Start(options, host.ContentRoot, host.Bindings);
+        if (run == null || run.Content == null || !run.PlayUntilLoaded(target.Name))
+        {
+            game.Log.Error($"The level {make.Level} cannot be opened in make mode");
+            return;
+        }
+        var realTime = System.Diagnostics.Stopwatch.StartNew();
+        var reload = new HotReload(run.Runtime, run.Content, () => realTime.Elapsed.TotalSeconds);
+        window.Show(run.Runtime, null);
+        MakeMode mode = MakeMode.Open(run.Runtime, window, reload, target, host.ContentRoot!, host.Bindings, loadLevel: false);
+        window.AddDevices(run.Mixer);
+        run.Mixer.HoldBackUntilReleased();
+        script?.MoveTo(gameControls, game, run.Mixer, run.Runtime);
+        // Over when the maker leaves the level (the pause panel's Menu), or closes the window.
+        while (Going && run.Runtime.Scenes.ActiveSceneName == target.Name && !run.Runtime.Application.QuitRequested)
+        {
+            FramesDrawn++;
+            run.Runtime.Frame(window.NextFrameSeconds());
+            window.AfterFrame(run.Runtime);
+        }
+        mode.Close();
         script?.MoveTo(run.Mixer, run.Runtime, gameControls, game);
     }
 }

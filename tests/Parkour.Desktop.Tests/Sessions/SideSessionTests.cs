@@ -74,7 +74,7 @@ public class SideSessionTests
             (new WatchSession(stale), false, false),
             (new WatchSession(otherVersion), false, false),
             (new PracticeSession("W1L1", 0, "Tovik"), true, false),
-            (new MakeSession("W1L1"), false, false),
+            (new MakeSession("W1L1"), true, false),
         })
         {
             Assert.True(window.CanRun(session) == inWindow, $"{session.What} in a window");

@@ -77,6 +77,9 @@ public class LevelChoicesTests
             Assert.Equal("W1L" + level, choices.LevelName);
             Assert.True(choices.watchBest!.Interactable == best, $"watch best of W1L{level}");
             Assert.True(choices.watchLast!.Interactable == last, $"watch last of W1L{level}");
+            // Make mode is for the player's own levels: a shipped one never offers it, though the host could open it.
+            Assert.True(SideSessions.Of(runtime).CanRun(new MakeSession("W1L" + level)));
+            Assert.False(choices.make!.GameObject.ActiveSelf);
             choices.GetComponent<Screen>()!.Close();
         }
 

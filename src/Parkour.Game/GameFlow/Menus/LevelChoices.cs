@@ -17,6 +17,8 @@ public sealed class LevelChoices : Component
     public UIButton? watchBest;
     public UIButton? watchLast;
     public UIButton? practice;
+    /// <summary>Shown for a level of the player's own: opens it in make mode.</summary>
+    public UIButton? make;
 
     /// <summary>The level the choices are for (its scene name).</summary>
     public string LevelName { get; private set; } = "";
@@ -50,6 +52,7 @@ public sealed class LevelChoices : Component
     public void WatchBest() => Ask(KeptBest() is { } best ? new WatchSession(best) : null);
     public void WatchLast() => Ask(KeptLast() is { } last ? new WatchSession(last) : null);
     public void Practise() => Ask(Practice());
+    public void Make() => Ask(new MakeSession(LevelName));
 
     private void Prepare(string level, string heading, int startPoints, int start)
     {
@@ -59,6 +62,8 @@ public sealed class LevelChoices : Component
         if (watchBest != null) watchBest.Interactable = KeptBest() != null;
         if (watchLast != null) watchLast.Interactable = KeptLast() != null;
         if (practice != null) practice.Interactable = SideSessions.Of(Runtime).CanRun(Practice());
+        if (make != null)
+            make.GameObject.SetActive(SceneNames.IsCustomLevel(Runtime, level) && SideSessions.Of(Runtime).CanRun(new MakeSession(level)));
         ChooseStart(start);
     }
 
