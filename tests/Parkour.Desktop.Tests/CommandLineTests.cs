@@ -48,6 +48,9 @@ public class CommandLineTests
     [InlineData("--window 1920x-1080", "not '1920x-1080'")]
     [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
     [InlineData("--headless --frames-dir frames", "--frames-dir needs a window")]
+    [InlineData("--make MyFirst --headless", "--make opens the level it names in the window")]
+    [InlineData("--make MyFirst --scene W1L1", "--make opens the level it names in the window")]
+    [InlineData("--make MyFirst --check MyFirst.json", "--make opens the level it names in the window")]
     public void Rejects_bad_command_lines_naming_the_problem(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

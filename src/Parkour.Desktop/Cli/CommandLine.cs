@@ -25,6 +25,7 @@ public sealed record CommandLineOptions
     public int? Practice { get; init; }
     public string? Check { get; init; }
     public string? ExportScript { get; init; }
+    public string? Make { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message names the problem.</summary>
@@ -51,6 +52,8 @@ public static class CommandLine
         "  --window WxH          open the window at that size (at least 854x480) instead of 1280x720\n" +
         "  --check LEVEL.json    check a level file headless (loads, camera, start points, finish, stars, bounds);\n" +
         "                        with --input-script it is played too. Exit 0 passes, 1 fails a check, 2 bad command line\n" +
+        "  --make LEVEL          open a level in make mode: free camera, outlines, the solution's road, the check on\n" +
+        "                        every save (a level of levels/ or the game's, by name, or a path to a level file)\n" +
         "  --practice N          with --scene: practise the level from its start point N (0: its start); nothing is kept\n" +
         "  --replay FILE         play a recorded run instead of live input (its level, skin and frames)\n" +
         "  --export-script OUT   with --replay: write the run as an input script to OUT and quit\n" +
@@ -89,6 +92,7 @@ public static class CommandLine
                 "--check" => o with { Check = Value(args, ref i) },
                 "--practice" => o with { Practice = StartPoint(a, Value(args, ref i)) },
                 "--export-script" => o with { ExportScript = Value(args, ref i) },
+                "--make" => o with { Make = Value(args, ref i) },
                 _ => throw new CommandLineException($"Unknown option '{a}'"),
             };
         }
@@ -102,6 +106,8 @@ public static class CommandLine
             throw new CommandLineException("--replay plays the level it was recorded in and cannot be used with --scene");
         if (o.Check != null && (o.Scene != null || o.Replay != null || o.Practice != null || o.Screenshot != null || o.FramesDir != null))
             throw new CommandLineException("--check plays the level file it names, headless: it takes only --input-script (and --content)");
+        if (o.Make != null && (o.Headless || o.Scene != null || o.Replay != null || o.Check != null || o.Practice != null))
+            throw new CommandLineException("--make opens the level it names in the window: it cannot be used with --headless, --scene, --replay, --check or --practice");
         if (o.Practice != null && o.Scene == null)
             throw new CommandLineException("--practice needs the --scene of the level to practise");
         if (o.ExportScript != null && o.Replay == null)

@@ -31,6 +31,19 @@ public static partial class FileKinds
         return OperatingSystem.IsWindows() || info.Length > 0 ? FileKind.Regular : FileKind.Other;
     }
 
+    /// <summary>The kind of what a path leads to for reading: a link's final target, or Missing for a dangling link.</summary>
+    public static FileKind OfTarget(string path)
+    {
+        FileKind kind = Of(path);
+        if (kind != FileKind.Link) return kind;
+        try
+        {
+            string? target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+            return target == null ? FileKind.Missing : Of(target);
+        }
+        catch (IOException) { return FileKind.Missing; }
+    }
+
     // struct stat as the C library lays it out: st_mode follows dev and ino (and nlink on x86-64).
     private static bool TryLinuxMode(string path, out uint mode, out bool missing)
     {

@@ -40,12 +40,7 @@ public sealed class InputScript
     public static InputScript Load(string path, InputBindings bindings)
     {
         // Only a regular file: a pipe would wait for a writer, a device like /dev/zero would never end.
-        FileKind kind = FileKinds.Of(path);
-        if (kind == FileKind.Link)
-        {
-            string? target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
-            kind = target == null ? FileKind.Missing : FileKinds.Of(target);
-        }
+        FileKind kind = FileKinds.OfTarget(path);
         if (kind == FileKind.Missing) throw new InputScriptException($"{path}: cannot read the input script: no such file");
         if (kind != FileKind.Regular) throw new InputScriptException($"{path}: the input script is not a regular file");
         string text;

@@ -27,6 +27,7 @@ public static class GameHost
         string? contentRoot;
         InputBindings? bindings = null;
         string? bindingsError = null;
+        MakeTarget? make = null;
         try
         {
             options = CommandLine.Parse(args);
@@ -72,6 +73,12 @@ public static class GameHost
                 if (options.InputScript != null) script ??= InputScript.Load(options.InputScript, bindings);
                 return LevelCheckCommand.Run(options, contentRoot, bindings, script, stdout, stderr);
             }
+            if (options.Make != null)
+            {
+                if (contentRoot == null) throw new CommandLineException("--make: no content folder: the game's templates are needed to read a level");
+                make = MakeTarget.Resolve(options.Make, contentRoot, options.DataDir ?? FilePreferences.DefaultFolder());
+                options = options with { Scene = make.Name, NoGhost = true };
+            }
             if (options.Replay != null)
             {
                 if (options.ExportScript != null) return ExportScript(options, bindings!, stdout, stderr);
@@ -96,7 +103,12 @@ public static class GameHost
         // A replay plays again with the settings it was played with (its assists shape the run).
         var setup = new GameSetup(options, contentRoot, configure, stderr)
         {
-            Bindings = bindings, BindingsError = bindingsError, PlayedSettings = options.Settings == null ? replay?.Settings : null,
+            Bindings = bindings,
+            BindingsError = bindingsError,
+            PlayedSettings = options.Settings == null ? replay?.Settings : null,
+            // Make mode keeps nothing: a runner put near the finish would set a best time.
+            Sandbox = make != null,
+            LevelSource = make is { Source: MakeSource.File } ? game => MakeTarget.SourceOf(make, game) : null,
         };
         IFrontEnd? frontEnd = null;
         try
@@ -129,9 +141,12 @@ public static class GameHost
                     var realTime = System.Diagnostics.Stopwatch.StartNew();
                     var reload = new HotReload(runtime, setup.Content, () => realTime.Elapsed.TotalSeconds);
                     window.SetOverlay((w, h) => reload.DrawOverlay(w, h, window.DefaultFont));
+                    var maker = MakeModeLauncher.Install(runtime, window, reload, contentRoot!, options.DataDir ?? FilePreferences.DefaultFolder(), setup.Mixer!.Bindings);
+                    if (make != null) maker.Open(make, loadLevel: false);
                 }
             }
-            if (script != null) setup.Mixer!.Add(new ScriptedInput(script));
+            ScriptedInput? scripted = script == null ? null : new ScriptedInput(script);
+            if (scripted != null) setup.Mixer!.Add(scripted);
             if (replay != null && frontEnd is WindowFrontEnd viewing)
             {
                 setup.Recorder!.Enabled = false;
@@ -149,10 +164,17 @@ public static class GameHost
                 pacing = new ReplayPacedFrontEnd(frontEnd, playing);
             }
 
+            // Watching, practising and making run beside the game, which waits for them where it was.
+            var sessionHost = new SessionHost(contentRoot, options.DataDir, setup.Mixer!.Bindings, window: frontEnd is WindowFrontEnd) { Replays = setup.Replays };
+            Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime).Host = sessionHost;
+            ISessionRunner sessions = frontEnd is WindowFrontEnd inWindow
+                ? new WindowSessions(inWindow, sessionHost, runtime, setup.Mixer, scripted, options.Frames)
+                : new HeadlessSessions(sessionHost, runtime.Log);
+
             var clock = System.Diagnostics.Stopwatch.StartNew();
             // A frame that could not be saved ends the run: the frames after it would be missing too.
             RunLoop(runtime, pacing, options.Frames,
-                () => setup.LevelEnded || playing is { Finished: true } || frontEnd.OutputProblem != null, boot);
+                () => setup.LevelEnded || playing is { Finished: true } || frontEnd.OutputProblem != null, boot, sessions);
             setup.Recorder?.Close();
             // What a window run managed, for checking the frame rate of a busy level.
             if (!options.Headless && clock.Elapsed.TotalSeconds > 0)
@@ -224,10 +246,11 @@ public static class GameHost
         return window;
     }
 
-    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot)
+    private static void RunLoop(Runtime runtime, IFrontEnd frontEnd, int? frames, Func<bool> ended, BootTimes? boot, ISessionRunner? sessions = null)
     {
+        Parkour.Game.GameFlow.Sessions.SideSessions desk = Parkour.Game.GameFlow.Sessions.SideSessions.Of(runtime);
         Action<string>? firstScene = boot != null ? TimeFirstScene(runtime, boot) : null;
-        while (frames == null || runtime.Clock.FrameCount < frames.Value)
+        while (frames == null || runtime.Clock.FrameCount + (sessions?.FramesDrawn ?? 0) < frames.Value)
         {
             // The frame that ended the level runs whole, so its score is kept and its events reported.
             if (ended() || frontEnd.CloseRequested || runtime.Application.QuitRequested) break;
@@ -241,6 +264,7 @@ public static class GameHost
             }
             frontEnd.AfterFrame(runtime);
             if (runtime.Clock.FrameCount == 1) EnsureFirstScene(runtime);
+            if (sessions != null && desk.Take() is { } session) sessions.Run(session);
         }
     }
 

@@ -88,6 +88,8 @@ internal sealed class GameSetup(CommandLineOptions options, string? contentRoot,
             () => m_Content?.FilesRead ?? new Dictionary<string, string>(),
             () => System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(Settings!.Current))) { Enabled = !Sandbox };
         Mixer.Recorder = Recorder;
+        // The menus and the end screen offer the kept runs to watch.
+        if (Replays != null) m_Runtime.Singletons.Set(Replays);
         Finished = System.Diagnostics.Stopwatch.GetTimestamp();
         return ok;
     }

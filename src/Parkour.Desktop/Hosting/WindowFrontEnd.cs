@@ -72,6 +72,9 @@ internal sealed class WindowFrontEnd : IFrontEnd
         if (m_Renderer != null) m_Renderer.Overlay = overlay;
     }
 
+    /// <summary>What is drawn over every frame now, to be put back after a side session.</summary>
+    public Action<int, int>? Overlay => m_Renderer?.Overlay;
+
     /// <summary>Draws something of the host's own over every frame (a level file's mistake).</summary>
     public void SetOverlay(Action<int, int>? overlay)
     {

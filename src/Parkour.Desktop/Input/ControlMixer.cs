@@ -26,6 +26,9 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
     private InputBindings m_Bindings = null!;
     private ControlFrame m_Frame = null!;
     private bool[] m_Held = [];
+    // Controls held when a side session handed the devices back: not held for the game until let go once.
+    private bool[] m_HeldBack = [];
+    private bool m_HoldBackNext;
     private Output[] m_KitButtons = [];
     private Output[] m_EngineButtons = [];
     private AxisOutput[] m_Axes = [];
@@ -65,6 +68,7 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
             if (!cs.Any(c => c.EngineButtons.Contains(b.Name))) m_DroppedEngineButtons.Add(b.Name);
         m_Frame = new ControlFrame(bindings);
         m_Held = new bool[cs.Count];
+        m_HeldBack = new bool[cs.Count];
         m_KitButtons = Outputs(cs.SelectMany(c => c.KitButtons), name => Holding(cs, c => c.KitButtons.Contains(name)));
         m_EngineButtons = Outputs(cs.SelectMany(c => c.EngineButtons), name => Holding(cs, c => c.EngineButtons.Contains(name)));
         m_Axes = cs.SelectMany(c => c.Axes.Select(a => a.Axis)).Concat(bindings.Sticks.Select(s => s.Axis)).Distinct()
@@ -192,9 +196,22 @@ public sealed class ControlMixer : IInputDevice, IControlBindings
             ControlBinding c = cs[i];
             for (int k = 0; !held && k < c.Keys.Count; k++) held = f.IsKeyHeld(c.Keys[k]);
             for (int p = 0; !held && p < c.PadButtons.Count; p++) held = f.IsPadButtonHeld(c.PadButtons[p]);
+            if (m_HoldBackNext) m_HeldBack[i] = held;
+            if (m_HeldBack[i])
+            {
+                if (held) held = false;
+                else m_HeldBack[i] = false;
+            }
             m_Held[i] = held;
         }
+        m_HoldBackNext = false;
     }
+
+    /// <summary>
+    /// Whatever is held at the next poll counts as not held until it has been let go: the key that left a side
+    /// session (or chose it) must not press anything in the game that goes on.
+    /// </summary>
+    public void HoldBackUntilReleased() => m_HoldBackNext = true;
 
     private bool AnyHeld(int[] controls)
     {

@@ -30,6 +30,8 @@ public static class KeyNames
         KeyboardKey.PageUp => "Page Up",
         KeyboardKey.PageDown => "Page Down",
         KeyboardKey.CapsLock => "Caps Lock",
+        KeyboardKey.Equal => "=",
+        KeyboardKey.Minus => "-",
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)('0' + (key - KeyboardKey.Zero))).ToString(),
         _ => key.ToString(),
     };

@@ -37,8 +37,9 @@ internal sealed class PlayerControls
         m_Mixer.Bindings = mine;
     }
 
+    // Make mode's keys work only there and are rebound in the table's file: the page lists the game's own.
     private static List<(string, PlayerKeys)> Shipped(InputBindings table)
-        => table.Controls.Select(c => (c.Name, new PlayerKeys(c.Keys.Select(k => k.ToString()).ToArray(), c.PadButtons.Select(b => b.ToString()).ToArray()))).ToList();
+        => table.Controls.Where(c => Parkour.Game.Input.GameControls.Find(c.Name)?.Use != Parkour.Game.Input.ControlUse.Making).Select(c => (c.Name, new PlayerKeys(c.Keys.Select(k => k.ToString()).ToArray(), c.PadButtons.Select(b => b.ToString()).ToArray()))).ToList();
 }
 
 /// <summary>

@@ -20,9 +20,21 @@ public sealed class ScriptedInput : IControlSource
 
     public bool Finished => m_Next >= m_Script.Commands.Count;
 
+    /// <summary>Added to the clock of the runtime being read, so a script's times run on across the side sessions it moves through.</summary>
+    public float ClockOffset { get; set; }
+
+    /// <summary>Moves the script to another mixer read with another runtime's clock, keeping the script's own time where it was.</summary>
+    public void MoveTo(ControlMixer from, Runtime fromClock, ControlMixer to, Runtime toClock)
+    {
+        float now = fromClock.Clock.RealTime + ClockOffset;
+        from.Remove(this);
+        to.Add(this);
+        ClockOffset = now - toClock.Clock.RealTime;
+    }
+
     public void Read(Runtime runtime, ControlFrame frame)
     {
-        float now = runtime.Clock.RealTime;
+        float now = runtime.Clock.RealTime + ClockOffset;
         while (m_Next < m_Script.Commands.Count && m_Script.Commands[m_Next].Seconds <= now + TimeTolerance)
         {
             ScriptCommand c = m_Script.Commands[m_Next++];

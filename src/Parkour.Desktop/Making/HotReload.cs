@@ -36,11 +36,18 @@ internal sealed class HotReload
     public int Reloads => m_Reload.Reloads;
     public IReadOnlyCollection<string> Watched => m_Watch.Files;
 
-    private ContentLibrary LibraryOf(string scene) => CustomLevels.Of(m_Runtime)?.LibraryOf(scene) ?? m_Game;
+    /// <summary>After every save noticed, whether the files read or not (make mode checks the level again then).</summary>
+    public event Action? FilesChanged;
+
+    private ContentLibrary LibraryOf(string scene) => OwnLibraryOf(scene) ?? m_Game;
+
+    private ContentLibrary? OwnLibraryOf(string scene)
+        => CustomLevels.Of(m_Runtime)?.LibraryOf(scene)
+           ?? m_Runtime.Resources.Sources.OfType<OneLevelSource>().FirstOrDefault(s => s.HasScene(scene))?.Library;
 
     private void OnSceneLoaded(string scene)
     {
-        if (!SceneNames.IsPlayable(m_Runtime, scene))
+        if (!SceneNames.IsPlayable(m_Runtime, scene) && OwnLibraryOf(scene) == null)
         {
             m_Level = null;
             m_Watch.Clear();
@@ -65,6 +72,7 @@ internal sealed class HotReload
         // A mended file may read templates it did not read before: those are watched too.
         m_Watch.Watch(m_Game.FilePathsRead);
         if (own != m_Game) m_Watch.Watch(own.FilePathsRead);
+        FilesChanged?.Invoke();
     }
 
     /// <summary>The mistake over the top of the game, in a panel that wraps long lines.</summary>

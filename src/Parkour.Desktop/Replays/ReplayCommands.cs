@@ -15,29 +15,31 @@ public static class ReplayCommands
     public static Replay Load(string path, string? contentRoot, InputBindings bindings)
     {
         Replay replay = Read(path);
+        string? problem = Problem(replay, contentRoot, bindings);
+        if (problem != null) throw new ReplayRefusedException($"{path}: {problem}");
+        return replay;
+    }
+
+    /// <summary>Why a replay cannot be played on this game and content, or null when it can.</summary>
+    public static string? Problem(Replay replay, string? contentRoot, InputBindings bindings)
+    {
         string version = Replay.CurrentGameVersion();
-        if (replay.GameVersion != version)
-            throw new ReplayRefusedException($"{path}: recorded by game version {replay.GameVersion}; this is version {version}");
+        if (replay.GameVersion != version) return $"recorded by game version {replay.GameVersion}; this is version {version}";
         foreach (string control in replay.Tape.Controls)
-            if (bindings.IndexOf(control) < 0) throw new ReplayRefusedException($"{path}: it holds the control '{control}', which this game does not have");
+            if (bindings.IndexOf(control) < 0) return $"it holds the control '{control}', which this game does not have";
         if (contentRoot != null)
             foreach ((string file, string hash) in replay.Files.OrderBy(f => f.Key, StringComparer.Ordinal))
             {
                 string? now = ContentLibrary.HashOfFile(contentRoot, file);
-                if (now == null) throw new ReplayRefusedException($"{path}: it was played with the content file {file}, which is missing here");
-                if (now != hash) throw new ReplayRefusedException($"{path}: the content file {file} has changed since it was recorded");
+                if (now == null) return $"it was played with the content file {file}, which is missing here";
+                if (now != hash) return $"the content file {file} has changed since it was recorded";
             }
-        return replay;
+        return null;
     }
 
     public static Replay Read(string path)
     {
-        FileKind kind = FileKinds.Of(path);
-        if (kind == FileKind.Link)
-        {
-            string? target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
-            kind = target == null ? FileKind.Missing : FileKinds.Of(target);
-        }
+        FileKind kind = FileKinds.OfTarget(path);
         if (kind == FileKind.Missing) throw new ReplayRefusedException($"{path}: no such replay file");
         if (kind != FileKind.Regular) throw new ReplayRefusedException($"{path}: the replay is not a regular file");
         try

@@ -23,9 +23,10 @@ internal sealed class ReplayRun
     /// <summary>The runtime is played by live input from here on; the replay no longer feeds it.</summary>
     public bool TakenOver { get; private set; }
 
-    public static ReplayRun Start(Replay replay, string? contentRoot, InputBindings bindings)
+    /// <param name="dataDir">The player's data folder, read for the levels of their own (nothing is written there).</param>
+    public static ReplayRun Start(Replay replay, string? contentRoot, InputBindings bindings, string? dataDir = null)
     {
-        var options = new CommandLineOptions { Scene = replay.Level, Headless = true, NoGhost = true };
+        var options = new CommandLineOptions { Scene = replay.Level, Headless = true, NoGhost = true, DataDir = dataDir };
         var setup = new GameSetup(options, contentRoot, null, TextWriter.Null) { Bindings = bindings, Sandbox = true, PlayedSettings = replay.Settings };
         if (!setup.Prepare()) throw new ReplayRefusedException($"the level {replay.Level} of the replay cannot be started");
         var input = new ReplayInput(replay, setup.Runtime!);

@@ -27,6 +27,7 @@ internal sealed class ReplayViewer
     private readonly string? m_ContentRoot;
     private readonly InputBindings m_Bindings;
     private readonly Action<ReplayRun> m_Show;
+    private readonly string? m_DataDir;
     private readonly List<Mark> m_Marks = new();
     private readonly List<int> m_StepsAt = new();
     private readonly bool[] m_WasHeld;
@@ -35,8 +36,10 @@ internal sealed class ReplayViewer
     private bool m_DrawnThisFrame;
 
     /// <param name="show">Gives a new run what it is drawn with.</param>
-    public ReplayViewer(Replay replay, string? contentRoot, InputBindings bindings, Action<ReplayRun> show)
+    /// <param name="dataDir">The player's data folder, for a replay of a level of their own.</param>
+    public ReplayViewer(Replay replay, string? contentRoot, InputBindings bindings, Action<ReplayRun> show, string? dataDir = null)
     {
+        m_DataDir = dataDir;
         m_Replay = replay;
         m_ContentRoot = contentRoot;
         m_Bindings = bindings;
@@ -123,8 +126,9 @@ internal sealed class ReplayViewer
     public void TakeOver(Action<ControlMixer> addDevices)
     {
         Playing = false;
-        m_Run.Runtime.Launch.Flags.Add(PracticeRun.Flag);
         m_Run.TakeOver(addDevices);
+        // The practice's clock counts from the moment taken over.
+        PracticeRun.BeginHere(m_Run.Runtime);
     }
 
     // ---- each frame of the window ----
@@ -240,7 +244,7 @@ internal sealed class ReplayViewer
 
     private ReplayRun NewRun()
     {
-        ReplayRun run = ReplayRun.Start(m_Replay, m_ContentRoot, m_Bindings);
+        ReplayRun run = ReplayRun.Start(m_Replay, m_ContentRoot, m_Bindings, m_DataDir);
         m_Show(run);
         return run;
     }
@@ -248,7 +252,7 @@ internal sealed class ReplayViewer
     /// <summary>Plays the whole replay once, unseen, to learn where its moments fall and how many steps each frame ran.</summary>
     private void ReadMarks()
     {
-        ReplayRun run = ReplayRun.Start(m_Replay, m_ContentRoot, m_Bindings);
+        ReplayRun run = ReplayRun.Start(m_Replay, m_ContentRoot, m_Bindings, m_DataDir);
         run.PlayTo(0);
         run.Runtime.Reports.Raised += e =>
         {

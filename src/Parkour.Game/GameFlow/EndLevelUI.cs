@@ -14,8 +14,12 @@ public sealed class EndLevelUI : Component
     public UIText? score;
     public UIText? pos;
 
+    /// <summary>"Watch this run": usable when the attempt just finished was recorded and can be watched here.</summary>
+    public UIButton? watchRun;
+
     protected override void Start()
     {
+        if (watchRun != null) watchRun.Interactable = ThisRun() != null;
         GameController? game = GameController.Of(Runtime);
         if (game == null) return;
         IRaceFinishCounter? race = Runtime.FindObjectOfType<IRaceFinishCounter>();
@@ -27,6 +31,21 @@ public sealed class EndLevelUI : Component
             game.CurrentScore -= PointsLostPerPlace * (place - 1);
         }
         if (score != null) score.Text = game.CurrentScore.ToString(CultureInfo.InvariantCulture) + "/20";
+    }
+
+    /// <summary>Watches the attempt just finished in the viewer; the end screen is still here afterwards.</summary>
+    public void WatchThisRun()
+    {
+        if (ThisRun() is { } session) Sessions.SideSessions.Of(Runtime).Ask(session, Log);
+    }
+
+    private Sessions.WatchSession? ThisRun()
+    {
+        if (Replays.PracticeRun.IsOn(Runtime)) return null;
+        Replays.Replay? run = Replays.ReplayRecorder.Of(Runtime)?.SoFar();
+        if (run == null || run.Level != Runtime.Scenes.ActiveSceneName) return null;
+        var session = new Sessions.WatchSession(run);
+        return Sessions.SideSessions.Of(Runtime).CanRun(session) ? session : null;
     }
 
     public void GoToMenu()

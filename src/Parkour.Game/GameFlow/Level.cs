@@ -57,6 +57,13 @@ public sealed class Level : Component
         Runtime.Fader.LoadScene(scene);
     }
 
+    /// <summary>The tile's "..." corner: watch this level's kept runs or practise it.</summary>
+    public void ShowChoices()
+    {
+        if (world == null) return;
+        Runtime.FindObjectOfType<Menus.LevelChoices>(includeInactive: true)?.OpenFor(PreferenceKeys.Level(world.WorldId, id), $"World {world.WorldId}, level {id}");
+    }
+
     private void TakeIdFromName()
     {
         if (int.TryParse(Name, NumberStyles.None, CultureInfo.InvariantCulture, out int parsed)) id = parsed;

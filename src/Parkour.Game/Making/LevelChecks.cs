@@ -72,6 +72,8 @@ public sealed class PlayVerdict
     private int m_Deaths;
     private Vec3 m_LastDeath;
     private float m_LastDeathTime;
+    private Vec3 m_FirstDeath;
+    private float m_FirstDeathTime;
 
     public PlayVerdict(Runtime runtime)
     {
@@ -103,6 +105,11 @@ public sealed class PlayVerdict
                 GameObject? runner = PlayerLookup.FindHumanRunner(m_Runtime);
                 if (runner == null || runner.Name != e.Detail) return;
                 m_Deaths++;
+                if (m_Deaths == 1)
+                {
+                    m_FirstDeath = runner.Transform.Position;
+                    m_FirstDeathTime = m_Runtime.Clock.RealTime;
+                }
                 m_LastDeath = runner.Transform.Position;
                 m_LastDeathTime = m_Runtime.Clock.RealTime;
                 break;
@@ -110,15 +117,21 @@ public sealed class PlayVerdict
     }
 
     /// <summary>The verdict line, e.g. "finished: score 19/20 in 0:09.16, 0 deaths" or "breaks at 4.20 s: death at x 112.5, y -3.0".</summary>
+    /// <summary>
+    /// The verdict line: "finished: score 19/20 in 0:09.16, 0 deaths"; for a run that did not finish, where it broke
+    /// (its first death: "breaks at 4.20 s: death at x 112.5, y -3.0", and how many followed) or where it stopped.
+    /// </summary>
     public string Line()
     {
         if (Finished) return $"finished: score {Score}/20 in {Time}, {Plural(m_Deaths, "death")}";
+        if (m_Deaths > 0)
+        {
+            string then = GameOver ? $"; game over after {Plural(m_Deaths, "death")}" : m_Deaths > 1 ? $"; {Plural(m_Deaths, "death")} in all" : "";
+            return string.Create(CultureInfo.InvariantCulture, $"breaks at {m_FirstDeathTime:0.00} s: death at x {m_FirstDeath.x:0.0}, y {m_FirstDeath.y:0.0}{then}");
+        }
         GameObject? runner = PlayerLookup.FindHumanRunner(m_Runtime);
-        if (GameOver || (m_Deaths > 0 && runner == null))
-            return string.Create(CultureInfo.InvariantCulture, $"breaks at {m_LastDeathTime:0.00} s: game over after {Plural(m_Deaths, "death")}, the last at x {m_LastDeath.x:0.0}, y {m_LastDeath.y:0.0}");
         Vec3 p = runner?.Transform.Position ?? Vec3.zero;
-        string deaths = m_Deaths == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $" ({Plural(m_Deaths, "death")}, the last at {m_LastDeathTime:0.00} s at x {m_LastDeath.x:0.0}, y {m_LastDeath.y:0.0})");
-        return string.Create(CultureInfo.InvariantCulture, $"not finished: at {m_Runtime.Clock.RealTime:0.00} s the runner stands at x {p.x:0.0}, y {p.y:0.0} short of the finish{deaths}");
+        return string.Create(CultureInfo.InvariantCulture, $"not finished: at {m_Runtime.Clock.RealTime:0.00} s the runner stands at x {p.x:0.0}, y {p.y:0.0} short of the finish");
     }
 
     private static string Plural(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";

@@ -59,7 +59,9 @@ public class LevelCheckTests
         File.WriteAllText(script, "0.5 down Right\n");
         (int exit, string output, _) = Check("--check", Copy("W1L2", "Short"), "--input-script", script);
         Assert.Equal(GameHost.ExitFailure, exit);
-        Assert.Matches(@"(not finished: at [\d.]+ s the runner stands at x [-\d.]+, y [-\d.]+|breaks at [\d.]+ s: game over)", output);
+        // Where it broke is its first death; a level checked by its path has its lives, so one death is no game over.
+        Assert.Matches(@"breaks at [\d.]+ s: death at x [-\d.]+, y [-\d.]+\r?\n", output);
+        Assert.DoesNotContain("game over", output);
     }
 
     /// <summary>Levels missing what a level needs, made by cutting it out of a copy of W1L1.</summary>

@@ -10,7 +10,9 @@ public class ControlsScreenTests
     private static BoundTable Table() => new BoundTable()
         .Bind("Sprint", ["Left Shift", "Right Shift"], "LB")
         .Bind("Crouch", [], "B")
-        .Bind("Wave", ["H", "H"]);
+        .Bind("Wave", ["H", "H"])
+        // Make mode's keys are named on make mode's own help line, not here.
+        .Bind(Parkour.Game.Input.GameControls.MakePlaceRunner, ["P"]);
 
     private static ControlsScreen Open(MenuPlayer player)
     {

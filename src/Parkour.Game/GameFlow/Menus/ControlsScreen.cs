@@ -55,7 +55,8 @@ public sealed class ControlsScreen : Component
             Row(0, m_NoTable, "", "");
             return;
         }
-        IReadOnlyList<string> controls = table.Controls;
+        // Make mode's keys work only there, and its own help line names them.
+        IReadOnlyList<string> controls = table.Controls.Where(c => GameControls.Find(c)?.Use != ControlUse.Making).ToArray();
         // Every control fits the card: more controls than it has room for draw in closer, smaller rows.
         float room = rows.GameObject.GetComponent<UIRect>()?.Size.y ?? 0f;
         m_ShownRowHeight = room > 0f && controls.Count * m_RowHeight > room ? room / controls.Count : m_RowHeight;

@@ -57,6 +57,15 @@ public sealed class InputTape
         m_Frames[Count++] = frame;
     }
 
+    /// <summary>A tape of the frames so far that later frames added here do not change.</summary>
+    public InputTape Copy()
+    {
+        var copy = new InputTape(Controls, Math.Max(1, Count)) { Before = Before };
+        for (int i = 0; i < Count; i++) copy.Add(m_Frames[i]);
+        copy.Overflowed = Overflowed;
+        return copy;
+    }
+
     /// <summary>The real-time seconds the whole tape covers.</summary>
     public float Seconds
     {

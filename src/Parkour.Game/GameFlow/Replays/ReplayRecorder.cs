@@ -72,6 +72,15 @@ public sealed class ReplayRecorder
     /// <summary>False turns recording off (a replay being watched is not an attempt of the player's).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The attempt under way as it stands (a copy later frames leave alone), else the last one; null before any.</summary>
+    public Replay? SoFar()
+    {
+        if (m_Tape == null || m_Tape.Count == 0) return Latest;
+        Replay run = Snapshot(m_Tape.Copy());
+        if (!run.Result.Finished) run.Result = run.Result with { Score = GameController.Of(m_Runtime)?.CurrentScore ?? 0 };
+        return run;
+    }
+
     /// <summary>One frame's input, handed over by the host after its devices were read.</summary>
     public void Record(in TapeFrame frame)
     {

@@ -47,6 +47,15 @@ public sealed class ReplayStore(IDataFiles files, Logger log)
     public Replay? Best(string level) => IsPlainLevelName(level) ? Load(BestName(level)) : null;
     public Replay? Last(int n = 1) => n is >= 1 and <= KeptAttempts ? Load(LastName(n)) : null;
 
+    /// <summary>The newest of the last attempts that was of this level, or null.</summary>
+    public Replay? LastOf(string level)
+    {
+        if (!IsPlainLevelName(level)) return null;
+        for (int n = 1; n <= KeptAttempts; n++)
+            if (Load(LastName(n)) is { } r && r.Level == level) return r;
+        return null;
+    }
+
     /// <summary>The replay in a kept file, or null: quietly when there is none, with one log line when it cannot be read.</summary>
     public Replay? Load(string name)
     {

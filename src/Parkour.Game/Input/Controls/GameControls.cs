@@ -4,7 +4,7 @@ namespace Parkour.Game.Input;
 public enum ControlKind { Button, Axis, Direction }
 
 /// <summary>Where a control is used: on the runner (bound lines and kit buttons), a runner's named input, or menus and the window.</summary>
-public enum ControlUse { Play, RunnerInput, Menu }
+public enum ControlUse { Play, RunnerInput, Menu, Making }
 
 /// <summary>One control of the game: its name as devices, scripts and runners use it, its kind, and what it does in a player's words.</summary>
 public sealed record ControlDeclaration(string Name, ControlKind Kind, ControlUse Use, string Description);
@@ -32,6 +32,18 @@ public static class GameControls
     public const string Pause = Parkour.Engine.MenuInput.Pause;
     public const string Fullscreen = "Fullscreen";
     public const string Restart = "Restart";
+
+    // Make mode's own keys: the view, the runner's place and the level's check.
+    public const string MakePanLeft = "MakePanLeft";
+    public const string MakePanRight = "MakePanRight";
+    public const string MakePanUp = "MakePanUp";
+    public const string MakePanDown = "MakePanDown";
+    public const string MakeZoomIn = "MakeZoomIn";
+    public const string MakeZoomOut = "MakeZoomOut";
+    public const string MakeFollow = "MakeFollow";
+    public const string MakePlaceRunner = "MakePlaceRunner";
+    public const string MakeShowCheck = "MakeShowCheck";
+    public const string MakeOutlines = "MakeOutlines";
 
     // The axes the table's lines and the pad's sticks feed.
     public const string Horizontal = Parkour.Engine.MenuInput.Horizontal;
@@ -62,6 +74,16 @@ public static class GameControls
         new(Pause, ControlKind.Button, ControlUse.Menu, "pause the level"),
         new(Fullscreen, ControlKind.Button, ControlUse.Menu, "fullscreen on or off"),
         new(Restart, ControlKind.Button, ControlUse.Menu, "restart the level"),
+        new(MakePanLeft, ControlKind.Button, ControlUse.Making, "make mode: move the view left"),
+        new(MakePanRight, ControlKind.Button, ControlUse.Making, "make mode: move the view right"),
+        new(MakePanUp, ControlKind.Button, ControlUse.Making, "make mode: move the view up"),
+        new(MakePanDown, ControlKind.Button, ControlUse.Making, "make mode: move the view down"),
+        new(MakeZoomIn, ControlKind.Button, ControlUse.Making, "make mode: zoom in"),
+        new(MakeZoomOut, ControlKind.Button, ControlUse.Making, "make mode: zoom out"),
+        new(MakeFollow, ControlKind.Button, ControlUse.Making, "make mode: give the view back to the runner"),
+        new(MakePlaceRunner, ControlKind.Button, ControlUse.Making, "make mode: put the runner at the pointer"),
+        new(MakeShowCheck, ControlKind.Button, ControlUse.Making, "make mode: show or hide the level's check"),
+        new(MakeOutlines, ControlKind.Button, ControlUse.Making, "make mode: show or hide the outlines and the path"),
     ];
 
     /// <summary>
