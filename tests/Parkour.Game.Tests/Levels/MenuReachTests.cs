@@ -6,13 +6,7 @@ namespace Parkour.Game.Tests.Levels;
 /// <summary>Every level in the content folder can be started from the main menu, as a player would: Play, its world, its number.</summary>
 public class MenuReachTests
 {
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (string scene in ShippedContent.SceneNames())
-            if (SceneNames.TryParseLevel(scene, out _, out _)) data.Add(scene);
-        return data;
-    }
+    public static TheoryData<string> Levels() => ShippedContent.LevelScenes();
 
     [Theory]
     [MemberData(nameof(Levels))]

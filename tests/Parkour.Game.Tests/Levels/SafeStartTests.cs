@@ -17,13 +17,7 @@ public class SafeStartTests
     private const float Above = 1.0f;
     private const int RunnerMask = ~(1 << GameLayers.Player);
 
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (string scene in ShippedContent.SceneNames())
-            if (SceneNames.TryParseLevel(scene, out _, out _)) data.Add(scene);
-        return data;
-    }
+    public static TheoryData<string> Levels() => ShippedContent.LevelScenes();
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -16,6 +16,15 @@ internal static class ShippedContent
     public static IEnumerable<string> SceneNames()
         => Directory.GetFiles(Path.Combine(Root, "scenes"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).Order();
 
+    /// <summary>Every shipped level scene ("W" + world + "L" + level), for a theory over them all.</summary>
+    public static TheoryData<string> LevelScenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (string scene in SceneNames())
+            if (Parkour.Game.GameFlow.SceneNames.TryParseLevel(scene, out _, out _)) data.Add(scene);
+        return data;
+    }
+
     public static IEnumerable<string> TemplatePaths()
     {
         string folder = Path.Combine(Root, "templates");
