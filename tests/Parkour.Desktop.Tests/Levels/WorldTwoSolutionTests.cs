@@ -9,7 +9,7 @@ public class WorldTwoSolutionTests
 {
     public static TheoryData<string, string[], bool> Levels() => new()
     {
-        // The gauntlet is run clean: every hammer, spike, axe, laser and arrow dodged.
+        // The gauntlet is run clean: every hammer and spike dodged.
         { "W2L1", [], true },
         { "W2L2", [RunEventKind.Pressed + ":Gate button", RunEventKind.Pressed + ":Lift button", RunEventKind.Pressed + ":Wall button"], false },
         { "W2L3", [RunEventKind.Launch + ":Pad out", RunEventKind.Launch + ":Pad home", RunEventKind.Turn + ":Corner"], false },
