@@ -1,3 +1,5 @@
+using Parkour.Desktop.Hosting;
+
 namespace Parkour.Desktop;
 
 public static class Program

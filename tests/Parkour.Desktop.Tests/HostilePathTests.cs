@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
 
 namespace Parkour.Desktop.Tests;
 

@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Core;
 using Parkour.Game.Input;
 using Raylib_cs;
 

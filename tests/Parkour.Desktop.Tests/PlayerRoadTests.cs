@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Parkour.Desktop;
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop.Tests;

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Parkour.Desktop.Input;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Cli;
 
 public enum ScriptAction { Down, Up, Click }
 

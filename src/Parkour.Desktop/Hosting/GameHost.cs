@@ -1,8 +1,15 @@
-using Parkour.Engine;
-using Parkour.Game;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Drawing;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Making;
+using Parkour.Desktop.Replays;
+using Parkour.Desktop.Sessions;
+using Parkour.Engine.Core;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Storage;
 using Parkour.Game.GameFlow;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,

@@ -1,6 +1,7 @@
-using Parkour.Engine;
+using Parkour.Desktop.Replays;
+using Parkour.Engine.Core;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>What the run loop runs in: a window with sound and devices, or nothing at all.</summary>
 internal interface IFrontEnd : IDisposable

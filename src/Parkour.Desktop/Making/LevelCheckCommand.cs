@@ -1,5 +1,8 @@
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Making;
 
 /// <summary>
 /// `--check LEVEL.json [--input-script SCRIPT]`: a level file checked without a window. It must load with no content

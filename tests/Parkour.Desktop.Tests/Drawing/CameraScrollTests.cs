@@ -1,9 +1,14 @@
 using System.Globalization;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game;
 using Parkour.Game.Presentation;
-using ECamera = Parkour.Engine.Camera;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
 namespace Parkour.Desktop.Tests.Drawing;
 

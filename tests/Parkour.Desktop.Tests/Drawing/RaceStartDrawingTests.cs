@@ -1,6 +1,8 @@
 using System.Globalization;
+using Parkour.Desktop.Drawing;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.UI;
 using Parkour.Game.Input;
 
 namespace Parkour.Desktop.Tests.Drawing;

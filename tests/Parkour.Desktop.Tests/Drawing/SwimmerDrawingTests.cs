@@ -1,6 +1,7 @@
 using System.Globalization;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Scene;
 using Parkour.Game;
 using Parkour.Game.Presentation;
 

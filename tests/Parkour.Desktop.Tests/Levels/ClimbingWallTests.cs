@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Text.Json;
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
 using Parkour.Game;
-using Parkour.Game.Abilities;
 
 namespace Parkour.Desktop.Tests.Levels;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Platform;
 using Parkour.Game;
 
 namespace Parkour.Desktop.Tests.Levels;

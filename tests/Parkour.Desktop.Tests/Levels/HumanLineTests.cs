@@ -1,3 +1,5 @@
+using Parkour.Desktop.Cli;
+
 namespace Parkour.Desktop.Tests.Levels;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Parkour.Desktop.Hosting;
 using Parkour.Game;
 
 namespace Parkour.Desktop.Tests.Levels;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using Parkour.Desktop;
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
-using Parkour.Game.GameFlow.Race;
 
 namespace Parkour.Desktop.Tests.Levels;
 

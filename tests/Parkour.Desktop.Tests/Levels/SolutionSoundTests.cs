@@ -1,5 +1,8 @@
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Parkour.Desktop.Hosting;
 using Parkour.Game;
-using Parkour.Game.LevelObjects;
 
 namespace Parkour.Desktop.Tests.Levels;
 

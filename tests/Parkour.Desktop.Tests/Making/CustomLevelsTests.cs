@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop.Tests.Making;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Tests.Levels;
 
 namespace Parkour.Desktop.Tests.Making;

@@ -1,5 +1,8 @@
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
 

@@ -1,10 +1,13 @@
 using System.Text.Json;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Replays;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Replays;
-using Parkour.Game.Input;
 
 namespace Parkour.Desktop.Tests.Replays;
 

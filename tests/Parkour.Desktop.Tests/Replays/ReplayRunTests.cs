@@ -1,7 +1,8 @@
 using System.Text.Json;
-using System.Globalization;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Replays;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
 using Parkour.Game.GameFlow.Replays;
 
 namespace Parkour.Desktop.Tests.Replays;

@@ -1,8 +1,12 @@
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Replays;
+using Parkour.Desktop.Sessions;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
 using Parkour.Game;
-using Parkour.Game.GameFlow;
-using Parkour.Game.GameFlow.Menus;
 using Parkour.Game.GameFlow.Replays;
 using Parkour.Game.GameFlow.Sessions;
 using Parkour.Game.Input;

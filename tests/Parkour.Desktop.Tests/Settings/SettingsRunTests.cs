@@ -1,6 +1,9 @@
 using System.Text.Json;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Storage;
 using Parkour.Game.Input;
 using Parkour.Game.Settings;
 using Raylib_cs;

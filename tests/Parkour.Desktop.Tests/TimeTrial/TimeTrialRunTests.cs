@@ -1,7 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Animation;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
+using Parkour.Engine.Storage;
 using Parkour.Game;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
