@@ -60,7 +60,7 @@ public class LevelCheckTests
         (int exit, string output, _) = Check("--check", Copy("W1L2", "Short"), "--input-script", script);
         Assert.Equal(GameHost.ExitFailure, exit);
         // Where it broke is its first death; a level checked by its path has its lives, so one death is no game over.
-        Assert.Matches(@"breaks at [\d.]+ s: death at x [-\d.]+, y [-\d.]+\r?\n", output);
+        Assert.Matches(@"breaks at [\d.]+ s: death at x [-\d.]+, y [-\d.]+(; \d+ deaths in all)?\r?\n", output);
         Assert.DoesNotContain("game over", output);
     }
 
