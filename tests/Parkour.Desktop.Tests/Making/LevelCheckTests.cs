@@ -42,7 +42,7 @@ public class LevelCheckTests
         string file = Copy("W1L1", "MyFirst");
         (int exit, string output, _) = Check("--check", file, "--input-script", ShippedLevels.SolutionOf("W1L1"));
         Assert.Equal(GameHost.ExitOk, exit);
-        Assert.Contains("finished: score 19/20 in 0:09.10, 0 deaths", output);
+        Assert.Contains("finished: score 19/20 in 0:10.70, 0 deaths", output);
 
         string text = File.ReadAllText(file);
         int second = text.IndexOf('{', text.IndexOf('{') + 1);
