@@ -2,7 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Bench;
 

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Parkour.Bench.Scenes;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Collision;
 
 namespace Parkour.Bench;

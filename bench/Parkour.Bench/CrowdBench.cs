@@ -1,6 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Parkour.Bench.Scenes;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 using Parkour.Game;
 using Parkour.Game.Input;
 

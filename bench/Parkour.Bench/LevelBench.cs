@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Parkour.Bench.Scenes;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Platform;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
 

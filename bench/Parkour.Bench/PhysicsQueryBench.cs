@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Bench;
 

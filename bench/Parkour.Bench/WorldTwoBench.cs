@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Parkour.Bench.Scenes;
-using Parkour.Engine;
+using Parkour.Engine.Core;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
 using Parkour.Game.LevelObjects;

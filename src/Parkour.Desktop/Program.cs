@@ -1,3 +1,5 @@
+using Parkour.Desktop.Launch;
+
 namespace Parkour.Desktop;
 
 public static class Program

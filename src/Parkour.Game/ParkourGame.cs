@@ -1,5 +1,6 @@
 using System.Reflection;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game;

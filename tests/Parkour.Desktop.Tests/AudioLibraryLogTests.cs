@@ -1,3 +1,4 @@
+using Parkour.Desktop.Audio;
 using Raylib_cs;
 
 namespace Parkour.Desktop.Tests;

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Parkour.Desktop;
+using Parkour.Desktop.Hosting;
 
 namespace Parkour.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Parkour.Desktop;
+using Parkour.Desktop.Cli;
 
 namespace Parkour.Desktop.Tests;
 

@@ -1,5 +1,6 @@
-using Parkour.Desktop;
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
 using Parkour.Game.Input;
 
 namespace Parkour.Desktop.Tests;

@@ -1,4 +1,4 @@
-using Parkour.Desktop;
+using Parkour.Desktop.Hosting;
 
 namespace Parkour.Desktop.Tests;
 

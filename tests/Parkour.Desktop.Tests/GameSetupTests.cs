@@ -1,5 +1,8 @@
-using Parkour.Desktop;
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop.Tests;

@@ -1,6 +1,12 @@
 using System.Text.Json;
-using Parkour.Desktop;
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Scene;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
 

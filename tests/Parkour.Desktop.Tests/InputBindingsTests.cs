@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Core;
 using Parkour.Game.Input;
 using Raylib_cs;
 

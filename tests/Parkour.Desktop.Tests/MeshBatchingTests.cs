@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Parkour.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Parkour.Desktop.Tests;

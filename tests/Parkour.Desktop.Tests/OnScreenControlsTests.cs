@@ -1,5 +1,12 @@
+using Parkour.Desktop.Drawing;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Raylib_cs;
 
 namespace Parkour.Desktop.Tests;

@@ -1,5 +1,8 @@
+using Parkour.Desktop.Drawing;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.UI;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
 

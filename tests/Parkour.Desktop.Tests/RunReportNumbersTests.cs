@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
 
 namespace Parkour.Desktop.Tests;
 

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
 
 namespace Parkour.Desktop.Tests;
 

@@ -1,5 +1,10 @@
-using Parkour.Engine;
-using ECamera = Parkour.Engine.Camera;
+using Parkour.Desktop.Drawing;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
 namespace Parkour.Desktop.Tests;
 

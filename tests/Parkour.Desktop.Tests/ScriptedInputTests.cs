@@ -1,5 +1,8 @@
-using Parkour.Desktop;
-using Parkour.Engine;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 
 namespace Parkour.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Audio;
 
 /// <summary>
 /// Keeps the terminal quiet on a machine without a sound card: the sound libraries would print some thirty lines

@@ -1,7 +1,11 @@
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Scene;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Audio;
 
 /// <summary>
 /// Plays the scene's audio sources through the sound device as streams. Without a device it stays silent

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Audio;
 
 /// <summary>
 /// The sound device, opened on a worker thread: finding one, or finding there is none, can take a while, and the

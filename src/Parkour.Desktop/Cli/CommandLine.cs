@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Cli;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record CommandLineOptions

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Cli;
 
 /// <summary>
 /// Whether a window can open at all; asked before the graphics library is touched, since that library crashes the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Cli;
 
 /// <summary>What a path names, without opening it: opening a FIFO waits for a writer, a device never ends.</summary>
 public enum FileKind { Missing, Regular, Directory, Link, Other }

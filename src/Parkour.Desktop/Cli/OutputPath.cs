@@ -1,4 +1,4 @@
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Cli;
 
 /// <summary>
 /// Where a run's outputs may go (`--report`, `--screenshot` files, the `--frames-dir` folder): never through a

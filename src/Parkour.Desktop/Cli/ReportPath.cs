@@ -1,4 +1,4 @@
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Cli;
 
 /// <summary>
 /// Where a run report may go: a new or an existing regular file in a folder that exists, and never the

@@ -1,7 +1,9 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// <see cref="ArrowRenderer"/>s (the dash's aim): a shaft and a head along the arrow object's depth axis, as long

@@ -1,7 +1,8 @@
-using Parkour.Engine;
+using Parkour.Desktop.Hosting;
+using Parkour.Engine.Logging;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Fonts and textures loaded once by content path. A file that is missing or unreadable is reported once

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 using Raylib_cs;
-using ECamera = Parkour.Engine.Camera;
-using EColor = Parkour.Engine.Color;
+using ECamera = Parkour.Engine.Rendering.Camera;
+using EColor = Parkour.Engine.Numerics.Color;
 using RColor = Raylib_cs.Color;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Draws a <see cref="Backdrop"/>'s silhouette bands in screen space, between the sky and the world. Each band

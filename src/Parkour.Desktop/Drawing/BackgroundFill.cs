@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// The programs of the flat 2D fills. Plain-coloured shapes (sky bands, hills, the sun, panels) use a program

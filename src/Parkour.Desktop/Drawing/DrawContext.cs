@@ -1,9 +1,9 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 using Raylib_cs;
-using EColor = Parkour.Engine.Color;
+using EColor = Parkour.Engine.Numerics.Color;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// What the world's drawers share on the GPU: the lit programs and the face paint, one material, the primitive

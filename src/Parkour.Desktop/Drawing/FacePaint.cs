@@ -1,7 +1,7 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Rendering;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>The face paint the next box is drawn with: set by the shape drawer, read when the box is drawn.</summary>
 internal sealed class FacePaint

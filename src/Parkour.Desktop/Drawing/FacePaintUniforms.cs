@@ -1,8 +1,8 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Rendering;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// A painted program's face-paint values. Most draws in a row share them, so each value goes to the shader
@@ -58,5 +58,5 @@ internal sealed unsafe class FacePaintUniforms
         Raylib.SetShaderValue(m_Shader, location, &value, ShaderUniformDataType.Vec4);
     }
 
-    private static Vector4 ToVector(Parkour.Engine.Color c) => new(c.r, c.g, c.b, c.a);
+    private static Vector4 ToVector(Parkour.Engine.Numerics.Color c) => new(c.r, c.g, c.b, c.a);
 }

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// A font file's glyphs rasterised and packed into an atlas image on the CPU, as the graphics library loads a font,

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Readies the window's buffers for a frame with as little filling as it can: software GL fills a cleared pixel

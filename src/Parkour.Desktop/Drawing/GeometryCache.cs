@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// The batch's CPU copies of meshes, by mesh. The primitive meshes are merged on a worker as soon as they are

@@ -1,4 +1,4 @@
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// A drawable kind's drawer: collects its components into the render list (no GPU work, so it runs headless)

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Parkour.Engine;
-using EColor = Parkour.Engine.Color;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using EColor = Parkour.Engine.Numerics.Color;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>Lines of <see cref="LineRenderer"/>s: solid strips, glowing beams with a halo, or chains of links.</summary>
 internal sealed class LineDrawer : IWorldDrawer

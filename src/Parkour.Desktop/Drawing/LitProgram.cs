@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>One compiled lit program with its light set and its per-draw switches sent only when they change.</summary>
 internal sealed unsafe class LitProgram : IDisposable

@@ -1,4 +1,4 @@
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Soft directional light with a sky/ground fill: shapes read as solid without harsh shadows. Three programs

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// A stretch of 2D drawing in fully opaque colours, with blending off: under software rendering a fill that

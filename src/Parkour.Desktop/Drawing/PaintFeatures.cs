@@ -1,6 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Rendering;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Which parts of the face paint a surface uses, as one number: the pattern's kind and whether it has grain, a

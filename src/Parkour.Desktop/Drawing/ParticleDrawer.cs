@@ -1,8 +1,9 @@
 using System.Numerics;
-using Parkour.Engine;
-using EColor = Parkour.Engine.Color;
+using Parkour.Engine.Core;
+using Parkour.Engine.Rendering;
+using EColor = Parkour.Engine.Numerics.Color;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>The live particles of <see cref="ParticleBurst"/>s: unlit balls that shrink and fade over their life.</summary>
 internal sealed class ParticleDrawer : IWorldDrawer

@@ -1,4 +1,6 @@
-namespace Parkour.Desktop;
+using Parkour.Desktop.Hosting;
+
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Fonts rasterised on worker threads while the window opens, by content path; <see cref="Assets"/> takes each

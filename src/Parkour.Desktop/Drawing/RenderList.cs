@@ -1,8 +1,12 @@
 using System.Numerics;
-using Parkour.Engine;
-using ECamera = Parkour.Engine.Camera;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Where a drawable is drawn this frame: the matrix that takes its local drawing into the world (row vectors,
@@ -15,10 +19,10 @@ internal readonly record struct DrawPose(Matrix4x4 World, Vec3 Scale)
 
     // Composed parent by parent, so a body mirrored by a negative scale keeps its bent limbs where they belong;
     // an object smoothed between physics steps (DrawnPose) is drawn, with all below it, at its smoothed pose.
-    public static DrawPose Of(Parkour.Engine.Transform t)
+    public static DrawPose Of(Parkour.Engine.Scene.Transform t)
     {
         Matrix4x4 world = Matrix4x4.Identity;
-        for (Parkour.Engine.Transform? p = t; p != null; p = p.Parent)
+        for (Parkour.Engine.Scene.Transform? p = t; p != null; p = p.Parent)
         {
             DrawnPose? drawn = p.Drawn;
             if (drawn != null && drawn.Active)

@@ -1,9 +1,11 @@
-using System.Numerics;
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
+using Parkour.Engine.UI;
 using Raylib_cs;
-using ECamera = Parkour.Engine.Camera;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Draws one frame from its render list: sky and backdrop (down to where the world's solid blocks hide them),
@@ -47,7 +49,7 @@ internal sealed class SceneRenderer : IRenderer, IDisposable
         float aspect = w / (float)Math.Max(1, h);
         m_List.Build(runtime, m_World.Drawers, aspect, UILayout.CanvasSize(w, h));
         ECamera? camera = m_List.Camera;
-        Parkour.Engine.Color background = camera?.BackgroundColor ?? new Parkour.Engine.Color(0.12f, 0.13f, 0.16f);
+        Parkour.Engine.Numerics.Color background = camera?.BackgroundColor ?? new Parkour.Engine.Numerics.Color(0.12f, 0.13f, 0.16f);
         m_Cover.Measure(m_List, w, h);
         // The first frame draws clouds and crowns piece by piece: baking them would only delay the first picture.
         if (m_Drawn++ > 0)

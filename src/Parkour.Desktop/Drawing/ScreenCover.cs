@@ -1,7 +1,8 @@
-using Parkour.Engine;
-using ECamera = Parkour.Engine.Camera;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// How much of the screen the world's solid blocks hide, column by column: for each column of
@@ -113,7 +114,7 @@ internal sealed class ScreenCover
     }
 
     // Only a camera looking straight along the depth axis, upright and unscaled, keeps blocks square on the screen.
-    private static bool SquareOn(Parkour.Engine.Transform eye)
+    private static bool SquareOn(Parkour.Engine.Scene.Transform eye)
     {
         Vec3 forward = eye.Forward, up = eye.Up, scale = eye.LossyScale;
         return MathF.Abs(forward.z - 1f) < 1e-4f && MathF.Abs(up.y - 1f) < 1e-4f

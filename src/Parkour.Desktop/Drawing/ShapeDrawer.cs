@@ -1,8 +1,9 @@
 using System.Numerics;
-using Parkour.Engine;
-using Raylib_cs;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>Boxes, quads, spheres, stars, cylinders and capsules of <see cref="ShapeRenderer"/>s, with their face paint.</summary>
 internal sealed class ShapeDrawer : IWorldDrawer

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Rendering;
 using Raylib_cs;
-using EColor = Parkour.Engine.Color;
+using EColor = Parkour.Engine.Numerics.Color;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// The backdrop: the sky's gradient, a sun and soft clouds that slide sideways as "_Rotation" turns;

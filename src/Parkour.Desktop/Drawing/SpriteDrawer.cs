@@ -1,8 +1,10 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>Flat pictures of <see cref="SpriteRenderer"/>s; one without a texture is a thin plate of its colour.</summary>
 internal sealed class SpriteDrawer : IWorldDrawer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// A chunky five-pointed star, one unit across: faceted front and back that rise to a ridge at the centre,

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Rendering;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>Text standing in the world (<see cref="TextMesh"/>), drawn flat on the screen at its point, anchored as asked.</summary>
 internal sealed class TextDrawer : IWorldDrawer

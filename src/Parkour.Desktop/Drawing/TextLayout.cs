@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.UI;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>Draws aligned, wrapped text with a font at a pixel size.</summary>
 internal static class TextLayout

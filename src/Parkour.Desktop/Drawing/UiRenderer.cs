@@ -1,8 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.UI;
 using Raylib_cs;
-using EColor = Parkour.Engine.Color;
+using EColor = Parkour.Engine.Numerics.Color;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>Draws the laid-out canvases scaled from the reference size to the window.</summary>
 internal sealed class UiRenderer

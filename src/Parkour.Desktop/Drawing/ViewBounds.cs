@@ -1,17 +1,17 @@
-using Parkour.Engine;
-using ECamera = Parkour.Engine.Camera;
+using Parkour.Engine.Numerics;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>The part of the world an orthographic camera shows, for skipping what lies off screen.</summary>
 internal readonly struct ViewBounds
 {
-    private readonly Parkour.Engine.Transform m_Eye;
+    private readonly Parkour.Engine.Scene.Transform m_Eye;
     // How far the drawn eye stands from the camera's own pose (its framing).
     private readonly Vec3 m_Shift;
     private readonly float m_HalfWidth, m_HalfHeight;
 
-    private ViewBounds(Parkour.Engine.Transform eye, Vec3 shift, float halfWidth, float halfHeight)
+    private ViewBounds(Parkour.Engine.Scene.Transform eye, Vec3 shift, float halfWidth, float halfHeight)
     {
         m_Eye = eye;
         m_Shift = shift;

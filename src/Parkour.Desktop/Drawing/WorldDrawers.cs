@@ -1,4 +1,4 @@
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>The world's drawable kinds, in drawing order within each pass: a new kind is its drawer file and one line here.</summary>
 internal static class WorldDrawers

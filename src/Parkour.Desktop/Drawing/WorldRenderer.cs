@@ -1,8 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 using Raylib_cs;
-using ECamera = Parkour.Engine.Camera;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Drawing;
 
 /// <summary>
 /// Draws the world's passes of a render list with the lit programs: solid items, then see-through ones far

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>
 /// The game reads keys and never typed text, so X11 need not read its table of compose sequences (half a

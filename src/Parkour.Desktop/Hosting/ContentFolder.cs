@@ -1,4 +1,6 @@
-namespace Parkour.Desktop;
+using Parkour.Desktop.Cli;
+
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>Finds the content folder: the one asked for, the copy beside the executable, or one above the working folder.</summary>
 public static class ContentFolder

@@ -1,7 +1,11 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.Input;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>
 /// "Showcase": one scene that holds every kind of drawable, for checking the renderer by eye

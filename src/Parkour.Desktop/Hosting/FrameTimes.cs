@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>
 /// The wall time between one drawn frame and the next, kept for the frame-rate line an unpaced window run prints

@@ -1,6 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>Hooks the content folder up to the runtime: scenes and templates come from its files.</summary>
 public static class GameContent

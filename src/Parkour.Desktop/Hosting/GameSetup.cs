@@ -1,9 +1,17 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Storage;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Settings;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>
 /// What a run sets up before its first frame that needs no window: the runtime with its log and report, the

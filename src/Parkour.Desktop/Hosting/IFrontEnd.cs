@@ -1,6 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>What the run loop runs in: a window with sound and devices, or nothing at all.</summary>
 internal interface IFrontEnd : IDisposable
@@ -38,16 +38,4 @@ internal sealed class HeadlessFrontEnd : IFrontEnd
     }
 
     public void Dispose() { }
-}
-
-/// <summary>A front end whose frames last as long as a replay's did, once its level plays.</summary>
-internal sealed class ReplayPacedFrontEnd(IFrontEnd inner, ReplayInput replay) : IFrontEnd
-{
-    public IFrontEnd Inner => inner;
-    public bool CloseRequested => inner.CloseRequested;
-    public float NextFrameSeconds() => replay.NextFrameSeconds(inner.NextFrameSeconds());
-    public void AfterFrame(Runtime runtime) => inner.AfterFrame(runtime);
-    public bool SaveScreenshot(string path, Runtime runtime) => inner.SaveScreenshot(path, runtime);
-    public string? OutputProblem => inner.OutputProblem;
-    public void Dispose() => inner.Dispose();
 }

@@ -1,7 +1,11 @@
 using System.Text.Json;
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Hosting;
 
 /// <summary>
 /// Fills the run report with what the host sees itself: every scene that loads and every error line.

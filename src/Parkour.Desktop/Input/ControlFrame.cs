@@ -1,7 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.UI;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 /// <summary>
 /// What every device holds this frame, as physical state: keys, pad buttons, pad axes, pointers, and

@@ -1,8 +1,10 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
+using Parkour.Engine.UI;
 using Parkour.Game.Input;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 /// <summary>
 /// The one input device the runtime polls: asks every source what it physically holds, works out which

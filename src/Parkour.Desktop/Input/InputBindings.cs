@@ -3,7 +3,7 @@ using System.Text.Json;
 using Parkour.Game.Input;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 /// <summary>Pad buttons by where they sit; the values are Raylib's, so a cast reads the pad.</summary>
 public enum PadButton

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 /// <summary>
 /// Keyboard keys by the names the binding table writes (Raylib's, exactly: "LeftShift", "F11") and by the

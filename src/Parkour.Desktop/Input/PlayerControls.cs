@@ -1,7 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
 using Parkour.Game.Settings;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 /// <summary>
 /// The binding table as this player has it: the shipped table with the controls they rebound in their settings,

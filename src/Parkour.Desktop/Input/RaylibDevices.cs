@@ -1,9 +1,11 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.UI;
 using Raylib_cs;
 using RKey = Raylib_cs.KeyboardKey;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 /// <summary>The keyboard: reports which of the keys the bound table cares about are down (asked afresh, so a rebinding counts at once).</summary>
 internal sealed class KeyboardSource(ControlMixer mixer) : IControlSource

@@ -1,6 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Focus;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 /// <summary>
 /// Plays an input script: a command runs in the first frame whose real-time clock has reached its time

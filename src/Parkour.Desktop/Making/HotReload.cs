@@ -1,10 +1,11 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Making;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Making;
 
 /// <summary>
 /// Hot reload in the window: while a level is open, its file and every content file read for it are watched; a

@@ -1,8 +1,13 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Making;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Making;
 
 /// <summary>How a level file stood up to its check: what is wrong with it, and with a script how the play went and the runner's road.</summary>
 internal sealed record TrialResult(string File, IReadOnlyList<string> Problems, string? PlayLine, bool Finished, RunnerRoad? Track)

@@ -1,4 +1,6 @@
-namespace Parkour.Desktop;
+using Parkour.Desktop.Input;
+
+namespace Parkour.Desktop.Making;
 
 /// <summary>
 /// The check of the level open in make mode, with its solution played for the runner's road: run on a worker thread

@@ -1,11 +1,17 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Window;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Rendering;
 using Parkour.Game.Input;
 using Parkour.Game.Making;
 using Raylib_cs;
-using ECamera = Parkour.Engine.Camera;
+using ECamera = Parkour.Engine.Rendering.Camera;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Making;
 
 /// <summary>
 /// Make mode: the level open in the window with the maker's tools over it. A free camera (drag or keys to pan, the

@@ -1,7 +1,10 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Window;
+using Parkour.Engine.Core;
 using Parkour.Game.Making;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Making;
 
 /// <summary>
 /// The window's way into make mode from inside the game: resolves a level by name or path and opens make mode over

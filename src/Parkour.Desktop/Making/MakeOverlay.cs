@@ -1,9 +1,10 @@
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 using Parkour.Game.Making;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Making;
 
 /// <summary>Draws make mode over the frame: outlines by kind, the solution's road with its deaths, the check's panel and the help line.</summary>
 internal sealed class MakeOverlay(Font font)

@@ -1,6 +1,7 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Engine.Content;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Making;
 
 /// <summary>Where a level opened in make mode comes from: a level of the player's own, a shipped one, or a file anywhere else.</summary>
 internal enum MakeSource { Own, Shipped, File }

@@ -1,9 +1,13 @@
-using Parkour.Engine;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Replays;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Replays;
 
 /// <summary>
 /// Where the player died in the kept replays of a level: each replay that still matches the content is played

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Text;
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Content;
+using Parkour.Engine.Storage;
 using Parkour.Game.GameFlow.Replays;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Replays;
 
 /// <summary>A replay named on the command line that cannot be played; the message names the file and what differs.</summary>
 public sealed class ReplayRefusedException(string message) : Exception(message);

@@ -1,8 +1,9 @@
-using Parkour.Engine;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Core;
 using Parkour.Game.GameFlow.Replays;
 using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Replays;
 
 /// <summary>
 /// Plays a replay's frames as the devices would have held them: what was held when its level loaded until the level

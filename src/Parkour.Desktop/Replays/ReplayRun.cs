@@ -1,7 +1,11 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
 using Parkour.Game.GameFlow.Replays;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Replays;
 
 /// <summary>
 /// A replay being played in a runtime of its own that keeps nothing: the game as the replay's level started, fed

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Parkour.Engine;
+using Parkour.Desktop.Input;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
 using Parkour.Game;
 using Parkour.Game.GameFlow.Replays;
-using Raylib_cs;
 using Parkour.Game.Input;
+using Raylib_cs;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Replays;
 
 /// <summary>
 /// Watching a replay in the window: play and pause, one physics step back or forward, slower or faster, a bar with

@@ -1,9 +1,15 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Replays;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Replays;
 using Parkour.Game.GameFlow.Sessions;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Sessions;
 
 /// <summary>
 /// What this host can run beside the game: a kept run that still plays on this game and content can be watched

@@ -1,9 +1,16 @@
-using Parkour.Engine;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Making;
+using Parkour.Desktop.Replays;
+using Parkour.Desktop.Window;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Replays;
 using Parkour.Game.GameFlow.Sessions;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Sessions;
 
 /// <summary>Runs a side session the game asked for, to its end, while the game's runtime waits.</summary>
 internal interface ISessionRunner

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+
+namespace Parkour.Engine.Animation;
 
 /// <summary>What one curve of a clip drives on its object: a local position, rotation (degrees) or scale axis.</summary>
 public enum AnimatedChannel { PositionX, PositionY, PositionZ, RotationX, RotationY, RotationZ, ScaleX, ScaleY, ScaleZ }

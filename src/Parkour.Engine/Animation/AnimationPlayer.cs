@@ -1,6 +1,9 @@
 using System.Runtime.InteropServices;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Animation;
 
 /// <summary>When an animation player moves its clip on by itself.</summary>
 public enum AnimationUpdateMode { Frame, FixedStep, Manual }

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Audio;
 
 /// <summary>A sound file under content/ ("Music/Theme.ogg"), by path.</summary>
 public sealed record AudioClip(string Path)

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+
+namespace Parkour.Engine.Audio;
 
 /// <summary>Where sound goes: the desktop's sound device, or nowhere.</summary>
 public interface IAudioOutput

@@ -1,4 +1,8 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Content;
 
 /// <summary>
 /// Makes scene objects from a checked model: first every object and component of a file, then

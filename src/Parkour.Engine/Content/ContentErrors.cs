@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>Where in a content file something is: "objects[3] 'Mover' components[1] (Mover).m_Speed".</summary>
 internal sealed class Place

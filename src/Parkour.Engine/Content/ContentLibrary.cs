@@ -1,7 +1,10 @@
 using System.Reflection;
 using System.Text.Json;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>
 /// Scenes and templates from the content folder: content/scenes/NAME.json and

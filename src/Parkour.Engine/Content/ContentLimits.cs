@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>
 /// What one scene or template file may ask for, far past any real level (the largest shipped scene has about

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 // The checked form of a content file. Parsing builds it and finds every mistake; building only
 // follows it, so a broken file never touches the running scene.

@@ -1,6 +1,9 @@
 using System.Text.Json;
+using Parkour.Engine.Animation;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Numerics;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 internal sealed partial class ContentParser
 {

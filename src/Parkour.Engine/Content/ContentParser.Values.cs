@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Parkour.Engine.Animation;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 internal sealed partial class ContentParser
 {

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>
 /// Reads one content file into its checked model. The first pass makes the object tree (so that

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>Names the class, made at build time, that registers an assembly's content types.</summary>
 [AttributeUsage(AttributeTargets.Assembly)]

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+
+namespace Parkour.Engine.Content;
 
 /// <summary>One level of the player's own: its scene name, its file, the pack (folder) it came in, and what is wrong with it.</summary>
 public sealed record CustomLevel(string Name, string File, string Label, string? Pack, string? Problem)

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>
 /// Watches a set of files by looking at them every so often (size, time written, there or not): a change is

@@ -1,6 +1,9 @@
 using System.Text.Json;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>
 /// The quick way to write level geometry: "boxes" rows [left, bottom, width, height] and an ASCII

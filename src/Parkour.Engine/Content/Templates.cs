@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Content;
 
 /// <summary>An object template: something the runtime can create copies of at a pose.</summary>
 public interface IObjectTemplate

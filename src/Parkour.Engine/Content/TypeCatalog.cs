@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Content;
 
 /// <summary>A settable member of a component or record, found by the name a content file uses.</summary>
 internal sealed class MemberSlot

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 

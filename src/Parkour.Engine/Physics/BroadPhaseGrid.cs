@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// A hashed uniform grid of collider bounds. Each collider sits in the cells its padded bounds cover, so small moves of a

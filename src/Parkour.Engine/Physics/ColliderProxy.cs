@@ -1,8 +1,9 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Parkour.Engine.Physics.Simulation;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 internal enum ShapeKind { Box, Sphere, Capsule, Mesh }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>A collision shape on a scene object; follows its transform. Triggers report overlaps but do not block.</summary>
 public abstract class Collider : Component

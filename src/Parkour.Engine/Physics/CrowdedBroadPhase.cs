@@ -1,6 +1,6 @@
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// The world's colliders in two grids: the colliders of layers that do not collide with themselves (runners, which pass

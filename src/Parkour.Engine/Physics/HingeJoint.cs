@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// Pins this object's rigid body to another body (or to the world when none is set) so that it can only turn about

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// How many colliders of the world are on each layer, kept up to every join, leave and layer switch, so a query whose

@@ -3,11 +3,14 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
-using static Parkour.Engine.JitterConvert;
-using V3 = System.Numerics.Vector3;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics.Simulation;
+using Parkour.Engine.Scene;
+using static Parkour.Engine.Physics.Simulation.JitterConvert;
 using NQuat = System.Numerics.Quaternion;
+using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// Rigid-body simulation on Jitter2. Scene transforms stay the truth: each step copies static and kinematic poses in,

@@ -1,6 +1,6 @@
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 // Footprints of query runs: every change a query could see (a collider joining, leaving, moving, changing shape,
 // trigger flag or layer) counts against the layers it touches, so a run whose layers saw no change within its box

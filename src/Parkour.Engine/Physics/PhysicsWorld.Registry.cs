@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Physics;
 
 // Keeping the world's shapes in step with the scene: colliders join when enabled, leave when disabled or
 // destroyed, and follow every pose change of their object or its parents before the next query.

@@ -1,9 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Parkour.Engine.PhysicsGeometry;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics.Geometry;
+using Parkour.Engine.Scene;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// Collision queries and rigid-body simulation over the scene's colliders. Every query takes a layer mask

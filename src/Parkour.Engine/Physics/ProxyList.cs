@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// A subset of the world's colliders kept in the order they joined the world, so that work done over the subset

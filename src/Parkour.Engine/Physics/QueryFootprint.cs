@@ -1,6 +1,6 @@
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics;
 
 /// <summary>
 /// What a run of queries read of the world: the box their bounds covered and the layers they looked at, with the

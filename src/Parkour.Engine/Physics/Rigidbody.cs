@@ -1,4 +1,8 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics.Simulation;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Physics;
 
 public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
 

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+
+namespace Parkour.Engine.Platform;
 
 /// <summary>
 /// Named buttons and axes with per-frame edges. Devices write the held state before the frame;

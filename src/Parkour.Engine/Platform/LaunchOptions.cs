@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Platform;
 
 /// <summary>How this run was started: the scene the game should go to after its boot, and whether there is a window.</summary>
 public sealed class LaunchOptions

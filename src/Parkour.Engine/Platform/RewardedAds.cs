@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Platform;
 
 /// <summary>What the advertising SDK tells the initialise callback; the game ignores it.</summary>
 public sealed class AdInitStatus

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+
+namespace Parkour.Engine.Platform;
 
 /// <summary>One thing that happened in a run, at a real-time second since the start.</summary>
 public readonly record struct RunEvent(float Time, string Kind, string Detail);

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+
+namespace Parkour.Engine.Platform;
 
 /// <summary>
 /// Loads a scene behind a fade: fades to <see cref="FadeColor"/>, loads the scene by name, fades back in.

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+
+namespace Parkour.Engine.Platform;
 
 /// <summary>Draws the active scene at the end of a frame.</summary>
 public interface IRenderer

@@ -1,4 +1,10 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
+
+namespace Parkour.Engine.Platform;
 
 /// <summary>
 /// The rewarded-advertising SDK the game ships with until a real network is wired: a load completes after

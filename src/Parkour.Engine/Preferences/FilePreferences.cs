@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Storage;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Preferences;
 
 /// <summary>
 /// Integer preferences kept in a JSON file (prefs.json) in the player's data folder. A save writes a

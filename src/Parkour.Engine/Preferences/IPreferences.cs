@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Preferences;
 
 /// <summary>Integer preferences: get with a default, set, and an explicit save.</summary>
 public interface IPreferences

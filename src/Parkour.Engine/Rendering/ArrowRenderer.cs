@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>
 /// An arrow drawn from its object along the object's depth axis (forward): a shaft and a head, with a rim so it

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>
 /// One look for a group of blocks: copies its paint onto every box drawn by this object and its children,

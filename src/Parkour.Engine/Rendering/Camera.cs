@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>The view the scene is drawn from: orthographic, looking along its forward axis.</summary>
 public sealed class Camera : Component

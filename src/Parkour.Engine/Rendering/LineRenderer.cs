@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>A strip of straight segments through its points: laser beams, chains.</summary>
 public sealed class LineRenderer : Component

@@ -1,4 +1,8 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>What an outline shows, so a drawer can colour it: solid geometry, a trigger, a finish, a start point, the level's bounds.</summary>
 public enum OutlineKind { Solid, Trigger, Finish, StartPoint, Bounds }

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>One live particle of a burst, in world space.</summary>
 public struct Particle

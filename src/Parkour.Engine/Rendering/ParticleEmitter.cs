@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>
 /// Keeps a particle burst on its object firing at a steady rate while switched on (jetpack exhaust, a smoking

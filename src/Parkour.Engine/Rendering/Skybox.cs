@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>
 /// The sky behind the scene: a vertical gradient with a sun and clouds. The material value "_Rotation"

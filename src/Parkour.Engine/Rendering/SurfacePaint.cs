@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>A painted pattern over a box's front face, in world units.</summary>
 public enum SurfacePattern { None, Checker, Stripes, Bricks }

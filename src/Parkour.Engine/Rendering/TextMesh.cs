@@ -1,4 +1,8 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+
+namespace Parkour.Engine.Rendering;
 
 /// <summary>Text standing in the world, facing the camera: labels, the countdown, ability names.</summary>
 public sealed class TextMesh : Component

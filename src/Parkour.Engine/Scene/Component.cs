@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Physics;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Scene;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object. The runtime calls the lifecycle hooks:

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Scene;
 
 /// <summary>Fixes where a component class runs within each phase: lower numbers first, 0 by default.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Scene;
 
 /// <summary>
 /// An event that content can wire: a button's onClick, a trigger's onEnter. Listeners are called in

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+
+namespace Parkour.Engine.Scene;
 
 /// <summary>A scene object: a name, tag, layer, active flag, a transform and components.</summary>
 public sealed class GameObject

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Scene;
 
 /// <summary>The 32 physics layers by number and name: the engine's built-in names; a game defines its own.</summary>
 public sealed class Layers

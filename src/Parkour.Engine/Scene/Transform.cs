@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Scene;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform

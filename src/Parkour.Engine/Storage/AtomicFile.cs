@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Storage;
 
 /// <summary>
 /// Whole-file saves that a kill cannot tear: the bytes go to a temporary file beside the target, are flushed

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Storage;
 
 /// <summary>
 /// Named files of the player's own (best times, recorded runs) beside the preferences, each saved whole.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Storage;
 
 /// <summary>
 /// Writes a <see cref="SaveUnit"/> into a folder so that a kill at any moment leaves all of the old files or all

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Storage;
 
 /// <summary>
 /// Files saved as one: the finish's new best score, best time and recorded run. Once written through

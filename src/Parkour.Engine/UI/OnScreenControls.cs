@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI;
 
 /// <summary>
 /// An on-screen button of the controls kit ("Left", "Right", "Jump", "Crouch"): held while a finger or the

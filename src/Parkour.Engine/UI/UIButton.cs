@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI;
 
 /// <summary>
 /// A clickable area: the graphics on its object (a panel or an image, usually with a text child) show it,

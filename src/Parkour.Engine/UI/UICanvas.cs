@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI;
 
 /// <summary>
 /// The root of a user interface drawn over the world. Its tree is laid out at the reference size and scaled

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI;
 
 /// <summary>Something drawn in a UI rectangle. A raycast target takes pointer presses and hides what is below it.</summary>
 public abstract class UIGraphic : Component

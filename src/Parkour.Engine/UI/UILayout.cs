@@ -1,4 +1,8 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI;
 
 /// <summary>A graphic and the rectangle it is drawn in, in reference pixels.</summary>
 public readonly record struct UIElement(UIGraphic Graphic, UIRectangle Rect);

@@ -1,4 +1,8 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI;
 
 /// <summary>
 /// What the pointing devices physically hold this frame, in window pixels: every finger or the pressed mouse,

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI;
 
 /// <summary>A screen rectangle in reference pixels: origin top-left, +y down.</summary>
 public readonly record struct UIRectangle(float x, float y, float width, float height)

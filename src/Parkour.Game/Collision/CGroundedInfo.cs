@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Collision;
 

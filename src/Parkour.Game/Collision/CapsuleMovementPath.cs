@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
 
 namespace Parkour.Game.Collision;
 

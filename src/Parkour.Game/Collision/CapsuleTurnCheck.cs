@@ -1,5 +1,6 @@
-using Parkour.Engine;
-using static Parkour.Engine.BitExact;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using static Parkour.Engine.Numerics.BitExact;
 
 namespace Parkour.Game.Collision;
 

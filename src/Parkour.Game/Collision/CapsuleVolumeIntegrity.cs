@@ -1,5 +1,7 @@
-using Parkour.Engine;
-using ContactReport = Parkour.Engine.Collision;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
+using ContactReport = Parkour.Engine.Physics.Collision;
 
 namespace Parkour.Game.Collision;
 

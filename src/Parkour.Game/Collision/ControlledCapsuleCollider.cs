@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Collision;
 
@@ -327,7 +330,7 @@ public class ControlledCapsuleCollider : ControlledCollider
         return m_CapsuleTransform.CreateCopy();
     }
 
-    /// <summary>Fills an existing record as <see cref="GetCapsuleTransformCopy"/> would, for probes that run every step.</summary>
+    /// <summary>Fills an existing record as <see cref="GetCapsuleTransformCopy()"/> would, for probes that run every step.</summary>
     internal void GetCapsuleTransformCopy(CapsuleTransform o_Copy)
     {
         CheckForUpdatedPosition();

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Engine.Platform;
+using Parkour.Engine.UI;
 
 namespace Parkour.Game.GameFlow;
 

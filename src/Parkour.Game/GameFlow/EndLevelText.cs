@@ -1,4 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.Storage;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow;

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow;

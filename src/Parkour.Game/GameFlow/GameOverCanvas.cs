@@ -1,5 +1,6 @@
-using Parkour.Game;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI.Screens;
 using Parkour.Game.GameFlow.TimeTrial;
 using Parkour.Game.Input;
 

@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
 
 namespace Parkour.Game.GameFlow;
 

@@ -1,6 +1,7 @@
-using Parkour.Game;
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.GameFlow;
 

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI.Screens;
 
 namespace Parkour.Game.GameFlow;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
 
 namespace Parkour.Game.GameFlow;
 

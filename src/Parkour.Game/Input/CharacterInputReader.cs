@@ -1,6 +1,8 @@
 using System.Collections;
-using Parkour.Engine;
-using Parkour.Game.Control;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Input;
 

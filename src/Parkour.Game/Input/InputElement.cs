@@ -1,5 +1,3 @@
-using Parkour.Engine;
-
 namespace Parkour.Game.Input;
 
 /// <summary>One named input of a character ("Move", "Jump", ...): its settings and its state object.</summary>

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.LevelObjects;

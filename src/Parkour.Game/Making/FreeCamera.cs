@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 using Parkour.Game.Presentation;
 
 namespace Parkour.Game.Making;

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Presentation;

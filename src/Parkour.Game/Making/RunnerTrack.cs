@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Making;

@@ -1,5 +1,9 @@
 using System.Collections;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Presentation;
 

@@ -1,5 +1,7 @@
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Storage;
 
 namespace Parkour.Game.Settings;
 

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
 using Parkour.Game.Presentation;
 
 namespace Parkour.Game.Settings;

@@ -1,7 +1,5 @@
 using System.Reflection;
-using System.Text.RegularExpressions;
-using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Scene;
 using Parkour.Game;
 
 namespace Parkour.Desktop.Tests.Architecture;
@@ -48,20 +46,28 @@ public class LayeringTests
         Assert.True(cycles.Count == 0, "game folders that use each other:\n" + string.Join("\n", cycles));
     }
 
-    // The drawing code is what src/Parkour.Desktop/Drawing declares, with the types nested in it.
-    private static List<Type> DrawingTypes()
+    [Fact]
+    public void No_two_desktop_folders_use_each_other()
     {
-        string folder = Path.Combine(Path.GetDirectoryName(ShippedLevels.Root)!, "src", "Parkour.Desktop", "Drawing");
-        var declared = new Regex(@"\b(?:class|struct|record|interface|enum)\s+(\w+)");
-        var names = Directory.GetFiles(folder, "*.cs", SearchOption.AllDirectories)
-            .SelectMany(f => declared.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
-            .ToHashSet();
-        return s_Desktop.GetTypes().Where(t => names.Contains(Outermost(t).Name.Split('`')[0])).ToList();
+        var graph = new FolderGraph(s_Desktop, "Parkour.Desktop");
+        Assert.True(graph.Uses("Launch", "Sessions") && graph.Uses("Drawing", "Hosting"));
+        List<string> cycles = graph.Cycles();
+        Assert.True(cycles.Count == 0, "desktop folders that use each other:\n" + string.Join("\n", cycles));
     }
 
-    private static Type Outermost(Type a_Type)
+    [Fact]
+    public void The_engine_foundations_use_no_other_engine_folder()
     {
-        while (a_Type.DeclaringType != null) a_Type = a_Type.DeclaringType;
-        return a_Type;
+        var graph = new FolderGraph(s_Engine, "Parkour.Engine");
+        Assert.True(graph.Uses("Core", "Numerics") && graph.Uses("Preferences", "Storage"));
+        foreach (string foundation in new[] { "Numerics", "Logging", "Storage" })
+        {
+            var uses = graph.Folders.Where(f => graph.Uses(foundation, f)).ToList();
+            Assert.True(uses.Count == 0, $"{foundation} leans on {string.Join(", ", uses)}");
+        }
     }
+
+    // The drawing code is the Drawing folder's namespace, with the types nested in it.
+    private static List<Type> DrawingTypes() =>
+        s_Desktop.GetTypes().Where(t => FolderGraph.FolderOf(t, "Parkour.Desktop") == "Drawing").ToList();
 }

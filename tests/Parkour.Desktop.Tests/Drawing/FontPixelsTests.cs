@@ -1,3 +1,6 @@
+using Parkour.Desktop.Drawing;
+using Parkour.Desktop.Hosting;
+
 namespace Parkour.Desktop.Tests.Drawing;
 
 /// <summary>Fonts rasterised off the GL thread: every glyph asked for, in order, placed inside the atlas; a font made once.</summary>

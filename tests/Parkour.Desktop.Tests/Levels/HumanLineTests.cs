@@ -1,3 +1,5 @@
+using Parkour.Desktop.Input;
+
 namespace Parkour.Desktop.Tests.Levels;
 
 /// <summary>

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Parkour.Engine;
+using Parkour.Engine.Content;
 
 namespace Parkour.Desktop.Tests.Levels;
 

@@ -1,5 +1,10 @@
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Making;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Desktop.Tests.Making;

@@ -1,7 +1,13 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Parkour.Desktop.Cli;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Making;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Making;
 using Parkour.Game.Presentation;
@@ -186,7 +192,7 @@ public class MakeModeTests
         string script = Path.Combine(Directory.CreateTempSubdirectory("parkour-make-").FullName, "run.txt");
         File.WriteAllText(script, "0.0 down Right\n");
         Runtime runtime = OpenHeadless("W1L1", script);
-        Parkour.Engine.Camera camera = runtime.FindObjectOfType<Parkour.Engine.Camera>()!;
+        Parkour.Engine.Rendering.Camera camera = runtime.FindObjectOfType<Parkour.Engine.Rendering.Camera>()!;
         var view = new FreeCamera();
         view.Pan(runtime, new Vec2(0f, 20f));
         Vec2 put = view.Centre;

@@ -1,7 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
+using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
-using Parkour.Engine;
+using Parkour.Engine.Animation;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
+using Parkour.Engine.Storage;
 using Parkour.Game;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
@@ -138,7 +148,7 @@ public sealed class TimeTrialRunTests : IDisposable
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--input-script", clicks, "--frames", "60", "--data-dir", m_Data,
             "--content", ShippedLevels.Root], null, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
         Assert.False(Open().GhostEnabled);
 
         Run again = Play(SlowerSolution());
@@ -226,7 +236,7 @@ public sealed class TimeTrialRunTests : IDisposable
                 probe.SawGhost = () => ghost ??= new Dictionary<int, Vec3>();
             };
         }, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
 
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
         var events = doc.RootElement.GetProperty("events").EnumerateArray()

@@ -1,4 +1,9 @@
-using Parkour.Engine;
+using Parkour.Engine.Animation;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Engine.Tests.Content;
 
 namespace Parkour.Engine.Tests.Animation;

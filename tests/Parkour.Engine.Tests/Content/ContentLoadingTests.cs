@@ -1,4 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Engine.Tests.Content;
 

@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Engine.Tests.Content;
 

@@ -1,5 +1,7 @@
-using System.Collections;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Engine.Tests.Core;
 

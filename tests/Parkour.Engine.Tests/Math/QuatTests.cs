@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 
 namespace Parkour.Engine.Tests.Math;
 

@@ -1,3 +1,9 @@
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
+
 namespace Parkour.Engine.Tests.Physics;
 
 /// <summary>Writes every trigger and contact callback it hears, with the last contact point.</summary>

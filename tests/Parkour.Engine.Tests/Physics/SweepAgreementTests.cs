@@ -1,3 +1,8 @@
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
+
 namespace Parkour.Engine.Tests.Physics;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
+
 namespace Parkour.Engine.Tests.Platform;
 
 /// <summary>

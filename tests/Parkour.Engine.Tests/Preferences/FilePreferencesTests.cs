@@ -1,5 +1,6 @@
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
 
 namespace Parkour.Engine.Tests.Preferences;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
 using Parkour.Tests.Shared;
 
 namespace Parkour.Engine.Tests.Preferences;

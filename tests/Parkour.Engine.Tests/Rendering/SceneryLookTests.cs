@@ -1,5 +1,9 @@
 using System.Runtime.CompilerServices;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Engine.Tests.Content;
 
 namespace Parkour.Engine.Tests.Rendering;

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Storage;
 
 namespace Parkour.Engine.Tests.Storage;
 

@@ -1,5 +1,8 @@
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Storage;
 
 namespace Parkour.Engine.Tests.Storage;
 

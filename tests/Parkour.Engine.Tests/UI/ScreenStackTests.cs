@@ -1,4 +1,10 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Focus;
+using Parkour.Engine.UI.Screens;
 
 namespace Parkour.Engine.Tests.UI;
 

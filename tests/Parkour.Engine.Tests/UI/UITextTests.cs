@@ -1,3 +1,5 @@
+using Parkour.Engine.UI;
+
 namespace Parkour.Engine.Tests.UI;
 
 /// <summary>A text written into its own characters reads back exactly, whichever way it was last set.</summary>

@@ -1,6 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game.Abilities;
-using Parkour.Game.Control;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.Tests.Abilities;

@@ -1,6 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Physics;
 using Parkour.Game.Abilities;
-using Parkour.Game.Collision;
 
 namespace Parkour.Game.Tests.Abilities;
 

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 using Parkour.Game.Abilities;
 
 namespace Parkour.Game.Tests.Abilities;

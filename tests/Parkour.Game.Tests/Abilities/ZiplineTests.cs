@@ -1,6 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 using Parkour.Game.Abilities;
-using Parkour.Game.Control;
 using Parkour.Game.Tests.Control;
 
 namespace Parkour.Game.Tests.Abilities;

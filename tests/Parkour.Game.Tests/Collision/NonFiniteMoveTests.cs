@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 using Parkour.Game.Collision;
 
 namespace Parkour.Game.Tests.Collision;

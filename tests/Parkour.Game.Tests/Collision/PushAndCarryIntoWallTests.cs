@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
 using Parkour.Game.Collision;
 
 namespace Parkour.Game.Tests.Collision;

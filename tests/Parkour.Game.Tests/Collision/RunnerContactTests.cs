@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
 using Parkour.Game.Tests.Control;
 
 namespace Parkour.Game.Tests.Collision;
@@ -10,8 +10,8 @@ public class RunnerContactTests
     private sealed class ContactNames : Component
     {
         public readonly HashSet<string> Touched = new();
-        protected override void OnCollisionEnter(Parkour.Engine.Collision c) => Touched.Add(c.collider.Name);
-        protected override void OnCollisionStay(Parkour.Engine.Collision c) => Touched.Add(c.collider.Name);
+        protected override void OnCollisionEnter(Parkour.Engine.Physics.Collision c) => Touched.Add(c.collider.Name);
+        protected override void OnCollisionStay(Parkour.Engine.Physics.Collision c) => Touched.Add(c.collider.Name);
     }
 
     [Theory]

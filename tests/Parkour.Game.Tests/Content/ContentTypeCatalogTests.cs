@@ -1,5 +1,6 @@
 using System.Reflection;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
-using Parkour.Game;
-using Parkour.Engine;
-using Parkour.Game.Abilities;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Tests.Control;

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Tests.Control;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Collision;
 
 namespace Parkour.Game.Tests.Control;

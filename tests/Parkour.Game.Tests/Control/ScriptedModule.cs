@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Tests.Control;

@@ -1,5 +1,10 @@
 using System.Runtime.CompilerServices;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Tests.Input;
 
 namespace Parkour.Game.Tests.Control;

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Preferences;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;

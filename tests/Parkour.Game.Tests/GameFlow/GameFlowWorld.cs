@@ -1,5 +1,6 @@
-using Parkour.Engine;
-using Parkour.Game;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;

@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Storage;
+using Parkour.Engine.UI.Screens;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
 using Parkour.Game.GameFlow.Replays;

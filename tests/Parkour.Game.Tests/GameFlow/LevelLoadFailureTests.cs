@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Tests.Levels;
 

@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.GameFlow;

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.Tests.Input;

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
 using Parkour.Game.Input;
 using Parkour.Game.Tests.Control;
 

@@ -1,5 +1,8 @@
-using Parkour.Game;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 using Parkour.Game.LevelObjects;
 using Parkour.Game.Tests.Control;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Parkour.Engine;
+using Parkour.Engine.Physics;
 using Parkour.Game.LevelObjects;
 using Parkour.Game.Tests.Input;
 using Parkour.Game.Tests.Levels;

@@ -1,5 +1,8 @@
-using Parkour.Engine;
-using Parkour.Game.GameFlow;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game.LevelObjects;
 using Parkour.Game.Tests.Control;
 using Parkour.Game.Tests.Levels;

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game.LevelObjects;
 
 namespace Parkour.Game.Tests.LevelObjects;

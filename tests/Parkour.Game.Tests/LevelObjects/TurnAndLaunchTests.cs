@@ -1,5 +1,7 @@
-using Parkour.Game;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 using Parkour.Game.LevelObjects;
 using Parkour.Game.Tests.Control;

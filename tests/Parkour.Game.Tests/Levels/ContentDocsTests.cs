@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Parkour.Engine;
-using Parkour.Game;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Tests.Input;
 

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
 using Parkour.Tests.Shared;
 
 namespace Parkour.Game.Tests.Levels;

@@ -1,6 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 using Parkour.Game.GameFlow;
-using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 

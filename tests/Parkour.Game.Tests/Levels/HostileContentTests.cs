@@ -1,5 +1,3 @@
-using Parkour.Engine;
-
 namespace Parkour.Game.Tests.Levels;
 
 /// <summary>

@@ -1,6 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 using Parkour.Game.GameFlow;
-using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 

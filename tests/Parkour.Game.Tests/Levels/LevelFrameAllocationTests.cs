@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.TimeTrial;
 using Parkour.Game.Tests.Input;

@@ -1,6 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
-using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 

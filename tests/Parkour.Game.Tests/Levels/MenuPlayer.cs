@@ -1,6 +1,10 @@
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Focus;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Input;
-using Parkour.Engine;
 using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;

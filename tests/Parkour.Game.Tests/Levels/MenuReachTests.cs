@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 using Parkour.Game.LevelObjects;

@@ -1,5 +1,10 @@
-using Parkour.Game;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;

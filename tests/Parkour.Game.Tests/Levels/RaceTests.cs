@@ -1,6 +1,7 @@
-using Parkour.Game;
-using Parkour.Engine;
-using Parkour.Game.Control;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Race;
 using Parkour.Game.Input;

@@ -1,8 +1,11 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
 using Parkour.Game.Collision;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
-using Parkour.Game.Tests.GameFlow;
 using Parkour.Game.Tests.Input;
 
 namespace Parkour.Game.Tests.Levels;

@@ -1,5 +1,9 @@
 using System.Runtime.CompilerServices;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;

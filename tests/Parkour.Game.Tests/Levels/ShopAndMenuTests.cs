@@ -1,5 +1,6 @@
-using Parkour.Game;
-using Parkour.Engine;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Focus;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
 using Parkour.Game.Input;

@@ -1,7 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Input;
-using Parkour.Game.Tests.GameFlow;
 
 namespace Parkour.Game.Tests.Levels;
 

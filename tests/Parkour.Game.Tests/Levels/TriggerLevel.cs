@@ -1,4 +1,9 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Presentation;

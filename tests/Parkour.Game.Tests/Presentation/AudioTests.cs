@@ -1,4 +1,9 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.Abilities;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;

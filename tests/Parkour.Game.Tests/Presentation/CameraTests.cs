@@ -1,4 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Input;
 using Parkour.Game.Presentation;

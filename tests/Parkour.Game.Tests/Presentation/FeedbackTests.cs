@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 using Parkour.Game.Tests.Levels;
 

@@ -1,6 +1,10 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game.Presentation;
-using Interp = Parkour.Engine.SpriteInterpolation;
+using Interp = Parkour.Engine.Rendering.SpriteInterpolation;
 
 namespace Parkour.Game.Tests.Presentation;
 

@@ -1,8 +1,13 @@
-using Parkour.Engine;
+using Parkour.Engine.Animation;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game.Collision;
 using Parkour.Game.Presentation;
 using Parkour.Game.Tests.Control;
-using Parkour.Game.Tests.Levels;
 
 namespace Parkour.Game.Tests.Presentation;
 

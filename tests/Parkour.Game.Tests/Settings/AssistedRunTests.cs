@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.Storage;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow.TimeTrial;
 using Parkour.Game.Settings;
 using Parkour.Game.Tests.GameFlow;

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Storage;
 using Parkour.Game.Settings;
 
 namespace Parkour.Game.Tests.Settings;

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Storage;
 using Parkour.Game.Settings;
 using Parkour.Tests.Shared;
 

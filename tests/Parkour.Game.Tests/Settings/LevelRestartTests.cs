@@ -1,4 +1,3 @@
-using Parkour.Engine;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
 using Parkour.Game.Settings;

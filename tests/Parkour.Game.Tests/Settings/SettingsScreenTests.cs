@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 using Parkour.Game.GameFlow.Menus;
 using Parkour.Game.Settings;

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine.PhysicsGeometry;
+namespace Parkour.Engine.Physics.Geometry;
 
 /// <summary>Closest points between a segment (a capsule's core, or a point) and the primitives colliders are made of.</summary>
 internal static class DistanceMath

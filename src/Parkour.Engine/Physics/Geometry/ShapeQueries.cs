@@ -1,8 +1,8 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine.PhysicsGeometry;
+namespace Parkour.Engine.Physics.Geometry;
 
 /// <summary>
 /// Sweeps and distances of a query capsule (core segment p1-p2, radius r; a sphere when p1 = p2, a ray when also r = 0)

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine.PhysicsGeometry;
+namespace Parkour.Engine.Physics.Geometry;
 
 /// <summary>
 /// Closed-form sweeps of a point moving along a unit direction into rounded primitives (spheres, cylinders,

@@ -1,10 +1,12 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-using Parkour.Engine.PhysicsGeometry;
-using static Parkour.Engine.JitterConvert;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics.Geometry;
+using Parkour.Engine.Scene;
+using static Parkour.Engine.Physics.Simulation.JitterConvert;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics.Simulation;
 
 /// <summary>
 /// Finds, once per physics step, which colliders touch (contacts) or overlap a trigger, for every pair in which at least

@@ -1,7 +1,8 @@
 using Jitter2.LinearMath;
+using Parkour.Engine.Numerics;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics.Simulation;
 
 internal static class JitterConvert
 {

@@ -2,10 +2,11 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using static Parkour.Engine.JitterConvert;
+using Parkour.Engine.Numerics;
+using static Parkour.Engine.Physics.Simulation.JitterConvert;
 using V3 = System.Numerics.Vector3;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Physics.Simulation;
 
 /// <summary>
 /// The simulated stand-in of a scene body: a Jitter body carrying the shapes of the colliders that move with it.

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI.Focus;
 
 /// <summary>
 /// Finds a visible, clickable button by a path of object names: "Buy" is any button named Buy,

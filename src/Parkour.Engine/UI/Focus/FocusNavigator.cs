@@ -1,4 +1,9 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI.Screens;
+
+namespace Parkour.Engine.UI.Focus;
 
 /// <summary>
 /// Menus without a pointer: the arrows, WASD, the d-pad or the stick move a visible focus between the

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+
+namespace Parkour.Engine.UI.Focus;
 
 /// <summary>
 /// The menu controls as devices set them, as named buttons of the engine or of the on-screen kit: "Submit"

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI.Screens;
 
 /// <summary>
 /// A panel that opens on the <see cref="ScreenStack"/>: it goes on top when its object becomes active and leaves

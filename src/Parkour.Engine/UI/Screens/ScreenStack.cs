@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.UI.Screens;
 
 /// <summary>
 /// The open screens of a runtime, the latest opened on top. A screen opens by becoming active and closes by

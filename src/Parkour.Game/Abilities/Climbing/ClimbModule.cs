@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 using Parkour.Game.Input;
 

@@ -1,4 +1,3 @@
-using Parkour.Engine;
 using Parkour.Game.Collision;
 using Parkour.Game.Control;
 

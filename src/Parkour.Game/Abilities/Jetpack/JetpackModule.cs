@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Abilities;

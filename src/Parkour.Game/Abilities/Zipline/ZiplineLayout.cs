@@ -1,5 +1,7 @@
-using Parkour.Engine;
-using Parkour.Game.LevelObjects;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Abilities;
 

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Abilities;

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
 using Parkour.Game.Collision;
 using Parkour.Game.Input;
 

@@ -1,7 +1,6 @@
-using Parkour.Game;
-using Parkour.Engine;
-using Parkour.Game.Abilities;
-using Parkour.Game.Collision;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Control;
 

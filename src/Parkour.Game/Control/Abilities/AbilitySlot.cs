@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
 
 namespace Parkour.Game.Control;
 

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.GameFlow.Menus;
 

@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow.Menus;

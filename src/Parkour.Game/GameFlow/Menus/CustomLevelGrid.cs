@@ -1,4 +1,9 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
 
 namespace Parkour.Game.GameFlow.Menus;
 

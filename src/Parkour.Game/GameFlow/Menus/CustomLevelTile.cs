@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 
 namespace Parkour.Game.GameFlow.Menus;
 

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
 
 namespace Parkour.Game.GameFlow.Menus;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Screens;
 using Parkour.Game.GameFlow.Replays;
 using Parkour.Game.GameFlow.Sessions;
 

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
 using Parkour.Game.Settings;
 
 namespace Parkour.Game.GameFlow.Menus;

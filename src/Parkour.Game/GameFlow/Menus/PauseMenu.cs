@@ -1,5 +1,8 @@
-using Parkour.Game;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
+using Parkour.Engine.UI.Focus;
+using Parkour.Engine.UI.Screens;
 
 namespace Parkour.Game.GameFlow.Menus;
 

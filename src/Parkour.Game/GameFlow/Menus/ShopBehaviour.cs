@@ -1,5 +1,7 @@
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 
 namespace Parkour.Game.GameFlow.Menus;
 

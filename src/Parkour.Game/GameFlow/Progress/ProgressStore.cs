@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Preferences;
 
 namespace Parkour.Game.GameFlow;
 

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Core;
 
 namespace Parkour.Game.GameFlow;
 

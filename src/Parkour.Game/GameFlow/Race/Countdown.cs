@@ -1,5 +1,7 @@
 using System.Collections;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.GameFlow.Race;

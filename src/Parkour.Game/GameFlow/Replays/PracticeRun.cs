@@ -1,5 +1,7 @@
 using System.Globalization;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
 using Parkour.Game.GameFlow.TimeTrial;
 
 namespace Parkour.Game.GameFlow.Replays;

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Storage;
 using Parkour.Game.GameFlow.TimeTrial;
 
 namespace Parkour.Game.GameFlow.Replays;

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 

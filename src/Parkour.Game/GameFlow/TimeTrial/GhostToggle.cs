@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 

@@ -1,8 +1,12 @@
-using Parkour.Game;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
+using Parkour.Engine.Storage;
+using Parkour.Engine.UI;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow.Race;
-using Parkour.Game.Presentation;
 using Parkour.Game.Settings;
 
 namespace Parkour.Game.GameFlow.TimeTrial;

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Storage;
 
 namespace Parkour.Game.GameFlow.TimeTrial;
 

@@ -27,9 +27,9 @@ public static class GameControls
     public const string Sprint = "Sprint";
     public const string Dash = "Dash";
     public const string ClimbRelease = "ClimbRelease";
-    public const string Submit = Parkour.Engine.MenuInput.Submit;
-    public const string Cancel = Parkour.Engine.MenuInput.Cancel;
-    public const string Pause = Parkour.Engine.MenuInput.Pause;
+    public const string Submit = Parkour.Engine.UI.Focus.MenuInput.Submit;
+    public const string Cancel = Parkour.Engine.UI.Focus.MenuInput.Cancel;
+    public const string Pause = Parkour.Engine.UI.Focus.MenuInput.Pause;
     public const string Fullscreen = "Fullscreen";
     public const string Restart = "Restart";
 
@@ -46,8 +46,8 @@ public static class GameControls
     public const string MakeOutlines = "MakeOutlines";
 
     // The axes the table's lines and the pad's sticks feed.
-    public const string Horizontal = Parkour.Engine.MenuInput.Horizontal;
-    public const string Vertical = Parkour.Engine.MenuInput.Vertical;
+    public const string Horizontal = Parkour.Engine.UI.Focus.MenuInput.Horizontal;
+    public const string Vertical = Parkour.Engine.UI.Focus.MenuInput.Vertical;
 
     // A runner's named inputs, asked for by the controller and the abilities.
     public const string Move = "Move";

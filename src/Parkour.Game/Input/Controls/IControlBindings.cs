@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
 
 namespace Parkour.Game.Input;
 

@@ -1,6 +1,8 @@
-using Parkour.Game;
-using Parkour.Engine;
-using Contact = Parkour.Engine.Collision;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
+using Contact = Parkour.Engine.Physics.Collision;
 
 namespace Parkour.Game.LevelObjects;
 

@@ -1,8 +1,11 @@
-using Parkour.Engine;
-using Parkour.Game.Presentation;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Collision;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
+using Parkour.Game.Presentation;
 
 namespace Parkour.Game.LevelObjects;
 

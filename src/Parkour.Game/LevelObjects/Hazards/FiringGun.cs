@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.LevelObjects;
 

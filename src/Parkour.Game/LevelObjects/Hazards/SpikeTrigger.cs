@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.LevelObjects;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.LevelObjects;
 

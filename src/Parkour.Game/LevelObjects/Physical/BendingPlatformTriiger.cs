@@ -1,5 +1,6 @@
-using Parkour.Engine;
-using Contact = Parkour.Engine.Collision;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
+using Contact = Parkour.Engine.Physics.Collision;
 
 namespace Parkour.Game.LevelObjects;
 

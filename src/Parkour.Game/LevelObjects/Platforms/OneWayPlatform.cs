@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Core;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Scene;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.LevelObjects;

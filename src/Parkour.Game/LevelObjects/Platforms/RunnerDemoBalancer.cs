@@ -1,5 +1,3 @@
-using Parkour.Engine;
-
 namespace Parkour.Game.LevelObjects;
 
 /// <summary>A balancer that goes back to its start time when the level starts.</summary>

@@ -1,5 +1,7 @@
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 using Parkour.Game.Input;
 
 namespace Parkour.Game.LevelObjects;

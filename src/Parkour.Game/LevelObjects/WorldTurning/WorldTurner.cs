@@ -1,7 +1,8 @@
-using Parkour.Game;
-using Parkour.Engine;
-using Parkour.Game.GameFlow;
+using Parkour.Engine.Core;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
+using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.LevelObjects;
 

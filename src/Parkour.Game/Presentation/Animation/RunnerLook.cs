@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Rendering;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Presentation;
 

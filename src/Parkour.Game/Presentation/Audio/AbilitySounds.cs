@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Core;
+using Parkour.Engine.Scene;
 using Parkour.Game.Control;
 using Parkour.Game.GameFlow;
 

@@ -1,4 +1,5 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Scene;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Presentation;

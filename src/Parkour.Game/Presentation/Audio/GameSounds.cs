@@ -1,4 +1,8 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Core;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 
 namespace Parkour.Game.Presentation;
 

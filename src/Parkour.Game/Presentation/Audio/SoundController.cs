@@ -1,5 +1,6 @@
 using System.Collections;
-using Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Scene;
 
 namespace Parkour.Game.Presentation;
 

@@ -1,4 +1,4 @@
-using Parkour.Engine;
+using Parkour.Engine.Audio;
 
 namespace Parkour.Game.Presentation;
 

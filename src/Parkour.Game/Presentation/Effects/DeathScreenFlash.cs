@@ -1,4 +1,7 @@
-using Parkour.Engine;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow;
 
 namespace Parkour.Game.Presentation;

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Storage;
 using Parkour.Game.GameFlow.Replays;
 
 namespace Parkour.Game.Tests.GameFlow.Replays;

@@ -1,5 +1,8 @@
 using System.Text;
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Storage;
 using Parkour.Game.GameFlow.TimeTrial;
 using Parkour.Game.Tests.Levels;
 using Parkour.Tests.Shared;

@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Scene;
+using Parkour.Engine.Storage;
+using Parkour.Engine.UI;
 using Parkour.Game.GameFlow.Race;
 using Parkour.Game.GameFlow.TimeTrial;
 

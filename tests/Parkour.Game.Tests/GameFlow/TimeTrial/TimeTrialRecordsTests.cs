@@ -1,4 +1,6 @@
-using Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Storage;
 using Parkour.Game.GameFlow.TimeTrial;
 
 namespace Parkour.Game.Tests.GameFlow.TimeTrial;

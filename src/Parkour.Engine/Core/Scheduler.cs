@@ -1,6 +1,7 @@
 using System.Collections;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Core;
 
 /// <summary>A running resumable routine; a handle to stop it.</summary>
 public sealed class Routine

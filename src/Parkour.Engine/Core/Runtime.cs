@@ -1,4 +1,12 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Physics;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Preferences;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>
 /// The running game: holds the scene objects, their lifecycle and the frame loop, and the services components use

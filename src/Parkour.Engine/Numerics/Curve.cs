@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Numerics;
 
 public enum CurveWrap { Clamp, Loop, PingPong }
 

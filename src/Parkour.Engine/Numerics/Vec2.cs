@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Numerics;
 
 /// <summary>A 2D vector of floats. Equality is approximate (squared length of the difference below 1e-10).</summary>
 public struct Vec2 : IEquatable<Vec2>

@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>
 /// The frame: poll devices, run the owed physics steps, per-frame work, delayed calls and routines, late work,

@@ -1,4 +1,8 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Numerics;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>
 /// Every scene object and component of a runtime: creating them, destroying them (now, at the end of the frame or

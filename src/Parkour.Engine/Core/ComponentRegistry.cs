@@ -1,6 +1,7 @@
 using System.Collections;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Core;
 
 /// <summary>
 /// The live components of one type: a registry the runtime keeps current as they are enabled and disabled.

@@ -1,4 +1,9 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Audio;
+using Parkour.Engine.Platform;
+using Parkour.Engine.Storage;
+using Parkour.Engine.UI;
+
+namespace Parkour.Engine.Core;
 
 // The runtime's platform services: the host replaces the headless defaults at boot.
 public sealed partial class Runtime

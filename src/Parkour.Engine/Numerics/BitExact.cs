@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Numerics;
 
 /// <summary>
 /// Equality to the bit, for keeping work whose inputs have not changed: unlike ==, it tells -0 from 0 (which can

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Parkour.Desktop.Cli;
 
-namespace Parkour.Desktop;
+namespace Parkour.Desktop.Input;
 
 public enum ScriptAction { Down, Up, Click }
 

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>
 /// Each component's way through Awake, OnEnable, Start, OnDisable and OnDestroy: batches that hold activation back

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Parkour.Engine.Scene;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Core;
 
 /// <summary>The per-step and per-frame hooks a component class has its own code for.</summary>
 [Flags]

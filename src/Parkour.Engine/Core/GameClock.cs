@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Numerics;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>
 /// The clocks components read. Inside a physics step, Time and DeltaTime report the step clock,

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Core;
 
 // The runtime a thread or async flow is driving, for the few game-wide handles that are reached without one.
 public sealed partial class Runtime

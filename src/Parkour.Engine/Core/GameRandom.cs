@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Core;
 
 /// <summary>Random numbers for game rules; seedable so that tests and recorded runs repeat.</summary>
 public sealed class GameRandom

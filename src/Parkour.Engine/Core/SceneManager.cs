@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Content;
+using Parkour.Engine.Logging;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>Scenes by name: a load replaces every object that is not persistent, at the end of the frame.</summary>
 public sealed class SceneManager

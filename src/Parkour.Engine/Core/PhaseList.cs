@@ -1,4 +1,7 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Logging;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>
 /// The components that have one per-step or per-frame hook, in execution order and, within an order, creation order.

@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Numerics;
 
 /// <summary>A linear RGBA colour, each channel 0…1.</summary>
 public struct Color : IEquatable<Color>

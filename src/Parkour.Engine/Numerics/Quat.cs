@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Parkour.Engine;
+namespace Parkour.Engine.Numerics;
 
 /// <summary>A rotation quaternion of floats. Euler angles are degrees applied z, then x, then y.</summary>
 public struct Quat : IEquatable<Quat>

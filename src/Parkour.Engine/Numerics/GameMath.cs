@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Numerics;
 
 /// <summary>Scalar helpers the movement and level code share.</summary>
 public static class GameMath

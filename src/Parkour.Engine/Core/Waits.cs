@@ -1,4 +1,4 @@
-namespace Parkour.Engine;
+namespace Parkour.Engine.Core;
 
 /// <summary>Yielded from a routine: resume after this many seconds of game time.</summary>
 public sealed class WaitForSeconds

@@ -1,4 +1,6 @@
-namespace Parkour.Engine;
+using Parkour.Engine.Scene;
+
+namespace Parkour.Engine.Core;
 
 /// <summary>The live typed registries, by the type callers ask for; told of every enable and disable.</summary>
 internal sealed class ComponentRegistries
