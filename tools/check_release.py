@@ -141,9 +141,8 @@ FORMATS = {"elf": elf, "pe": pe, "macho": macho}
 FORMAT_NAMES = {"elf": "ELF x86-64", "pe": "PE x86-64", "macho": "Mach-O arm64, signed"}
 
 
-def content_problems(archive, top):
-    """Differences between the archive's content folder and the repository's."""
-    base = os.path.join(ROOT, "content")
+def content_problems(archive, top, base):
+    """Differences between the archive's content folder and the folder at base (the repository's)."""
     ours = {}
     for folder, _, names in os.walk(base):
         for name in names:
@@ -160,8 +159,8 @@ def content_problems(archive, top):
     return problems, len(ours)
 
 
-def check(path):
-    """The problems of one archive, and what it holds when there are none."""
+def check(path, content=os.path.join(ROOT, "content")):
+    """The problems of one archive, and what it holds when there are none; its content must equal the folder content."""
     name = os.path.basename(path)
     rid = name.removeprefix("Parkour-").removesuffix(".tar.gz").removesuffix(".zip")
     if rid not in SYSTEMS:
@@ -219,7 +218,7 @@ def check(path):
     if leftovers:
         problems.append(f"build leftovers beside the executable: {', '.join(sorted(os.path.basename(n) for n in leftovers))}")
 
-    differences, files = content_problems(archive, top)
+    differences, files = content_problems(archive, top, content)
     problems += differences[:10] + ([f"... and {len(differences) - 10} more content differences"] if len(differences) > 10 else [])
     return problems, f"{system['exe']} ({FORMAT_NAMES[system['fmt']]}, {kind}), {system['raylib']}, content ({files} files) as in the repository, licences, how to play"
 
