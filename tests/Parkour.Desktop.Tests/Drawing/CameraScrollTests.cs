@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Core;
 using Parkour.Engine.Numerics;
@@ -33,7 +34,7 @@ public class CameraScrollTests
                 "--headless", "--scene", scene, "--input-script", ShippedLevels.SolutionOf(scene),
                 "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", work, "--content", ShippedLevels.Root,
             ], rt => rt.FrameEnded += () => views.Add(Look(rt)), TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
         }
         finally { Directory.Delete(work, recursive: true); }
         return views;
@@ -121,7 +122,7 @@ public class CameraScrollTests
                 framed++;
                 if (!GroundInView(rt, DrawnPose.PositionOf(camera.Transform), camera.OrthographicSize, scenery)) blind.Add(rt.Clock.FrameCount);
             }, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
         }
         finally { Directory.Delete(work, recursive: true); }
 

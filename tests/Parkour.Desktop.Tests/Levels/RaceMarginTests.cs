@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Game;
 
 namespace Parkour.Desktop.Tests.Levels;
@@ -53,7 +54,7 @@ public class RaceMarginTests
             string report = Path.Combine(work, "report.json");
             int exit = GameHost.Run(["--headless", "--scene", race, "--input-script", script, "--frames", "2100",
                 "--report", report, "--data-dir", work, "--content", ShippedLevels.Root], null, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             var crossings = doc.RootElement.GetProperty("events").EnumerateArray()
                 .Where(e => e.GetProperty("kind").GetString() == RunEventKind.RaceFinish)
