@@ -22,7 +22,7 @@ public class SwimmerDrawingTests
         {
             int exit = GameHost.Run([
                 "--headless", "--scene", "W4L5", "--input-script", ShippedLevels.SolutionOf("W4L5"),
-                "--frames", 330.ToString(CultureInfo.InvariantCulture), "--data-dir", work, "--content", ShippedLevels.Root,
+                "--frames", 960.ToString(CultureInfo.InvariantCulture), "--data-dir", work, "--content", ShippedLevels.Root,
             ], rt => rt.FrameEnded += () =>
             {
                 BasicCameraTracker? camera = rt.FindObjectOfType<BasicCameraTracker>();
