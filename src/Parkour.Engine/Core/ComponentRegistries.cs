@@ -41,8 +41,13 @@ internal sealed class ComponentRegistries
     private ComponentRegistry[] Of(Component c)
     {
         Type type = c.GetType();
-        if (m_ByClass.TryGetValue(type, out ComponentRegistry[]? list)) return list;
-        list = m_ByType.Values.Where(r => r.ItemType.IsAssignableFrom(type)).ToArray();
+        return m_ByClass.TryGetValue(type, out ComponentRegistry[]? list) ? list : Sort(type);
+    }
+
+    // Apart from Of, so that enabling a component of a class already sorted builds no closure.
+    private ComponentRegistry[] Sort(Type type)
+    {
+        ComponentRegistry[] list = m_ByType.Values.Where(r => r.ItemType.IsAssignableFrom(type)).ToArray();
         m_ByClass.Add(type, list);
         return list;
     }

@@ -40,6 +40,8 @@ internal sealed class Lifecycle
         }
     }
 
+    private readonly Stack<List<Component>> m_SpareComponentLists = new();
+
     private void EndBatch()
     {
         if (--m_BatchDepth > 0) return;
@@ -104,18 +106,31 @@ internal sealed class Lifecycle
 
     public void OnActiveChanged(GameObject go, bool active)
     {
-        foreach (Component c in go.Components.ToArray())
+        // The components as they were, since their calls may add or remove some; the lists are kept for reuse
+        // (an object switched on inside another's OnEnable takes a list of its own).
+        List<Component> components = m_SpareComponentLists.Count > 0 ? m_SpareComponentLists.Pop() : new List<Component>();
+        IReadOnlyList<Component> now = go.Components;
+        for (int i = 0; i < now.Count; i++) components.Add(now[i]);
+        try
         {
-            if (active)
+            foreach (Component c in components)
             {
-                if (m_BatchDepth > 0) { if (!m_PendingActivation.Contains(c)) m_PendingActivation.Add(c); }
-                else Activate(c);
+                if (active)
+                {
+                    if (m_BatchDepth > 0) { if (!m_PendingActivation.Contains(c)) m_PendingActivation.Add(c); }
+                    else Activate(c);
+                }
+                else
+                {
+                    if (c.EnabledCalled) Disable(c);
+                    m_Runtime.Scheduler.Forget(c, delayedCallsToo: false);
+                }
             }
-            else
-            {
-                if (c.EnabledCalled) Disable(c);
-                m_Runtime.Scheduler.Forget(c, delayedCallsToo: false);
-            }
+        }
+        finally
+        {
+            components.Clear();
+            m_SpareComponentLists.Push(components);
         }
     }
 

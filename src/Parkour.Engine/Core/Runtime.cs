@@ -108,6 +108,7 @@ public sealed partial class Runtime
         => m_Objects.FindObjectsOfType(results, includeInactive);
 
     public GameObject? FindWithTag(string tag) => m_Objects.FindWithTag(tag);
+    public GameObject? FindWithTag(string tag, Func<GameObject, bool> where) => m_Objects.FindWithTag(tag, where);
 
     public GameObject[] FindGameObjectsWithTag(string tag) => m_Objects.FindGameObjectsWithTag(tag);
 

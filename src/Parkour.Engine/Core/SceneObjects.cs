@@ -172,6 +172,14 @@ internal sealed class SceneObjects
     public GameObject[] FindGameObjectsWithTag(string tag)
         => m_Objects.Where(go => go.Tag == tag && go.ActiveInHierarchy).ToArray();
 
+    /// <summary>The first active object with the tag that also passes the test, found without building a list.</summary>
+    public GameObject? FindWithTag(string tag, Func<GameObject, bool> where)
+    {
+        foreach (GameObject go in m_Objects)
+            if (go.Tag == tag && go.ActiveInHierarchy && where(go)) return go;
+        return null;
+    }
+
     public GameObject? Find(string name)
     {
         foreach (GameObject go in m_Objects)

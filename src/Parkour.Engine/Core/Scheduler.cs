@@ -23,9 +23,9 @@ public sealed class Scheduler
 {
     private sealed class DelayedCall
     {
-        public required Component Owner;
-        public required Action Method;
-        public required string Name;
+        public Component Owner = null!;
+        public Action Method = null!;
+        public string Name = "";
         public float DueTime;
         public float Repeat;
         public bool Cancelled;
@@ -36,6 +36,11 @@ public sealed class Scheduler
     private readonly List<Routine> m_Routines = new();
     private readonly List<Routine> m_RoutineSnapshot = new();
     private readonly List<DelayedCall> m_CallSnapshot = new();
+    // Calls done or cancelled, kept for the next Invoke: hazards that schedule all level long build only their first few.
+    private readonly Stack<DelayedCall> m_SpareCalls = new();
+    // Calls dropped while the due ones run: the running pass may still hold them, so they are kept once it ends.
+    private readonly List<DelayedCall> m_DroppedWhileRunning = new();
+    private bool m_RunningCalls;
 
     internal Scheduler(Runtime runtime) { m_Runtime = runtime; }
 
@@ -43,18 +48,42 @@ public sealed class Scheduler
 
     public void Invoke(Component owner, Action method, float delay, float repeat)
     {
-        m_Calls.Add(new DelayedCall
-        {
-            Owner = owner, Method = method, Name = method.Method.Name,
-            DueTime = Clock.FrameTime + MathF.Max(0f, delay), Repeat = repeat,
-        });
+        DelayedCall call = m_SpareCalls.Count > 0 ? m_SpareCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Method = method;
+        call.Name = method.Method.Name;
+        call.DueTime = Clock.FrameTime + MathF.Max(0f, delay);
+        call.Repeat = repeat;
+        call.Cancelled = false;
+        m_Calls.Add(call);
     }
 
     public void CancelInvoke(Component owner, string? name)
     {
         foreach (DelayedCall c in m_Calls)
             if (c.Owner == owner && (name == null || c.Name == name)) c.Cancelled = true;
-        m_Calls.RemoveAll(c => c.Cancelled);
+        DropCancelled();
+    }
+
+    // Takes the cancelled calls out, in order, and keeps them for reuse.
+    private void DropCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_Calls.Count; i++)
+        {
+            DelayedCall c = m_Calls[i];
+            if (!c.Cancelled) m_Calls[kept++] = c;
+            else if (m_RunningCalls) m_DroppedWhileRunning.Add(c);
+            else Keep(c);
+        }
+        m_Calls.RemoveRange(kept, m_Calls.Count - kept);
+    }
+
+    private void Keep(DelayedCall c)
+    {
+        c.Owner = null!;
+        c.Method = null!;
+        m_SpareCalls.Push(c);
     }
 
     public bool IsInvoking(Component owner, string name)
@@ -104,16 +133,27 @@ public sealed class Scheduler
         m_CallSnapshot.Clear();
         m_CallSnapshot.AddRange(m_Calls);
         float now = Clock.FrameTime;
-        foreach (DelayedCall c in m_CallSnapshot)
+        m_RunningCalls = true;
+        try
         {
-            if (c.Cancelled || c.DueTime > now) continue;
-            if (c.Owner.IsDestroyed) { c.Cancelled = true; continue; }
-            if (!c.Owner.GameObject.ActiveInHierarchy) continue; // waits until its object is back
-            if (c.Repeat > 0f) c.DueTime += c.Repeat;
-            else c.Cancelled = true;
-            c.Method();
+            foreach (DelayedCall c in m_CallSnapshot)
+            {
+                if (c.Cancelled || c.DueTime > now) continue;
+                if (c.Owner.IsDestroyed) { c.Cancelled = true; continue; }
+                if (!c.Owner.GameObject.ActiveInHierarchy) continue; // waits until its object is back
+                if (c.Repeat > 0f) c.DueTime += c.Repeat;
+                else c.Cancelled = true;
+                c.Method();
+            }
         }
-        m_Calls.RemoveAll(c => c.Cancelled);
+        finally
+        {
+            m_RunningCalls = false;
+            m_CallSnapshot.Clear();
+            DropCancelled();
+            foreach (DelayedCall c in m_DroppedWhileRunning) Keep(c);
+            m_DroppedWhileRunning.Clear();
+        }
     }
 
     internal void RunRoutines() => RunWhere(fixedStep: false);

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     // The colliders in the world on each object, in the order of its components: a moved object's colliders are
     // refreshed without looking through every component it has (a runner has dozens).
     private readonly Dictionary<Transform, List<ColliderProxy>> m_OwnColliders = new();
+    // Emptied lists of the above, for the next object that gains a collider (an arrow fired again).
+    private readonly Stack<List<ColliderProxy>> m_SpareOwnLists = new();
     private readonly LayerCensus m_Census = new();
 
     /// <summary>The colliders currently in the world.</summary>
@@ -194,7 +196,7 @@ public sealed partial class PhysicsWorld
     {
         if (!m_OwnColliders.TryGetValue(c.Transform, out List<ColliderProxy>? own))
         {
-            own = new List<ColliderProxy>(1);
+            own = m_SpareOwnLists.Count > 0 ? m_SpareOwnLists.Pop() : new List<ColliderProxy>(1);
             m_OwnColliders[c.Transform] = own;
         }
         // Components keep their order (new ones come last), so placing by the current order keeps it for good.
@@ -209,7 +211,9 @@ public sealed partial class PhysicsWorld
     {
         if (!m_OwnColliders.TryGetValue(c.Transform, out List<ColliderProxy>? own)) return;
         own.Remove(p);
-        if (own.Count == 0) m_OwnColliders.Remove(c.Transform);
+        if (own.Count > 0) return;
+        m_OwnColliders.Remove(c.Transform);
+        m_SpareOwnLists.Push(own);
     }
 
     private static int IndexIn(IReadOnlyList<Component> components, Component c)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Parkour.Engine.Core;
 
 namespace Parkour.Engine.Scene;
@@ -84,11 +85,24 @@ public sealed class GameObject
         if (now == wasActive) return;
         m_ActiveInHierarchy = now;
         Runtime.OnActiveChanged(this, now);
-        foreach (Transform child in Transform.Children.ToArray())
+        int count = Transform.ChildCount;
+        if (count == 0) return;
+        // The children as they were (their calls may move some), in a rented array: a switch allocates nothing.
+        Transform[] children = ArrayPool<Transform>.Shared.Rent(count);
+        try
         {
-            GameObject c = child.GameObject;
-            bool childWas = c.m_ActiveInHierarchy;
-            c.RefreshActive(childWas);
+            for (int i = 0; i < count; i++) children[i] = Transform.GetChild(i);
+            for (int i = 0; i < count; i++)
+            {
+                GameObject c = children[i].GameObject;
+                bool childWas = c.m_ActiveInHierarchy;
+                c.RefreshActive(childWas);
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
         }
     }
 

@@ -13,10 +13,5 @@ public static class PlayerLookup
     public static bool IsBot(GameObject go) => go.GetComponentInParent<CharacterInputReader>()?.isBot ?? false;
 
     /// <summary>The first active object tagged "Player" that is not a bot; null when there is none.</summary>
-    public static GameObject? FindHumanRunner(Runtime runtime)
-    {
-        foreach (GameObject go in runtime.FindGameObjectsWithTag(PlayerTag))
-            if (!IsBot(go)) return go;
-        return null;
-    }
+    public static GameObject? FindHumanRunner(Runtime runtime) => runtime.FindWithTag(PlayerTag, static go => !IsBot(go));
 }

@@ -21,6 +21,16 @@ internal sealed class Scripted : Component
     public void Ping() => Heard.Add($"ping@{Clock.Time:0.00}");
     public void Pong() => Heard.Add("pong");
 
+    // Due with Second: cancels it and asks for Third at once, from inside the pass that runs the due calls.
+    public void First()
+    {
+        Heard.Add($"first@{Clock.FrameCount}");
+        CancelInvoke(nameof(Second));
+        Invoke(Third, 0f);
+    }
+    public void Second() => Heard.Add("second");
+    public void Third() => Heard.Add($"third@{Clock.FrameCount}");
+
     public IEnumerator WaitGame(float s)
     {
         Heard.Add("begin");
@@ -111,6 +121,23 @@ public class SchedulingTests
         rt.RunFor(0.1f);
         Assert.Single(s.Heard);
         Assert.StartsWith("ping", s.Heard[0]);
+    }
+
+    [Fact]
+    public void A_call_cancelled_or_asked_for_while_calls_run_waits_for_the_next_pass_however_often_calls_are_reused()
+    {
+        var (rt, s) = Make();
+        for (int round = 0; round < 3; round++)
+        {
+            s.Heard.Clear();
+            s.Invoke(s.First, 0.05f);
+            s.Invoke(s.Second, 0.05f);
+            rt.RunFor(0.2f);
+            Assert.Equal(2, s.Heard.Count);
+            int first = int.Parse(s.Heard[0].Split('@')[1]);
+            Assert.Equal($"third@{first + 1}", s.Heard[1]);
+            Assert.False(s.IsInvoking(nameof(Scripted.Second)));
+        }
     }
 
     [Fact]

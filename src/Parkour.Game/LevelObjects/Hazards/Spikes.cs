@@ -31,19 +31,22 @@ public sealed class Spikes : Component
         else if (move) Transform.Position = Vec3.MoveTowards(Transform.Position, finalPosition, step);
     }
 
+    // Kept, so a spike that fires all level long makes no new callback each time.
+    private Action? m_ReturnToCenter, m_ReadyToMove;
+
     public void startMoving()
     {
         move = true;
         returnToZero = false;
         // Every shot schedules its own return: overlapping sequences pull the spike back at the first one's time.
-        Invoke(ReturnToCenter, returnTime);
+        Invoke(m_ReturnToCenter ??= ReturnToCenter, returnTime);
     }
 
     public void ReturnToCenter()
     {
         move = false;
         returnToZero = true;
-        Invoke(ReadyToMove, moveAgainTime);
+        Invoke(m_ReadyToMove ??= ReadyToMove, moveAgainTime);
     }
 
     public void ReadyToMove() => returnToZero = false;
