@@ -92,6 +92,9 @@ def pe(data, executable):
         return "a PE DLL, not an executable"
     if not executable and not is_dll:
         return "a PE executable, not a DLL"
+    subsystem, = struct.unpack_from("<H", data, at + 24 + 68)
+    if executable and subsystem != 2:
+        return f"a console program (subsystem {subsystem}): it opens a console window beside the game"
     return None
 
 

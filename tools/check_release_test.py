@@ -25,7 +25,7 @@ def elf(executable, machine=0x3E):
     return bytes(header)
 
 
-def pe(dll, machine=0x8664, managed=False):
+def pe(dll, machine=0x8664, managed=False, subsystem=2):
     data = bytearray(0x80 + 24 + 240)
     data[:2] = b"MZ"
     struct.pack_into("<I", data, 0x3C, 0x80)
@@ -33,6 +33,7 @@ def pe(dll, machine=0x8664, managed=False):
     struct.pack_into("<HH", data, 0x84, machine, 0)
     struct.pack_into("<H", data, 0x80 + 22, 0x2022 if dll else 0x22)
     struct.pack_into("<H", data, 0x80 + 24, 0x20B)
+    struct.pack_into("<H", data, 0x80 + 24 + 68, subsystem)
     if managed:
         struct.pack_into("<II", data, 0x80 + 24 + 112 + 14 * 8, 0x2000, 72)
     return bytes(data)
@@ -121,6 +122,7 @@ FAULTS = [
     ("linux-x64", add("Parkour.dbg", b""), "build leftovers beside the executable: Parkour.dbg"),
     ("win-x64", replace("Parkour.exe", pe(True), True), "Parkour.exe is a PE DLL, not an executable"),
     ("win-x64", replace("raylib.dll", pe(True, machine=0xAA64)), "not PE32+ x86-64"),
+    ("win-x64", replace("Parkour.exe", pe(False, subsystem=3), True), "opens a console window beside the game"),
     ("win-x64", replace("Parkour.Game.dll", pe(True)), "Parkour.Game.dll is a PE file without a .NET header"),
     ("win-x64", remove("coreclr.dll"), "coreclr.dll is missing"),
     ("osx-arm64", replace("Parkour", macho(True, signed=False), True), "without a code signature"),
