@@ -248,6 +248,8 @@ public sealed partial class PhysicsWorld
 
     private void Write(ColliderProxy p, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, System.Numerics.Vector3 scale)
     {
+        bool had = p.HasWrittenPose;
+        System.Numerics.Vector3 wasMin = p.Min, wasMax = p.Max;
         p.Collider.WriteShape(p, position, rotation, scale);
         p.WrittenPosition = position;
         p.WrittenRotation = rotation;
@@ -258,6 +260,7 @@ public sealed partial class PhysicsWorld
         p.UpdateBoundsFromShape();
         m_Grid.Moved(p);
         p.SimulationDirty = true;
-        Changed(p);
+        if (had) Changed(p, System.Numerics.Vector3.Min(wasMin, p.Min), System.Numerics.Vector3.Max(wasMax, p.Max));
+        else Changed(p);
     }
 }

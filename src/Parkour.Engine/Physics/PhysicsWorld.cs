@@ -192,7 +192,13 @@ public sealed partial class PhysicsWorld
         // Nothing on the mask's layers: nothing to hit. A run being recorded still notes the box, for a collider may come.
         bool none = !m_Census.AnyIn(layerMask);
         if (none && m_Recording == null) return 0;
-        float reach = float.IsPositiveInfinity(maxDistance) ? WorldReach(a, b, radius) : maxDistance;
+        float reach = maxDistance;
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            // Out to the world's edge: a collider added beyond its box today would be met too.
+            RecordUnbounded();
+            reach = WorldReach(a, b, radius);
+        }
         V3 pad = new(radius + SweepMath.Skin);
         V3 min = V3.Min(V3.Min(a, b), V3.Min(a + d * reach, b + d * reach)) - pad;
         V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;
