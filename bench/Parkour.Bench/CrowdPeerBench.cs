@@ -55,6 +55,7 @@ public class CrowdPeerBench
             box.AddShape(new BoxShape(size.x, size.y, MathF.Max(size.z, 0.1f)));
             box.Position = new JVector((min.x + max.x) * 0.5f, (min.y + max.y) * 0.5f, (min.z + max.z) * 0.5f);
             box.MotionType = MotionType.Static;
+            box.Friction = 0f;
         }
         for (int i = 0; i < Runners; i++)
         {
@@ -67,10 +68,10 @@ public class CrowdPeerBench
             RigidBody capsule = m_Peer.CreateRigidBody();
             capsule.AddShape(new CapsuleShape(0.25f, 1.5f)); // the runner's capsule: radius 0.25, 2 high
             capsule.Position = new JVector(at.x, at.y, 0f);
-            // Upright, and held in the level's plane by the step rather than by a locked axis: with no give along
-            // the depth, a contact whose sliding direction comes out along it (a capsule stopped dead against a wall)
-            // has no mass there, and the solver's friction turns that into not-a-number.
-            capsule.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.LinearZ;
+            // Upright, in the level's plane. Nothing has friction (a runner has none either): a capsule stopped dead
+            // against a wall slides along no direction but the locked depth, where it has no mass, and friction there
+            // came out as not-a-number inside the solver.
+            capsule.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearY;
             capsule.Friction = 0f;
             capsule.DeactivationTime = TimeSpan.MaxValue;
             m_Capsules.Add(capsule);
@@ -117,10 +118,8 @@ public class CrowdPeerBench
                 capsule.Position = m_Starts[i];
                 capsule.Velocity = JVector.Zero;
             }
-            if (capsule.Position.Z != 0f) capsule.Position = new JVector(capsule.Position.X, capsule.Position.Y, 0f);
             JVector v = capsule.Velocity;
             v.X = vx;
-            v.Z = 0f;
             if (jump) v.Y = 6f;
             capsule.Velocity = v;
         }
