@@ -1,4 +1,4 @@
-using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 
 namespace Parkour.Desktop;
 

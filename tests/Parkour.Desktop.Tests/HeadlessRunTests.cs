@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Engine.Core;
 using Parkour.Engine.Logging;
 using Parkour.Engine.Numerics;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Parkour.Desktop.Cli;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Input;
+using Parkour.Desktop.Launch;
 
 namespace Parkour.Desktop.Tests;
 
@@ -61,7 +63,7 @@ public sealed class HostilePathTests : IDisposable
         string path = PathOf(report);
         (int code, string err) = Run("--input-script", PathOf("walk.txt"), "--report", path);
 
-        Assert.Equal(GameHost.ExitBadArguments, code);
+        Assert.Equal(ExitCodes.BadArguments, code);
         string line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected.Replace("''", $"'{PathOf("linkdir")}'"), line);
         Assert.StartsWith("--report:", line);
@@ -101,7 +103,7 @@ public sealed class HostilePathTests : IDisposable
             null, TextWriter.Null, err);
         File.SetUnixFileMode(PathOf("readonly"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        Assert.Equal(GameHost.ExitBadArguments, code);
+        Assert.Equal(ExitCodes.BadArguments, code);
         string line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith(option + ":", line);
         Assert.Contains(string.Format(expected, path, m_Dir), line);
@@ -162,7 +164,7 @@ public sealed class HostilePathTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         string path = script.StartsWith('/') ? script : PathOf(script);
         (int code, string err) = Run("--input-script", path);
-        Assert.Equal(GameHost.ExitBadArguments, code);
+        Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Contains($"{path}: the input script is not a regular file", err);
     }
 
@@ -171,7 +173,7 @@ public sealed class HostilePathTests : IDisposable
     {
         using (FileStream big = File.Create(PathOf("huge.txt"))) big.SetLength(InputScript.MaximumBytes + 1);
         (int code, string err) = Run("--input-script", PathOf("huge.txt"));
-        Assert.Equal(GameHost.ExitBadArguments, code);
+        Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Contains("huge.txt: the input script is larger than 1 MiB", err);
     }
 
@@ -217,7 +219,7 @@ public sealed class HostilePathTests : IDisposable
         string err = game.StandardError.ReadToEnd();
         game.StandardOutput.ReadToEnd();
         Assert.True(game.WaitForExit(30000));
-        Assert.Equal(GameHost.ExitFailure, game.ExitCode);
+        Assert.Equal(ExitCodes.Failure, game.ExitCode);
         Assert.StartsWith("No display to open the window on", err);
         Assert.Single(err.Trim().Split('\n'));
     }

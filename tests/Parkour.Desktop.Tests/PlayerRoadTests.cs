@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Engine.Content;
 using Parkour.Engine.Core;
 using Parkour.Game.GameFlow;
@@ -71,7 +72,7 @@ public sealed class PlayerRoadTests : IDisposable
         var err = new StringWriter();
         Action<Runtime>? configure = watch == null ? null : rt => rt.FrameEnded += () => WatchLevelButton(rt, watch);
         int code = GameHost.Run(args.ToArray(), configure, TextWriter.Null, err);
-        Assert.True(code == GameHost.ExitOk, $"{name}: exit {code}\n{err}");
+        Assert.True(code == ExitCodes.Ok, $"{name}: exit {code}\n{err}");
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
         JsonElement root = doc.RootElement.Clone();
         Assert.DoesNotContain(root.GetProperty("events").EnumerateArray(), e => e.GetProperty("kind").GetString() == "error");

@@ -1,4 +1,3 @@
-using Parkour.Desktop.Cli;
 using Parkour.Desktop.Input;
 using Parkour.Engine.Core;
 using Parkour.Engine.Logging;

@@ -1,4 +1,3 @@
-using Parkour.Desktop.Cli;
 using Parkour.Engine.Core;
 using Parkour.Engine.UI;
 using Parkour.Engine.UI.Focus;

@@ -24,12 +24,12 @@ internal static class LevelCheckCommand
         foreach (string p in result.Problems) stdout.WriteLine(p);
         if (result.PlayLine != null) stdout.WriteLine($"{path}: {result.PlayLine}");
         else if (result.Problems.Count == 0) stdout.WriteLine($"{path}: ok");
-        return result.Passed ? GameHost.ExitOk : GameHost.ExitFailure;
+        return result.Passed ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
     private static int Bad(TextWriter stderr, string message)
     {
         stderr.WriteLine(message);
-        return GameHost.ExitBadArguments;
+        return ExitCodes.BadArguments;
     }
 }

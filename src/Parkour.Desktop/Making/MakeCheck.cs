@@ -1,4 +1,3 @@
-using Parkour.Desktop.Cli;
 using Parkour.Desktop.Input;
 
 namespace Parkour.Desktop.Making;

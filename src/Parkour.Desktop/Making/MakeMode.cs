@@ -1,6 +1,6 @@
 using System.Numerics;
-using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
+using Parkour.Desktop.Window;
 using Parkour.Engine.Content;
 using Parkour.Engine.Core;
 using Parkour.Engine.Numerics;

@@ -1,6 +1,6 @@
 using Parkour.Desktop.Cli;
-using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
+using Parkour.Desktop.Window;
 using Parkour.Engine.Core;
 using Parkour.Game.Making;
 

@@ -1,8 +1,8 @@
 using Parkour.Desktop.Cli;
-using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
 using Parkour.Desktop.Making;
 using Parkour.Desktop.Replays;
+using Parkour.Desktop.Window;
 using Parkour.Engine.Core;
 using Parkour.Engine.Logging;
 using Parkour.Engine.Preferences;

@@ -47,6 +47,15 @@ public class LayeringTests
     }
 
     [Fact]
+    public void No_two_desktop_folders_use_each_other()
+    {
+        var graph = new FolderGraph(s_Desktop, "Parkour.Desktop");
+        Assert.True(graph.Uses("Launch", "Sessions") && graph.Uses("Drawing", "Hosting"));
+        List<string> cycles = graph.Cycles();
+        Assert.True(cycles.Count == 0, "desktop folders that use each other:\n" + string.Join("\n", cycles));
+    }
+
+    [Fact]
     public void The_engine_foundations_use_no_other_engine_folder()
     {
         var graph = new FolderGraph(s_Engine, "Parkour.Engine");

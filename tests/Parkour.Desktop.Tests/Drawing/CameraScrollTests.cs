@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Core;
 using Parkour.Engine.Numerics;
@@ -33,7 +34,7 @@ public class CameraScrollTests
                 "--headless", "--scene", scene, "--input-script", ShippedLevels.SolutionOf(scene),
                 "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", work, "--content", ShippedLevels.Root,
             ], rt => rt.FrameEnded += () => views.Add(Look(rt)), TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
         }
         finally { Directory.Delete(work, recursive: true); }
         return views;
@@ -83,14 +84,15 @@ public class CameraScrollTests
     [Fact]
     public void W4L3_shows_the_summit_while_the_last_flight_is_aimed_from_the_ledge_below()
     {
-        // The solution stands on ledge B (top 24) from about 4.1 s and takes off for the summit (top 36) at 4.5 s.
-        const float SummitTop = 36f;
-        List<View> aiming = Play("W4L3", 272).Where(v => v.Frame >= 256).ToList();
+        // The solution stands behind the parapet on ledge B (top 40) from about 7.6 s and takes off for the summit
+        // (top 52) at 8.7 s.
+        const float SummitTop = 52f;
+        List<View> aiming = Play("W4L3", 520).Where(v => v.Frame >= 480).ToList();
         Assert.NotEmpty(aiming);
         Assert.All(aiming, v =>
         {
             float half = WindowHeight / 2f / v.PixelsPerUnit;
-            Assert.InRange(v.Runner.y, 24f, 26f);
+            Assert.InRange(v.Runner.y, 40f, 42f);
             Assert.True(v.Eye.y + half > SummitTop + 0.5f, $"frame {v.Frame}: the view's top edge {v.Eye.y + half:0.00} is below the summit");
             Assert.True(v.Eye.y - half < v.Runner.y - 1.5f, $"frame {v.Frame}: the runner stands at the view's bottom edge");
         });
@@ -121,7 +123,7 @@ public class CameraScrollTests
                 framed++;
                 if (!GroundInView(rt, DrawnPose.PositionOf(camera.Transform), camera.OrthographicSize, scenery)) blind.Add(rt.Clock.FrameCount);
             }, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
         }
         finally { Directory.Delete(work, recursive: true); }
 

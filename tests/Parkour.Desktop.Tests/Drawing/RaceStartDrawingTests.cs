@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parkour.Desktop.Drawing;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.UI;
 using Parkour.Game.Input;
@@ -33,7 +34,7 @@ public class RaceStartDrawingTests
                         if (reader != null) (reader.isBot ? bots : human).Add(item);
                     }
             }, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
         }
         finally { Directory.Delete(work, recursive: true); }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Scene;
 using Parkour.Game;
@@ -21,7 +22,7 @@ public class SwimmerDrawingTests
         {
             int exit = GameHost.Run([
                 "--headless", "--scene", "W4L5", "--input-script", ShippedLevels.SolutionOf("W4L5"),
-                "--frames", 330.ToString(CultureInfo.InvariantCulture), "--data-dir", work, "--content", ShippedLevels.Root,
+                "--frames", 960.ToString(CultureInfo.InvariantCulture), "--data-dir", work, "--content", ShippedLevels.Root,
             ], rt => rt.FrameEnded += () =>
             {
                 BasicCameraTracker? camera = rt.FindObjectOfType<BasicCameraTracker>();
@@ -34,7 +35,7 @@ public class SwimmerDrawingTests
                 if (rt.Physics.CheckSphere(face!.Position, 0.1f, scenery))
                     inRock.Add($"{rt.Clock.FrameCount} at {face.Position}");
             }, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
         }
         finally { Directory.Delete(work, recursive: true); }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Game;
 
 namespace Parkour.Desktop.Tests.Levels;
@@ -22,7 +23,7 @@ public class ClimbingWallTests
                 "--headless", "--scene", "W1L6", "--input-script", script, "--frames", "420",
                 "--report", report, "--data-dir", work, "--content", ShippedLevels.Root,
             ], null, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
 
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             var events = doc.RootElement.GetProperty("events").EnumerateArray()

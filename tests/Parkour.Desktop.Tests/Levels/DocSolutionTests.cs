@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
+using Parkour.Desktop.Launch;
 using Parkour.Engine.Platform;
 using Parkour.Game;
 
@@ -71,7 +72,7 @@ public sealed class DocSolutionTests : IDisposable
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--scene", level, "--input-script", script, "--frames", (20 * 60).ToString(CultureInfo.InvariantCulture),
             "--report", report, "--data-dir", Path.Combine(m_Base, "data"), "--content", content], null, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, $"exit {exit}\n{stderr}");
+        Assert.True(exit == ExitCodes.Ok, $"exit {exit}\n{stderr}");
 
         using JsonDocument json = JsonDocument.Parse(File.ReadAllBytes(report));
         var events = json.RootElement.GetProperty("events").EnumerateArray()

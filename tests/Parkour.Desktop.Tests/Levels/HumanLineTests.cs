@@ -1,4 +1,4 @@
-using Parkour.Desktop.Cli;
+using Parkour.Desktop.Input;
 
 namespace Parkour.Desktop.Tests.Levels;
 

@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Game;
 
 namespace Parkour.Desktop.Tests.Levels;
 
 /// <summary>
-/// Races a good runner wins: each race's solution beats both bots by at least a second, W3L6 is the closest, and
-/// the same line started a second late still beats one bot. The bots run on (no --until-end) so their times count.
+/// Races a good runner wins: each race's solution beats both bots by at least a second, each race a little closer than
+/// the one before, and the same line started a second late still beats one bot. The bots run on (no --until-end) so
+/// their times count.
 /// </summary>
 public class RaceMarginTests
 {
@@ -31,7 +33,9 @@ public class RaceMarginTests
             int place = 1 + botsThen.Count(t => t < late);
             Assert.True(place <= 2, $"{race}: a second late ({late:0.00}) places {place}; bots at {string.Join(", ", botsThen)}");
         }
-        Assert.Equal("W3L6", margins.MinBy(m => m.Value).Key);
+        // The margin closes race by race: W3L1 the most forgiving, W3L6 the closest.
+        for (int i = 1; i < s_Races.Length; i++)
+            Assert.True(margins[s_Races[i]] < margins[s_Races[i - 1]], "the margins should close race by race: " + string.Join(", ", margins));
         Assert.True(margins["W3L1"] > margins["W3L6"] + 0.3f, "the first race should be the most forgiving: " + string.Join(", ", margins));
     }
 
@@ -53,7 +57,7 @@ public class RaceMarginTests
             string report = Path.Combine(work, "report.json");
             int exit = GameHost.Run(["--headless", "--scene", race, "--input-script", script, "--frames", "2100",
                 "--report", report, "--data-dir", work, "--content", ShippedLevels.Root], null, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             var crossings = doc.RootElement.GetProperty("events").EnumerateArray()
                 .Where(e => e.GetProperty("kind").GetString() == RunEventKind.RaceFinish)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Engine.Logging;
 using Parkour.Engine.Preferences;
 using Parkour.Game;
@@ -63,7 +64,7 @@ public class SolutionReplayTests
                 "--headless", "--scene", scene, "--input-script", script, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--until-end",
                 "--report", report, "--data-dir", work, "--content", ShippedLevels.Root,
             ], null, TextWriter.Null, stderr);
-            Assert.True(exit == GameHost.ExitOk, $"{scene}: exit {exit}\n{stderr}");
+            Assert.True(exit == ExitCodes.Ok, $"{scene}: exit {exit}\n{stderr}");
 
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             JsonElement root = doc.RootElement;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Engine.Audio;
 using Parkour.Engine.Core;
 using Parkour.Engine.Scene;
@@ -47,7 +48,7 @@ public class SolutionSoundTests
                 "--headless", "--scene", "W4L6", "--input-script", script, "--frames", "7200", "--until-end",
                 "--data-dir", work, "--content", ShippedLevels.Root,
             ], runtime => runtime.FrameEnded += () => Sample(runtime), TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Game;
 
 namespace Parkour.Desktop.Tests.Levels;
@@ -9,7 +10,7 @@ public class WorldTwoSolutionTests
 {
     public static TheoryData<string, string[], bool> Levels() => new()
     {
-        // The gauntlet is run clean: every hammer, spike, axe, laser and arrow dodged.
+        // The gauntlet is run clean: every hammer and spike dodged.
         { "W2L1", [], true },
         { "W2L2", [RunEventKind.Pressed + ":Gate button", RunEventKind.Pressed + ":Lift button", RunEventKind.Pressed + ":Wall button"], false },
         { "W2L3", [RunEventKind.Launch + ":Pad out", RunEventKind.Launch + ":Pad home", RunEventKind.Turn + ":Corner"], false },
@@ -34,7 +35,7 @@ public class WorldTwoSolutionTests
                 "--headless", "--scene", scene, "--input-script", ShippedLevels.SolutionOf(scene), "--frames", "900",
                 "--report", report, "--data-dir", work, "--content", ShippedLevels.Root,
             ], null, TextWriter.Null, TextWriter.Null);
-            Assert.Equal(GameHost.ExitOk, exit);
+            Assert.Equal(ExitCodes.Ok, exit);
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             var events = doc.RootElement.GetProperty("events").EnumerateArray()
                 .Select(e => (kind: e.GetProperty("kind").GetString()!, detail: e.GetProperty("detail").GetString()!)).ToList();

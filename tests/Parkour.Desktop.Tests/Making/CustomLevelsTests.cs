@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Content;
 using Parkour.Engine.Core;
@@ -38,7 +39,7 @@ public class CustomLevelsTests
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--scene", "MyFirst", "--input-script", ShippedLevels.SolutionOf("W1L1"), "--frames", "7200",
             "--until-end", "--data-dir", data, "--report", report, "--content", ShippedLevels.Root], null, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
         Assert.Equal("MyFirst", doc.RootElement.GetProperty("scene").GetString());
         Assert.Contains(doc.RootElement.GetProperty("events").EnumerateArray(), e => e.GetProperty("kind").GetString() == "finish");
@@ -103,7 +104,7 @@ public class CustomLevelsTests
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--scene", "Half", "--frames", "5", "--data-dir", data, "--content", ShippedLevels.Root],
             null, TextWriter.Null, stderr);
-        Assert.Equal(GameHost.ExitBadArguments, exit);
+        Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Contains("levels/Half.json: line", stderr.ToString());
     }
 }

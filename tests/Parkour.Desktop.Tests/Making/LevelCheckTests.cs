@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 
 namespace Parkour.Desktop.Tests.Making;
@@ -33,7 +34,7 @@ public class LevelCheckTests
     {
         (int exit, string output, string err) = Check("--check", Path.Combine(ShippedLevels.Root, "scenes", scene + ".json"),
             "--input-script", ShippedLevels.SolutionOf(scene));
-        Assert.True(exit == GameHost.ExitOk, $"{scene}: exit {exit}\n{output}{err}");
+        Assert.True(exit == ExitCodes.Ok, $"{scene}: exit {exit}\n{output}{err}");
         Assert.Contains(": finished: score ", output);
     }
 
@@ -42,14 +43,14 @@ public class LevelCheckTests
     {
         string file = Copy("W1L1", "MyFirst");
         (int exit, string output, _) = Check("--check", file, "--input-script", ShippedLevels.SolutionOf("W1L1"));
-        Assert.Equal(GameHost.ExitOk, exit);
+        Assert.Equal(ExitCodes.Ok, exit);
         Assert.Contains("finished: score 19/20 in 0:09.10, 0 deaths", output);
 
         string text = File.ReadAllText(file);
         int second = text.IndexOf('{', text.IndexOf('{') + 1);
         File.WriteAllText(file, text.Remove(second, 1));
         (exit, output, _) = Check("--check", file, "--input-script", ShippedLevels.SolutionOf("W1L1"));
-        Assert.Equal(GameHost.ExitFailure, exit);
+        Assert.Equal(ExitCodes.Failure, exit);
         Assert.Matches(@"MyFirst\.json: line \d+, column \d+: malformed JSON", output);
     }
 
@@ -59,7 +60,7 @@ public class LevelCheckTests
         string script = Path.Combine(Directory.CreateTempSubdirectory("parkour-check-").FullName, "right.txt");
         File.WriteAllText(script, "0.5 down Right\n");
         (int exit, string output, _) = Check("--check", Copy("W1L2", "Short"), "--input-script", script);
-        Assert.Equal(GameHost.ExitFailure, exit);
+        Assert.Equal(ExitCodes.Failure, exit);
         // Where it broke is its first death; a level checked by its path has its lives, so one death is no game over.
         Assert.Matches(@"breaks at [\d.]+ s: death at x [-\d.]+, y [-\d.]+\r?\n", output);
         Assert.DoesNotContain("game over", output);
@@ -73,7 +74,7 @@ public class LevelCheckTests
     {
         string file = Copy("W1L1", "Cut" + component, text => Without(text, component));
         (int exit, string output, _) = Check("--check", file);
-        Assert.Equal(GameHost.ExitFailure, exit);
+        Assert.Equal(ExitCodes.Failure, exit);
         Assert.Contains(expected, output);
     }
 
@@ -104,6 +105,6 @@ public class LevelCheckTests
     public void A_bad_command_line_is_exit_2(params string[] args)
     {
         (int exit, _, _) = Check(args);
-        Assert.Equal(GameHost.ExitBadArguments, exit);
+        Assert.Equal(ExitCodes.BadArguments, exit);
     }
 }

@@ -1,4 +1,5 @@
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Core;
 using Parkour.Engine.UI;
@@ -16,7 +17,7 @@ public class MyLevelsGridTests
         Runtime? runtime = null;
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--frames", "3", "--data-dir", data, "--content", ShippedLevels.Root], r => runtime = r, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
         return runtime!;
     }
 
@@ -33,7 +34,7 @@ public class MyLevelsGridTests
         // Finishing MyFirst keeps its best under its own key; W1L1's tile must not show it, nor MyFirst's show W1L1's.
         int exit = GameHost.Run(["--headless", "--scene", "MyFirst", "--input-script", ShippedLevels.SolutionOf("W1L1"), "--frames", "7200",
             "--until-end", "--data-dir", data, "--content", ShippedLevels.Root], null, TextWriter.Null, TextWriter.Null);
-        Assert.Equal(GameHost.ExitOk, exit);
+        Assert.Equal(ExitCodes.Ok, exit);
 
         Runtime runtime = Menu(data);
         CustomLevelGrid grid = runtime.FindObjectOfType<CustomLevelGrid>(includeInactive: true)!;

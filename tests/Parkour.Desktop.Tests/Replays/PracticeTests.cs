@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Replays;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Core;
@@ -25,7 +26,7 @@ public class PracticeTests
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--scene", scene, "--input-script", scriptFile, "--frames", frames.ToString(), "--until-end",
             "--data-dir", data, "--report", report, "--content", ShippedLevels.Root, .. more], r => runtime = r, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
         return (JsonDocument.Parse(File.ReadAllBytes(report)).RootElement.Clone(), data, runtime!);
     }
 
@@ -96,7 +97,7 @@ public class TakeOverTests
         string work = Directory.CreateTempSubdirectory("parkour-takeover-").FullName;
         int exit = GameHost.Run(["--headless", "--scene", "W1L1", "--input-script", ShippedLevels.SolutionOf("W1L1"), "--frames", "7200",
             "--until-end", "--data-dir", work, "--content", ShippedLevels.Root], null, TextWriter.Null, TextWriter.Null);
-        Assert.Equal(GameHost.ExitOk, exit);
+        Assert.Equal(ExitCodes.Ok, exit);
         Replay replay = ReplayCommands.Read(Path.Combine(work, "replays", "last-1.replay"));
         InputBindings bindings = InputBindings.Load(ShippedLevels.Root, out _);
         const int takeOverAt = 200;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Replays;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Core;
@@ -33,7 +34,7 @@ public class ReplayRunTests
         string report = work.Path(scene + "-played.json");
         (int exit, string err) = Run("--headless", "--scene", scene, "--input-script", ShippedLevels.SolutionOf(scene),
             "--frames", "7200", "--until-end", "--data-dir", data, "--report", report);
-        Assert.True(exit == GameHost.ExitOk, $"{scene}: exit {exit}\n{err}");
+        Assert.True(exit == ExitCodes.Ok, $"{scene}: exit {exit}\n{err}");
         return report;
     }
 
@@ -50,7 +51,7 @@ public class ReplayRunTests
 
         string replayed = work.Path("replayed.json");
         (int exit, string err) = Run("--headless", "--replay", replayFile, "--data-dir", work.Path("data2"), "--report", replayed);
-        Assert.True(exit == GameHost.ExitOk, $"{scene}: exit {exit}\n{err}");
+        Assert.True(exit == ExitCodes.Ok, $"{scene}: exit {exit}\n{err}");
         Assert.Equal(File.ReadAllText(played), File.ReadAllText(replayed));
     }
 
@@ -80,18 +81,18 @@ public class ReplayRunTests
         bytes[bytes.Length / 2] ^= 0x20;
         File.WriteAllBytes(work.Path("changed.replay"), bytes);
         (int exit, string err) = Run("--headless", "--replay", work.Path("changed.replay"), "--data-dir", work.Path("data2"));
-        Assert.Equal(GameHost.ExitBadArguments, exit);
+        Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Contains("changed.replay", err);
         Assert.Contains("checksum", err);
 
         // The exported script, played as a script, gives the same run again.
         string script = work.Path("W1L1-export.txt");
         (exit, err) = Run("--replay", best, "--export-script", script);
-        Assert.True(exit == GameHost.ExitOk, err);
+        Assert.True(exit == ExitCodes.Ok, err);
         string again = work.Path("again.json");
         (exit, err) = Run("--headless", "--scene", "W1L1", "--input-script", script, "--frames", "7200", "--until-end",
             "--data-dir", work.Path("data3"), "--report", again);
-        Assert.True(exit == GameHost.ExitOk, err);
+        Assert.True(exit == ExitCodes.Ok, err);
         Assert.Equal(File.ReadAllText(played), File.ReadAllText(again));
     }
 
@@ -109,7 +110,7 @@ public class ReplayRunTests
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--replay", work.Path("data/replays/last-1.replay"), "--data-dir", work.Path("data2"), "--content", content],
             null, TextWriter.Null, stderr);
-        Assert.Equal(GameHost.ExitBadArguments, exit);
+        Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Contains("templates/Characters/Tovik.json has changed", stderr.ToString());
     }
 
@@ -120,7 +121,7 @@ public class ReplayRunTests
         PlaySolution(work, "W1L1", work.Path("data"));
         Runtime? runtime = null;
         string[] again = ["--headless", "--scene", "W1L1", "--frames", "30", "--data-dir", work.Path("data"), "--content", ShippedLevels.Root];
-        Assert.Equal(GameHost.ExitOk, GameHost.Run(again, r => runtime = r, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(ExitCodes.Ok, GameHost.Run(again, r => runtime = r, TextWriter.Null, TextWriter.Null));
         Assert.NotNull(runtime!.FindObjectOfType<Parkour.Game.GameFlow.TimeTrial.LevelTimer>()!.Ghost);
 
         // The best replay now tells of another run than the ghost's.
@@ -128,7 +129,7 @@ public class ReplayRunTests
         Replay kept = ReplayCommands.Read(best);
         kept.Result = kept.Result with { Time = kept.Result.Time + 1f };
         File.WriteAllBytes(best, ReplayFile.Write(kept));
-        Assert.Equal(GameHost.ExitOk, GameHost.Run(again, r => runtime = r, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(ExitCodes.Ok, GameHost.Run(again, r => runtime = r, TextWriter.Null, TextWriter.Null));
         Assert.Null(runtime!.FindObjectOfType<Parkour.Game.GameFlow.TimeTrial.LevelTimer>()!.Ghost);
     }
 
@@ -139,7 +140,7 @@ public class ReplayRunTests
     public void Replay_options_that_cannot_go_together_are_refused(params string[] args)
     {
         (int exit, string err) = Run(["--headless", .. args]);
-        Assert.Equal(GameHost.ExitBadArguments, exit);
+        Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Contains(args[0] == "--export-script" ? "--export-script" : "--replay", err);
     }
 
@@ -147,7 +148,7 @@ public class ReplayRunTests
     public void A_missing_replay_is_refused()
     {
         (int exit, string err) = Run("--headless", "--replay", "/nonexistent/run.replay");
-        Assert.Equal(GameHost.ExitBadArguments, exit);
+        Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.Contains("no such replay file", err);
     }
 

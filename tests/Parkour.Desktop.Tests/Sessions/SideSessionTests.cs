@@ -1,6 +1,6 @@
-using Parkour.Desktop.Cli;
 using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Replays;
 using Parkour.Desktop.Sessions;
 using Parkour.Desktop.Tests.Levels;
@@ -26,7 +26,7 @@ public class SideSessionTests
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--input-script", scriptFile, "--frames", frames.ToString(), "--data-dir", data,
             "--report", report, "--content", ShippedLevels.Root, .. more], r => { runtime = r; r.Log.AddSink(log); }, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
         return (File.ReadAllText(report), log, runtime!);
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Core;
 using Parkour.Engine.Storage;
@@ -32,7 +33,7 @@ public sealed class SettingsRunTests : IDisposable
             args.AddRange(["--settings", file]);
         }
         var err = new StringWriter();
-        Assert.Equal(GameHost.ExitOk, GameHost.Run(args.ToArray(), null, TextWriter.Null, err));
+        Assert.Equal(ExitCodes.Ok, GameHost.Run(args.ToArray(), null, TextWriter.Null, err));
         return File.ReadAllBytes(report);
     }
 
@@ -77,7 +78,7 @@ public sealed class SettingsRunTests : IDisposable
         string report = Path.Combine(m_Work, "assisted.json");
         string[] args = ["--headless", "--content", ShippedLevels.Root, "--data-dir", data, "--scene", "W1L1", "--input-script", SlowSolution(),
             "--frames", "2400", "--until-end", "--settings", settings, "--report", report];
-        Assert.Equal(GameHost.ExitOk, GameHost.Run(args, null, TextWriter.Null, new StringWriter()));
+        Assert.Equal(ExitCodes.Ok, GameHost.Run(args, null, TextWriter.Null, new StringWriter()));
 
         using JsonDocument run = JsonDocument.Parse(File.ReadAllBytes(report));
         string[] kinds = run.RootElement.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("kind").GetString()!).ToArray();
@@ -91,7 +92,7 @@ public sealed class SettingsRunTests : IDisposable
         string last = Path.Combine(data, "replays", Parkour.Game.GameFlow.Replays.ReplayStore.LastName(1));
 
         string again = Path.Combine(m_Work, "again.json");
-        Assert.Equal(GameHost.ExitOk, GameHost.Run(["--headless", "--content", ShippedLevels.Root, "--data-dir", Path.Combine(m_Work, "data2"),
+        Assert.Equal(ExitCodes.Ok, GameHost.Run(["--headless", "--content", ShippedLevels.Root, "--data-dir", Path.Combine(m_Work, "data2"),
             "--replay", last, "--report", again], null, TextWriter.Null, new StringWriter()));
         using JsonDocument replayed = JsonDocument.Parse(File.ReadAllBytes(again));
         Assert.Equal(run.RootElement.GetProperty("gameTime").GetDouble(), replayed.RootElement.GetProperty("gameTime").GetDouble());
@@ -115,7 +116,7 @@ public sealed class SettingsRunTests : IDisposable
             string[] args = [.. new[] { "--headless", "--content", ShippedLevels.Root, "--data-dir", data, "--scene", "W1L1", "--frames", "30", "--report", report }, .. extra];
             Task<int> run = Task.Run(() => GameHost.Run(args, null, TextWriter.Null, new StringWriter()));
             Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))));
-            Assert.Equal(GameHost.ExitOk, await run);
+            Assert.Equal(ExitCodes.Ok, await run);
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
             Assert.Equal(100, doc.RootElement.GetProperty("settings").GetProperty("gameSpeed").GetInt32());
             string error = Assert.Single(doc.RootElement.GetProperty("events").EnumerateArray(), e => e.GetProperty("kind").GetString() == "error")
@@ -129,7 +130,7 @@ public sealed class SettingsRunTests : IDisposable
     {
         var err = new StringWriter();
         int code = GameHost.Run(["--headless", "--settings", Path.Combine(m_Work, "nowhere.json")], null, TextWriter.Null, err);
-        Assert.Equal(GameHost.ExitBadArguments, code);
+        Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Contains("--settings", err.ToString());
     }
 

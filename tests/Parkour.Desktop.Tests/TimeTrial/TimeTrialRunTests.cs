@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Parkour.Desktop.Hosting;
+using Parkour.Desktop.Launch;
 using Parkour.Desktop.Tests.Levels;
 using Parkour.Engine.Animation;
 using Parkour.Engine.Core;
@@ -147,7 +148,7 @@ public sealed class TimeTrialRunTests : IDisposable
         var stderr = new StringWriter();
         int exit = GameHost.Run(["--headless", "--input-script", clicks, "--frames", "60", "--data-dir", m_Data,
             "--content", ShippedLevels.Root], null, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
         Assert.False(Open().GhostEnabled);
 
         Run again = Play(SlowerSolution());
@@ -235,7 +236,7 @@ public sealed class TimeTrialRunTests : IDisposable
                 probe.SawGhost = () => ghost ??= new Dictionary<int, Vec3>();
             };
         }, TextWriter.Null, stderr);
-        Assert.True(exit == GameHost.ExitOk, stderr.ToString());
+        Assert.True(exit == ExitCodes.Ok, stderr.ToString());
 
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(report));
         var events = doc.RootElement.GetProperty("events").EnumerateArray()

@@ -61,7 +61,12 @@ public class ControlSignTests
     [InlineData("W1L4")]
     [InlineData("W1L5")]
     [InlineData("W1L6")]
-    public void Every_sign_of_world_one_names_controls_that_have_a_key_and_stands_clear_of_the_runner(string level)
+    [InlineData("W4L1")]
+    [InlineData("W4L2")]
+    [InlineData("W4L3")]
+    [InlineData("W4L4")]
+    [InlineData("W4L5")]
+    public void Every_sign_of_a_teaching_level_names_controls_that_have_a_key_and_stands_clear_of_the_runner(string level)
     {
         var run = ShippedContent.NewRun();
         ShippedKeys().On(run.Runtime);

@@ -8,8 +8,8 @@ using Parkour.Game.LevelObjects;
 namespace Parkour.Game.Tests.Levels;
 
 /// <summary>
-/// A runner put back at a start point must be able to stand there: no arrow line, laser sweep or hammer stroke
-/// reaches the spot a standing runner fills at any start point of a shipped level.
+/// A runner put back at a start point must be able to stand there: no arrow line, laser sweep, hammer stroke or
+/// swing of a moving death volume reaches the spot a standing runner fills at any start point of a shipped level.
 /// </summary>
 public class SafeStartTests
 {
@@ -63,19 +63,34 @@ public class SafeStartTests
         foreach (Hammer hammer in rt.FindObjectsOfType<Hammer>())
         {
             // The head's volume anywhere on its stroke, from its rest to where it strikes.
-            (Vec3 min, Vec3 max) = hammer.hammer!.GetComponent<BoxCollider>()!.Bounds;
-            Vec3 now = hammer.hammer.Transform.Position;
-            Vec3 lift = hammer.RestPos!.Position - now, strike = hammer.HitPos!.Position - now;
-            Vec3 low = Vec3.Min(min + lift, min + strike), high = Vec3.Max(max + lift, max + strike);
-            foreach (Vec3 s in starts)
-            {
-                (Vec3 a, Vec3 b) = StandingBox(s, 0f);
-                if (a.x < high.x && b.x > low.x && a.y < high.y && b.y > low.y && a.z < high.z && b.z > low.z)
-                    problems.Add($"{hammer.Name} strikes the start point at {s}");
-            }
+            Vec3 now = hammer.hammer!.Transform.Position;
+            CheckStroke(problems, starts, hammer.Name, hammer.hammer.GetComponent<BoxCollider>()!.Bounds,
+                hammer.RestPos!.Position - now, hammer.HitPos!.Position - now);
+        }
+
+        foreach (Mover mover in rt.FindObjectsOfType<Mover>())
+        {
+            // A death volume a mover carries (a stamp, an urchin ball), anywhere between the two ends of its swing.
+            Vec3 along = (mover.m_MoveAlignedToRotation ? mover.Transform.Rotation * mover.m_Direction : mover.m_Direction).normalized * mover.m_MaxDistance;
+            Vec3 now = mover.Transform.Position;
+            foreach (DeathTrigger death in mover.GetComponentsInChildren<DeathTrigger>())
+                foreach (Collider volume in death.GetComponents<Collider>())
+                    CheckStroke(problems, starts, death.Name, volume.Bounds, mover.m_StartPosition - along - now, mover.m_StartPosition + along - now);
         }
 
         Assert.True(problems.Count == 0, scene + ": " + string.Join("; ", problems.Distinct()));
+    }
+
+    // The volume's box moved by each of two offsets, and everything between.
+    private static void CheckStroke(List<string> problems, Vec3[] starts, string hazard, (Vec3 min, Vec3 max) a_Volume, Vec3 a_From, Vec3 a_To)
+    {
+        Vec3 low = Vec3.Min(a_Volume.min + a_From, a_Volume.min + a_To), high = Vec3.Max(a_Volume.max + a_From, a_Volume.max + a_To);
+        foreach (Vec3 s in starts)
+        {
+            (Vec3 a, Vec3 b) = StandingBox(s, 0f);
+            if (a.x < high.x && b.x > low.x && a.y < high.y && b.y > low.y && a.z < high.z && b.z > low.z)
+                problems.Add($"{hazard} strikes the start point at {s}");
+        }
     }
 
     private static (Vec3 min, Vec3 max) StandingBox(Vec3 a_Start, float a_Room)

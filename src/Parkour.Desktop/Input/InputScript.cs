@@ -1,7 +1,7 @@
 using System.Globalization;
-using Parkour.Desktop.Input;
+using Parkour.Desktop.Cli;
 
-namespace Parkour.Desktop.Cli;
+namespace Parkour.Desktop.Input;
 
 public enum ScriptAction { Down, Up, Click }
 

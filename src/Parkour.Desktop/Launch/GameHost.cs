@@ -1,15 +1,17 @@
 using Parkour.Desktop.Cli;
 using Parkour.Desktop.Drawing;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
 using Parkour.Desktop.Making;
 using Parkour.Desktop.Replays;
 using Parkour.Desktop.Sessions;
+using Parkour.Desktop.Window;
 using Parkour.Engine.Core;
 using Parkour.Engine.Preferences;
 using Parkour.Engine.Storage;
 using Parkour.Game.GameFlow;
 
-namespace Parkour.Desktop.Hosting;
+namespace Parkour.Desktop.Launch;
 
 /// <summary>
 /// Boots and runs the game: builds the runtime with its preferences, content, devices and stand-in services,
@@ -18,10 +20,6 @@ namespace Parkour.Desktop.Hosting;
 /// </summary>
 public static class GameHost
 {
-    public const int ExitOk = 0;
-    public const int ExitFailure = 1;
-    public const int ExitBadArguments = 2;
-
     public static int Run(string[] args) => Run(args, null, Console.Out, Console.Error, new BootTimes());
 
     /// <param name="configure">Lets tests register scenes of their own before boot.</param>
@@ -41,7 +39,7 @@ public static class GameHost
             if (options.Help)
             {
                 stdout.WriteLine(CommandLine.Usage);
-                return ExitOk;
+                return ExitCodes.Ok;
             }
             // Found before the run, not after it: a bad path would cost the whole run.
             string? pathProblem = options.Report == null ? null : ReportPath.Problem(options.Report, options.InputScript);
@@ -52,20 +50,20 @@ public static class GameHost
             if (pathProblem != null)
             {
                 stderr.WriteLine(pathProblem);
-                return ExitBadArguments;
+                return ExitCodes.BadArguments;
             }
             // A scripted run with settings of its own must not play on with the defaults unnoticed.
             if (options.Settings != null && !File.Exists(options.Settings))
             {
                 stderr.WriteLine($"--settings: there is no file '{options.Settings}'");
-                return ExitBadArguments;
+                return ExitCodes.BadArguments;
             }
             // The graphics library crashes without one before the window could say why.
             string? displayProblem = options.Headless || options.ExportScript != null || options.Check != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
             if (displayProblem != null)
             {
                 stderr.WriteLine(displayProblem);
-                return ExitFailure;
+                return ExitCodes.Failure;
             }
             contentRoot = ContentFolder.Find(options.ContentDir);
             // A script is checked before a window opens; a window run without one reads its bindings while the window opens.
@@ -96,13 +94,13 @@ public static class GameHost
         catch (ReplayRefusedException e)
         {
             stderr.WriteLine(e.Message);
-            return ExitBadArguments;
+            return ExitCodes.BadArguments;
         }
         catch (Exception e) when (e is CommandLineException or InputScriptException)
         {
             stderr.WriteLine(e.Message);
             stderr.WriteLine("Run with --help for the options.");
-            return ExitBadArguments;
+            return ExitCodes.BadArguments;
         }
 
         if (options.Headless) boot = null;
@@ -124,7 +122,7 @@ public static class GameHost
             if (options.Headless)
             {
                 frontEnd = new HeadlessFrontEnd();
-                if (!setup.Prepare()) return ExitBadArguments;
+                if (!setup.Prepare()) return ExitCodes.BadArguments;
                 runtime = setup.Runtime!;
             }
             else
@@ -134,7 +132,7 @@ public static class GameHost
                 if (!prepared)
                 {
                     fonts.Dispose();
-                    return ExitBadArguments;
+                    return ExitCodes.BadArguments;
                 }
                 runtime = setup.Runtime!;
                 window.Attach(runtime, contentRoot, fonts, boot);
@@ -197,22 +195,22 @@ public static class GameHost
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     stderr.WriteLine(e.Message.StartsWith("--report:", StringComparison.Ordinal) ? e.Message : $"--report: not written: {e.Message}");
-                    return ExitFailure;
+                    return ExitCodes.Failure;
                 }
             }
             if (frontEnd.OutputProblem != null)
             {
                 stderr.WriteLine(frontEnd.OutputProblem);
-                return ExitFailure;
+                return ExitCodes.Failure;
             }
-            return ExitOk;
+            return ExitCodes.Ok;
         }
         catch (Exception e)
         {
             setup.Runtime?.Log.Error($"Unhandled failure: {e.GetType().Name}: {e.Message}");
             stderr.WriteLine(e);
             if (setup.Runtime != null) TryFinish(setup.Runtime, options.Report);
-            return ExitFailure;
+            return ExitCodes.Failure;
         }
         finally
         {
@@ -324,17 +322,17 @@ public static class GameHost
             window.AfterFrame(viewer.Run.Runtime);
             frames++;
         }
-        if (options.Screenshot != null && !window.SaveScreenshot(options.Screenshot, viewer.Run.Runtime)) return ExitFailure;
+        if (options.Screenshot != null && !window.SaveScreenshot(options.Screenshot, viewer.Run.Runtime)) return ExitCodes.Failure;
         if (options.Report != null)
         {
             try { RunRecorder.WriteFile(viewer.Run.Runtime, options.Report); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"--report: not written: {e.Message}");
-                return ExitFailure;
+                return ExitCodes.Failure;
             }
         }
-        return ExitOk;
+        return ExitCodes.Ok;
     }
 
     private static int ExportScript(CommandLineOptions options, InputBindings bindings, TextWriter stdout, TextWriter stderr)
@@ -344,22 +342,22 @@ public static class GameHost
         if (problem != null)
         {
             stderr.WriteLine(problem.Replace("--report", "--export-script", StringComparison.Ordinal));
-            return ExitBadArguments;
+            return ExitCodes.BadArguments;
         }
         foreach (string control in replay.Tape.Controls)
             if (bindings.IndexOf(control) < 0)
             {
                 stderr.WriteLine($"{options.Replay}: it holds the control '{control}', which this game does not have");
-                return ExitBadArguments;
+                return ExitCodes.BadArguments;
             }
         try { AtomicFile.Write(Path.GetFullPath(options.ExportScript!), System.Text.Encoding.UTF8.GetBytes(ReplayCommands.ToScript(replay))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"--export-script: not written: {e.Message}");
-            return ExitFailure;
+            return ExitCodes.Failure;
         }
         stdout.WriteLine($"Wrote {options.ExportScript}: the run of {replay.Level} as an input script");
-        return ExitOk;
+        return ExitCodes.Ok;
     }
 
     private static void TryFinish(Runtime runtime, string? report)

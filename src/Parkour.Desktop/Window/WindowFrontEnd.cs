@@ -1,13 +1,14 @@
 using Parkour.Desktop.Audio;
 using Parkour.Desktop.Cli;
 using Parkour.Desktop.Drawing;
+using Parkour.Desktop.Hosting;
 using Parkour.Desktop.Input;
 using Parkour.Engine.Core;
 using Parkour.Game.Input;
 using Parkour.Game.Settings;
 using Raylib_cs;
 
-namespace Parkour.Desktop.Hosting;
+namespace Parkour.Desktop.Window;
 
 /// <summary>
 /// The desktop window: resizable, vsync, F11 for fullscreen, with the renderer, sound and input devices.
