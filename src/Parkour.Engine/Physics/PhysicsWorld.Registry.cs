@@ -184,10 +184,21 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBelow(Transform t)
     {
-        if (t.CollidersBelow == 0) return;
+        // The walk stops once every collider below has been met: a runner's capsule sits on its root, above twenty
+        // ability modules and a body of limbs with none.
+        int left = t.CollidersBelow;
+        if (left == 0) return;
         if (m_OwnColliders.TryGetValue(t, out List<ColliderProxy>? own))
+        {
             for (int i = 0; i < own.Count; i++) RefreshPose(own[i]);
-        for (int i = 0; i < t.ChildCount; i++) RefreshBelow(t.GetChild(i));
+            left -= own.Count;
+        }
+        for (int i = 0; i < t.ChildCount && left > 0; i++)
+        {
+            Transform child = t.GetChild(i);
+            left -= child.CollidersBelow;
+            RefreshBelow(child);
+        }
     }
 
     private void AddOwn(Collider c, ColliderProxy p)
