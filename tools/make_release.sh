@@ -39,7 +39,8 @@ for rid in "${rids[@]}"; do
         echo "$rid: the $kind build failed (log: $(tail -n 3 "$work/$rid-$kind.log" | tr '\n' ' '))" >&2
     done
     [ -n "$built" ] || { echo "$rid: no build" >&2; exit 1; }
-    rm -f "$stage"/*.pdb "$stage"/*.dbg
+    # Debug symbols and the code's API docs are of no use to a player.
+    rm -f "$stage"/*.pdb "$stage"/*.dbg "$stage"/*.xml
     [ -d "$stage/content/scenes" ] || { echo "$rid: no content folder in the build" >&2; exit 1; }
     mkdir -p "$stage/LICENSES"
     cp "$root/tools/release/THIRD-PARTY.txt" "$stage/LICENSES/"

@@ -11,8 +11,6 @@ public static class DisplayCheck
     private const string Advice = "run with --headless, or under xvfb-run";
 
     /// <summary>Why no window can open, in one line; null when the X display opens (or the system needs none named).</summary>
-    public static string? Problem(Func<string, string?> environment) => Problem(environment, X11Display.TryOpen);
-
     /// <param name="openDisplay">Tries to open the named X display: null when it opens, else why not.</param>
     public static string? Problem(Func<string, string?> environment, Func<string, string?> openDisplay)
     {
@@ -29,14 +27,21 @@ public static class DisplayCheck
     }
 }
 
-/// <summary>Opens and closes an X display through libX11, the way the windowing library will.</summary>
-internal static class X11Display
+/// <summary>
+/// A connection to an X display through libX11, the way the windowing library will make its own. It is held until
+/// the window has its connection: an X server whose last client leaves starts over (a bare Xvfb does, for about
+/// 50 ms), and the window would wait for that.
+/// </summary>
+internal sealed class X11Connection : IDisposable
 {
     private delegate IntPtr OpenDisplay(string name);
     private delegate int CloseDisplay(IntPtr display);
 
-    /// <summary>Null when the display opens; otherwise why it does not.</summary>
-    public static string? TryOpen(string name)
+    private IntPtr m_Display;
+    private CloseDisplay? m_Close;
+
+    /// <summary>Null when the display opens (it stays open until disposed); otherwise why it does not.</summary>
+    public string? TryOpen(string name)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library) && !NativeLibrary.TryLoad("libX11.so", out library))
             return "libX11 is not installed (the window needs X11 and OpenGL)";
@@ -44,9 +49,16 @@ internal static class X11Display
         if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
             || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
             return "libX11 has no XOpenDisplay";
-        IntPtr display = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(name);
-        if (display == IntPtr.Zero) return $"the X display '{name}' (DISPLAY) cannot be opened";
-        Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(display);
+        Dispose();
+        m_Display = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(open)(name);
+        if (m_Display == IntPtr.Zero) return $"the X display '{name}' (DISPLAY) cannot be opened";
+        m_Close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close);
         return null;
+    }
+
+    public void Dispose()
+    {
+        if (m_Display != IntPtr.Zero) m_Close!(m_Display);
+        m_Display = IntPtr.Zero;
     }
 }

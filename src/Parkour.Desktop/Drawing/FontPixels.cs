@@ -8,8 +8,8 @@ namespace Parkour.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class FontPixels : IDisposable
 {
-    // What the graphics library pads each glyph of a TrueType font with in its atlas.
-    private const int GlyphPadding = 4;
+    /// <summary>What the graphics library pads each glyph of a TrueType font with in its atlas; text is drawn from the glyph with its padding.</summary>
+    internal const int GlyphPadding = 4;
 
     private Font m_Font;
     private Image m_Atlas;
@@ -47,11 +47,18 @@ internal sealed unsafe class FontPixels : IDisposable
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
             font.Recs = recs;
             // Each glyph keeps its own picture cut from the atlas, as a font loaded in one go does.
+            float lowest = 0f;
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                lowest = MathF.Max(lowest, recs[i].Y + recs[i].Height);
             }
+            // The atlas is made a power of two tall, and the game's glyphs fill little more than half of it: the empty
+            // rows below them would only lengthen the upload on the first frame. A padding's worth of clear rows stays
+            // below the glyph drawn lowest, so filtering at its edge reads no other row than before.
+            int height = (int)MathF.Ceiling(lowest) + 2 * GlyphPadding;
+            if (height < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
             return new FontPixels(font, atlas);
         }
     }

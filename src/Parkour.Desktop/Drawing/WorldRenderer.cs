@@ -7,13 +7,15 @@ namespace Parkour.Desktop.Drawing;
 /// <summary>
 /// Draws the world's passes of a render list with the lit programs: solid items, then see-through ones far
 /// first (they still write depth, so the overlapping parts of one capsule blend only once), then lines and
-/// particles over them, then the world's text on the screen. Each item is drawn by its kind's drawer.
+/// particles over them, then the world's text on the screen. Each item is drawn by its kind's drawer. The meshes
+/// and programs are made when the first world is drawn: the menus show none, so the first frame does not wait for them.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private readonly DrawContext m_Context;
+    private readonly Assets m_Assets;
+    private DrawContext? m_Context;
 
-    public WorldRenderer(Assets assets) { m_Context = new DrawContext(assets); }
+    public WorldRenderer(Assets assets) { m_Assets = assets; }
 
     public IReadOnlyList<IWorldDrawer> Drawers { get; } = WorldDrawers.Create();
 
@@ -39,11 +41,12 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(RenderList list, Camera3D view, float time, int screenHeight)
     {
         ECamera? camera = list.Camera;
-        if (camera == null) return;
-        m_Context.BeginFrame();
-        m_Context.Time = time;
-        m_Context.View = view;
-        m_Context.PixelsPerUnit = screenHeight / (2f * MathF.Max(0.01f, camera.OrthographicSize));
+        if (camera == null || IsEmpty(list)) return;
+        DrawContext context = m_Context ??= new DrawContext(m_Assets);
+        context.BeginFrame();
+        context.Time = time;
+        context.View = view;
+        context.PixelsPerUnit = screenHeight / (2f * MathF.Max(0.01f, camera.OrthographicSize));
 
         Raylib.BeginMode3D(view);
         // Solid shapes need no blending (cheaper fills); sprites keep it for their see-through pixels.
@@ -51,25 +54,34 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++)
         {
             var drawer = (IWorldDrawer)opaque[i].Kind;
-            m_Context.SetBlending(drawer.BlendsWhenOpaque);
-            drawer.Draw(opaque[i], m_Context);
+            context.SetBlending(drawer.BlendsWhenOpaque);
+            drawer.Draw(opaque[i], context);
         }
-        m_Context.SetBlending(true);
-        DrawPass(list, RenderPass.Translucent);
-        m_Context.Flush();
+        context.SetBlending(true);
+        DrawPass(list, RenderPass.Translucent, context);
+        context.Flush();
         Rlgl.DisableDepthMask();
-        DrawPass(list, RenderPass.Overlay);
-        m_Context.Flush();
+        DrawPass(list, RenderPass.Overlay, context);
+        context.Flush();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-        DrawPass(list, RenderPass.WorldText);
+        DrawPass(list, RenderPass.WorldText, context);
     }
 
-    private void DrawPass(RenderList list, RenderPass pass)
+    private static bool IsEmpty(RenderList list)
+    {
+        foreach (RenderPass pass in s_Passes)
+            if (list[pass].Count > 0) return false;
+        return true;
+    }
+
+    private static readonly RenderPass[] s_Passes = [RenderPass.Opaque, RenderPass.Translucent, RenderPass.Overlay, RenderPass.WorldText];
+
+    private static void DrawPass(RenderList list, RenderPass pass, DrawContext context)
     {
         IReadOnlyList<RenderItem> items = list[pass];
-        for (int i = 0; i < items.Count; i++) ((IWorldDrawer)items[i].Kind).Draw(items[i], m_Context);
+        for (int i = 0; i < items.Count; i++) ((IWorldDrawer)items[i].Kind).Draw(items[i], context);
     }
 
-    public void Dispose() => m_Context.Dispose();
+    public void Dispose() => m_Context?.Dispose();
 }

@@ -33,6 +33,8 @@ public static class GameHost
         InputBindings? bindings = null;
         string? bindingsError = null;
         MakeTarget? make = null;
+        // The display checked stays open until the window has opened its own.
+        using var display = new X11Connection();
         try
         {
             options = CommandLine.Parse(args);
@@ -59,7 +61,7 @@ public static class GameHost
                 return ExitCodes.BadArguments;
             }
             // The graphics library crashes without one before the window could say why.
-            string? displayProblem = options.Headless || options.ExportScript != null || options.Check != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+            string? displayProblem = options.Headless || options.ExportScript != null || options.Check != null ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable, display.TryOpen);
             if (displayProblem != null)
             {
                 stderr.WriteLine(displayProblem);
@@ -129,6 +131,7 @@ public static class GameHost
             {
                 WindowFrontEnd window = OpenWindow(setup, options, contentRoot, boot, out bool prepared, out PreparedFonts fonts);
                 frontEnd = window;
+                display.Dispose();
                 if (!prepared)
                 {
                     fonts.Dispose();

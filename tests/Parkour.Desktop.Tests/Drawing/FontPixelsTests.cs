@@ -15,6 +15,7 @@ public sealed class FontPixelsTests
         Assert.NotNull(pixels);
         Assert.Equal(Assets.Codepoints.Length, pixels.GlyphCount);
         (int atlasWidth, int atlasHeight) = pixels.AtlasSize;
+        float lowest = 0f;
         for (int i = 0; i < pixels.GlyphCount; i++)
         {
             var (codepoint, place, width, height) = pixels.Glyph(i);
@@ -22,7 +23,10 @@ public sealed class FontPixelsTests
             Assert.True(place.X >= 0 && place.Y >= 0 && place.X + place.Width <= atlasWidth && place.Y + place.Height <= atlasHeight,
                 $"glyph {codepoint:X} at {place.X},{place.Y} {place.Width}x{place.Height} outside the {atlasWidth}x{atlasHeight} atlas");
             Assert.Equal(((int)place.Width, (int)place.Height), (width, height));
+            lowest = MathF.Max(lowest, place.Y + place.Height);
         }
+        // Cut to the glyphs, but with the padding that text is drawn with, and a clear margin below it, still inside.
+        Assert.InRange(atlasHeight, lowest + 2 * FontPixels.GlyphPadding, lowest + 2 * FontPixels.GlyphPadding + 1);
         // A capital at 96 px is most of the size tall.
         Assert.InRange(pixels.Glyph(Array.IndexOf(Assets.Codepoints, 'W')).Height, 60, 96);
     }

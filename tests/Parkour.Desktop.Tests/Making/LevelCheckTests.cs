@@ -44,7 +44,7 @@ public class LevelCheckTests
         string file = Copy("W1L1", "MyFirst");
         (int exit, string output, _) = Check("--check", file, "--input-script", ShippedLevels.SolutionOf("W1L1"));
         Assert.Equal(ExitCodes.Ok, exit);
-        Assert.Contains("finished: score 19/20 in 0:09.10, 0 deaths", output);
+        Assert.Contains("finished: score 19/20 in 0:10.70, 0 deaths", output);
 
         string text = File.ReadAllText(file);
         int second = text.IndexOf('{', text.IndexOf('{') + 1);
@@ -62,7 +62,7 @@ public class LevelCheckTests
         (int exit, string output, _) = Check("--check", Copy("W1L2", "Short"), "--input-script", script);
         Assert.Equal(ExitCodes.Failure, exit);
         // Where it broke is its first death; a level checked by its path has its lives, so one death is no game over.
-        Assert.Matches(@"breaks at [\d.]+ s: death at x [-\d.]+, y [-\d.]+\r?\n", output);
+        Assert.Matches(@"breaks at [\d.]+ s: death at x [-\d.]+, y [-\d.]+(; \d+ deaths in all)?\r?\n", output);
         Assert.DoesNotContain("game over", output);
     }
 

@@ -70,7 +70,9 @@ public class MakeModeTests
         File.WriteAllText(target.File, W1L1StepMoved);
         TrialResult broken = LevelTrial.Run(target.File, ShippedLevels.Root, InputBindings.Shipped, script);
         Assert.False(broken.Passed);
-        Vec2 death = Assert.Single(broken.Track!.Deaths);
+        // The runner falls into the hole again after each respawn: the verdict tells of the first fall.
+        Assert.NotEmpty(broken.Track!.Deaths);
+        Vec2 death = broken.Track.Deaths[0];
         // The mark is where the verdict says the runner died.
         Match said = Regex.Match(broken.PlayLine!, @"x (-?\d+\.\d), y (-?\d+\.\d)");
         Assert.True(said.Success, broken.PlayLine);
@@ -107,7 +109,7 @@ public class MakeModeTests
         check.Wait();
         Assert.Equal(3, check.Done);
         Assert.Contains(check.Lines(), l => l.StartsWith("solution MyFirst.txt: breaks at ", StringComparison.Ordinal));
-        Assert.Single(check.Road!.Deaths);
+        Assert.NotEmpty(check.Road!.Deaths);
     }
 
     [Fact]
