@@ -55,6 +55,7 @@ public class CrowdPeerBench
             box.AddShape(new BoxShape(size.x, size.y, MathF.Max(size.z, 0.1f)));
             box.Position = new JVector((min.x + max.x) * 0.5f, (min.y + max.y) * 0.5f, (min.z + max.z) * 0.5f);
             box.MotionType = MotionType.Static;
+            box.Friction = 0f;
         }
         for (int i = 0; i < Runners; i++)
         {
@@ -67,6 +68,9 @@ public class CrowdPeerBench
             RigidBody capsule = m_Peer.CreateRigidBody();
             capsule.AddShape(new CapsuleShape(0.25f, 1.5f)); // the runner's capsule: radius 0.25, 2 high
             capsule.Position = new JVector(at.x, at.y, 0f);
+            // Upright, in the level's plane. Nothing has friction (a runner has none either): a capsule stopped dead
+            // against a wall slides along no direction but the locked depth, where it has no mass, and friction there
+            // came out as not-a-number inside the solver.
             capsule.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearY;
             capsule.Friction = 0f;
             capsule.DeactivationTime = TimeSpan.MaxValue;

@@ -27,23 +27,35 @@ internal static class CrowdRatios
         {
             var bench = new CrowdPeerBench { Runners = runners, Bunched = bunched };
             bench.Setup();
-            int steps = Math.Max(20, 2000 / runners);
-            var ratios = new List<double>();
-            var ours = new List<double>();
-            var peers = new List<double>();
-            for (int b = 0; b < Blocks; b++)
-            {
-                double crowd = Time(bench.CrowdStep, steps), peer = Time(bench.PeerStep, steps);
-                ratios.Add(crowd / peer);
-                ours.Add(crowd);
-                peers.Add(peer);
-            }
-            perStep[(runners, bunched)] = Median(ours);
-            Console.WriteLine($"{runners,3} runners {(bunched ? "bunched" : "spread "),-7}: ours {Median(ours):F1} us/step, " +
-                              $"Jitter2 {Median(peers):F1} us/step, ratio {Median(ratios):F2}");
+            (double ours, _) = Compare($"{runners,3} runners {(bunched ? "bunched" : "spread")}", bench.CrowdStep, bench.PeerStep,
+                Math.Max(20, 2000 / runners));
+            perStep[(runners, bunched)] = ours;
         }
         foreach (int runners in new[] { 1, 10, 100 })
             Console.WriteLine($"{runners,3} runners: bunched / spread {perStep[(runners, true)] / perStep[(runners, false)]:F2}");
+        // One runner's step on its own against one capsule in its own Jitter2 world (the runner-step bench's run).
+        foreach (string template in new[] { "Characters/Bot", "Characters/Tovik" })
+        {
+            var single = new RunnerStepBench { Template = template, Case = RunnerStepBench.Motion.Run };
+            single.Setup();
+            Compare($"one runner ({template["Characters/".Length..]})", single.OneStep, single.PeerStep, 2000);
+        }
+    }
+
+    private static (double ours, double peer) Compare(string name, Action ours, Action peer, int steps)
+    {
+        var ratios = new List<double>();
+        var times = new List<double>();
+        var peers = new List<double>();
+        for (int b = 0; b < Blocks; b++)
+        {
+            double a = Time(ours, steps), p = Time(peer, steps);
+            ratios.Add(a / p);
+            times.Add(a);
+            peers.Add(p);
+        }
+        Console.WriteLine($"{name,-19}: ours {Median(times):F1} us/step, Jitter2 {Median(peers):F1} us/step, ratio {Median(ratios):F2}");
+        return (Median(times), Median(peers));
     }
 
     private static double Time(Action step, int steps)

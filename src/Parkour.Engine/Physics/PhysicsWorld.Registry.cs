@@ -186,10 +186,21 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBelow(Transform t)
     {
-        if (t.CollidersBelow == 0) return;
+        // The walk stops once every collider below has been met: a runner's capsule sits on its root, above twenty
+        // ability modules and a body of limbs with none.
+        int left = t.CollidersBelow;
+        if (left == 0) return;
         if (m_OwnColliders.TryGetValue(t, out List<ColliderProxy>? own))
+        {
             for (int i = 0; i < own.Count; i++) RefreshPose(own[i]);
-        for (int i = 0; i < t.ChildCount; i++) RefreshBelow(t.GetChild(i));
+            left -= own.Count;
+        }
+        for (int i = 0; i < t.ChildCount && left > 0; i++)
+        {
+            Transform child = t.GetChild(i);
+            left -= child.CollidersBelow;
+            RefreshBelow(child);
+        }
     }
 
     private void AddOwn(Collider c, ColliderProxy p)
@@ -252,6 +263,8 @@ public sealed partial class PhysicsWorld
 
     private void Write(ColliderProxy p, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, System.Numerics.Vector3 scale)
     {
+        bool had = p.HasWrittenPose;
+        System.Numerics.Vector3 wasMin = p.Min, wasMax = p.Max;
         p.Collider.WriteShape(p, position, rotation, scale);
         p.WrittenPosition = position;
         p.WrittenRotation = rotation;
@@ -262,6 +275,7 @@ public sealed partial class PhysicsWorld
         p.UpdateBoundsFromShape();
         m_Grid.Moved(p);
         p.SimulationDirty = true;
-        Changed(p);
+        if (had) Changed(p, System.Numerics.Vector3.Min(wasMin, p.Min), System.Numerics.Vector3.Max(wasMax, p.Max));
+        else Changed(p);
     }
 }

@@ -61,6 +61,26 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
         => Cast(origin, origin, 0f, direction, maxDistance, null, layerMask, triggers, true, out hit) > 0;
 
+    /// <summary>
+    /// The first hit of a ray on one collider alone, whatever its layer; as <see cref="Raycast(Vec3, Vec3, out CastHit, float, int, QueryTriggers)"/>
+    /// a ray that starts inside it does not report it. Nothing else in the world is walked.
+    /// </summary>
+    public bool Raycast(Collider collider, Vec3 origin, Vec3 direction, out CastHit hit, float maxDistance)
+    {
+        hit = default;
+        V3 d = direction.ToNumerics();
+        float len = d.Length();
+        V3 a = origin.ToNumerics();
+        if (!(len > 1e-9f) || !float.IsFinite(len) || !(maxDistance >= 0f) || !Finite(a)) return false;
+        SyncPoses();
+        ColliderProxy? p = collider.Proxy;
+        if (p == null) return false;
+        d /= len;
+        if (!ShapeQueries.Sweep(p, a, a, 0f, d, maxDistance, true, out float t, out V3 n, out V3 point)) return false;
+        hit = new CastHit { point = Vec3.FromNumerics(point), normal = Vec3.FromNumerics(n), distance = t, collider = collider };
+        return true;
+    }
+
     public int RaycastAll(Vec3 origin, Vec3 direction, float maxDistance, List<CastHit> results,
         int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
     {
@@ -172,7 +192,13 @@ public sealed partial class PhysicsWorld
         // Nothing on the mask's layers: nothing to hit. A run being recorded still notes the box, for a collider may come.
         bool none = !m_Census.AnyIn(layerMask);
         if (none && m_Recording == null) return 0;
-        float reach = float.IsPositiveInfinity(maxDistance) ? WorldReach(a, b, radius) : maxDistance;
+        float reach = maxDistance;
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            // Out to the world's edge: a collider added beyond its box today would be met too.
+            RecordUnbounded();
+            reach = WorldReach(a, b, radius);
+        }
         V3 pad = new(radius + SweepMath.Skin);
         V3 min = V3.Min(V3.Min(a, b), V3.Min(a + d * reach, b + d * reach)) - pad;
         V3 max = V3.Max(V3.Max(a, b), V3.Max(a + d * reach, b + d * reach)) + pad;

@@ -161,8 +161,9 @@ public sealed class CapsuleVolumeIntegrity : Component
         ContactPoint contact = a_Collision.GetContact(0);
         Vec3 p = contact.point;
         Vec3 n = contact.normal;
-        int ownLayer = 1 << GameObject.Layer;
-        if (!Physics.Raycast(p - n * m_CheckDistance, n, out CastHit hit, m_CheckDistance + c_RayOvershoot, ownLayer)) return;
+        // Our own capsule only: a runner bunched with others must not measure its push on theirs.
+        if (m_CapsuleCollider == null
+            || !Physics.Raycast(m_CapsuleCollider, p - n * m_CheckDistance, n, out CastHit hit, m_CheckDistance + c_RayOvershoot)) return;
         if (hit.distance > m_CheckDistance) return;
         collider.CheckForUpdatedPosition();
         collider.GetCapsuleTransform().Move(-n * (hit.distance - m_CheckDistance));

@@ -52,6 +52,9 @@ public sealed class CameraFraming : Component
     private float m_Lead = 1f;
     private float m_Floor;
     private int m_GroundMask;
+    // The ground rays ahead and below: a runner standing still asks the same ones every frame.
+    private readonly KeptRaycast[] m_AheadRays = Enumerable.Range(0, AheadSamples).Select(_ => new KeptRaycast()).ToArray();
+    private readonly KeptRaycast m_LandingRay = new();
 
     protected override void Start()
     {
@@ -143,7 +146,7 @@ public sealed class CameraFraming : Component
         else
         {
             Vec3 ahead = new(runner.x + velocity.x * m_LandingLead, runner.y, runner.z);
-            if (Physics.Raycast(ahead, Vec3.down, out CastHit hit, GroundReach, m_GroundMask))
+            if (m_LandingRay.Raycast(Physics, ahead, Vec3.down, out CastHit hit, GroundReach, m_GroundMask))
             {
                 ground = hit.point.y;
                 if (ground < m_Floor) m_Floor = MathF.Max(ground, runner.y - (size * 2f - m_HeadRoom - m_GroundMargin));
@@ -179,7 +182,8 @@ public sealed class CameraFraming : Component
         for (int i = 1; i <= AheadSamples; i++)
         {
             float sx = runner.x + (far - runner.x) * i / AheadSamples;
-            if (Physics.Raycast(new Vec3(sx, top, runner.z), Vec3.down, out CastHit hit, size * 3f, m_GroundMask) && hit.point.y > m_Floor)
+            if (m_AheadRays[i - 1].Raycast(Physics, new Vec3(sx, top, runner.z), Vec3.down, out CastHit hit, size * 3f, m_GroundMask)
+                && hit.point.y > m_Floor)
                 highest = MathF.Max(highest, hit.point.y);
         }
         return highest;

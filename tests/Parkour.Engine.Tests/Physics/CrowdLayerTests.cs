@@ -73,4 +73,28 @@ public class CrowdLayerTests
         Assert.True(m_Physics.Raycast(new Vec3(0f, 5f, 0f), Vec3.down, out CastHit hit, 10f, 1 << Other));
         Assert.Equal("d", hit.collider.GameObject.Name);
     }
+    [Fact]
+    public void A_ray_on_one_collider_meets_that_collider_only_where_it_stands_now()
+    {
+        m_Physics.IgnoreLayerCollision(Crowd, Crowd);
+        GameObject own = Put("own", Crowd, Vec3.zero);
+        Put("nearer", Crowd, new Vec3(0f, 0.3f, 0f));
+        Collider ownCollider = own.GetComponent<SphereCollider>()!;
+
+        // The world's ray stops at the nearer one of the bunch; the collider's own ray goes on to its surface.
+        Assert.True(m_Physics.Raycast(new Vec3(0f, 2f, 0f), Vec3.down, out CastHit first, 5f, CrowdMask));
+        Assert.Equal("nearer", first.collider.GameObject.Name);
+        Assert.True(m_Physics.Raycast(ownCollider, new Vec3(0f, 2f, 0f), Vec3.down, out CastHit hit, 5f));
+        Assert.Same(ownCollider, hit.collider);
+        Assert.Equal(1.5f, hit.distance, 4);
+
+        // Too short, or starting inside it, as the world's ray: no hit.
+        Assert.False(m_Physics.Raycast(ownCollider, new Vec3(0f, 2f, 0f), Vec3.down, out _, 1.4f));
+        Assert.False(m_Physics.Raycast(ownCollider, Vec3.zero, Vec3.down, out _, 5f));
+
+        // Moved since the last query: the ray meets it where it is now.
+        own.Transform.Position = new Vec3(0f, -1f, 0f);
+        Assert.True(m_Physics.Raycast(ownCollider, new Vec3(0f, 2f, 0f), Vec3.down, out hit, 5f));
+        Assert.Equal(2.5f, hit.distance, 4);
+    }
 }

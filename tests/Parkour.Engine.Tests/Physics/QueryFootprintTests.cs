@@ -37,6 +37,9 @@ public class QueryFootprintTests
         { "the floor becomes a trigger", false },
         { "a collider inside the box joins a seen layer without moving", false },
         { "a new collider appears inside the box", false },
+        { "a new collider appears just above the box", true },
+        { "a collider on a seen layer moves far outside the box", true },
+        { "a collider on a seen layer moves from far away into the box", false },
         { "a collider far outside the box switches to a seen layer, then moves into the box", false },
         { "the floor switches to an unseen layer and back", false },
     };
@@ -66,7 +69,18 @@ public class QueryFootprintTests
             case "the floor leaves the seen layers": floor.GameObject.Layer = Unseen; break;
             case "the floor becomes a trigger": floor.IsTrigger = true; break;
             case "a collider inside the box joins a seen layer without moving": beside.GameObject.Layer = Seen; break;
-            case "a new collider appears inside the box": Box(new Vec3(0f, 3f, 0f), Seen); break;
+            case "a new collider appears inside the box": Box(new Vec3(0f, 1f, 0f), Seen); break;
+            case "a new collider appears just above the box": Box(new Vec3(0f, 3f, 0f), Seen); break;
+            case "a collider on a seen layer moves far outside the box":
+                far.GameObject.Layer = Seen;
+                far.Transform.Position += new Vec3(0f, 0.1f, 0f);
+                break;
+            case "a collider on a seen layer moves from far away into the box":
+                far.GameObject.Layer = Seen;
+                far.Transform.Position += new Vec3(0f, 0.1f, 0f);
+                Assert.True(physics.Holds(m_Footprint));
+                far.Transform.Position = new Vec3(0f, 1f, 0f);
+                break;
             case "a collider far outside the box switches to a seen layer, then moves into the box":
                 far.GameObject.Layer = Seen;
                 Assert.True(physics.Holds(m_Footprint)); // the switch waits to count until the collider is in reach
