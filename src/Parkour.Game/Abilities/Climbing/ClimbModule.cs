@@ -1,6 +1,7 @@
 using Parkour.Engine.Numerics;
 using Parkour.Engine.Physics;
 using Parkour.Engine.Scene;
+using Parkour.Game.Collision;
 using Parkour.Game.Control;
 using Parkour.Game.Input;
 
@@ -45,6 +46,7 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
     protected float LastClimbTime = float.NegativeInfinity;
 
     private readonly List<Collider> m_Found = new();
+    private readonly KeptEmptySphere m_NoneInReach = new();
     private readonly OneWayPlatforms m_Platforms = new();
 
     /// <summary>Whether a plank under the runner opens while nothing is in reach (a ladder's foot), or only while holding on.</summary>
@@ -114,6 +116,8 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
         if (!m_IsActive && Clock.FixedTime - LastClimbTime < ClimbCoolDown) return false;
 
         DirectionInput.Direction direction = ClimbingSupport.MoveDirection(GetDirInput(GameControls.Move));
+        // Only up or down boards a climbable; told before the reach is searched, twice a step by every runner.
+        if (!m_IsActive && !ClimbingSupport.IsVertical(direction)) return false;
         if (m_ControlledCollider.IsGrounded() && !BoardsFromGround(direction)
             && !(m_CanPassThroughOneWayPlatforms && m_Platforms.IsUnderfoot(m_ControlledCollider)))
             return false;
@@ -122,7 +126,6 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
         if (climbable == null) return false;
         if (m_IsActive) return KeepsHolding(direction);
 
-        if (!ClimbingSupport.IsVertical(direction)) return false;
         var capsule = m_ControlledCollider.GetCapsuleTransform();
         Vec3 position = capsule.GetPosition();
         return capsule.CanMove(climbable.GetClosestPoint(position) - position, false);
@@ -134,7 +137,9 @@ public abstract class ClimbModule<TClimbable> : GroundedControllerAbilityModule 
     protected TClimbable? FindClimbable()
     {
         if (m_CharacterController == null) return null;
-        return ClimbingSupport.FindInReach<TClimbable>(Physics, m_CharacterController.Transform.Position, ReachRadius, Mask, m_Found);
+        Vec3 at = m_CharacterController.Transform.Position;
+        if (m_NoneInReach.IsSurelyEmpty(Physics, at, ReachRadius, Mask, QueryTriggers.Collide)) return null;
+        return ClimbingSupport.FindInReach<TClimbable>(Physics, at, ReachRadius, Mask, m_Found);
     }
 
     /// <summary>Climbing down onto a one-way platform lets the runner through it.</summary>

@@ -1,5 +1,6 @@
 using Parkour.Engine.Numerics;
 using Parkour.Engine.Physics;
+using Parkour.Game.Collision;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Abilities;
@@ -15,6 +16,8 @@ public sealed class SwimModule : GroundedControllerAbilityModule
 
     public int m_WaterLayer;
     public float m_SwimRadius;
+
+    private readonly KeptEmptySphere m_NoWaterNear = new();
     public float m_Gravity;
     public float m_Acceleration;
     public float m_MaxSpeed;
@@ -59,7 +62,11 @@ public sealed class SwimModule : GroundedControllerAbilityModule
 
     public override bool IsApplicable()
         => m_CharacterController != null
-        && Physics.CheckSphere(m_CharacterController.Transform.Position, m_SwimRadius, m_WaterLayer, QueryTriggers.Collide);
+        && InWater(m_CharacterController.Transform.Position);
+
+    private bool InWater(Vec3 a_Position)
+        => !m_NoWaterNear.IsSurelyEmpty(Physics, a_Position, m_SwimRadius, m_WaterLayer, QueryTriggers.Collide)
+        && Physics.CheckSphere(a_Position, m_SwimRadius, m_WaterLayer, QueryTriggers.Collide);
 
     public override string GetSpriteState()
     {

@@ -1,5 +1,6 @@
 using Parkour.Engine.Numerics;
 using Parkour.Engine.Physics;
+using Parkour.Game.Collision;
 using Parkour.Game.Control;
 
 namespace Parkour.Game.Abilities;
@@ -16,6 +17,7 @@ public sealed class ZiplineModule : GroundedControllerAbilityModule
     public bool wasActive;
 
     private readonly List<Collider> m_Found = new();
+    private readonly KeptEmptySphere m_NoCableNear = new();
 
     public override void FixedUpdateModule()
     {
@@ -67,7 +69,9 @@ public sealed class ZiplineModule : GroundedControllerAbilityModule
     private Zipline? Search()
     {
         if (m_CharacterController == null) return null;
-        Physics.OverlapSphere(m_CharacterController.Transform.Position, radius, m_Found, mask, QueryTriggers.Collide);
+        Vec3 at = m_CharacterController.Transform.Position;
+        if (m_NoCableNear.IsSurelyEmpty(Physics, at, radius, mask, QueryTriggers.Collide)) return null;
+        Physics.OverlapSphere(at, radius, m_Found, mask, QueryTriggers.Collide);
         if (m_Found.Count == 0) return null;
         return m_Found[0].GetComponentInParent<Zipline>();
     }
