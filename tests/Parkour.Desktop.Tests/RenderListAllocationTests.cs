@@ -13,12 +13,7 @@ public class RenderListAllocationTests
 {
     private const float Frame = 1f / 60f;
 
-    // A gun's arrow comes back from its gun's spares, but switching it on again builds its collider's world entry
-    // anew (about 2 KB a shot): these levels wait for colliders that keep their entry while switched off.
-    private static readonly string[] s_ArrowLevels = ["W2L4", "W2L6"];
-
-    public static TheoryData<string> Scenes() =>
-        new(ShippedLevels.SolvedScenes().Except(s_ArrowLevels).Prepend(SceneNames.MainMenu));
+    public static TheoryData<string> Scenes() => new(ShippedLevels.SolvedScenes().Prepend(SceneNames.MainMenu));
 
     [Theory]
     [MemberData(nameof(Scenes))]

@@ -97,6 +97,13 @@ public sealed class AnimationPlayer : Component
         return clip != null && Play(clip, clip.Loop);
     }
 
+    /// <summary>Starts a clip from its beginning in its own pose at once, with no cross-fade from the pose before.</summary>
+    public bool PlayAtOnce(string name)
+    {
+        AnimationClip? clip = Find(name);
+        return clip != null && Play(clip, clip.Loop, blend: false);
+    }
+
     /// <summary>Starts a clip from its beginning, looped or played once as asked.</summary>
     public bool Play(string name, bool loop)
     {
@@ -104,10 +111,12 @@ public sealed class AnimationPlayer : Component
         return clip != null && Play(clip, loop);
     }
 
-    public bool Play(AnimationClip clip, bool loop)
+    public bool Play(AnimationClip clip, bool loop) => Play(clip, loop, blend: true);
+
+    private bool Play(AnimationClip clip, bool loop, bool blend)
     {
         BoundClip bound = Bind(clip);
-        bool blend = m_BlendTime > 0f && m_Current != null;
+        blend = blend && m_BlendTime > 0f && m_Current != null;
         m_Current = clip;
         m_CurrentBound = bound;
         m_Loop = loop;

@@ -29,8 +29,9 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
     private T[] m_Items = [];
     private long[] m_Ids = [];
     private int m_Count;
-    // Set once an enumerator holds the arrays: the next change copies them instead of writing in place.
-    private bool m_Shared;
+    // Enumerations begun and not yet ended: while any may still read the arrays, a change copies them instead of
+    // writing in place. (One left undisposed keeps every later change copying, which is safe, only dearer.)
+    private int m_Readers;
 
     internal ComponentRegistry(IEnumerable<Component> liveInCreationOrder)
     {
@@ -66,7 +67,7 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
         int at = IndexOf(c.Id);
         if (at >= 0) return;
         at = ~at;
-        if (m_Shared || m_Count == m_Items.Length)
+        if (m_Readers > 0 || m_Count == m_Items.Length)
         {
             int size = m_Count == m_Items.Length ? Math.Max(4, m_Items.Length * 2) : m_Items.Length;
             var items = new T[size];
@@ -77,7 +78,6 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
             Array.Copy(m_Ids, at, ids, at + 1, m_Count - at);
             m_Items = items;
             m_Ids = ids;
-            m_Shared = false;
         }
         else
         {
@@ -93,7 +93,7 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
     {
         int at = IndexOf(c.Id);
         if (at < 0) return;
-        if (m_Shared)
+        if (m_Readers > 0)
         {
             var items = new T[m_Items.Length];
             var ids = new long[m_Ids.Length];
@@ -103,7 +103,6 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
             Array.Copy(m_Ids, at + 1, ids, at, m_Count - at - 1);
             m_Items = items;
             m_Ids = ids;
-            m_Shared = false;
         }
         else
         {
@@ -120,9 +119,11 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
 
     public Enumerator GetEnumerator()
     {
-        m_Shared = true;
-        return new Enumerator(m_Items, m_Count);
+        m_Readers++;
+        return new Enumerator(this, m_Items, m_Count);
     }
+
+    private void EndReading() => m_Readers = Math.Max(0, m_Readers - 1);
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
@@ -130,12 +131,14 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
     /// <summary>Walks the members as they were when it was made; allocates nothing.</summary>
     public struct Enumerator : IEnumerator<T>
     {
+        private ComponentRegistry<T>? m_Registry;
         private readonly T[] m_Items;
         private readonly int m_Count;
         private int m_Index;
 
-        internal Enumerator(T[] items, int count)
+        internal Enumerator(ComponentRegistry<T> registry, T[] items, int count)
         {
+            m_Registry = registry;
             m_Items = items;
             m_Count = count;
             m_Index = -1;
@@ -145,6 +148,10 @@ public sealed class ComponentRegistry<T> : ComponentRegistry, IReadOnlyList<T> w
         readonly object IEnumerator.Current => Current;
         public bool MoveNext() => ++m_Index < m_Count;
         public void Reset() => m_Index = -1;
-        public readonly void Dispose() { }
+        public void Dispose()
+        {
+            m_Registry?.EndReading();
+            m_Registry = null;
+        }
     }
 }

@@ -92,6 +92,50 @@ internal sealed class ColliderProxy
     public V3 JOffset;
     public Quaternion JRelative;
 
+    /// <summary>
+    /// Back to what a new entry of its collider holds, for the collider's next time in the world (an arrow fired
+    /// again): every field as the constructor leaves it.
+    /// </summary>
+    public void Clear()
+    {
+        Kind = default;
+        Center = default;
+        Rotation = Quaternion.Identity;
+        Unturned = false;
+        Half = default;
+        A = default;
+        B = default;
+        Radius = 0f;
+        Triangles = [];
+        TriangleCount = 0;
+        MeshClosed = false;
+        WrittenPosition = default;
+        WrittenScale = default;
+        WrittenRotation = default;
+        HasWrittenPose = false;
+        Min = default;
+        Max = default;
+        FatMin = default;
+        FatMax = default;
+        InGrid = false;
+        Oversize = false;
+        CellX0 = CellY0 = CellZ0 = CellX1 = CellY1 = CellZ1 = 0;
+        QueryStamp = 0;
+        SeenTrigger = false;
+        Layer = 0;
+        SwitchedLayers = 0;
+        Body = null;
+        Seq = 0;
+        DirtyQueue = null;
+        m_SimulationDirty = true;
+        StaticWanted = false;
+        Mirror = null;
+        JShapes.Clear();
+        JSize = default;
+        JOffset = default;
+        JRelative = default;
+    }
+
     public void SetBounds(V3 min, V3 max)
     {
         Min = min;

@@ -11,6 +11,8 @@ public abstract class Collider : Component
     private bool m_IsTrigger;
 
     internal ColliderProxy? Proxy;
+    // Its entry from its last time in the world, kept while it is switched off.
+    internal ColliderProxy? SpareProxy;
 
     public bool IsTrigger
     {

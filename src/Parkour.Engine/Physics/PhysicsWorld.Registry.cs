@@ -33,7 +33,14 @@ public sealed partial class PhysicsWorld
     {
         if (c.Proxy != null) return;
         int layer = c.GameObject.Layer;
-        var p = new ColliderProxy(c) { Seq = ++m_NextSeq, SeenTrigger = c.IsTrigger, Layer = layer };
+        // A collider back in the world (an arrow fired again) takes its old entry, cleared, instead of a new one.
+        ColliderProxy? p = c.SpareProxy;
+        if (p != null) p.Clear();
+        else p = new ColliderProxy(c);
+        c.SpareProxy = null;
+        p.Seq = ++m_NextSeq;
+        p.SeenTrigger = c.IsTrigger;
+        p.Layer = layer;
         c.Proxy = p;
         m_Census.Add(layer);
         c.Transform.CountColliders(1);
@@ -61,6 +68,7 @@ public sealed partial class PhysicsWorld
         m_SimulationDirty.Remove(p);
         p.DirtyQueue = null;
         m_Simulation.OnColliderRemoved(p);
+        c.SpareProxy = p;
     }
 
     internal void QueryBounds(System.Numerics.Vector3 min, System.Numerics.Vector3 max, List<ColliderProxy> results)

@@ -36,23 +36,19 @@ public class LayeringTests
         Assert.True(uses.Count == 0, "drawing code uses game types:\n" + string.Join("\n", uses));
     }
 
-    [Fact]
-    public void No_two_game_folders_use_each_other()
+    // Each project with folders that must not lean on each other, with uses the graph must see (or an empty graph
+    // would pass).
+    [Theory]
+    [InlineData("Parkour.Game", "Control>Input Presentation>GameFlow Abilities>LevelObjects")]
+    [InlineData("Parkour.Desktop", "Launch>Sessions Drawing>Hosting")]
+    public void No_two_folders_of_the_project_use_each_other(string a_Root, string a_KnownUses)
     {
-        var graph = new FolderGraph(s_Game, "Parkour.Game");
-        // The graph sees the game's real folders and the uses between them, or an empty graph would pass.
-        Assert.True(graph.Uses("Control", "Input") && graph.Uses("Presentation", "GameFlow") && graph.Uses("Abilities", "LevelObjects"));
+        Assembly assembly = a_Root == "Parkour.Game" ? s_Game : s_Desktop;
+        var graph = new FolderGraph(assembly, a_Root);
+        foreach (string use in a_KnownUses.Split(' '))
+            Assert.True(graph.Uses(use.Split('>')[0], use.Split('>')[1]), $"{a_Root}: the graph misses {use}");
         List<string> cycles = graph.Cycles();
-        Assert.True(cycles.Count == 0, "game folders that use each other:\n" + string.Join("\n", cycles));
-    }
-
-    [Fact]
-    public void No_two_desktop_folders_use_each_other()
-    {
-        var graph = new FolderGraph(s_Desktop, "Parkour.Desktop");
-        Assert.True(graph.Uses("Launch", "Sessions") && graph.Uses("Drawing", "Hosting"));
-        List<string> cycles = graph.Cycles();
-        Assert.True(cycles.Count == 0, "desktop folders that use each other:\n" + string.Join("\n", cycles));
+        Assert.True(cycles.Count == 0, $"{a_Root} folders that use each other:\n" + string.Join("\n", cycles));
     }
 
     [Fact]

@@ -98,6 +98,45 @@ public class CameraScrollTests
         });
     }
 
+    [Fact]
+    public void W3L1_shows_the_shelf_stars_while_the_runner_runs_the_meadow_toward_the_bank()
+    {
+        // The solution lands from the long jump over pit 1 at about x 70 and runs the meadow to the bank's foot
+        // (x 80) before it hops up; the shelf's three stars hang high over the bank, right of the timer.
+        var shelfStars = new List<Vec3>();
+        var views = new List<View>();
+        string work = Directory.CreateTempSubdirectory("parkour-shelf-").FullName;
+        try
+        {
+            int exit = GameHost.Run([
+                "--headless", "--scene", "W3L1", "--input-script", ShippedLevels.SolutionOf("W3L1"),
+                "--frames", "480", "--data-dir", work, "--content", ShippedLevels.Root,
+            ], rt => rt.FrameEnded += () =>
+            {
+                if (shelfStars.Count == 0 && rt.Find("Shelf") != null)
+                    foreach (string name in new[] { "Star 5", "Star 6", "Star 7" })
+                        if (rt.Find(name) is { } star) shelfStars.Add(star.Transform.Position);
+                views.Add(Look(rt));
+            }, TextWriter.Null, TextWriter.Null);
+            Assert.Equal(ExitCodes.Ok, exit);
+        }
+        finally { Directory.Delete(work, recursive: true); }
+
+        Assert.Equal(3, shelfStars.Count);
+        List<View> meadow = views.Where(v => v.Scene == "W3L1" && v.Runner.x is > 70f and < 80f && v.Runner.y < 1.5f).ToList();
+        Assert.NotEmpty(meadow);
+        Assert.All(meadow, v =>
+        {
+            float half = WindowHeight / 2f / v.PixelsPerUnit;
+            foreach (Vec3 star in shelfStars)
+                Assert.True(star.y + 0.5f < v.Eye.y + half, $"frame {v.Frame}: a shelf star at {star} hides above the view's top edge ({v.Eye.y + half:0.00})");
+        });
+        View last = meadow[^1];
+        float across = WindowHeight * 16f / 9f / 2f / last.PixelsPerUnit;
+        Assert.All(shelfStars, star => Assert.True(star.x + 0.5f < last.Eye.x + across,
+            $"frame {last.Frame}: the shelf star at {star} is still past the view's right edge ({last.Eye.x + across:0.00})"));
+    }
+
     [Theory]
     [InlineData("W3L1")]
     [InlineData("W3L2")]

@@ -98,6 +98,13 @@ public class AnimationPlayerTests
         Assert.Equal(22.5f, ZAngle(arm), 1);
         player.Step(0.1f);
         Assert.Equal(0f, ZAngle(arm), 2);
+
+        // Played at once, the new clip's pose stands from its first frame, blend time or not.
+        player.Play("Swing");
+        player.Step(0.5f);
+        Assert.True(player.PlayAtOnce("Rest"));
+        Assert.Equal(0f, ZAngle(arm), 2);
+        Assert.False(player.PlayAtOnce("No such clip"));
     }
 
     [Theory]

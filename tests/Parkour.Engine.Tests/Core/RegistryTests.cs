@@ -143,16 +143,24 @@ public class RegistryTests
     }
 
     [Fact]
-    public void Walking_allocates_nothing()
+    public void Walking_and_switching_members_between_walks_allocates_nothing()
     {
-        var (rt, _) = ThreeMarked();
+        var (rt, m) = ThreeMarked();
         var reg = rt.Registry<Marked>();
         int n = 0;
         foreach (Marked _ in reg) n++;
+        m[1].Enabled = false;
+        m[1].Enabled = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
+        {
             foreach (Marked _ in reg) n++;
+            // a walk that has ended holds nothing: the switch writes in place (an arrow fired again each shot)
+            m[1].Enabled = false;
+            m[1].Enabled = true;
+        }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Equal(303, n);
+        Assert.Equal(m, reg);
     }
 }

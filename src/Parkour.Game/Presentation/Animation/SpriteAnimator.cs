@@ -143,17 +143,24 @@ public sealed class SpriteAnimator : Component, IBodyClips
     public void StartAnimation(string a_Name)
     {
         if (m_CurrentAnimation != null && m_CurrentAnimation.m_Name == a_Name) return;
-        if (m_SpriteAnimator != null)
-        {
-            string? clip = ClipFor(a_Name);
-            if (clip != null && clip != PlayingClip && m_SpriteAnimator.Play(clip)) PlayingClip = clip;
-        }
+        SpriteAnimation? next = m_CurrentAnimation;
         foreach (SpriteAnimation entry in m_Animations)
         {
             if (entry.m_Name != a_Name) continue;
-            m_CurrentAnimation = entry;
+            next = entry;
             break;
         }
+        if (m_SpriteAnimator != null)
+        {
+            // A state that stands the figure elsewhere on the capsule (the swimmer lies back along its stroke)
+            // moves it at once, so the pose changes with it: faded, the old pose would reach out from the new
+            // place (a swimmer's head through the wall it rises along) until the fade ends.
+            bool moves = next != null && m_CurrentAnimation != null && next.m_Offset != m_CurrentAnimation.m_Offset;
+            string? clip = ClipFor(a_Name);
+            if (clip != null && clip != PlayingClip && (moves ? m_SpriteAnimator.PlayAtOnce(clip) : m_SpriteAnimator.Play(clip)))
+                PlayingClip = clip;
+        }
+        m_CurrentAnimation = next;
         if (m_CurrentAnimation != null)
         {
             Vec3 o = m_CurrentAnimation.m_Offset;
