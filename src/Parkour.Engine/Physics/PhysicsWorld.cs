@@ -102,6 +102,12 @@ public sealed partial class PhysicsWorld
         return Overlap(point1, point2, radius, results, layerMask, triggers);
     }
 
+    /// <summary>
+    /// Whether no collider is on any of the mask's layers, so every query on them finds nothing; false while a footprint
+    /// is being recorded, as the recording must still see the ask.
+    /// </summary>
+    public bool NothingOn(int layerMask) => m_Recording == null && !m_Census.AnyIn(layerMask);
+
     public int OverlapSphere(Vec3 center, float radius, List<Collider> results, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         results.Clear();

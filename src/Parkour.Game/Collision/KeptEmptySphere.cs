@@ -26,6 +26,8 @@ internal sealed class KeptEmptySphere
     /// <summary>True only when an overlap of this sphere would find nothing; false says nothing (query it).</summary>
     public bool IsSurelyEmpty(PhysicsWorld a_Physics, Vec3 a_Center, float a_Radius, int a_LayerMask, QueryTriggers a_Triggers)
     {
+        // Most levels have no water, cable or climbable at all.
+        if (a_Physics.NothingOn(a_LayerMask)) return true;
         if (a_Physics == m_World && a_LayerMask == m_LayerMask && a_Triggers == m_Triggers && a_Radius == m_Radius
             && Vec3.Distance(a_Center, m_Center) <= Reach - Slack && a_Physics.Holds(m_Footprint))
             return true;

@@ -10,7 +10,7 @@ namespace Parkour.Game.Tests.Collision;
 /// </summary>
 public class KeptEmptySphereTests
 {
-    private const int Asked = 4, Other = 5;
+    private const int Asked = 4, Other = 5, Empty = 6;
     private const float Radius = 0.5f;
     private const int Mask = 1 << Asked;
 
@@ -29,6 +29,7 @@ public class KeptEmptySphereTests
         { "the mask takes in a block's layer inside the sphere", true },
         { "the radius grows onto the block", true },
         { "a block far away moves", false },
+        { "a block appears inside the sphere on a layer that had none", true },
     };
 
     [Theory]
@@ -66,6 +67,11 @@ public class KeptEmptySphereTests
             case "the mask takes in a block's layer inside the sphere": mask |= 1 << Other; break;
             case "the radius grows onto the block": radius = NearFace + 0.1f; break;
             case "a block far away moves": far.Transform.Position += new Vec3(5f, 0f, 0f); break;
+            case "a block appears inside the sphere on a layer that had none":
+                mask = 1 << Empty;
+                Assert.True(kept.IsSurelyEmpty(physics, center, radius, mask, triggers));
+                scene.AddRect(0.2f, -0.1f, 0.3f, 0.1f).GameObject.Layer = Empty;
+                break;
         }
 
         Assert.Equal(meets, physics.CheckSphere(center, radius, mask, triggers));
